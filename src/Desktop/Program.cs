@@ -1,0 +1,1 @@
+namespace Brainsketch.Desktop; public static class Program { public static int Main(string[] args) { return 0; } }

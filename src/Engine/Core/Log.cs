@@ -1,0 +1,44 @@
+namespace Brainsketch.Engine;
+
+/// <summary>
+/// The two log levels of the game: a plain line and an error line. Lines go to the console and,
+/// once a log file is set, to that file as well.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static StreamWriter? _file;
+
+    /// <summary>Everything logged, for tests that read what the game said.</summary>
+    public static event Action<LogLevel, string>? Written;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void SetFile(string? path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            if (path == null) return;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+    }
+
+    static void Write(LogLevel level, string message)
+    {
+        lock (Gate)
+        {
+            var line = level == LogLevel.Error ? "ERROR " + message : message;
+            if (level == LogLevel.Error) Console.Error.WriteLine(line);
+            else Console.WriteLine(line);
+            _file?.WriteLine($"{DateTime.UtcNow:O} {line}");
+        }
+        Written?.Invoke(level, message);
+    }
+}
+
+public enum LogLevel { Info, Error }
