@@ -66,6 +66,9 @@ public sealed class Runtime
 
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Background loads finish at the next frame instead of whenever a worker is done; set by the headless host.</summary>
+    public bool DeterministicLoads { get; set; }
+
     internal static void BumpLayout() => Transform.BumpLayout();
 
     /// <summary>Runs <paramref name="action"/> on the main thread at step 3 of the next frame. Safe from any thread.</summary>

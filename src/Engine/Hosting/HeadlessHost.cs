@@ -18,7 +18,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(int width = 540, int height = 960)
     {
-        Runtime = new Runtime();
+        Runtime = new Runtime { DeterministicLoads = true };
         Runtime.MakeCurrent();
         Runtime.Display.SetSize(width, height);
     }
