@@ -1,0 +1,177 @@
+using SkiaSharp;
+
+namespace Brainsketch.Engine.Media;
+
+/// <summary>
+/// Draws sprites into canvas rectangles the way the UI image shows them: stretched, fitted,
+/// 9-sliced or partly filled, with a tint. Without a sprite the tint colour fills the shape alone.
+/// </summary>
+/// <remarks>
+/// SVG sprites are rasterised at the size the rectangle has on the device (the canvas transform's
+/// scale included), so vector art stays sharp when the canvas is scaled to the window.
+/// </remarks>
+public static class SpriteDrawer
+{
+    static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+    // Bitmaps are drawn at any scale, so let them use mipmaps when shrunk.
+    static readonly SKSamplingOptions BitmapSampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+
+    public static void Draw(SKCanvas canvas, Sprite? sprite, SKRect rect, SpriteDrawStyle style)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || style.Tint.Alpha == 0) return;
+        var sliced = style.Mode == SpriteDrawMode.Sliced && sprite != null && !sprite.Border.IsEmpty;
+        var target = sprite != null && style.PreserveAspect && !sliced ? FitRect(sprite.Size, rect) : rect;
+        if (target.Width <= 0 || target.Height <= 0) return;
+
+        canvas.Save();
+        try
+        {
+            if (style.Mode == SpriteDrawMode.Filled)
+            {
+                var amount = Math.Clamp(style.FillAmount, 0f, 1f);
+                if (amount <= 0f) return;
+                if (amount < 1f) ClipToFill(canvas, target, style.FillMethod, style.FillOrigin, amount, style.FillClockwise);
+            }
+
+            using var paint = new SKPaint { IsAntialias = true };
+            if (sprite == null)
+            {
+                paint.Color = style.Tint;
+                canvas.DrawRect(target, paint);
+                return;
+            }
+            if (style.Tint != SKColors.White)
+                paint.ColorFilter = SKColorFilter.CreateBlendMode(style.Tint, SKBlendMode.Modulate);
+
+            if (sliced) DrawSliced(canvas, sprite, target, paint);
+            else DrawStretched(canvas, sprite, target, paint);
+        }
+        finally
+        {
+            canvas.Restore();
+        }
+    }
+
+    /// <summary>Fills <paramref name="rect"/> with a plain colour, through the same fill clipping.</summary>
+    public static void DrawColor(SKCanvas canvas, SKRect rect, SpriteDrawStyle style) => Draw(canvas, null, rect, style);
+
+    /// <summary>The largest rectangle of <paramref name="size"/>'s aspect that fits centred in <paramref name="rect"/>.</summary>
+    public static SKRect FitRect(SKSize size, SKRect rect)
+    {
+        if (size.Width <= 0 || size.Height <= 0) return rect;
+        var scale = Math.Min(rect.Width / size.Width, rect.Height / size.Height);
+        var width = size.Width * scale;
+        var height = size.Height * scale;
+        var left = rect.MidX - width / 2;
+        var top = rect.MidY - height / 2;
+        return new SKRect(left, top, left + width, top + height);
+    }
+
+    /// <summary>The shape a fill of <paramref name="amount"/> leaves visible in <paramref name="rect"/>.</summary>
+    public static SKPath FillPath(SKRect rect, FillMethod method, FillOrigin origin, float amount, bool clockwise)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        using var path = new SKPathBuilder();
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+            {
+                var width = rect.Width * amount;
+                path.AddRect(origin == FillOrigin.Right
+                    ? new SKRect(rect.Right - width, rect.Top, rect.Right, rect.Bottom)
+                    : new SKRect(rect.Left, rect.Top, rect.Left + width, rect.Bottom), SKPathDirection.Clockwise);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                var height = rect.Height * amount;
+                path.AddRect(origin == FillOrigin.Top
+                    ? new SKRect(rect.Left, rect.Top, rect.Right, rect.Top + height)
+                    : new SKRect(rect.Left, rect.Bottom - height, rect.Right, rect.Bottom), SKPathDirection.Clockwise);
+                break;
+            }
+            default:
+                if (amount >= 1f)
+                {
+                    path.AddRect(rect, SKPathDirection.Clockwise);
+                    break;
+                }
+                // Built in a square around the origin and then stretched over the rectangle, so the
+                // sweep is proportional to the rectangle's outline: a quarter always ends at an edge's
+                // middle and an eighth at a corner, whatever the aspect.
+                var start = origin switch
+                {
+                    FillOrigin.Right => 0f,
+                    FillOrigin.Bottom => 90f,
+                    FillOrigin.Left => 180f,
+                    _ => -90f,
+                };
+                var sweep = 360f * amount * (clockwise ? 1f : -1f);
+                path.MoveTo(0, 0);
+                path.ArcTo(new SKRect(-2, -2, 2, 2), start, sweep, false);
+                path.Close();
+                var radial = path.Detach();
+                radial.Transform(SKMatrix.CreateScaleTranslation(rect.Width / 2, rect.Height / 2, rect.MidX, rect.MidY));
+                return radial;
+        }
+        return path.Detach();
+    }
+
+    static void ClipToFill(SKCanvas canvas, SKRect rect, FillMethod method, FillOrigin origin, float amount, bool clockwise)
+    {
+        using var path = FillPath(rect, method, origin, amount, clockwise);
+        canvas.ClipPath(path, SKClipOperation.Intersect, true);
+    }
+
+    static void DrawStretched(SKCanvas canvas, Sprite sprite, SKRect rect, SKPaint paint)
+    {
+        if (sprite.IsVector)
+        {
+            var size = DeviceSize(canvas, rect.Size);
+            canvas.DrawImage(sprite.GetRaster(size.Width, size.Height), rect, Sampling, paint);
+        }
+        else
+        {
+            canvas.DrawImage(sprite.Image!, rect, BitmapSampling, paint);
+        }
+    }
+
+    static void DrawSliced(SKCanvas canvas, Sprite sprite, SKRect rect, SKPaint paint)
+    {
+        var image = sprite.IsVector
+            ? sprite.GetRaster(DeviceSize(canvas, sprite.Size).Width, DeviceSize(canvas, sprite.Size).Height)
+            : sprite.Image!;
+        // Raster pixels per sprite pixel. The lattice keeps its fixed parts at their size in raster
+        // pixels, so draw in raster pixels: the corners then come out at their size in sprite
+        // pixels, and as sharp as the device allows.
+        var kx = image.Width / sprite.Width;
+        var ky = image.Height / sprite.Height;
+        var border = sprite.Border;
+        var xDivs = Divs(border.Left * kx, border.Right * kx, image.Width);
+        var yDivs = Divs(border.Top * ky, border.Bottom * ky, image.Height);
+        canvas.Scale(1 / kx, 1 / ky);
+        var dest = new SKRect(rect.Left * kx, rect.Top * ky, rect.Right * kx, rect.Bottom * ky);
+        canvas.DrawImageLattice(image, xDivs, yDivs, dest, SKFilterMode.Linear, paint);
+    }
+
+    // Lattice divisions alternate fixed and stretched spans, starting with a fixed one; a leading 0
+    // makes the first span (empty) fixed so that the stretched middle comes first.
+    static int[] Divs(float start, float end, int length)
+    {
+        var first = Math.Clamp((int)MathF.Round(start), 0, length - 1);
+        var last = length - Math.Clamp((int)MathF.Round(end), 0, length);
+        if (last <= first || last >= length) return [first];
+        return [first, last];
+    }
+
+    static SKSizeI DeviceSize(SKCanvas canvas, SKSize size)
+    {
+        var m = canvas.TotalMatrix;
+        var sx = MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY);
+        var sy = MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY);
+        // The small allowance keeps 100.00001 from becoming 101 pixels.
+        return new SKSizeI(
+            Math.Max(1, (int)MathF.Ceiling(size.Width * sx - 0.01f)),
+            Math.Max(1, (int)MathF.Ceiling(size.Height * sy - 0.01f)));
+    }
+}

@@ -1,0 +1,142 @@
+using Brainsketch.Engine.Media;
+using SkiaSharp;
+
+namespace Brainsketch.Engine.Tests.Media;
+
+public sealed class SpriteTests : IDisposable
+{
+    // Red on the left half, blue on the right: both the size and the orientation show in pixels.
+    const string TwoHalves =
+        "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 40 20'>" +
+        "<rect x='0' y='0' width='20' height='20' fill='#ff0000'/>" +
+        "<rect x='20' y='0' width='20' height='20' fill='#0000ff'/></svg>";
+
+    readonly string _dir = Directory.CreateTempSubdirectory("brainsketch-sprite-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    string Write(string fileName, string text)
+    {
+        var path = Path.Combine(_dir, fileName);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void SvgRasterisesAtTheAskedSizeWithItsColoursInPlace()
+    {
+        var sprite = Sprite.FromFile(Write("halves.svg", TwoHalves))!;
+
+        Assert.Equal("halves", sprite.Name);
+        Assert.True(sprite.IsVector);
+        Assert.Equal(new SKSize(40, 20), sprite.Size);
+
+        var raster = sprite.GetRaster(120, 30);
+        Assert.Equal((120, 30), (raster.Width, raster.Height));
+        Assert.Equal(SKColors.Red, PixelCanvas.PixelOf(raster, 10, 15));
+        Assert.Equal(SKColors.Red, PixelCanvas.PixelOf(raster, 55, 2));
+        Assert.Equal(SKColors.Blue, PixelCanvas.PixelOf(raster, 65, 27));
+        Assert.Equal(SKColors.Blue, PixelCanvas.PixelOf(raster, 119, 15));
+    }
+
+    [Theory]
+    [InlineData("viewBox='0 0 40 20'", 40, 20)]
+    [InlineData("width='64' height='32' viewBox='0 0 40 20'", 64, 32)]
+    [InlineData("width='64px' height='48px'", 64, 48)]
+    [InlineData("viewBox='100 50 30 10'", 30, 10)]
+    public void NaturalSizeComesFromWidthAndHeightOrTheViewBox(string attributes, float width, float height)
+    {
+        var sprite = Sprite.FromSvg($"<svg xmlns='http://www.w3.org/2000/svg' {attributes}><rect width='5' height='5'/></svg>", "s");
+
+        Assert.Equal(new SKSize(width, height), sprite.Size);
+    }
+
+    [Fact]
+    public void ViewBoxOffsetIsHonouredWhenRasterising()
+    {
+        var sprite = Sprite.FromSvg(
+            "<svg xmlns='http://www.w3.org/2000/svg' viewBox='100 100 20 10'>" +
+            "<rect x='100' y='100' width='10' height='10' fill='#00ff00'/></svg>", "offset");
+
+        var raster = sprite.GetRaster(20, 10);
+
+        Assert.Equal(SKColors.Lime, PixelCanvas.PixelOf(raster, 5, 5));
+        Assert.Equal(0, PixelCanvas.PixelOf(raster, 15, 5).Alpha);
+    }
+
+    [Fact]
+    public void RasterCacheKeepsTheLastFewSizes()
+    {
+        var sprite = Sprite.FromSvg(TwoHalves, "halves");
+
+        var first = sprite.GetRaster(80, 40);
+        Assert.Same(first, sprite.GetRaster(80, 40));
+        Assert.NotSame(first, sprite.GetRaster(81, 40));
+
+        // Touching the first size again keeps it the most recent, so three new sizes do not evict it.
+        sprite.GetRaster(80, 40);
+        for (var i = 0; i < Sprite.RasterCacheSize - 1; i++) sprite.GetRaster(10 + i, 10);
+        Assert.Same(first, sprite.GetRaster(80, 40));
+
+        for (var i = 0; i < Sprite.RasterCacheSize; i++) sprite.GetRaster(20 + i, 10);
+        Assert.NotSame(first, sprite.GetRaster(80, 40));
+    }
+
+    [Fact]
+    public void RastersFromManyThreadsAreConsistent()
+    {
+        var sprite = Sprite.FromSvg(TwoHalves, "halves");
+
+        var colours = new SKColor[32];
+        Parallel.For(0, colours.Length, i =>
+        {
+            var size = 40 + i % 3;
+            var raster = sprite.GetRaster(size, size / 2);
+            lock (colours) colours[i] = PixelCanvas.PixelOf(raster, 2, 2);
+        });
+
+        Assert.All(colours, c => Assert.Equal(SKColors.Red, c));
+    }
+
+    [Fact]
+    public void PngKeepsItsOwnBitmapWhateverTheSize()
+    {
+        var path = Path.Combine(_dir, "dot.png");
+        using (var bitmap = new SKBitmap(6, 4))
+        {
+            bitmap.Erase(SKColors.Orange);
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(path, data.ToArray());
+        }
+
+        var sprite = Sprite.FromFile(path)!;
+
+        Assert.False(sprite.IsVector);
+        Assert.Equal(new SKSize(6, 4), sprite.Size);
+        Assert.Same(sprite.Image, sprite.GetRaster(300, 200));
+        Assert.Equal(SKColors.Orange, PixelCanvas.PixelOf(sprite.GetRaster(1, 1), 3, 2));
+    }
+
+    [Theory]
+    [InlineData("gone.svg")]
+    [InlineData("gone.png")]
+    public void MissingFileGivesNull(string fileName)
+    {
+        Assert.Null(Sprite.FromFile(Path.Combine(_dir, fileName)));
+    }
+
+    [Theory]
+    [InlineData("broken.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 4 4'><rect width='2'")]
+    [InlineData("text.svg", "this is not a picture")]
+    [InlineData("empty.svg", "")]
+    [InlineData("broken.png", "\u0089PNG but then nothing")]
+    [InlineData("picture.gif", "GIF89a")]
+    public void MalformedFileNamesTheFile(string fileName, string content)
+    {
+        var path = Write(fileName, content);
+
+        var error = Assert.Throws<InvalidDataException>(() => Sprite.FromFile(path));
+
+        Assert.Contains(path, error.Message);
+    }
+}
