@@ -68,10 +68,20 @@ public sealed class JsonNode
             if (reader.Read()) throw new ContentException(file, LineOf(lineStarts, reader.TokenStartIndex), "", "unexpected text after the document");
             return root;
         }
+        catch (DuplicateKey d)
+        {
+            throw new ContentException(file, d.Line, d.Key, $"the key '{d.Key}' appears twice in one object");
+        }
         catch (JsonException e)
         {
             throw new ContentException(file, (int)(e.LineNumber ?? 0) + 1, "", "malformed JSON: " + FirstSentence(e.Message));
         }
+    }
+
+    sealed class DuplicateKey(string key, int line) : Exception
+    {
+        public string Key { get; } = key;
+        public int Line { get; } = line;
     }
 
     static string FirstSentence(string message)
@@ -91,6 +101,8 @@ public sealed class JsonNode
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
                     var key = reader.GetString()!;
+                    var keyLine = LineOf(lineStarts, reader.TokenStartIndex);
+                    if (node.Has(key)) throw new DuplicateKey(key, keyLine);
                     reader.Read();
                     node.Members!.Add(new(key, ReadValue(ref reader, lineStarts)));
                 }

@@ -22,6 +22,8 @@ public static class Resources
     {
         Register(typeof(SceneObject), new[] { ".json" }, (file, name) => PrefabReader.Read(JsonNode.Parse(File.ReadAllText(file), name), name));
         Register(typeof(TextAsset), new[] { ".json", ".txt" }, (file, name) => new TextAsset(name, File.ReadAllText(file)));
+        Register(typeof(Media.Sprite), new[] { ".svg", ".png" }, (file, _) => Media.Sprite.FromFile(file));
+        Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" }, (file, _) => Audio.AudioClip.FromFile(file));
     }
 
     /// <summary>The content folder. Found by walking up from the program's folder unless set.</summary>

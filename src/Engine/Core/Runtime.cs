@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Brainsketch.Engine.Audio;
 using Brainsketch.Engine.UI;
 
 namespace Brainsketch.Engine;
@@ -17,7 +18,8 @@ namespace Brainsketch.Engine;
 ///   5. Update of every active, enabled component, in the order they were enabled;
 ///   6. routines whose waits are over resume, in the order they were started;
 ///   7. objects and components destroyed during the frame go (OnDisable, OnDestroy);
-///   8. a scene load asked for during the frame takes place;
+///   8. the audio output advances (streams refill, finished voices go);
+///   9. a scene load asked for during the frame takes place;
 /// then the host renders.
 /// </summary>
 public sealed class Runtime
@@ -53,6 +55,9 @@ public sealed class Runtime
 
     public Display Display { get; } = new();
 
+    /// <summary>The sound device; silent until the host gives it one.</summary>
+    public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+
     public InputState Input { get; }
 
     internal PointerEvents Pointer { get; }
@@ -65,6 +70,9 @@ public sealed class Runtime
     public int SceneIndex { get; internal set; } = -1;
 
     public bool QuitRequested { get; internal set; }
+
+    /// <summary>What the process returns when the run ends; tools set it non-zero on failure.</summary>
+    public int ExitCode { get; set; }
 
     /// <summary>Background loads finish at the next frame instead of whenever a worker is done; set by the headless host.</summary>
     public bool DeterministicLoads { get; set; }
@@ -85,6 +93,7 @@ public sealed class Runtime
         RunUpdates();
         Routines.Step();
         ProcessDestroys();
+        Audio.Update((float)deltaTime);
         if (_pendingScene != null)
         {
             var make = _pendingScene;

@@ -18,7 +18,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(int width = 540, int height = 960)
     {
-        Runtime = new Runtime { DeterministicLoads = true };
+        Runtime = new Runtime { DeterministicLoads = true, Audio = new Audio.RecordingAudioOutput() };
         Runtime.MakeCurrent();
         Runtime.Display.SetSize(width, height);
     }

@@ -90,6 +90,7 @@ public class PrefabTests
     [InlineData("{ \"components\": [ { \"type\": \"Prefabbed\", \"steps\": [ { \"label\": 5 } ] } ] }", 1, "components[0].steps[0].label", "expected a string")]
     [InlineData("{ \"name\": \"x\",\n \"children\": [ { \"name\": \n } ] }", 3, "", "malformed JSON")]
     [InlineData("{ \"rect\": { \"anchors\": [0, 0] } }", 1, "rect.anchors", "unknown rect key")]
+    [InlineData("{ \"components\": [ { \"type\": \"Prefabbed\",\n \"type\": \"Other\" } ] }", 2, "type", "appears twice")]
     public void A_bad_prefab_names_file_line_and_field(string json, int line, string field, string problem)
     {
         using var content = new ContentFixture();

@@ -1,0 +1,18 @@
+using Brainsketch.Engine;
+using Brainsketch.Engine.Content;
+using Brainsketch.Engine.Hosting;
+
+namespace Brainsketch.Desktop;
+
+/// <summary>What both hosts do before the first frame: the data folder, the log and the first scene.</summary>
+internal static class Boot
+{
+    public static void Start(Runtime runtime, HostOptions options)
+    {
+        runtime.MakeCurrent();
+        if (options.DataDir != null) Directory.CreateDirectory(options.DataDir);
+        var first = options.Scene is { } name ? Scenes.IndexOf(name) : 0;
+        if (first < 0) throw new ArgumentException($"No scene '{options.Scene}' in the scene list");
+        Scenes.LoadNow(first);
+    }
+}

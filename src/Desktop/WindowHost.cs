@@ -1,0 +1,119 @@
+using System.Numerics;
+using Brainsketch.Desktop.Audio;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Audio;
+using Brainsketch.Engine.Hosting;
+using Brainsketch.Engine.Rendering;
+using Raylib_cs;
+using SkiaSharp;
+
+namespace Brainsketch.Desktop;
+
+/// <summary>
+/// The game in a native window: Raylib gives the window, input and a texture; Skia draws each frame
+/// into a bitmap that becomes that texture. Closing the window is an application quit.
+/// </summary>
+internal sealed class WindowHost
+{
+    readonly HostOptions _options;
+    readonly Runtime _runtime = new();
+    readonly SceneRenderer _renderer = new();
+    SKBitmap? _frame;
+    SKCanvas? _canvas;
+    Texture2D _texture;
+    bool _hasTexture;
+
+    public WindowHost(HostOptions options) => _options = options;
+
+    public unsafe int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, "Brainsketch");
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetTargetFPS(60);
+        try
+        {
+            _runtime.MakeCurrent();
+            _runtime.Audio = AudioOutput.Select(new RaylibAudioOutput());
+            Resize();
+            Boot.Start(_runtime, _options);
+            var frames = 0;
+            var targetFps = 60;
+            while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && (_options.Frames == null || frames < _options.Frames))
+            {
+                if (Time.TargetFrameRate != targetFps && Time.TargetFrameRate > 0)
+                {
+                    targetFps = Time.TargetFrameRate;
+                    Raylib.SetTargetFPS(targetFps);
+                }
+                Resize();
+                ReadInput();
+                var dt = Raylib.GetFrameTime();
+                _runtime.Step(dt is > 0 and < 0.25f ? dt : 1.0 / 60);
+                Present();
+                frames++;
+            }
+            if (_options.Screenshot != null && _frame != null) FramePng.Write(_frame, _options.Screenshot);
+            _runtime.Quit();
+            _runtime.Audio.Dispose();
+            return _runtime.ExitCode;
+        }
+        finally
+        {
+            if (_hasTexture) Raylib.UnloadTexture(_texture);
+            _canvas?.Dispose();
+            _frame?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    void Resize()
+    {
+        var w = Math.Max(1, Raylib.GetRenderWidth());
+        var h = Math.Max(1, Raylib.GetRenderHeight());
+        if (_frame != null && _frame.Width == w && _frame.Height == h) return;
+        _canvas?.Dispose();
+        _frame?.Dispose();
+        if (_hasTexture) Raylib.UnloadTexture(_texture);
+        _frame = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        _canvas = new SKCanvas(_frame);
+        var image = Raylib.GenImageColor(w, h, Raylib_cs.Color.White);
+        _texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        _hasTexture = true;
+        _runtime.Display.SetSize(w, h);
+    }
+
+    void ReadInput()
+    {
+        // Raylib reports window points from the top-left; the engine wants render pixels from the bottom-left.
+        var scaleX = (float)_frame!.Width / Math.Max(1, Raylib.GetScreenWidth());
+        var scaleY = (float)_frame.Height / Math.Max(1, Raylib.GetScreenHeight());
+        Vector2 ToEngine(Vector2 p) => new(p.X * scaleX, _frame.Height - p.Y * scaleY);
+        var input = _runtime.Input;
+        input.SetMouse(ToEngine(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddWheel(wheel);
+        var count = Raylib.GetTouchPointCount();
+        var touches = new List<(int, Vector2)>(count);
+        for (var i = 0; i < count; i++) touches.Add((Raylib.GetTouchPointId(i), ToEngine(Raylib.GetTouchPosition(i))));
+        // A mouse click shows up as touch 0 on some platforms; the mouse already covers it.
+        if (count == 1 && Raylib.IsMouseButtonDown(MouseButton.Left)) touches.Clear();
+        input.SetTouchPoints(touches);
+    }
+
+    unsafe void Present()
+    {
+        _renderer.Render(_runtime, _canvas!);
+        _canvas!.Flush();
+        Raylib.UpdateTexture(_texture, (void*)_frame!.GetPixels());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var source = new Rectangle(0, 0, _frame.Width, _frame.Height);
+        var dest = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.DrawTexturePro(_texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+}

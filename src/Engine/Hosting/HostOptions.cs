@@ -1,0 +1,66 @@
+using System.Globalization;
+
+namespace Brainsketch.Engine.Hosting;
+
+/// <summary>The executable's options, for play and for tools.</summary>
+public sealed class HostOptions
+{
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int? Autoplay { get; private set; }
+    public string? SnapshotsDir { get; private set; }
+    public string? Scene { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+
+    public const string Usage = """
+        Usage: Brainsketch [options]
+          --data-dir DIR     keep the player's data in DIR
+          --headless         run without a window (same frames, 1/60 s each)
+          --frames N         quit after N frames
+          --screenshot FILE  write the last frame as PNG
+          --autoplay N       let the bot solve the next N levels, then quit
+          --snapshots DIR    render level thumbnails into DIR
+          --scene NAME       start with another scene of the scene list
+          --size WxH         window size in pixels (default 540x960)
+        """;
+
+    /// <summary>Reads the options; throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            int Count()
+            {
+                var name = args[i];
+                var text = Value();
+                return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                    ? n
+                    : throw new ArgumentException($"{name} needs a positive whole number, not '{text}'");
+            }
+            switch (args[i])
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = Count(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--autoplay": o.Autoplay = Count(); break;
+                case "--snapshots": o.SnapshotsDir = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--size":
+                    var size = Value().Split('x');
+                    if (size.Length != 2 || !int.TryParse(size[0], out var w) || !int.TryParse(size[1], out var h) || w < 64 || h < 64)
+                        throw new ArgumentException("--size needs WIDTHxHEIGHT, each at least 64");
+                    (o.Width, o.Height) = (w, h);
+                    break;
+                case "--help" or "-h": throw new ArgumentException(Usage);
+                default: throw new ArgumentException($"Unknown option '{args[i]}'\n{Usage}");
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,35 @@
+using Brainsketch.Engine.Media;
+
+namespace Brainsketch.Engine.UI;
+
+public enum ImageType { Simple, Sliced, Filled }
+
+/// <summary>A picture (or a plain colour) in its rectangle: stretched, fitted, 9-sliced or partly filled.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? sprite;
+    public ImageType imageType = ImageType.Simple;
+    public bool preserveAspect;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    public FillOrigin fillOrigin = FillOrigin.Left;
+    public float fillAmount = 1;
+    public bool fillClockwise = true;
+
+    protected internal override void Draw(RenderContext context)
+    {
+        if (SceneObject.Transform is not RectTransform rt) return;
+        var tint = color.ToSK(context.Alpha);
+        if (tint.Alpha == 0) return;
+        var style = new SpriteDrawStyle
+        {
+            Mode = imageType switch { ImageType.Sliced => SpriteDrawMode.Sliced, ImageType.Filled => SpriteDrawMode.Filled, _ => SpriteDrawMode.Simple },
+            Tint = tint,
+            PreserveAspect = preserveAspect,
+            FillMethod = fillMethod,
+            FillOrigin = fillOrigin,
+            FillAmount = fillAmount,
+            FillClockwise = fillClockwise,
+        };
+        SpriteDrawer.Draw(context.Canvas, sprite, RenderContext.ToSk(rt.Rect), style);
+    }
+}
