@@ -120,6 +120,21 @@ public class GestureMatcherTests
         Assert.True(score < atMost, $"{drawn} as {pattern}: {score}");
     }
 
+    [Theory]
+    [InlineData("hline", 4f, 0.95f, 1f)] // a slight tilt of the hand is forgiven
+    [InlineData("square", -4f, 0.85f, 0.95f)] // turned back, but its box grew with the tilt, so it is a little small
+    [InlineData("hline", 25f, 0f, 0.3f)] // a clearly slanted line is not a horizontal one
+    [InlineData("arrow-right", 180f, 0f, 0.6f)]
+    public void Only_a_slight_tilt_is_forgiven(string id, float degrees, float atLeast, float atMost)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var turned = Strokes(Named(id), Vector2.Zero, 300f)
+            .Select(s => (IReadOnlyList<Vector2>)s.Select(p => new Vector2(p.X * MathF.Cos(a) - p.Y * MathF.Sin(a), p.X * MathF.Sin(a) + p.Y * MathF.Cos(a))).ToList())
+            .ToList();
+
+        Assert.InRange(ScoreAgainst(Named(id), turned), atLeast, atMost);
+    }
+
     [Fact]
     public void Upside_down_is_another_shape()
     {
