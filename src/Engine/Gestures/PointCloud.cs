@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Brainsketch.Engine.Gestures;
+
+/// <summary>
+/// A drawing reduced to what the matcher compares: about <see cref="TargetPoints"/> points spread
+/// evenly by arc length over all its lines, and the polylines through them, moved so that the middle
+/// of the bounding box is at the origin and scaled so that the box's larger side is 1 (the aspect is
+/// kept). The buffers are reused from one build to the next.
+/// </summary>
+internal sealed class PointCloud
+{
+    /// <summary>
+    /// Points per drawing. The distance is measured to the other drawing's polylines, not to its
+    /// points, so the spacing of the samples hardly shows in the score and 64 are plenty.
+    /// </summary>
+    public const int TargetPoints = 64;
+
+    /// <summary>
+    /// Every line weighs at least this share of the total ink length when points are handed out, so a
+    /// dot, which has no length, still gets a few points (about four) instead of none.
+    /// </summary>
+    const float MinLineShare = 1f / 16f;
+
+    /// <summary>
+    /// Relative size below which a bounding box counts as nothing: extents smaller than this, times the
+    /// coordinates' magnitude, are float noise, and dividing by them would blow noise up into a shape.
+    /// </summary>
+    const float ExtentFloor = 1e-5f;
+
+    Vector2[] _points = new Vector2[TargetPoints * 2];
+    Segment[] _segments = new Segment[TargetPoints * 2];
+    float[] _lengths = new float[8];
+    int[] _counts = new int[8];
+
+    public int pointCount { get; private set; }
+
+    public int segmentCount { get; private set; }
+
+    public ReadOnlySpan<Vector2> points => _points.AsSpan(0, pointCount);
+
+    public ReadOnlySpan<Segment> segments => _segments.AsSpan(0, segmentCount);
+
+    /// <summary>
+    /// Resamples and normalises <paramref name="ink"/>. A bounding box smaller than
+    /// <paramref name="minExtent"/> is scaled as if it were that large, so a small scribble stays small
+    /// (a dot) instead of being blown up to full size. <paramref name="tilt"/> (radians, counterclockwise)
+    /// turns the normalised cloud about its centre.
+    /// </summary>
+    public void Build(Ink ink, float minExtent, float tilt = 0f)
+    {
+        var lines = ink.lines;
+        var all = ink.points;
+        if (_lengths.Length < lines.Length)
+        {
+            _lengths = new float[lines.Length * 2];
+            _counts = new int[lines.Length * 2];
+        }
+
+        float total = 0f;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            _lengths[i] = Length(Slice(all, lines[i]), lines[i].closed);
+            total += _lengths[i];
+        }
+        int sampleCount = 0;
+        float weightSum = 0f;
+        for (int i = 0; i < lines.Length; i++) weightSum += Weight(_lengths[i], total);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            _counts[i] = Math.Max(1, (int)MathF.Round(TargetPoints * Weight(_lengths[i], total) / weightSum));
+            sampleCount += _counts[i];
+        }
+        if (_points.Length < sampleCount) _points = new Vector2[sampleCount * 2];
+        if (_segments.Length < sampleCount) _segments = new Segment[sampleCount * 2];
+
+        int at = 0;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Resample(Slice(all, lines[i]), lines[i].closed, _lengths[i], _points.AsSpan(at, _counts[i]));
+            at += _counts[i];
+        }
+        pointCount = sampleCount;
+
+        Normalise(all, _points.AsSpan(0, sampleCount), minExtent, tilt);
+
+        segmentCount = 0;
+        at = 0;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = _points.AsSpan(at, _counts[i]);
+            if (line.Length == 1) _segments[segmentCount++] = new Segment(line[0], line[0]);
+            for (int k = 1; k < line.Length; k++) _segments[segmentCount++] = new Segment(line[k - 1], line[k]);
+            if (lines[i].closed && line.Length > 1) _segments[segmentCount++] = new Segment(line[^1], line[0]);
+            at += _counts[i];
+        }
+    }
+
+    static ReadOnlySpan<Vector2> Slice(ReadOnlySpan<Vector2> all, InkLine line) => all.Slice(line.start, line.count);
+
+    static float Weight(float length, float total) => total > 0f ? MathF.Max(length, total * MinLineShare) : 1f;
+
+    static float Length(ReadOnlySpan<Vector2> line, bool closed)
+    {
+        float length = 0f;
+        for (int i = 1; i < line.Length; i++) length += Vector2.Distance(line[i - 1], line[i]);
+        if (closed && line.Length > 1) length += Vector2.Distance(line[^1], line[0]);
+        return length;
+    }
+
+    /// <summary>
+    /// Places <paramref name="dest"/>.Length points at equal arc-length steps along the line: from the
+    /// first point to the last for an open line, once around for a closed one (its closing segment
+    /// counts like any other). A line without length is a dot and all its samples sit on it.
+    /// </summary>
+    static void Resample(ReadOnlySpan<Vector2> line, bool closed, float length, Span<Vector2> dest)
+    {
+        if (length <= 0f)
+        {
+            dest.Fill(line[0]);
+            return;
+        }
+        int segmentCount = closed ? line.Length : line.Length - 1;
+        float step = dest.Length == 1 ? 0f : closed ? length / dest.Length : length / (dest.Length - 1);
+        float offset = dest.Length == 1 ? length / 2f : 0f;
+
+        int segment = 0;
+        float before = 0f;
+        float segmentLength = Vector2.Distance(line[0], line[1 % line.Length]);
+        for (int k = 0; k < dest.Length; k++)
+        {
+            float target = offset + k * step;
+            while (before + segmentLength < target && segment < segmentCount - 1)
+            {
+                before += segmentLength;
+                segment++;
+                segmentLength = Vector2.Distance(line[segment], line[(segment + 1) % line.Length]);
+            }
+            float t = segmentLength > 0f ? Math.Clamp((target - before) / segmentLength, 0f, 1f) : 0f;
+            dest[k] = Vector2.Lerp(line[segment], line[(segment + 1) % line.Length], t);
+        }
+    }
+
+    /// <summary>
+    /// Centres the samples on the middle of the ink's bounding box, divides by the box's larger side,
+    /// then turns them by <paramref name="tilt"/> about that middle. Centre and size come from the box
+    /// alone, not from where the ink is dense, so going over a line twice or splitting it into
+    /// overlapping strokes moves nothing; the box is taken before the turn, so a tilted drawing keeps its
+    /// size. Everything is taken relative to the first point first, so that a drawing far from the origin
+    /// keeps its precision.
+    /// </summary>
+    static void Normalise(ReadOnlySpan<Vector2> ink, Span<Vector2> samples, float minExtent, float tilt)
+    {
+        var origin = ink[0];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in ink)
+        {
+            min = Vector2.Min(min, p - origin);
+            max = Vector2.Max(max, p - origin);
+        }
+        var centre = (min + max) / 2f;
+        var size = max - min;
+        var magnitude = Vector2.Abs(origin) + Vector2.Max(Vector2.Abs(min), Vector2.Abs(max));
+        float noise = MathF.Max(1f, MathF.Max(magnitude.X, magnitude.Y)) * ExtentFloor;
+        float scale = MathF.Max(MathF.Max(size.X, size.Y), MathF.Max(minExtent, noise));
+        var turn = Matrix3x2.CreateRotation(tilt) * (1f / scale);
+        for (int i = 0; i < samples.Length; i++) samples[i] = Vector2.TransformNormal(samples[i] - origin - centre, turn);
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Brainsketch.Engine.Gestures;
+
+/// <summary>
+/// A piece of a normalised polyline, kept in the form that makes the point-to-segment distance cheap.
+/// A dot is a segment of length zero.
+/// </summary>
+internal readonly struct Segment
+{
+    public readonly Vector2 start;
+    public readonly Vector2 delta;
+    public readonly float inverseLengthSquared;
+
+    public Segment(Vector2 from, Vector2 to)
+    {
+        start = from;
+        delta = to - from;
+        float lengthSquared = delta.LengthSquared();
+        inverseLengthSquared = lengthSquared > 0f ? 1f / lengthSquared : 0f;
+    }
+
+    public float DistanceSquared(Vector2 p)
+    {
+        var v = p - start;
+        float t = Math.Clamp(Vector2.Dot(v, delta) * inverseLengthSquared, 0f, 1f);
+        return (v - delta * t).LengthSquared();
+    }
+}
