@@ -75,21 +75,21 @@ public static class SpriteDrawer
         switch (method)
         {
             case FillMethod.Horizontal:
-            {
-                var width = rect.Width * amount;
-                path.AddRect(origin == FillOrigin.Right
-                    ? new SKRect(rect.Right - width, rect.Top, rect.Right, rect.Bottom)
-                    : new SKRect(rect.Left, rect.Top, rect.Left + width, rect.Bottom), SKPathDirection.Clockwise);
-                break;
-            }
+                {
+                    var width = rect.Width * amount;
+                    path.AddRect(origin == FillOrigin.Right
+                        ? new SKRect(rect.Right - width, rect.Top, rect.Right, rect.Bottom)
+                        : new SKRect(rect.Left, rect.Top, rect.Left + width, rect.Bottom), SKPathDirection.Clockwise);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                var height = rect.Height * amount;
-                path.AddRect(origin == FillOrigin.Top
-                    ? new SKRect(rect.Left, rect.Top, rect.Right, rect.Top + height)
-                    : new SKRect(rect.Left, rect.Bottom - height, rect.Right, rect.Bottom), SKPathDirection.Clockwise);
-                break;
-            }
+                {
+                    var height = rect.Height * amount;
+                    path.AddRect(origin == FillOrigin.Top
+                        ? new SKRect(rect.Left, rect.Top, rect.Right, rect.Top + height)
+                        : new SKRect(rect.Left, rect.Bottom - height, rect.Right, rect.Bottom), SKPathDirection.Clockwise);
+                    break;
+                }
             default:
                 if (amount >= 1f)
                 {

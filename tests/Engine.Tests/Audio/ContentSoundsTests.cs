@@ -1,0 +1,62 @@
+using Brainsketch.Engine.Audio;
+
+namespace Brainsketch.Engine.Tests.Audio;
+
+/// <summary>The sounds the game ships decode with the engine's own readers, in the shape they are made in.</summary>
+public sealed class ContentSoundsTests
+{
+    static readonly string Sounds = Path.Combine(Root(), "content", "Sounds");
+
+    static string Root()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Brainsketch.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Brainsketch.sln not found");
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("success")]
+    [InlineData("error")]
+    [InlineData("key")]
+    [InlineData("hint")]
+    [InlineData("pop")]
+    [InlineData("whoosh")]
+    [InlineData("star")]
+    [InlineData("unlock")]
+    public void EffectIsShortMonoAndAudible(string name)
+    {
+        var clip = AudioClip.FromFile(Path.Combine(Sounds, name + ".wav"))!;
+
+        Assert.Equal((44100, 1), (clip.SampleRate, clip.Channels));
+        Assert.InRange(clip.Length, 0.03f, 2f);
+        var peak = clip.Samples.ToArray().Max(Math.Abs);
+        Assert.InRange(peak, 0.3f, 0.99f);
+        // Sounds start with the tap, not after a pause.
+        Assert.True(clip.Samples[..(44100 * 6 / 100)].ToArray().Max(Math.Abs) > 0.05f);
+    }
+
+    [Fact]
+    public void MusicLoopsWithoutASeam()
+    {
+        var path = Path.Combine(Sounds, "music.ogg");
+        var clip = AudioClip.FromFile(path)!;
+
+        Assert.InRange(new FileInfo(path).Length, 1, 600 * 1024);
+        Assert.Equal(44100, clip.SampleRate);
+        Assert.InRange(clip.Length, 30f, 40f);
+        var samples = clip.Samples.ToArray();
+        for (var channel = 0; channel < clip.Channels; channel++)
+        {
+            // The step from the last sample back to the first is no bigger than the music's
+            // ordinary steps: a seam would stand out as a click.
+            var steps = new List<float>();
+            for (var i = channel + clip.Channels; i < samples.Length; i += clip.Channels)
+                steps.Add(Math.Abs(samples[i] - samples[i - clip.Channels]));
+            steps.Sort();
+            var ordinary = steps[(int)(steps.Count * 0.99)];
+            var jump = Math.Abs(samples[channel] - samples[samples.Length - clip.Channels + channel]);
+            Assert.True(jump <= ordinary, $"channel {channel} jumps by {jump} where the loop wraps (99% of steps are under {ordinary})");
+        }
+    }
+}
