@@ -17,7 +17,9 @@ public class UserDeviceTable : WriteableDBTable2
             var record = GetObjectById<UserDeviceRecord>(1);
             if (record == null)
             {
-                record = MakeNewObject<UserDeviceRecord>();
+                // Made under id 1, the id every later start looks up, even after a DeleteAll has
+                // left the id counter higher.
+                record = MakeNewObject<UserDeviceRecord>(1);
                 record.deviceId = Device.UniqueIdentifier;
                 record.Save();
             }

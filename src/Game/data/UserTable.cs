@@ -20,7 +20,9 @@ public class UserTable : WriteableDBTable2
             var record = GetObjectById<UserRecord>(1);
             if (record == null)
             {
-                record = MakeNewObject<UserRecord>();
+                // Made under id 1, the id every later start looks up, even after a DeleteAll has
+                // left the id counter higher.
+                record = MakeNewObject<UserRecord>(1);
                 record.tableCreateTime = DateTime.Now;
                 record.isLocalBan = false;
                 record.Save();
