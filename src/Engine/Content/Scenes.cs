@@ -1,0 +1,63 @@
+namespace Brainsketch.Engine.Content;
+
+/// <summary>The root objects of a scene file, kept as templates.</summary>
+public sealed class SceneTemplate
+{
+    public SceneTemplate(string name, List<SceneObject> roots)
+    {
+        Name = name;
+        Roots = roots;
+    }
+
+    public string Name { get; }
+    public IReadOnlyList<SceneObject> Roots { get; }
+}
+
+/// <summary>
+/// Scenes by index: "Scenes/SceneList.json" names them in order, each "Scenes/NAME.json" is an
+/// array of root objects. Loading replaces every root that does not survive scene loads.
+/// </summary>
+public static class Scenes
+{
+    static Scenes()
+    {
+        Resources.Register(typeof(SceneTemplate), new[] { ".json" },
+            (file, name) => new SceneTemplate(name, PrefabReader.ReadScene(JsonNode.Parse(File.ReadAllText(file), name), name)));
+    }
+
+    public static IReadOnlyList<string> Names =>
+        Resources.Load<string[]>("Scenes/SceneList") ?? throw new FileNotFoundException("Scenes/SceneList.json is missing");
+
+    public static int IndexOf(string name) => Array.IndexOf((string[])Names, name);
+
+    /// <summary>Loads the scene at the end of the current frame.</summary>
+    public static void Load(int index)
+    {
+        var template = Template(index);
+        var runtime = Runtime.Current;
+        runtime.RequestScene(() => Spawn(runtime, template, index));
+    }
+
+    /// <summary>Loads the scene at once; for hosts before the first frame and for tests.</summary>
+    public static void LoadNow(int index)
+    {
+        var template = Template(index);
+        var runtime = Runtime.Current;
+        runtime.ReplaceScene(() => Spawn(runtime, template, index));
+    }
+
+    public static void LoadNow(string name) => LoadNow(IndexOf(name) is var i and >= 0 ? i : throw new ArgumentException($"No scene '{name}' in the scene list"));
+
+    static SceneTemplate Template(int index)
+    {
+        var names = Names;
+        if (index < 0 || index >= names.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index}; the list has {names.Count}");
+        return Resources.Load<SceneTemplate>("Scenes/" + names[index]) ?? throw new FileNotFoundException($"Scenes/{names[index]}.json is missing");
+    }
+
+    static SceneObject[] Spawn(Runtime runtime, SceneTemplate template, int index)
+    {
+        runtime.SceneIndex = index;
+        return template.Roots.Select(r => SceneObject.Instantiate(r)).ToArray();
+    }
+}

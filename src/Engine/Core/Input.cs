@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Brainsketch.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
+
+/// <summary>
+/// This frame's pointer and touches. Hosts write the raw state (<see cref="SetMouse"/>,
+/// <see cref="SetTouchPoints"/>) before a frame; the frame turns it into presses, releases and phases.
+/// Positions are screen pixels with the origin at the bottom-left.
+/// </summary>
+public sealed class InputState
+{
+    Vector2 _rawMouse;
+    bool _rawMouseDown;
+    float _rawWheel;
+    readonly Dictionary<int, Vector2> _rawTouches = new();
+    readonly Dictionary<int, Vector2> _lastTouches = new();
+    readonly List<Touch> _touches = new();
+    readonly List<int> _ids = new();
+
+    public Vector2 MousePosition { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
+    public bool MouseHeld { get; private set; }
+    public bool MousePressed { get; private set; }
+    public bool MouseReleased { get; private set; }
+    public float MouseWheel { get; private set; }
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public void SetMouse(Vector2 position, bool held)
+    {
+        _rawMouse = position;
+        _rawMouseDown = held;
+    }
+
+    public void AddWheel(float amount) => _rawWheel += amount;
+
+    /// <summary>The fingers on the screen now, by id. A finger missing from the set has lifted.</summary>
+    public void SetTouchPoints(IEnumerable<(int id, Vector2 position)> points)
+    {
+        _rawTouches.Clear();
+        foreach (var (id, position) in points) _rawTouches[id] = position;
+    }
+
+    internal void BeginFrame()
+    {
+        MouseDelta = _rawMouse - MousePosition;
+        MousePosition = _rawMouse;
+        MousePressed = _rawMouseDown && !MouseHeld;
+        MouseReleased = !_rawMouseDown && MouseHeld;
+        MouseHeld = _rawMouseDown;
+        MouseWheel = _rawWheel;
+        _rawWheel = 0;
+
+        _touches.Clear();
+        foreach (var (id, position) in _rawTouches)
+        {
+            if (_lastTouches.TryGetValue(id, out var last))
+            {
+                var delta = position - last;
+                _touches.Add(new Touch(id, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, position, delta));
+            }
+            else _touches.Add(new Touch(id, TouchPhase.Began, position, Vector2.Zero));
+        }
+        _ids.Clear();
+        foreach (var id in _lastTouches.Keys)
+            if (!_rawTouches.ContainsKey(id)) _ids.Add(id);
+        foreach (var id in _ids)
+        {
+            _touches.Add(new Touch(id, TouchPhase.Ended, _lastTouches[id], Vector2.Zero));
+            _lastTouches.Remove(id);
+        }
+        foreach (var (id, position) in _rawTouches) _lastTouches[id] = position;
+    }
+}
+
+/// <summary>The game's view of input, in the familiar static form.</summary>
+public static class Input
+{
+    static InputState State => Runtime.Current.Input;
+
+    public static Vector3 MousePosition => new(State.MousePosition, 0);
+
+    /// <summary>Only the primary button (0) exists.</summary>
+    public static bool GetMouseButton(int button) => button == 0 && State.MouseHeld;
+
+    public static bool GetMouseButtonDown(int button) => button == 0 && State.MousePressed;
+
+    public static bool GetMouseButtonUp(int button) => button == 0 && State.MouseReleased;
+
+    public static int TouchCount => State.Touches.Count;
+
+    public static IReadOnlyList<Touch> Touches => State.Touches;
+
+    public static Touch GetTouch(int index) => State.Touches[index];
+
+    public static float MouseWheel => State.MouseWheel;
+}

@@ -1,0 +1,20 @@
+using SkiaSharp;
+
+namespace Brainsketch.Engine.UI;
+
+/// <summary>
+/// What a graphic draws with. The canvas is set to the object's local space with y pointing down,
+/// so Skia's text and pictures stand upright: a local rectangle maps through <see cref="ToSk"/>.
+/// </summary>
+public sealed class RenderContext
+{
+    public SKCanvas Canvas { get; internal set; } = null!;
+
+    /// <summary>The product of the fade groups above the graphic.</summary>
+    public float Alpha { get; internal set; } = 1;
+
+    /// <summary>Device pixels per local unit, for picking raster sizes.</summary>
+    public float PixelScale { get; internal set; } = 1;
+
+    public static SKRect ToSk(Rect r) => new(r.XMin, -r.YMax, r.XMax, -r.YMin);
+}
