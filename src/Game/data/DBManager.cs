@@ -1,4 +1,5 @@
 using System.Collections;
+using Brainsketch.Engine;
 
 namespace Brainsketch.Game.Data;
 
@@ -11,14 +12,14 @@ public static class DBManager
     /// <summary>The hand-over has happened; the user database has its own ready flag.</summary>
     public static bool WasInited => _wasInited;
 
-    public static void Init(IRoutineHost host)
+    public static void Init(Component host)
     {
         if (_wasInit) return;
         _wasInit = true;
         host.StartRoutine(StartupRoutine(host));
     }
 
-    static IEnumerator StartupRoutine(IRoutineHost host)
+    static IEnumerator StartupRoutine(Component host)
     {
         yield return null;
         _wasInited = true;

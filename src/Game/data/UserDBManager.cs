@@ -23,7 +23,8 @@ public static class UserDBManager
     public static UserCompleteLevelTable userCompleteLevel = null!;
     public static UserHelpLevelTable userHelpLevel = null!;
 
-    public static IRoutineHost? initScript;
+    /// <summary>The component whose frame-stepped routine runs the start-up.</summary>
+    public static Component? initScript;
 
     static int _loadingTableCount;
     static int _loadingTableTotalCount;
@@ -38,7 +39,7 @@ public static class UserDBManager
 
     static string DatabasePath => Device.PersistentDataPath + "/" + UserDBFilename;
 
-    public static void Init(IRoutineHost host)
+    public static void Init(Component host)
     {
         if (_wasInit) return;
         initScript = host;
@@ -160,9 +161,6 @@ public static class UserDBManager
         try
         {
             File.Move(path, aside);
-            // A journal left beside the old file belongs to it; SQLite would replay it into the new one.
-            foreach (string suffix in new[] { "-journal", "-wal", "-shm" })
-                if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Brainsketch.Engine;
 using Brainsketch.Game.Data;
 using SQLitePCL;
@@ -80,25 +79,5 @@ public sealed class ProfileFolder : IDisposable
         UserDBManager.ResetForTests();
         DBManager.ResetForTests();
         try { Directory.Delete(Path, true); } catch (IOException) { }
-    }
-}
-
-/// <summary>Runs routines the way the engine does: one step when started, then one per frame.</summary>
-public sealed class SteppingHost : IRoutineHost
-{
-    readonly List<IEnumerator> _routines = new();
-
-    public int Started { get; private set; }
-
-    public void StartRoutine(IEnumerator routine)
-    {
-        Started++;
-        if (routine.MoveNext()) _routines.Add(routine);
-    }
-
-    public void Frame()
-    {
-        foreach (var routine in _routines.ToArray())
-            if (!routine.MoveNext()) _routines.Remove(routine);
     }
 }
