@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Security.Cryptography;
@@ -24,7 +25,11 @@ public static class Device
     /// <summary>Where the machine identifier is read from; a missing file means there is none.</summary>
     public static string MachineIdFile { get; set; } = "/etc/machine-id";
 
-    /// <summary>The folder that keeps the player's data between runs; created when first asked for.</summary>
+    /// <summary>
+    /// The folder that keeps the player's data between runs ($XDG_DATA_HOME/Brainsketch on Linux,
+    /// else ~/.local/share/Brainsketch); created when first asked for. Setting null goes back to that.
+    /// </summary>
+    [AllowNull]
     public static string PersistentDataPath
     {
         get
@@ -39,7 +44,7 @@ public static class Device
         set
         {
             _persistentDataPath = value;
-            TryCreateFolder(value);
+            if (value != null) TryCreateFolder(value);
         }
     }
 
@@ -61,6 +66,7 @@ public static class Device
     /// identifier without revealing it; without one, a random identifier is kept in the data folder.
     /// Setting null makes the next read work it out again.
     /// </summary>
+    [AllowNull]
     public static string UniqueIdentifier
     {
         get => _uniqueIdentifier ??= DeriveIdentifier();
