@@ -1,0 +1,193 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Brainsketch.Engine;
+
+/// <summary>
+/// Facts about the device and the installed application. Each value is worked out on first use and
+/// can be set by a host (command-line options) or a test.
+/// </summary>
+public static class Device
+{
+    const string DeviceIdFileName = "device-id";
+
+    static string? _persistentDataPath;
+    static string? _applicationVersion;
+    static string? _systemLanguage;
+    static string? _uniqueIdentifier;
+
+    /// <summary>The application's identifier; it scopes the device identifier to this game.</summary>
+    public static string ApplicationId { get; set; } = "com.brainsketch.game";
+
+    /// <summary>Where the machine identifier is read from; a missing file means there is none.</summary>
+    public static string MachineIdFile { get; set; } = "/etc/machine-id";
+
+    /// <summary>
+    /// The folder that keeps the player's data between runs ($XDG_DATA_HOME/Brainsketch on Linux,
+    /// else ~/.local/share/Brainsketch); created when first asked for. Setting null goes back to that.
+    /// </summary>
+    [AllowNull]
+    public static string PersistentDataPath
+    {
+        get
+        {
+            if (_persistentDataPath == null)
+            {
+                _persistentDataPath = DefaultDataPath();
+                TryCreateFolder(_persistentDataPath);
+            }
+            return _persistentDataPath;
+        }
+        set
+        {
+            _persistentDataPath = value;
+            if (value != null) TryCreateFolder(value);
+        }
+    }
+
+    public static string ApplicationVersion
+    {
+        get => _applicationVersion ??= DefaultVersion();
+        set => _applicationVersion = value;
+    }
+
+    /// <summary>The system language, named as the game names languages ("English", "ChineseSimplified").</summary>
+    public static string SystemLanguage
+    {
+        get => _systemLanguage ??= LanguageName(CultureInfo.CurrentUICulture);
+        set => _systemLanguage = value;
+    }
+
+    /// <summary>
+    /// A stable identifier of this device for this application. It is derived from the machine
+    /// identifier without revealing it; without one, a random identifier is kept in the data folder.
+    /// Setting null makes the next read work it out again.
+    /// </summary>
+    [AllowNull]
+    public static string UniqueIdentifier
+    {
+        get => _uniqueIdentifier ??= DeriveIdentifier();
+        set => _uniqueIdentifier = value;
+    }
+
+    /// <summary>Maps a culture to the game's language name; "Unknown" when the game has no name for it.</summary>
+    public static string LanguageName(CultureInfo culture)
+    {
+        for (var c = culture; !string.IsNullOrEmpty(c.Name); c = c.Parent)
+        {
+            switch (c.Name)
+            {
+                case "zh-Hans": case "zh-CN": case "zh-SG": return "ChineseSimplified";
+                case "zh-Hant": case "zh-TW": case "zh-HK": case "zh-MO": return "ChineseTraditional";
+            }
+        }
+        return culture.TwoLetterISOLanguageName switch
+        {
+            "af" => "Afrikaans", "ar" => "Arabic", "eu" => "Basque", "be" => "Belarusian", "bg" => "Bulgarian",
+            "ca" => "Catalan", "zh" => "Chinese", "cs" => "Czech", "da" => "Danish", "nl" => "Dutch",
+            "en" => "English", "et" => "Estonian", "fo" => "Faroese", "fi" => "Finnish", "fr" => "French",
+            "de" => "German", "el" => "Greek", "he" => "Hebrew", "hu" => "Hungarian", "is" => "Icelandic",
+            "id" => "Indonesian", "it" => "Italian", "ja" => "Japanese", "ko" => "Korean", "lv" => "Latvian",
+            "lt" => "Lithuanian", "nb" or "nn" or "no" => "Norwegian", "pl" => "Polish", "pt" => "Portuguese",
+            "ro" => "Romanian", "ru" => "Russian", "sh" or "sr" or "hr" or "bs" => "SerboCroatian",
+            "sk" => "Slovak", "sl" => "Slovenian", "es" => "Spanish", "sv" => "Swedish", "th" => "Thai",
+            "tr" => "Turkish", "uk" => "Ukrainian", "vi" => "Vietnamese",
+            _ => "Unknown",
+        };
+    }
+
+    static string DefaultDataPath()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (OperatingSystem.IsLinux())
+        {
+            string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(root, "Brainsketch");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Brainsketch");
+    }
+
+    static void TryCreateFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Whoever opens a file there reports the failure in its own terms.
+        }
+    }
+
+    static string DefaultVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly();
+        string? version = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly?.GetName().Version?.ToString(3);
+        if (string.IsNullOrEmpty(version)) return "1.0.0";
+        int plus = version.IndexOf('+');
+        return plus >= 0 ? version[..plus] : version;
+    }
+
+    static string DeriveIdentifier()
+    {
+        string? machineId = ReadMachineId();
+        if (machineId != null)
+        {
+            // Keyed by the machine id, like systemd's application-specific ids: stable per machine
+            // and game, and the machine id itself cannot be read back from it.
+            byte[] mac = HMACSHA256.HashData(Encoding.UTF8.GetBytes(machineId), Encoding.UTF8.GetBytes(ApplicationId));
+            return Convert.ToHexStringLower(mac);
+        }
+        return KeptRandomIdentifier();
+    }
+
+    static string? ReadMachineId()
+    {
+        try
+        {
+            if (!File.Exists(MachineIdFile)) return null;
+            string id = File.ReadAllText(MachineIdFile).Trim();
+            return id.Length > 0 ? id : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static string KeptRandomIdentifier()
+    {
+        string path = Path.Combine(PersistentDataPath, DeviceIdFileName);
+        try
+        {
+            if (File.Exists(path))
+            {
+                string kept = File.ReadAllText(path).Trim();
+                if (kept.Length > 0) return kept;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Device id file unreadable: " + e.Message);
+        }
+
+        string fresh = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
+        try
+        {
+            string temp = path + ".tmp";
+            File.WriteAllText(temp, fresh);
+            File.Move(temp, path, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Device id not kept, it will change next run: " + e.Message);
+        }
+        return fresh;
+    }
+}

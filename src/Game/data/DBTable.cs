@@ -1,0 +1,268 @@
+using System.Globalization;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Brainsketch.Game.Data;
+
+/// <summary>
+/// A record kind kept in one entity-attribute-value table: one row per record and column, every value
+/// as text. Protected columns and the record count carry SHA-1 digests bound to the device, so a
+/// value edited outside the game is noticed (and rolled back) when the table loads.
+/// </summary>
+public class DBTable
+{
+    protected const string CREATE_TABLE = "CREATE TABLE IF NOT EXISTS {0} (id INTEGER, field TEXT, value TEXT, PRIMARY KEY (id, field));";
+    protected const string SELECT_IDS = "SELECT DISTINCT id FROM {0} WHERE id > 0;";
+    protected const string SELECT_RECORD_COUNT = "SELECT COUNT(DISTINCT id) AS cnt123 FROM {0} WHERE id > 0;";
+    // These two patterns are kept exactly as the stored digests were computed with them: under
+    // ESCAPE '_' they match no field the game writes, so hash rows come back with the record's rows
+    // (the loader skips them) and the hash-row count is 0.
+    protected const string SELECT_RECORD_ROWS = @"SELECT id, field, value FROM {0} WHERE id = {1} AND field NOT LIKE 'h\_%' ESCAPE '_'";
+    protected const string SELECT_HASH_ROW_COUNT = @"SELECT COUNT(DISTINCT field) AS cnt123 FROM {0} WHERE id = {1} AND field LIKE 'h\_%' ESCAPE '_'";
+    protected const string SELECT_ROW = "SELECT id, field, value FROM {0} WHERE id = {1} AND field = ?;";
+    protected const string UPDATE_VALUE = "UPDATE OR IGNORE {0} SET value = ? WHERE id = {1} AND field = ?;";
+    protected const string INSERT_ROW = "INSERT OR IGNORE INTO {0} (id, field, value) VALUES ({1}, ?, ?);";
+    protected const string DELETE_RECORD = "DELETE FROM {0} WHERE id = {1};";
+    protected const string DELETE_ALL = "DELETE FROM {0};";
+
+    public const int META_RECORD_ID = 0;
+    public const string RECORD_COUNT_HASH_FIELD_NAME = "rc";
+    public const string PFC_HASH_FIELD_NAME = "profico";
+    public const string COUNT_RESULT_NAME = "cnt123";
+    public const string HASH_PREFIX = "h_";
+
+    protected readonly SQLiteDB2 _database;
+    protected readonly string _tableName;
+    protected readonly List<string> _fieldNames = new();
+    protected readonly Dictionary<string, DBFieldInfo> _fields = new();
+    protected readonly Dictionary<string, string> _protectedHashFields = new();
+    protected readonly Type _rowType;
+    protected readonly List<DBRecord> _records = new();
+    protected readonly Dictionary<int, DBRecord> _recordById = new();
+    protected bool _wasAbuseChange;
+    protected readonly bool _useTableHash;
+    protected readonly SHA1 _provider = SHA1.Create();
+
+    public static readonly DateTime MaxFutureDateTime = new(3000, 12, 31, 0, 0, 0);
+
+    readonly ConstructorInfo _rowConstructor;
+
+    public DBTable(SQLiteDB2 database, string tableName, Type rowType, bool useTableHash)
+    {
+        _database = database;
+        _tableName = tableName;
+        _rowType = rowType;
+        _useTableHash = useTableHash;
+        _rowConstructor = rowType.GetConstructor([typeof(DBTable)])
+            ?? throw new ArgumentException("A record kind needs a constructor taking its table: " + rowType.Name, nameof(rowType));
+        CollectColumns();
+        LoadDataFromDisk();
+    }
+
+    public string TableName => _tableName;
+
+    public IReadOnlyList<DBRecord> Records => _records;
+
+    public int Count => _records.Count;
+
+    public bool WasAbuseChange => _wasAbuseChange;
+
+    public T? GetRecordById<T>(int id) where T : DBRecord => _recordById.TryGetValue(id, out var record) ? record as T : null;
+
+    public T? GetRecordByIndex<T>(int index) where T : DBRecord => index < 0 || index >= Count ? null : _records[index] as T;
+
+    public int IndexOf(int id) => _records.FindIndex(r => r.id == id);
+
+    public virtual void LoadDataFromDisk()
+    {
+        PrepareForLoad();
+        foreach (int id in ReadIds()) LoadRecord(id, null);
+        OnLoadDataFromDiskComplete(false);
+    }
+
+    public virtual void AddRecord(DBRecord record)
+    {
+        if (_recordById.ContainsKey(record.id) || IsSkipThisRecord(record)) return;
+        _records.Add(record);
+        _recordById.Add(record.id, record);
+    }
+
+    public virtual bool IsSkipThisRecord(DBRecord record) => false;
+
+    /// <summary>Runs once the table has loaded its records; table kinds fix up their data here.</summary>
+    public virtual void OnLoadDataFromDiskComplete(bool reinit) { }
+
+    public virtual void LoadTestData() { }
+
+    /// <summary>Seconds from 0001-01-01 on the value's own clock (the name is historical).</summary>
+    public static double ConvertToUnixTimestamp(DateTime date) => date.TotalSeconds();
+
+    public static DateTime ConvertFromUnixTimestamp(double seconds)
+    {
+        long milliseconds = (long)(seconds * 1000 + (seconds >= 0 ? 0.5 : -0.5));
+        return new DateTime(DateTime.MinValue.Ticks + milliseconds * TimeSpan.TicksPerMillisecond, DateTimeKind.Local);
+    }
+
+    /// <summary>The stored text of a field value; null for a field without a value.</summary>
+    public static string? ValueToText(object? value)
+    {
+        var c = CultureInfo.InvariantCulture;
+        return value switch
+        {
+            null => null,
+            string s => s,
+            int i => i.ToString(c),
+            long l => l.ToString(c),
+            bool b => b ? "True" : "False",
+            float f => f.ToString("G7", c),
+            double d => d.ToString("G15", c),
+            DateTime dt => ConvertToUnixTimestamp(dt).ToString("G15", c),
+            SafeInt si => si.ToString(),
+            SafeLong sl => sl.ToString(),
+            SafeFloat sf => sf.ToString(),
+            _ => throw new NotSupportedException("DB: field type not supported: " + value.GetType().Name),
+        };
+    }
+
+    /// <summary>A field value from its stored text; a text that does not parse is an error.</summary>
+    public static object TextToValue(string text, Type type)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (type == typeof(string)) return text;
+        if (type == typeof(int)) return int.Parse(text, NumberStyles.Integer, c);
+        if (type == typeof(long)) return long.Parse(text, NumberStyles.Integer, c);
+        if (type == typeof(bool)) return bool.Parse(text);
+        if (type == typeof(float)) return float.Parse(text, NumberStyles.Float, c);
+        if (type == typeof(double)) return double.Parse(text, NumberStyles.Float, c);
+        if (type == typeof(DateTime)) return ConvertFromUnixTimestamp(double.Parse(text, NumberStyles.Float, c));
+        if (type == typeof(SafeInt)) return new SafeInt(int.Parse(text, NumberStyles.Integer, c));
+        if (type == typeof(SafeLong)) return new SafeLong(long.Parse(text, NumberStyles.Integer, c));
+        if (type == typeof(SafeFloat)) return new SafeFloat(float.Parse(text, NumberStyles.Float, c));
+        throw new NotSupportedException("DB: field type not supported: " + type.Name);
+    }
+
+    protected DBRecord CreateRecord() => (DBRecord)_rowConstructor.Invoke([this]);
+
+    /// <summary>Creates the table when missing and runs the record-count check.</summary>
+    protected void PrepareForLoad()
+    {
+        _database.Exec(CREATE_TABLE, [_tableName]);
+        if (_useTableHash && !_wasAbuseChange && !RecordCountCheck()) _wasAbuseChange = true;
+    }
+
+    protected List<int> ReadIds()
+    {
+        var ids = new List<int>();
+        var query = _database.Query(SELECT_IDS, [_tableName]);
+        while (query.Step()) ids.Add(query.GetInt("id"));
+        query.Release();
+        return ids;
+    }
+
+    /// <summary>
+    /// Builds one record from its rows. Protected values whose hash row is missing or wrong take
+    /// their rollback text. <paramref name="lastSaved"/>, when given, receives each column's text.
+    /// </summary>
+    protected void LoadRecord(int id, Dictionary<string, string>? lastSaved)
+    {
+        if (_useTableHash && !_wasAbuseChange && !ProtectedFieldCountCheck(id)) _wasAbuseChange = true;
+
+        var record = CreateRecord();
+        record.id = id;
+        var rows = new List<(string field, string value)>();
+        var query = _database.Query(SELECT_RECORD_ROWS, [_tableName, id]);
+        while (query.Step()) rows.Add((query.GetString("field"), query.GetString("value")));
+        query.Release();
+
+        foreach (var (field, stored) in rows)
+        {
+            string value = stored;
+            if (_protectedHashFields.TryGetValue(field, out var rollback))
+            {
+                string? hash = ReadValue(id, HASH_PREFIX + field);
+                if (hash == null || hash != FieldHash(value, field))
+                {
+                    _wasAbuseChange = true;
+                    value = rollback;
+                }
+            }
+            if (!_fields.TryGetValue(field, out var column)) continue;
+            column.info.SetValue(record, TextToValue(value, column.info.FieldType));
+            if (lastSaved != null) lastSaved[field] = value;
+        }
+        AddRecord(record);
+    }
+
+    /// <summary>The value of one stored row, or null when the row is missing.</summary>
+    protected string? ReadValue(int id, string field)
+    {
+        var query = _database.Query(SELECT_ROW, [_tableName, id], [field]);
+        string? value = query.Step() ? query.GetString("value") : null;
+        query.Release();
+        return value;
+    }
+
+    protected int ReadCount(string statement, int id)
+    {
+        var query = _database.Query(statement, [_tableName, id]);
+        int count = query.Step() ? query.GetInt(COUNT_RESULT_NAME) : 0;
+        query.Release();
+        return count;
+    }
+
+    protected int RecordCountInDatabase() => ReadCount(SELECT_RECORD_COUNT, META_RECORD_ID);
+
+    protected int HashRowCount(int id) => ReadCount(SELECT_HASH_ROW_COUNT, id);
+
+    bool RecordCountCheck()
+    {
+        int n = RecordCountInDatabase();
+        if (n == 0) return true;
+        return ReadValue(META_RECORD_ID, RECORD_COUNT_HASH_FIELD_NAME) == RecordCountHash(n);
+    }
+
+    bool ProtectedFieldCountCheck(int id)
+    {
+        int c = HashRowCount(id);
+        if (c == 0) return true;
+        return ReadValue(id, PFC_HASH_FIELD_NAME) == ProtectedFieldCountHash(c, id);
+    }
+
+    protected string FieldHash(string value, string column) => Digest(value + column + DeviceId);
+
+    protected string RecordCountHash(int count) => Digest(count.ToString(CultureInfo.InvariantCulture) + _tableName + DeviceId);
+
+    protected string ProtectedFieldCountHash(int count, int id) =>
+        Digest(count.ToString(CultureInfo.InvariantCulture) + id.ToString(CultureInfo.InvariantCulture) + _tableName + DeviceId);
+
+    /// <summary>Every digest is bound to the device the profile was made on.</summary>
+    protected static string DeviceId =>
+        (UserDBManager.userDevice ?? throw new InvalidOperationException("The device table must be loaded before any table with digests."))
+        .Current.deviceId ?? "";
+
+    string Digest(string text) => Convert.ToHexStringLower(_provider.ComputeHash(Encoding.UTF8.GetBytes(text)));
+
+    void CollectColumns()
+    {
+        for (var type = _rowType; type != null && type != typeof(object); type = type.BaseType)
+        {
+            var declared = type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+                .OrderBy(f => f.MetadataToken);
+            foreach (var field in declared)
+            {
+                var declarations = field.GetCustomAttributes<DBFieldAttribute>(false).ToArray();
+                if (declarations.Length != 1) continue;
+                var attribute = declarations[0];
+                if (attribute.cheatProtected)
+                {
+                    _protectedHashFields[attribute.name] = attribute.rollbackValue == "MaxDateTime"
+                        ? ValueToText(MaxFutureDateTime)!
+                        : attribute.rollbackValue;
+                }
+                _fieldNames.Add(attribute.name);
+                _fields[attribute.name] = new DBFieldInfo(field, attribute);
+            }
+        }
+    }
+}

@@ -1,0 +1,35 @@
+namespace Brainsketch.Game.Data;
+
+/// <summary>Completed levels by level number, and the profile's completion count.</summary>
+public class UserCompleteLevelTable : WriteableDBTable2
+{
+    public UserCompleteLevelTable(SQLiteDB2 database) : base(database, "UserCompleteLevel", typeof(UserCompleteLevelRecord), true)
+    {
+        // Older builds stored this outcome for levels that now complete normally.
+        foreach (var record in Records.Cast<UserCompleteLevelRecord>().ToList())
+        {
+            if (record.error != "need_brightness") continue;
+            record.error = "";
+            record.Save();
+        }
+    }
+
+    public void SetCompleteLevel(int levelNumber, float time, string error)
+    {
+        var record = GetObjectById<UserCompleteLevelRecord>(levelNumber) ?? MakeNewObject<UserCompleteLevelRecord>(levelNumber);
+        int position = ProfileHooks.GetIndexByLevelNumber(levelNumber);
+        var user = UserDBManager.user!.Current;
+        if (user.levelCompleteCount.GetValue() <= position)
+        {
+            // One step per completion, however far ahead the level sits in the order.
+            user.levelCompleteCount = user.levelCompleteCount + new SafeInt(1);
+            user.Save();
+            ProfileHooks.LevelCompleteCount(user.levelCompleteCount.GetValue());
+        }
+        record.time = time;
+        record.error = error;
+        record.Save();
+    }
+
+    public float GetLevelCompleteTime(int levelNumber) => GetObjectById<UserCompleteLevelRecord>(levelNumber)?.time ?? 0f;
+}

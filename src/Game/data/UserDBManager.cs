@@ -1,0 +1,192 @@
+using System.Collections;
+using System.Globalization;
+using Brainsketch.Engine;
+
+namespace Brainsketch.Game.Data;
+
+/// <summary>
+/// Owner of the user database: opens "user.db", creates the four profile tables one per frame,
+/// marks the profile when a table found an edited value, and says when all is ready.
+/// </summary>
+public static class UserDBManager
+{
+    public const string UserDBFilename = "user.db";
+
+    public static SQLiteDB2? database;
+
+    /// <summary>Every table created so far, in creation order; each table adds itself.</summary>
+    public static readonly List<WriteableDBTable2> initedTables = new();
+
+    // The four tables exist once the start-up has created them; read them only after WasInited.
+    public static UserDeviceTable userDevice = null!;
+    public static UserTable user = null!;
+    public static UserCompleteLevelTable userCompleteLevel = null!;
+    public static UserHelpLevelTable userHelpLevel = null!;
+
+    /// <summary>The component whose frame-stepped routine runs the start-up.</summary>
+    public static Component? initScript;
+
+    static int _loadingTableCount;
+    static int _loadingTableTotalCount;
+    public static float loadingProgress;
+    static bool _wasInit;
+    static bool _wasInited;
+    static bool _wasOpened;
+    static bool _isCheckChangeData;
+    static bool _recoveredDamagedFile;
+
+    public static bool WasInited => _wasInited;
+
+    static string DatabasePath => Device.PersistentDataPath + "/" + UserDBFilename;
+
+    public static void Init(Component host)
+    {
+        if (_wasInit) return;
+        initScript = host;
+        _wasInit = true;
+        host.StartRoutine(StartupRoutine());
+    }
+
+    public static void Shutdown()
+    {
+        if (database == null || !_wasOpened) return;
+        _wasOpened = false;
+        database.Close();
+        database = null;
+    }
+
+    public static void OnTableLoaded(WriteableDBTable2 table)
+    {
+        _loadingTableCount += 1;
+        loadingProgress = _loadingTableCount / (float)_loadingTableTotalCount;
+        if (table.WasAbuseChange) _isCheckChangeData = true;
+    }
+
+    /// <summary>The start-up, one step per frame: open, four tables, four completion hooks, ready.</summary>
+    internal static IEnumerator StartupRoutine()
+    {
+        if (!OpenDatabase()) yield break;
+
+        for (int step = 0; step < _loadingTableTotalCount; step++)
+        {
+            if (!CreateTable(step, out bool stop))
+            {
+                if (stop) yield break;
+                // Started over on a fresh file in this same frame.
+                step = -1;
+                continue;
+            }
+            yield return null;
+        }
+
+        if (initedTables.Count != _loadingTableTotalCount) Log.Error("Error table count after load");
+
+        foreach (var table in initedTables.ToList())
+        {
+            table.OnLoadComplete();
+            yield return null;
+        }
+
+        _wasInited = true;
+
+        if (_isCheckChangeData && !user.Current.isLocalBan)
+        {
+            user.Current.isLocalBan = true;
+            user.Current.Save();
+        }
+    }
+
+    static bool OpenDatabase()
+    {
+        database = new SQLiteDB2();
+        try
+        {
+            database.Open(DatabasePath, true);
+        }
+        catch (SQLiteDBException e) when (e.IsDamagedFile && !_recoveredDamagedFile)
+        {
+            return RecoverDamagedFile(e);
+        }
+        catch (Exception)
+        {
+            Log.Info("Error open user DB");
+            return false;
+        }
+        _wasOpened = true;
+        _loadingTableCount = 0;
+        _loadingTableTotalCount = 4;
+        loadingProgress = 0;
+        return true;
+    }
+
+    /// <summary>Creates the table of this step; false when start-up must stop or start over.</summary>
+    static bool CreateTable(int step, out bool stop)
+    {
+        stop = false;
+        try
+        {
+            WriteableDBTable2 table = step switch
+            {
+                0 => userDevice = new UserDeviceTable(database!),
+                1 => user = new UserTable(database!),
+                2 => userCompleteLevel = new UserCompleteLevelTable(database!),
+                _ => userHelpLevel = new UserHelpLevelTable(database!),
+            };
+            OnTableLoaded(table);
+            return true;
+        }
+        catch (SQLiteDBException e) when (e.IsDamagedFile && !_recoveredDamagedFile)
+        {
+            // SQLite reads the file lazily, so a damaged one usually shows itself here rather than at open.
+            initedTables.Clear();
+            _isCheckChangeData = false;
+            Shutdown();
+            stop = !RecoverDamagedFile(e);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Moves a file SQLite cannot read out of the way, keeping its bytes for a later look, and opens
+    /// a fresh profile in its place.
+    /// </summary>
+    static bool RecoverDamagedFile(SQLiteDBException damage)
+    {
+        _recoveredDamagedFile = true;
+        database?.Close();
+        string path = DatabasePath;
+        string stamped = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = stamped;
+        for (int n = 1; File.Exists(aside); n++) aside = stamped + "-" + n;
+        try
+        {
+            File.Move(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("User DB is damaged (" + damage.Message + ") and could not be moved aside: " + e.Message);
+            Log.Info("Error open user DB");
+            return false;
+        }
+        Log.Error("User DB is damaged (" + damage.Message + "); moved to " + aside + ", starting a new profile");
+        return OpenDatabase();
+    }
+
+    /// <summary>Back to the state of a fresh process, for tests and tools that run start-up more than once.</summary>
+    internal static void ResetForTests()
+    {
+        Shutdown();
+        database?.Dispose();
+        database = null;
+        initedTables.Clear();
+        userDevice = null!;
+        user = null!;
+        userCompleteLevel = null!;
+        userHelpLevel = null!;
+        initScript = null;
+        _loadingTableCount = 0;
+        _loadingTableTotalCount = 0;
+        loadingProgress = 0;
+        _wasInit = _wasInited = _wasOpened = _isCheckChangeData = _recoveredDamagedFile = false;
+    }
+}

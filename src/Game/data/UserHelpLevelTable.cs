@@ -1,0 +1,16 @@
+namespace Brainsketch.Game.Data;
+
+/// <summary>Hints bought per level number.</summary>
+public class UserHelpLevelTable : WriteableDBTable2
+{
+    public UserHelpLevelTable(SQLiteDB2 database) : base(database, "UserHelpLevel", typeof(UserHelpLevelRecord), true) { }
+
+    public void AddHelp(int levelNumber)
+    {
+        var record = GetObjectById<UserHelpLevelRecord>(levelNumber) ?? MakeNewObject<UserHelpLevelRecord>(levelNumber);
+        record.count = record.count + new SafeInt(1);
+        record.Save();
+    }
+
+    public int GetHelp(int levelNumber) => GetObjectById<UserHelpLevelRecord>(levelNumber)?.count.GetValue() ?? 0;
+}

@@ -1,0 +1,76 @@
+using Brainsketch.Engine;
+
+namespace Brainsketch.Game.Data;
+
+/// <summary>The player profile table and the key balance operations.</summary>
+public class UserTable : WriteableDBTable2
+{
+    UserRecord? _currentUser;
+
+    /// <summary>Raised after every change of the key balance, once the profile is saved.</summary>
+    public event Action? onChangeKeyCount;
+
+    public UserTable(SQLiteDB2 database) : base(database, "User", typeof(UserRecord), true) { }
+
+    public UserRecord Current
+    {
+        get
+        {
+            if (_currentUser != null) return _currentUser;
+            var record = GetObjectById<UserRecord>(1);
+            if (record == null)
+            {
+                // Made under id 1, the id every later start looks up, even after a DeleteAll has
+                // left the id counter higher.
+                record = MakeNewObject<UserRecord>(1);
+                record.tableCreateTime = DateTime.Now;
+                record.isLocalBan = false;
+                record.Save();
+            }
+            _currentUser = record;
+            return record;
+        }
+    }
+
+    /// <summary>First-run defaults, applied once in the life of a profile.</summary>
+    public override void OnLoadDataFromDiskComplete(bool reinit)
+    {
+        var user = Current;
+        if (user.firstInitDone) return;
+        user.firstInitDone = true;
+        user.firstInitVersion = Device.ApplicationVersion;
+        user.hintCount = new SafeInt(ProfileHooks.StartHintCount());
+        user.isSound = true;
+        user.isVibration = true;
+        user.isMusic = true;
+        user.language = Device.SystemLanguage;
+        user.keyCount = new SafeInt(ProfileHooks.KeyCountOnStart());
+        user.lastLoadedLevel = new SafeInt(1);
+        user.Save();
+    }
+
+    public void AddKey(int count)
+    {
+        if (count <= 0) return;
+        var user = Current;
+        user.keyCount = user.keyCount + new SafeInt(count);
+        user.Save();
+        onChangeKeyCount?.Invoke();
+    }
+
+    public bool RemoveKey(int count)
+    {
+        var user = Current;
+        if (count <= 0 || user.keyCount.GetValue() < count) return false;
+        user.keyCount = user.keyCount - new SafeInt(count);
+        user.Save();
+        onChangeKeyCount?.Invoke();
+        return true;
+    }
+
+    public override void DeleteAll()
+    {
+        base.DeleteAll();
+        _currentUser = null;
+    }
+}

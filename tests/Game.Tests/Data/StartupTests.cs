@@ -1,0 +1,130 @@
+using Brainsketch.Engine;
+using Brainsketch.Engine.Hosting;
+using Brainsketch.Game.Data;
+
+namespace Brainsketch.Game.Tests.Data;
+
+[Collection(UserDBCollection.Name)]
+public sealed class StartupTests : IDisposable
+{
+    readonly ProfileFolder _folder = new();
+    readonly HeadlessHost _host = new();
+    readonly StartupHost _loader;
+    readonly List<(LogLevel level, string message)> _log = new();
+
+    public StartupTests()
+    {
+        _loader = new SceneObject("Loader").AddComponent<StartupHost>();
+        Log.Written += Record;
+    }
+
+    void Record(LogLevel level, string message) => _log.Add((level, message));
+
+    public void Dispose()
+    {
+        Log.Written -= Record;
+        _host.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Start_up_hands_over_after_one_frame_then_creates_one_table_per_frame_then_completes_one_per_frame()
+    {
+        var frames = new List<(bool handedOver, int tables, float progress, bool ready)>();
+        DBManager.Init(_loader);
+        DBManager.Init(_loader);
+        for (int frame = 0; frame <= 10; frame++)
+        {
+            frames.Add((DBManager.WasInited, UserDBManager.initedTables.Count, UserDBManager.loadingProgress, UserDBManager.WasInited));
+            _host.Step();
+        }
+
+        Assert.Equal(
+        [
+            (false, 0, 0f, false),
+            (true, 1, 0.25f, false),
+            (true, 2, 0.5f, false),
+            (true, 3, 0.75f, false),
+            (true, 4, 1f, false),
+            (true, 4, 1f, false),
+            (true, 4, 1f, false),
+            (true, 4, 1f, false),
+            (true, 4, 1f, false),
+            (true, 4, 1f, true),
+            (true, 4, 1f, true),
+        ], frames);
+        Assert.Equal(["UserDevice", "User", "UserCompleteLevel", "UserHelpLevel"], UserDBManager.initedTables.Select(t => t.TableName));
+        Assert.Same(_loader, UserDBManager.initScript);
+        Assert.True(File.Exists(_folder.DbPath));
+        Assert.Equal(2, UserDBManager.user.Current.keyCount.GetValue());
+        Assert.DoesNotContain(_log, l => l.level == LogLevel.Error);
+
+        UserDBManager.Init(_loader);
+        _host.Step(10);
+        Assert.Equal(4, UserDBManager.initedTables.Count);
+    }
+
+    [Fact]
+    public void Shutdown_closes_the_file_and_later_saves_write_nothing()
+    {
+        ProfileFolder.RunStartup();
+        UserDBManager.Shutdown();
+        UserDBManager.Shutdown();
+
+        UserDBManager.user.AddKey(5);
+
+        Assert.Null(UserDBManager.database);
+        Assert.True(UserDBManager.WasInited);
+        Assert.Contains((1L, "keyCount", "2"), _folder.Rows("User"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_hold_the_file_logs_the_open_error_and_never_gets_ready()
+    {
+        string blocker = Path.Combine(_folder.Path, "blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        Device.PersistentDataPath = Path.Combine(blocker, "data");
+
+        DBManager.Init(_loader);
+        _host.Step(12);
+
+        Assert.False(UserDBManager.WasInited);
+        Assert.Empty(UserDBManager.initedTables);
+        Assert.Contains((LogLevel.Info, "Error open user DB"), _log);
+    }
+
+    public static TheoryData<string> DamagedFiles => new() { "not a database", "damaged pages" };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_with_its_bytes_and_a_fresh_profile_starts(string damage)
+    {
+        if (damage == "not a database")
+        {
+            File.WriteAllText(_folder.DbPath, new string('x', 6000));
+        }
+        else
+        {
+            ProfileFolder.RunStartup();
+            UserDBManager.user.AddKey(40);
+            UserDBManager.ResetForTests();
+            var bytes = File.ReadAllBytes(_folder.DbPath);
+            Array.Fill(bytes, (byte)0x5A, 4096, bytes.Length - 4096);
+            File.WriteAllBytes(_folder.DbPath, bytes);
+        }
+        byte[] original = File.ReadAllBytes(_folder.DbPath);
+
+        DBManager.Init(_loader);
+        _host.Step(12);
+
+        Assert.True(UserDBManager.WasInited);
+        Assert.Equal(2, UserDBManager.user.Current.keyCount.GetValue());
+        Assert.False(UserDBManager.user.Current.isLocalBan);
+        string aside = Assert.Single(Directory.GetFiles(_folder.Path, "user.db.corrupt-*"));
+        Assert.Matches(@"user\.db\.corrupt-\d{8}T\d{6}Z$", aside);
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Contains(_log, l => l.level == LogLevel.Error && l.message.Contains("moved to " + aside)
+            && l.message.Contains(damage == "not a database" ? "file is not a database" : "malformed"));
+        Assert.Contains((1L, "keyCount", "2"), _folder.Rows("User"));
+    }
+}
