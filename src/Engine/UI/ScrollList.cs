@@ -210,7 +210,7 @@ public sealed class ScrollList : Component, IBeginDragHandler, IDragHandler, IEn
             var top = _scroll;
             var bottom = _scroll + ViewportHeight;
             first = Math.Max(0, RowAt(top) - 1);
-            last = Math.Min(_rowCount - 1, RowAt(bottom) + 1);
+            last = Math.Min(_rowCount - 1, LastRowBefore(bottom) + 1);
         }
         if (!force && first == _first && last == _last) return;
 
@@ -281,13 +281,18 @@ public sealed class ScrollList : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     /// <summary>The row that covers a distance from the top; the last row past the end.</summary>
-    int RowAt(float y)
+    int RowAt(float y) => LastRowWhere(y, inclusive: true);
+
+    /// <summary>The last row that starts above a distance from the top, which it does not reach.</summary>
+    int LastRowBefore(float y) => LastRowWhere(y, inclusive: false);
+
+    int LastRowWhere(float y, bool inclusive)
     {
         int lo = 0, hi = _rowCount - 1;
         while (lo < hi)
         {
             var mid = (lo + hi + 1) / 2;
-            if (_offsets[mid] <= y) lo = mid;
+            if (inclusive ? _offsets[mid] <= y : _offsets[mid] < y) lo = mid;
             else hi = mid - 1;
         }
         return lo;
