@@ -25,7 +25,8 @@ public sealed class Animation : Component
 
     Target[] _targets = [];
     AnimationClip? _clip;
-    float _time;
+    // Kept in double, like the clock: float sums of 1/60 miss whole-second ends.
+    double _time;
     bool _playing;
 
     /// <summary>The default clip: the first one.</summary>
@@ -36,7 +37,7 @@ public sealed class Animation : Component
     public bool IsPlaying => _playing;
 
     /// <summary>Seconds since the current clip started.</summary>
-    public float Time => _time;
+    public float Time => (float)_time;
 
     protected internal override void OnEnable()
     {
@@ -90,16 +91,16 @@ public sealed class Animation : Component
     protected internal override void Update()
     {
         if (!_playing || _clip == null) return;
-        _time += Engine.Time.DeltaTime;
+        _time += Runtime.Current.Clock.DeltaTime;
         var length = _clip.Length;
         if (_clip.loop)
         {
-            Sample(length > 0 ? _time % length : 0);
+            Sample(length > 0 ? (float)(_time % length) : 0);
             return;
         }
-        if (_time < length)
+        if (_time < length - 1e-7)
         {
-            Sample(_time);
+            Sample((float)_time);
             return;
         }
         Finish();
@@ -109,7 +110,7 @@ public sealed class Animation : Component
     {
         _playing = false;
         _time = _clip!.Length;
-        Sample(_time);
+        Sample(_clip.Length);
         onComplete.Invoke(this);
     }
 
