@@ -6,8 +6,8 @@ namespace Brainsketch.Engine.UI;
 /// <summary>
 /// A one-shot shower of particles, drawn around the object's origin: circles, confetti or stars
 /// thrown out in a cone, pulled down by gravity, fading out before they die. Each burst draws its
-/// randomness from a generator seeded by <see cref="seed"/> and the burst's number, so a replay of
-/// the same frames gives the same pixels.
+/// randomness from a generator seeded by <see cref="seed"/>, the object's name and the burst's
+/// number, so a replay of the same frames gives the same pixels.
 /// </summary>
 public sealed class ParticleBurst : Graphic
 {
@@ -115,7 +115,7 @@ public sealed class ParticleBurst : Graphic
     {
         var n = Math.Max(0, count);
         if (_particles.Length < n) _particles = new Particle[n];
-        var random = new Random(unchecked(seed * 7919 + _bursts++));
+        var random = new Random(unchecked(seed * 7919 + StableHash(Name) * 31 + _bursts++));
         for (var i = 0; i < n; i++)
         {
             var angle = (direction + (Next(random) - 0.5f) * spread) * MathF.PI / 180f;
@@ -135,6 +135,14 @@ public sealed class ParticleBurst : Graphic
             };
         }
         _alive = lifetime > 0 ? n : 0;
+    }
+
+    // The name keeps sibling bursts with the same seed apart; string.GetHashCode changes per process.
+    static int StableHash(string text)
+    {
+        var h = 2166136261u;
+        foreach (var ch in text) h = (h ^ ch) * 16777619u;
+        return (int)h;
     }
 
     static float Next(Random r) => (float)r.NextDouble();
