@@ -1,0 +1,41 @@
+using System.Runtime.CompilerServices;
+
+namespace Brainsketch.Engine.UI;
+
+/// <summary>
+/// Live singletons by name, the targets of "@Name" event bindings. Each runtime has its own table,
+/// so hosts running side by side on other threads never see each other's objects.
+/// </summary>
+public static class Singletons
+{
+    static readonly ConditionalWeakTable<Runtime, Dictionary<string, object>> Tables = new();
+
+    static Dictionary<string, object> Table => Tables.GetValue(Runtime.Current, _ => new Dictionary<string, object>(StringComparer.Ordinal));
+
+    /// <summary>Makes <paramref name="instance"/> the singleton called <paramref name="name"/>, replacing any earlier one.</summary>
+    public static void Register(string name, object instance)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(instance);
+        Table[name] = instance;
+    }
+
+    /// <summary>Forgets the name; with <paramref name="instance"/> given, only while that instance still holds it.</summary>
+    public static void Unregister(string name, object? instance = null)
+    {
+        var table = Table;
+        if (instance == null || (table.TryGetValue(name, out var current) && ReferenceEquals(current, instance)))
+            table.Remove(name);
+    }
+
+    public static bool TryGet(string name, out object instance)
+    {
+        if (Runtime.CurrentOrNull is { } runtime && Tables.TryGetValue(runtime, out var table) && table.TryGetValue(name, out var found))
+        {
+            instance = found;
+            return true;
+        }
+        instance = null!;
+        return false;
+    }
+}
