@@ -5,7 +5,7 @@ internal static class ScriptSamples
 {
     public static readonly (string Language, string Text)[] All =
     [
-        ("English", "Draw the missing part of the picture!"),
+        ("English", "Find the difference: draw the missing part of the office!"),
         ("Russian", "Дорисуйте недостающую часть картинки! Ёж, щука, объём."),
         ("Vietnamese", "Hãy vẽ phần còn thiếu của bức tranh! Đặng Thị Hồng, ỹ ỵ."),
         ("Polish, Turkish", "Zażółć gęślą jaźń. Işık, ağaç, şoför, İstanbul."),
