@@ -27,9 +27,12 @@ public sealed class FontLibrary : IDisposable
     public FontChain GetChain(bool bold) => bold ? Bold : Regular;
 
     /// <summary>Opens the faces of <c>fonts.json</c> in <paramref name="folder"/>.</summary>
-    public static FontLibrary Load(string folder)
+    public static FontLibrary Load(string folder) => LoadManifest(Path.Combine(folder, FontManifest.FILE_NAME));
+
+    /// <summary>Opens the faces a manifest lists; their files sit beside it.</summary>
+    public static FontLibrary LoadManifest(string manifestPath)
     {
-        var manifestPath = Path.Combine(folder, FontManifest.FILE_NAME);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(manifestPath))!;
         FontManifest manifest;
         try
         {
