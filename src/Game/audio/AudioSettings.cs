@@ -2,6 +2,7 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
 using Brainsketch.Engine.Content;
 using Brainsketch.Game.Data;
+using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Audio;
 
@@ -37,8 +38,7 @@ public sealed partial class AudioSettings
         get
         {
             if (_instance != null) return _instance;
-            var asset = Resources.Load<AudioSettings>(ResourcePath)
-                        ?? throw new InvalidOperationException($"Settings asset '{ResourcePath}' (AudioSettings) is missing");
+            var asset = SettingsLoader.Load<AudioSettings>(ResourcePath);
             _instance = asset;
             asset.CreatePlayer();
             return asset;
