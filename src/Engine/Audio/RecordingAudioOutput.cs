@@ -9,6 +9,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
 {
     readonly List<AudioPlay> _plays = [];
     readonly Dictionary<int, AudioPlay> _active = [];
+    readonly List<AudioPlay> _ended = [];
     int _lastVoice;
 
     public bool IsAvailable => true;
@@ -59,7 +60,11 @@ public sealed class RecordingAudioOutput : IAudioOutput
     {
         Time += deltaTime;
         Frame++;
-        foreach (var play in _active.Values.Where(Finished).ToList())
+        if (_active.Count == 0) return;
+        _ended.Clear();
+        foreach (var play in _active.Values)
+            if (Finished(play)) _ended.Add(play);
+        foreach (var play in _ended)
         {
             play.EndTime = play.Time + play.Clip.Length;
             _active.Remove(play.Voice);

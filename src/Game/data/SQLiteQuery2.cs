@@ -40,18 +40,18 @@ public sealed class SQLiteQuery2
         if (rc != raw.SQLITE_ROW) throw new SQLiteDBException("SQLite step fail! error: " + ErrorMessage(), PrimaryCode());
 
         int count = raw.sqlite3_column_count(vm);
-        var names = new string[count];
-        var types = new int[count];
-        for (int i = 0; i < count; i++)
+        // A statement's column names are fixed once it is prepared, so they are read with its first
+        // row only; the types belong to each row.
+        if (columnNames == null || columnNames.Length != count)
         {
-            string? name = raw.sqlite3_column_name(vm, i).utf8_to_string();
-            if (name == null)
-                throw new SQLiteDBException("SQLite fail to read column's names and types! error: " + ErrorMessage(), PrimaryCode());
-            names[i] = name;
-            types[i] = raw.sqlite3_column_type(vm, i);
+            var names = new string[count];
+            for (int i = 0; i < count; i++)
+                names[i] = raw.sqlite3_column_name(vm, i).utf8_to_string()
+                    ?? throw new SQLiteDBException("SQLite fail to read column's names and types! error: " + ErrorMessage(), PrimaryCode());
+            columnNames = names;
+            columnTypes = new int[count];
         }
-        columnNames = names;
-        columnTypes = types;
+        for (int i = 0; i < count; i++) columnTypes![i] = raw.sqlite3_column_type(vm, i);
         return true;
     }
 

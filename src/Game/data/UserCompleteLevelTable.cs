@@ -18,7 +18,7 @@ public class UserCompleteLevelTable : WriteableDBTable2
     {
         var record = GetObjectById<UserCompleteLevelRecord>(levelNumber) ?? MakeNewObject<UserCompleteLevelRecord>(levelNumber);
         int position = ProfileHooks.GetIndexByLevelNumber(levelNumber);
-        var user = UserDBManager.user!.Current;
+        var user = UserDBManager.user.Current;
         if (user.levelCompleteCount.GetValue() <= position)
         {
             // One step per completion, however far ahead the level sits in the order.

@@ -1,0 +1,94 @@
+using BenchmarkDotNet.Attributes;
+using Brainsketch.Game.Data;
+using SQLitePCL;
+
+namespace Brainsketch.Bench.Data;
+
+/// <summary>
+/// Start-up cost of a long-played profile through the record-table mapping, beside raw SQLite
+/// running the same statements (ids, per-record counts and rows, per-protected-column hash rows)
+/// and beside one plain scan of every row.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class ProfileLoadBenchmarks
+{
+    static readonly string[] Tables = ["UserDevice", "User", "UserCompleteLevel", "UserHelpLevel"];
+    static readonly string[] UserProtected = ["firstInitDone", "firstInitVersion", "flag1", "flag2", "hintCount", "isMusic", "isSound", "isVibration", "isTutorialComplete"];
+
+    ProfileFixture _fixture = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _fixture = new ProfileFixture();
+        SQLiteDB2.EnsureSqlite();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _fixture.Dispose();
+
+    [Benchmark]
+    public int Mapping()
+    {
+        ProfileFixture.Start();
+        int count = UserDBManager.userCompleteLevel.Count + UserDBManager.userHelpLevel.Count;
+        UserDBManager.Shutdown();
+        return count;
+    }
+
+    [Benchmark(Baseline = true)]
+    public int RawSameStatements()
+    {
+        raw.sqlite3_open_v2(_fixture.DbPath, out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
+        int rows = 0;
+        foreach (var table in Tables)
+        {
+            var ids = new List<int>();
+            using (var stmt = Prepare(db, $"SELECT DISTINCT id FROM {table} WHERE id > 0;"))
+                while (raw.sqlite3_step(stmt) == raw.SQLITE_ROW) ids.Add(raw.sqlite3_column_int(stmt, 0));
+            foreach (int id in ids)
+            {
+                using (var stmt = Prepare(db, $"SELECT COUNT(DISTINCT field) AS cnt123 FROM {table} WHERE id = {id} AND field LIKE 'h\\_%' ESCAPE '_'"))
+                    raw.sqlite3_step(stmt);
+                var values = new Dictionary<string, string>();
+                using (var stmt = Prepare(db, $"SELECT id, field, value FROM {table} WHERE id = {id} AND field NOT LIKE 'h\\_%' ESCAPE '_'"))
+                    while (raw.sqlite3_step(stmt) == raw.SQLITE_ROW)
+                        values[raw.sqlite3_column_text(stmt, 1).utf8_to_string()] = raw.sqlite3_column_text(stmt, 2).utf8_to_string();
+                if (table == "User")
+                    foreach (var column in UserProtected)
+                        using (var stmt = Prepare(db, $"SELECT id, field, value FROM {table} WHERE id = {id} AND field = ?;"))
+                        {
+                            raw.sqlite3_bind_text(stmt, 1, "h_" + column);
+                            raw.sqlite3_step(stmt);
+                        }
+                rows += values.Count;
+            }
+        }
+        raw.sqlite3_close_v2(db);
+        return rows;
+    }
+
+    [Benchmark]
+    public int RawOneScan()
+    {
+        raw.sqlite3_open_v2(_fixture.DbPath, out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
+        int rows = 0;
+        foreach (var table in Tables)
+        {
+            var values = new Dictionary<(int, string), string>();
+            using (var stmt = Prepare(db, $"SELECT id, field, value FROM {table};"))
+                while (raw.sqlite3_step(stmt) == raw.SQLITE_ROW)
+                    values[(raw.sqlite3_column_int(stmt, 0), raw.sqlite3_column_text(stmt, 1).utf8_to_string())] = raw.sqlite3_column_text(stmt, 2).utf8_to_string();
+            rows += values.Count;
+        }
+        raw.sqlite3_close_v2(db);
+        return rows;
+    }
+
+    static sqlite3_stmt Prepare(sqlite3 db, string sql)
+    {
+        if (raw.sqlite3_prepare_v2(db, sql, out var stmt) != raw.SQLITE_OK) throw new InvalidOperationException(raw.sqlite3_errmsg(db).utf8_to_string());
+        return stmt;
+    }
+}

@@ -1,0 +1,52 @@
+using BenchmarkDotNet.Attributes;
+using Brainsketch.Engine.Content;
+using Brainsketch.Engine.Hosting;
+using SkiaSharp;
+
+namespace Brainsketch.Bench;
+
+/// <summary>One frame of the demo scene: the update step and the draw into the frame buffer, apart.</summary>
+[MemoryDiagnoser]
+public class DemoFrameBench
+{
+    HeadlessHost _host = null!;
+    SKBitmap _frame = null!;
+    SKCanvas _canvas = null!;
+
+    [Params(540, 1080)]
+    public int Width;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost(Width, Width * 16 / 9);
+        Scenes.LoadNow("Demo");
+        _host.Step(120);
+        _frame = new SKBitmap(new SKImageInfo(_host.Runtime.Display.Width, _host.Runtime.Display.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        _canvas = new SKCanvas(_frame);
+        _host.Renderer.Render(_host.Runtime, _canvas);
+    }
+
+    [Benchmark]
+    public void Update()
+    {
+        _host.Runtime.MakeCurrent();
+        _host.Step();
+    }
+
+    [Benchmark]
+    public void Draw()
+    {
+        _host.Runtime.MakeCurrent();
+        _host.Renderer.Render(_host.Runtime, _canvas);
+        _canvas.Flush();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _canvas.Dispose();
+        _frame.Dispose();
+        _host.Dispose();
+    }
+}
