@@ -32,17 +32,22 @@ internal static class PrefabReader
     {
         if (node.Kind != JsonKind.Array) throw new ContentException(file, node.Line, "", "a scene is an array of root objects");
         var roots = new List<SceneObject>();
+        var pendingByRoot = new List<List<(Component, JsonNode, string)>>();
         for (var i = 0; i < node.Items!.Count; i++)
         {
             var pending = new List<(Component, JsonNode, string)>();
-            var root = Build(node.Items[i], null, file, $"[{i}]", pending);
-            var reader = new ValueReader(file, root);
-            foreach (var (component, fields, path) in pending)
+            roots.Add(Build(node.Items[i], null, file, $"[{i}]", pending));
+            pendingByRoot.Add(pending);
+        }
+        // Fields are read once every root exists, so "/Root/Child" may point at any of them.
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var reader = new ValueReader(file, roots[i]) { SceneRoots = roots };
+            foreach (var (component, fields, path) in pendingByRoot[i])
             {
                 reader.Current = component.SceneObject;
                 reader.Fill(component, fields, path, "type", "enabled");
             }
-            roots.Add(root);
         }
         return roots;
     }

@@ -58,6 +58,6 @@ public static class Scenes
     static SceneObject[] Spawn(Runtime runtime, SceneTemplate template, int index)
     {
         runtime.SceneIndex = index;
-        return template.Roots.Select(r => SceneObject.Instantiate(r)).ToArray();
+        return ObjectCloner.CloneRoots(template.Roots, runtime);
     }
 }

@@ -18,6 +18,9 @@ internal sealed class ValueReader
     /// <summary>The object whose component is being read; "." and "./Child" references start here.</summary>
     public SceneObject? Current { get; set; }
 
+    /// <summary>The other roots of the scene being read; "/Root/Child" references reach them.</summary>
+    public IReadOnlyList<SceneObject>? SceneRoots { get; set; }
+
     public ValueReader(string file, SceneObject? root)
     {
         _file = file;
@@ -173,6 +176,13 @@ internal sealed class ValueReader
     {
         var assetPath = node["asset"]!;
         if (!assetPath.IsString) throw Error(assetPath, path, "the asset path must be a string");
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            // A component field pointing at a prefab takes that component of the prefab's root.
+            var prefab = Resources.Load<SceneObject>(assetPath.Text!)
+                         ?? throw Error(node, path, $"prefab '{assetPath.Text}' not found");
+            return prefab.GetComponent(type) ?? throw Error(node, path, $"prefab '{assetPath.Text}' has no {type.Name} on its root");
+        }
         var asset = Resources.Load(type == typeof(object) ? typeof(SceneObject) : type, assetPath.Text!)
                     ?? throw Error(node, path, $"asset '{assetPath.Text}' ({type.Name}) not found");
         return asset;
@@ -190,7 +200,18 @@ internal sealed class ValueReader
             start = Current ?? _root;
             text = text.Length > 2 ? text[2..] : "";
         }
-        else if (text.StartsWith('/')) text = text[1..];
+        else if (text.StartsWith('/'))
+        {
+            text = text[1..];
+            if (SceneRoots != null)
+            {
+                var slash = text.IndexOf('/');
+                var rootName = slash < 0 ? text : text[..slash];
+                start = SceneRoots.FirstOrDefault(r => r.Name == rootName)
+                        ?? throw Error(node, path, $"no scene root named '{rootName}'");
+                text = slash < 0 ? "" : text[(slash + 1)..];
+            }
+        }
         var target = text.Length == 0 ? start : start.Find(text)
                      ?? throw Error(node, path, $"no object at '{refPath.Text}' under '{start.Name}'");
         if (type == typeof(SceneObject) || type == typeof(object)) return target;

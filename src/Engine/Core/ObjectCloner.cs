@@ -27,6 +27,21 @@ internal sealed class ObjectCloner
         return copy;
     }
 
+    /// <summary>
+    /// Copies several root trees in one go, as live roots in order, so references from one tree into
+    /// another are redirected too (a scene's roots point at each other).
+    /// </summary>
+    public static SceneObject[] CloneRoots(IReadOnlyList<SceneObject> originals, Runtime runtime)
+    {
+        var cloner = new ObjectCloner();
+        var copies = originals.Select(cloner.CopyTree).ToArray();
+        foreach (var (from, to) in cloner._components) cloner.CopyFields(from, to);
+        foreach (var copy in copies) copy.JoinAsRootDetached(runtime);
+        // Hooks run once every root is in place, so an Awake may look at the other roots.
+        foreach (var copy in copies) copy.RefreshActive();
+        return copies;
+    }
+
     SceneObject CopyTree(SceneObject original)
     {
         var transform = original.Transform is RectTransform rect ? CopyRect(rect) : CopyPlain(original.Transform);

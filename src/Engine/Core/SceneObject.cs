@@ -393,6 +393,14 @@ public sealed class SceneObject
         RefreshActive();
     }
 
+    /// <summary>Makes a detached copy a root of the runtime without running any hook yet.</summary>
+    internal void JoinAsRootDetached(Runtime runtime)
+    {
+        IsLiveRoot = true;
+        SetOwnerDeep(runtime);
+        runtime.AddRoot(this);
+    }
+
     internal void AddComponentDetached(Component c)
     {
         c.Attach(this);

@@ -149,11 +149,13 @@ public class PrefabTests
     {
         using var content = new ContentFixture();
         content.Write("Scenes/SceneList.json", """["One", "Two"]""");
-        content.Write("Scenes/One.json", """[ { "name": "A" }, { "name": "B" } ]""");
+        content.Write("Scenes/One.json", """[ { "name": "A", "components": [ { "type": "Prefabbed", "other": { "ref": "/B/C" } } ] }, { "name": "B", "children": [ { "name": "C" } ] } ]""");
         content.Write("Scenes/Two.json", """[ { "name": "C" } ]""");
         using var host = new HeadlessHost();
         Scenes.LoadNow(0);
         Assert.Equal(new[] { "A", "B" }, host.Runtime.Roots.Select(r => r.Name));
+        // A reference from one root into another points at the live copy, not the template.
+        Assert.Same(host.Runtime.Roots[1].Find("C"), host.Runtime.Roots[0].GetComponent<Prefabbed>()!.other);
         host.Runtime.Roots[1].KeepAcrossSceneLoads();
         Scenes.Load(1);
         Assert.Equal(2, host.Runtime.Roots.Count);
