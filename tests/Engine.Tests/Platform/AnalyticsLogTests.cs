@@ -24,7 +24,12 @@ public sealed class AnalyticsLogTests : IDisposable
         metrica.Activate("api-key-local");
         metrica.ReportEvent("sample", new OrderedDictionary<string, object>
         {
-            ["diff_level"] = "normal", ["progress"] = 1, ["time"] = 42, ["result"] = "win", ["connection"] = false, ["ratio"] = 0.25,
+            ["diff_level"] = "normal",
+            ["progress"] = 1,
+            ["time"] = 42,
+            ["result"] = "win",
+            ["connection"] = false,
+            ["ratio"] = 0.25,
         });
         metrica.SetUserProfileID("device-1");
         metrica.ReportEvent("rate_us", new Dictionary<string, object> { ["show_reason"] = "after_5_levels", ["rate_result"] = 5 });
