@@ -8,7 +8,7 @@ namespace Brainsketch.Engine.Content;
 /// (position, rotation, scale), "components" (each with "type", optional "enabled" and its fields)
 /// and "children". A node with "prefab" copies another prefab and may override name, active, rect
 /// and add children. Fields are set after the whole tree exists, so references may point anywhere
-/// in it.
+/// in it: "A/B" from the prefab's root, "." for the component's own object, "./A" below it.
 /// </summary>
 internal static class PrefabReader
 {
@@ -19,7 +19,11 @@ internal static class PrefabReader
         var pending = new List<(Component component, JsonNode node, string path)>();
         var root = Build(node, null, file, "", pending);
         var reader = new ValueReader(file, root);
-        foreach (var (component, fields, path) in pending) reader.Fill(component, fields, path, "type", "enabled");
+        foreach (var (component, fields, path) in pending)
+        {
+            reader.Current = component.SceneObject;
+            reader.Fill(component, fields, path, "type", "enabled");
+        }
         return root;
     }
 
@@ -33,7 +37,11 @@ internal static class PrefabReader
             var pending = new List<(Component, JsonNode, string)>();
             var root = Build(node.Items[i], null, file, $"[{i}]", pending);
             var reader = new ValueReader(file, root);
-            foreach (var (component, fields, path) in pending) reader.Fill(component, fields, path, "type", "enabled");
+            foreach (var (component, fields, path) in pending)
+            {
+                reader.Current = component.SceneObject;
+                reader.Fill(component, fields, path, "type", "enabled");
+            }
             roots.Add(root);
         }
         return roots;

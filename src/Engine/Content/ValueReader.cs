@@ -15,6 +15,9 @@ internal sealed class ValueReader
     readonly string _file;
     readonly SceneObject? _root;
 
+    /// <summary>The object whose component is being read; "." and "./Child" references start here.</summary>
+    public SceneObject? Current { get; set; }
+
     public ValueReader(string file, SceneObject? root)
     {
         _file = file;
@@ -180,8 +183,16 @@ internal sealed class ValueReader
         var refPath = node["ref"]!;
         if (!refPath.IsString) throw Error(refPath, path, "the reference path must be a string");
         if (_root == null) throw Error(node, path, "references are only allowed inside a prefab");
-        var target = refPath.Text is "" or "." ? _root : _root.Find(refPath.Text!)
-                     ?? throw Error(node, path, $"no object at '{refPath.Text}' under '{_root.Name}'");
+        var text = refPath.Text!;
+        var start = _root;
+        if (text == "." || text.StartsWith("./", StringComparison.Ordinal))
+        {
+            start = Current ?? _root;
+            text = text.Length > 2 ? text[2..] : "";
+        }
+        else if (text.StartsWith('/')) text = text[1..];
+        var target = text.Length == 0 ? start : start.Find(text)
+                     ?? throw Error(node, path, $"no object at '{refPath.Text}' under '{start.Name}'");
         if (type == typeof(SceneObject) || type == typeof(object)) return target;
         if (typeof(Component).IsAssignableFrom(type))
             return target.GetComponent(type) ?? throw Error(node, path, $"'{refPath.Text}' has no {type.Name}");

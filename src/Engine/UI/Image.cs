@@ -15,11 +15,22 @@ public sealed class Image : Graphic
     public float fillAmount = 1;
     public bool fillClockwise = true;
 
+    /// <summary>Rounds the corners of a plain colour panel (no sprite), in local units.</summary>
+    public float cornerRadius;
+
+    readonly SkiaSharp.SKPaint _panelPaint = new() { IsAntialias = true };
+
     protected internal override void Draw(RenderContext context)
     {
         if (SceneObject.Transform is not RectTransform rt) return;
         var tint = color.ToSK(context.Alpha);
         if (tint.Alpha == 0) return;
+        if (sprite == null && cornerRadius > 0 && imageType != ImageType.Filled)
+        {
+            _panelPaint.Color = tint;
+            context.Canvas.DrawRoundRect(RenderContext.ToSk(rt.Rect), cornerRadius, cornerRadius, _panelPaint);
+            return;
+        }
         var style = new SpriteDrawStyle
         {
             Mode = imageType switch { ImageType.Sliced => SpriteDrawMode.Sliced, ImageType.Filled => SpriteDrawMode.Filled, _ => SpriteDrawMode.Simple },

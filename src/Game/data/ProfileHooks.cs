@@ -1,21 +1,23 @@
+using Brainsketch.Game.Settings;
+
 namespace Brainsketch.Game.Data;
 
 /// <summary>
-/// What the profile takes from the rest of the game: start values from the game settings, the level
-/// order and the analytics report of the completion count. Until those services are wired, each
-/// hook answers with the settings' default (3 hints, 2 keys, an empty level order) or does nothing.
+/// What the profile takes from the rest of the game: start values and the level order from the game
+/// settings, and the analytics report of the completion count (which does nothing until the
+/// analytics service is wired). Tests replace the hooks to run the profile without content.
 /// </summary>
 public static class ProfileHooks
 {
     /// <summary>Hints of a newly created profile (the game settings' startHintCount).</summary>
-    public static Func<int> StartHintCount { get; set; } = () => 3;
+    public static Func<int> StartHintCount { get; set; } = () => GameSettings.Instance.startHintCount;
 
     /// <summary>Keys of a newly created profile (the game settings' keyCountOnStart).</summary>
-    public static Func<int> KeyCountOnStart { get; set; } = () => 2;
+    public static Func<int> KeyCountOnStart { get; set; } = () => GameSettings.Instance.keyCountOnStart;
 
     /// <summary>The 0-based position of a level number in the play order, −1 when absent
     /// (the game settings' GetIndexByLevelNumber).</summary>
-    public static Func<int, int> GetIndexByLevelNumber { get; set; } = _ => -1;
+    public static Func<int, int> GetIndexByLevelNumber { get; set; } = n => GameSettings.Instance.GetIndexByLevelNumber(n);
 
     /// <summary>Reports a raised completion count (the analytics service's LevelCompleteCount).</summary>
     public static Action<int> LevelCompleteCount { get; set; } = _ => { };

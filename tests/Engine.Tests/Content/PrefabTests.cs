@@ -44,12 +44,12 @@ public class PrefabTests
       "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0] },
       "components": [
         { "type": "Prefabbed", "count": 3, "speed": 1.5, "title": "hi", "mood": "Busy", "offset": [4, 5],
-          "tint": "#FF000080", "other": { "ref": "A/B" }, "peer": { "ref": "A" }, "_secret": true,
+          "tint": "#FF000080", "other": { "ref": "A/B" }, "peer": { "ref": "./A" }, "_secret": true,
           "template": { "asset": "Small" },
           "steps": [ { "label": "one", "who": { "ref": "." }, "weights": [1, 2] } ] }
       ],
       "children": [
-        { "name": "A", "components": [ { "type": "Prefabbed", "enabled": false } ],
+        { "name": "A", "components": [ { "type": "Prefabbed", "enabled": false, "other": { "ref": "./B" }, "peer": { "ref": "." } } ],
           "children": [ { "name": "B", "active": false } ] }
       ]
     }
@@ -72,6 +72,8 @@ public class PrefabTests
         Assert.Same(live.Find("A/B"), p.other);
         Assert.Same(live.Find("A")!.GetComponent<Prefabbed>(), p.peer);
         Assert.False(p.peer!.Enabled);
+        Assert.Same(live.Find("A/B"), p.peer.other);
+        Assert.Same(p.peer, p.peer.peer);
         Assert.False(live.Find("A/B")!.ActiveSelf);
         Assert.True(p.Secret);
         Assert.Equal("Small", p.template!.Name);

@@ -1,0 +1,8 @@
+namespace Brainsketch.Engine.Text;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,8 @@
+namespace Brainsketch.Engine.Text;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

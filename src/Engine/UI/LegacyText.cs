@@ -1,0 +1,22 @@
+using Brainsketch.Engine.Text;
+
+namespace Brainsketch.Engine.UI;
+
+/// <summary>The older plain label: one size, no automatic sizing, no outline.</summary>
+public sealed class LegacyText : TextGraphic
+{
+    protected override TextStyle BuildStyle(float alpha)
+    {
+        var (h, v) = Split(alignment);
+        return new TextStyle
+        {
+            FontSize = fontSize,
+            Bold = fontStyle == FontStyle.Bold,
+            Color = color.ToSK(alpha),
+            HorizontalAlignment = h,
+            VerticalAlignment = v,
+            WordWrap = wordWrap,
+            Legacy = true,
+        };
+    }
+}

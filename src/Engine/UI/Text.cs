@@ -1,0 +1,38 @@
+using Brainsketch.Engine.Text;
+
+namespace Brainsketch.Engine.UI;
+
+/// <summary>
+/// The game's text label: shaped with HarfBuzz through the bundled font chain, with automatic size
+/// between a minimum and a maximum (the largest that fits), an outline material and line spacing.
+/// </summary>
+public sealed class Text : TextGraphic
+{
+    public bool enableAutoSizing;
+    public float fontSizeMin = 18;
+    public float fontSizeMax = 72;
+    public TextMaterial? material;
+
+    /// <summary>Extra space between lines in hundredths of the font size; 0 keeps the font's own.</summary>
+    public float lineSpacing;
+
+    protected override TextStyle BuildStyle(float alpha)
+    {
+        var (h, v) = Split(alignment);
+        return new TextStyle
+        {
+            FontSize = fontSize,
+            Bold = fontStyle == FontStyle.Bold,
+            Color = color.ToSK(alpha),
+            HorizontalAlignment = h,
+            VerticalAlignment = v,
+            WordWrap = wordWrap,
+            LineSpacing = Math.Max(0.1f, 1 + lineSpacing / 100f),
+            AutoSize = enableAutoSizing,
+            AutoSizeMin = Math.Min(fontSizeMin, fontSizeMax),
+            AutoSizeMax = fontSizeMax,
+            OutlineColor = (material?.outlineColor ?? Color.Clear).ToSK(alpha),
+            OutlineWidth = material?.outlineWidth ?? 0,
+        };
+    }
+}

@@ -1,0 +1,92 @@
+using Brainsketch.Engine.Content;
+using Brainsketch.Engine.Text;
+using SkiaSharp;
+
+namespace Brainsketch.Engine.UI;
+
+/// <summary>
+/// What both text labels share: the text, its font and size, alignment and the cached layout that
+/// is rebuilt only when something that moves glyphs changes.
+/// </summary>
+public abstract class TextGraphic : Graphic
+{
+    public const string DefaultFont = "Fonts/fonts";
+
+    public string text = "";
+    public FontLibrary? font;
+    public float fontSize = 36;
+    public FontStyle fontStyle = FontStyle.Normal;
+    public TextAlignment alignment = TextAlignment.Center;
+    public bool wordWrap = true;
+
+    TextRenderer? _renderer;
+    FontLibrary? _rendererFont;
+    TextLayout? _lastLayout;
+
+    protected TextGraphic()
+    {
+        color = new Color(0.23f, 0.17f, 0.11f);
+        raycastTarget = false;
+    }
+
+    /// <summary>The size the label draws at: its own, or the one automatic sizing chose.</summary>
+    public float FontSizeChosen => _lastLayout?.FontSize ?? fontSize;
+
+    /// <summary>Width and height the laid-out text takes, in local units.</summary>
+    public Vector2Size PreferredSize => _lastLayout is { } l ? new Vector2Size(l.Size.Width, l.Size.Height) : default;
+
+    protected abstract TextStyle BuildStyle(float alpha);
+
+    /// <summary>Lays the text out now, so <see cref="FontSizeChosen"/> reflects the current text and size.</summary>
+    public void ForceLayout()
+    {
+        if (SceneObject.Transform is not RectTransform rt) return;
+        Layout(rt, 1);
+    }
+
+    TextLayout? Layout(RectTransform rt, float alpha)
+    {
+        var fonts = font ?? Resources.Load<FontLibrary>(DefaultFont);
+        if (fonts == null) return null;
+        if (_renderer == null || _rendererFont != fonts)
+        {
+            _renderer?.Dispose();
+            _renderer = new TextRenderer(fonts);
+            _rendererFont = fonts;
+        }
+        _renderer.Text = text;
+        _renderer.Style = BuildStyle(alpha);
+        var r = rt.Rect;
+        _lastLayout = _renderer.GetLayout(new SKSize(r.Width, r.Height));
+        return _lastLayout;
+    }
+
+    protected internal override void Draw(RenderContext context)
+    {
+        if (string.IsNullOrEmpty(text) || SceneObject.Transform is not RectTransform rt) return;
+        var layout = Layout(rt, context.Alpha);
+        layout?.Draw(context.Canvas, RenderContext.ToSk(rt.Rect));
+    }
+
+    protected internal override void OnDestroy()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        _lastLayout = null;
+    }
+
+    protected static (HorizontalAlignment, VerticalAlignment) Split(TextAlignment a) => a switch
+    {
+        TextAlignment.TopLeft => (HorizontalAlignment.Left, VerticalAlignment.Top),
+        TextAlignment.Top => (HorizontalAlignment.Center, VerticalAlignment.Top),
+        TextAlignment.TopRight => (HorizontalAlignment.Right, VerticalAlignment.Top),
+        TextAlignment.Left => (HorizontalAlignment.Left, VerticalAlignment.Middle),
+        TextAlignment.Right => (HorizontalAlignment.Right, VerticalAlignment.Middle),
+        TextAlignment.BottomLeft => (HorizontalAlignment.Left, VerticalAlignment.Bottom),
+        TextAlignment.Bottom => (HorizontalAlignment.Center, VerticalAlignment.Bottom),
+        TextAlignment.BottomRight => (HorizontalAlignment.Right, VerticalAlignment.Bottom),
+        _ => (HorizontalAlignment.Center, VerticalAlignment.Middle),
+    };
+}
+
+public readonly record struct Vector2Size(float Width, float Height);

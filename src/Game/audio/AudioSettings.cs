@@ -1,0 +1,101 @@
+using Brainsketch.Engine;
+using Brainsketch.Engine.Audio;
+using Brainsketch.Engine.Content;
+using Brainsketch.Game.Data;
+
+namespace Brainsketch.Game.Audio;
+
+/// <summary>
+/// The sound-effect player and its asset "Settings/AudioSettings": per sound type a set of clips and
+/// a volume, played on a fixed pool of sources taken in rotation, so that up to
+/// <see cref="MaxAudioSourceCount"/> effects overlap and the next one cuts off the oldest. Silent while
+/// the player's sound switch is off. Background music is not played here.
+/// </summary>
+public sealed partial class AudioSettings
+{
+    public const string ResourcePath = "Settings/AudioSettings";
+
+    public const int MaxAudioSourceCount = 15;
+
+    static AudioSettings? _instance;
+
+    /// <summary>The source chosen for the sound being started.</summary>
+    public static AudioSource? currentAudioSource;
+
+    /// <summary>One entry per sound type used.</summary>
+    public SoundSetting[] soundSettings = [];
+
+    /// <summary>The pool, in creation order.</summary>
+    [NotAuthored] public AudioSource[] universalAudioSource = [];
+
+    readonly Dictionary<SoundTypes, SoundSetting> _soundSettingsDict = new();
+    int _currentAudioSourceIndex;
+
+    /// <summary>The player, made from the shipped asset on first use.</summary>
+    public static AudioSettings Instance
+    {
+        get
+        {
+            if (_instance != null) return _instance;
+            var asset = Resources.Load<AudioSettings>(ResourcePath)
+                        ?? throw new InvalidOperationException($"Settings asset '{ResourcePath}' (AudioSettings) is missing");
+            _instance = asset;
+            asset.CreatePlayer();
+            return asset;
+        }
+    }
+
+    /// <summary>Index of the pool source used last.</summary>
+    public int CurrentAudioSourceIndex => _currentAudioSourceIndex;
+
+    void CreatePlayer()
+    {
+        var holder = new SceneObject("AudioSource");
+        holder.KeepAcrossSceneLoads();
+        universalAudioSource = new AudioSource[MaxAudioSourceCount];
+        for (int i = 0; i < MaxAudioSourceCount; i++)
+        {
+            var source = holder.AddComponent<AudioSource>();
+            source.loop = false;
+            source.playOnAwake = false;
+            universalAudioSource[i] = source;
+        }
+        foreach (var setting in soundSettings)
+        {
+            if (!_soundSettingsDict.TryAdd(setting.soundTypes, setting))
+            {
+                // An authoring error: the entries from here on stay unregistered, as a first entry wins.
+                Log.Error("AudioSettings: a second entry for sound type " + setting.soundTypes);
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Plays one sound of a type on the next pool source (or on <paramref name="audioSource"/>, while
+    /// the rotation still advances). Nothing happens, and the rotation stays, while sound is off.
+    /// </summary>
+    public void PlaySound(SoundTypes soundType, AudioSource? audioSource = null)
+    {
+        if (!SoundIsOn()) return;
+        _currentAudioSourceIndex = _currentAudioSourceIndex + 1 >= MaxAudioSourceCount ? 0 : _currentAudioSourceIndex + 1;
+        currentAudioSource = audioSource ?? universalAudioSource[_currentAudioSourceIndex];
+        if (!_soundSettingsDict.TryGetValue(soundType, out var setting))
+        {
+            Log.Error("AudioSettings: no sound for type " + soundType);
+            return;
+        }
+        setting.Play();
+    }
+
+    // Until the profile is loaded the player's choice is unknown, so nothing plays.
+    static bool SoundIsOn() => UserDBManager.user?.Current.isSound ?? false;
+
+    /// <summary>Drops the player so the next read builds a new one from the current content.</summary>
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        currentAudioSource = null;
+        Resources.Forget(typeof(AudioSettings), ResourcePath);
+    }
+}

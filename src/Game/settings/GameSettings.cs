@@ -1,0 +1,120 @@
+using Brainsketch.Engine;
+using Brainsketch.Engine.Content;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Locale;
+
+namespace Brainsketch.Game.Settings;
+
+/// <summary>
+/// The game's tuning values and authored lists, read from "Settings/GameSettings" on first use and
+/// kept for the run. Field initialisers are the values of a newly made asset; the shipped file
+/// sets its own.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string ResourcePath = "Settings/GameSettings";
+
+    static GameSettings? _instance;
+
+    /// <summary>Screen pixels of rightward movement in one gesture update that count as a back swipe.</summary>
+    public int deltaSwipeForWindows = 20;
+
+    /// <summary>Font style of languages without an entry of their own.</summary>
+    public GameFontSetting? mainGameFontSetting;
+
+    public CustomFontSetting[] customFontSettings = [];
+
+    /// <summary>Milliseconds of every vibration of the game.</summary>
+    public long vibrationDuration = 100;
+
+    public int vibrationAmplitude = 1;
+
+    public string? emailAddress;
+    public string? emailSubject;
+    public string? emailBody;
+    public string? privacyUrl;
+    public string? agreementUrl;
+
+    /// <summary>Hints of a newly created profile.</summary>
+    public int startHintCount = 3;
+
+    /// <summary>Largest gap between the generated points of a gesture trigger's hint path.</summary>
+    public float maxPointDist = 10;
+
+    /// <summary>Keys granted for a rewarded video watched in the game window.</summary>
+    public int addKeyForReward = 1;
+
+    /// <summary>Lowest recognition score that accepts a drawn gesture.</summary>
+    public float scoreToAccept = 0.7f;
+
+    public Color lineColor = new(0, 0, 0, 0);
+
+    public float lineThickness = 10;
+
+    /// <summary>Template of a hint point of a gesture trigger.</summary>
+    public SceneObject? hintPrefab;
+
+    /// <summary>How many first levels run the tutorial hand.</summary>
+    public int tutorialLevelCount = 2;
+
+    public float handSpeed = 2;
+
+    /// <summary>The play order: entry p − 1 is the level number played at position p.</summary>
+    public int[] levelOrders = [];
+
+    public int skipCostInKeys = 2;
+
+    public int hintCostInKeys = 1;
+
+    /// <summary>Keys of a newly created profile.</summary>
+    public int keyCountOnStart = 2;
+
+    /// <summary>Keys of each day of the daily reward cycle; its length is the cycle's.</summary>
+    public int[] dailyRewards = [];
+
+    /// <summary>The shipped asset; a missing or unreadable file is tried again on the next read.</summary>
+    public static GameSettings Instance => _instance ??= SettingsLoader.Load<GameSettings>(ResourcePath);
+
+    /// <summary>The 0-based position of a level number in the play order (its first one), or −1.</summary>
+    public int GetIndexByLevelNumber(int levelNumber) => Array.IndexOf(levelOrders, levelNumber);
+
+    /// <summary>
+    /// Dresses a label in the font style of the current language. The style's own bold flag decides
+    /// the label's font style; <paramref name="bold"/> picks the bold font, size and material.
+    /// </summary>
+    public void ApplyFontStyle(Text text, bool bold, bool keepFontSize)
+    {
+        var style = FontSettingFor(LocaleService.Instance.CurrentLanguage);
+        if (style == null)
+        {
+            Log.Error("GameSettings: no font setting for " + LocaleService.Instance.CurrentLanguage);
+            return;
+        }
+        text.font = bold && style.fontBoldAsset != null ? style.fontBoldAsset : style.fontAsset;
+        if (!keepFontSize)
+        {
+            int size = bold ? style.boldSize : style.size;
+            text.fontSize = size;
+            text.fontSizeMax = size;
+            text.fontSizeMin = style.autoSizeMin;
+        }
+        text.fontStyle = style.bold ? FontStyle.Bold : FontStyle.Normal;
+        text.material = bold ? style.materialBold : style.material;
+        text.lineSpacing = 0;
+    }
+
+    /// <summary>The first style authored for the language, else the main one.</summary>
+    public GameFontSetting? FontSettingFor(string language)
+    {
+        foreach (var custom in customFontSettings)
+            if (custom.lang == language) return custom.gameFontSetting;
+        return mainGameFontSetting;
+    }
+
+    /// <summary>Forgets the loaded asset so the next read loads it again from the current content root.</summary>
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        Resources.Forget(typeof(GameSettings), ResourcePath);
+    }
+}

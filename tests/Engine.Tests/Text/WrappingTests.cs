@@ -1,0 +1,70 @@
+using Brainsketch.Engine.Text;
+using SkiaSharp;
+
+namespace Brainsketch.Engine.Tests.Text;
+
+public class WrappingTests
+{
+    public static TheoryData<string, float, float, bool> Cases => new()
+    {
+        // text, box width, font size, bold
+        { "Draw the missing part of the picture and then press the button to go on.", 260, 30, false },
+        { "Draw the missing part of the picture and then press the button to go on.", 180, 30, true },
+        { "Supercalifragilisticexpialidocious is a word", 120, 32, false },
+        { "   Indented, with officially baffling suffixes", 90, 30, false },
+        { "Дорисуйте  недостающую   часть картинки!", 200, 28, true },
+        // Vietnamese with decomposed marks: a cut between a letter and its marks would show as tofu or a stray accent.
+        { "Ha\u0303y ve\u0303 phâ\u0300n co\u0300n thiê\u0301u cu\u0309a bư\u0301c tranh", 150, 30, false },
+        { "วาดส่วนที่หายไปของภาพให้สมบูรณ์แล้วกดปุ่มต่อไป", 160, 30, false },
+        { "画出图片中缺少的部分，然后点击完成按钮。", 150, 30, true },
+        { "絵の足りない部分を描いてください！「ヒント」は、ここ。", 170, 30, false },
+        { "그림에서 빠진 부분을 그려 보세요! 힌트가 필요해요?", 150, 30, true },
+        { "Line one\nLine two is longer than the box is wide\n\nLast", 200, 26, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Wrapped_lines_never_exceed_the_width_and_lose_no_text(string text, float width, float fontSize, bool bold)
+    {
+        var rect = SKRect.Create(40, 20, width, 2000);
+        using var layout = TextLayout.Create(TestFonts.Library, text, new TextStyle { FontSize = fontSize, Bold = bold }, rect.Size);
+
+        Assert.True(layout.Lines.Count > 1);
+        Assert.All(layout.Lines, line => Assert.True(line.Width <= width + 0.01f, $"line '{text.Substring(line.Start, line.Length)}' is {line.Width} wide"));
+        LayoutChecks.AssertLinesCoverText(text, layout);
+
+        // The pixels agree: no ink beyond the box, give or take a glyph's overhang.
+        using var bitmap = Pixels.Render(layout, rect, (int)width + 80, 2040);
+        var ink = Pixels.InkBounds(bitmap);
+        float slack = 2 + fontSize * 0.08f;
+        Assert.InRange(ink.Left, rect.Left - slack, rect.Right);
+        Assert.InRange(ink.Right, rect.Left, rect.Right + slack);
+    }
+
+    [Fact]
+    public void Spaces_break_Latin_text_between_words_and_Thai_keeps_vowels_with_their_consonant()
+    {
+        const string latin = "Draw the missing part of the picture";
+        using var words = TextLayout.Create(TestFonts.Library, latin, new TextStyle { FontSize = 30 }, new SKSize(200, 1000));
+        Assert.False(LayoutChecks.CutsAWord(latin, words));
+        Assert.All(words.Lines, l => Assert.False(char.IsWhiteSpace(latin[l.Start + l.Length - 1])));
+
+        const string thai = "แล้วกดปุ่มต่อไปเพื่อเล่นด่านใหม่ที่ยากขึ้น";
+        using var layout = TextLayout.Create(TestFonts.Library, thai, new TextStyle { FontSize = 30 }, new SKSize(90, 1000));
+        Assert.True(layout.Lines.Count > 2);
+        foreach (var line in layout.Lines.Skip(1))
+            Assert.DoesNotContain(thai[line.Start], "\u0E30\u0E32\u0E33\u0E45\u0E46");
+        foreach (var line in layout.Lines.SkipLast(1))
+            Assert.DoesNotContain(thai[line.Start + line.Length - 1], "\u0E40\u0E41\u0E42\u0E43\u0E44");
+    }
+
+    [Fact]
+    public void Without_word_wrap_only_line_feeds_start_lines()
+    {
+        const string text = "A rather long first line that is wider than the box\nsecond";
+        using var layout = TextLayout.Create(TestFonts.Library, text, new TextStyle { FontSize = 30, WordWrap = false }, new SKSize(100, 500));
+        Assert.Equal(2, layout.Lines.Count);
+        Assert.Equal("second", text.Substring(layout.Lines[1].Start, layout.Lines[1].Length));
+        Assert.True(layout.Size.Width > 100);
+    }
+}
