@@ -1,12 +1,13 @@
 using System.Diagnostics.CodeAnalysis;
+using Brainsketch.Game.Services;
 using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Data;
 
 /// <summary>
 /// What the profile takes from the rest of the game: start values and the level order from the game
-/// settings, and the analytics report of the completion count (which does nothing until the
-/// analytics service is wired). Tests replace the hooks to run the profile without content.
+/// settings, and the analytics report of the completion count. Tests replace the hooks to run the
+/// profile without content.
 /// </summary>
 public static class ProfileHooks
 {
@@ -22,8 +23,8 @@ public static class ProfileHooks
     /// (the game settings' GetIndexByLevelNumber).</summary>
     public static Func<int, int> GetIndexByLevelNumber { get; set; }
 
-    /// <summary>Reports a raised completion count (the analytics service's LevelCompleteCount).</summary>
-    public static Action<int> LevelCompleteCount { get; set; } = _ => { };
+    /// <summary>Reports a raised completion count to the analytics service; nothing while there is none.</summary>
+    public static Action<int> LevelCompleteCount { get; set; } = count => AnalyticsService.instance?.LevelCompleteCount(count);
 
     /// <summary>
     /// Points the start values and the level order at <see cref="GameSettings"/>, read when a profile

@@ -1,0 +1,71 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Brainsketch.Engine.Platform;
+
+/// <summary>
+/// Opens links with the desktop's own opener: xdg-open on Linux, open on macOS, the shell's
+/// association on Windows. The address is handed over as a single argument, never through a shell,
+/// and only web, mail and store links are opened. Every accepted address is recorded.
+/// </summary>
+public sealed class UrlOpener
+{
+    static readonly string[] AllowedSchemes = ["http", "https", "mailto", "market"];
+
+    static readonly PlatformSlot<UrlOpener> Slot = new(_ => new UrlOpener(), perFolder: false);
+
+    readonly List<string> _opened = new();
+
+    public static UrlOpener Current
+    {
+        get => Slot.Get();
+        set => Slot.Set(value);
+    }
+
+    public static IDisposable UseOnThisThread(UrlOpener opener) => Slot.UseOnThisThread(opener);
+
+    /// <summary>Whether accepted addresses are handed to the opener; off, they are only recorded.</summary>
+    public bool LaunchProcesses { get; set; } = true;
+
+    /// <summary>Every address accepted, in order.</summary>
+    public IReadOnlyList<string> Opened => _opened;
+
+    public static bool IsAllowed(string url) =>
+        !string.IsNullOrEmpty(url)
+        && !url.Any(char.IsControl)
+        && Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Opens <paramref name="url"/>; false when it is refused or the opener cannot be started.</summary>
+    public bool Open(string url)
+    {
+        if (!IsAllowed(url))
+        {
+            Log.Error("URL not opened, only http, https, mailto and market links are: " + url);
+            return false;
+        }
+        _opened.Add(url);
+        if (!LaunchProcesses) return true;
+        try
+        {
+            using var process = Process.Start(StartInfo(url, CurrentOs()));
+            return true;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Error($"URL not opened, the opener could not start: {e.Message}");
+            return false;
+        }
+    }
+
+    internal static ProcessStartInfo StartInfo(string url, DesktopOs os)
+    {
+        if (os == DesktopOs.Windows) return new ProcessStartInfo(url) { UseShellExecute = true };
+        var info = new ProcessStartInfo(os == DesktopOs.MacOS ? "open" : "xdg-open") { UseShellExecute = false };
+        info.ArgumentList.Add(url);
+        return info;
+    }
+
+    static DesktopOs CurrentOs() =>
+        OperatingSystem.IsWindows() ? DesktopOs.Windows : OperatingSystem.IsMacOS() ? DesktopOs.MacOS : DesktopOs.Linux;
+}

@@ -1,0 +1,40 @@
+namespace Brainsketch.Engine.Platform;
+
+/// <summary>
+/// The vibration motor and haptics. A desktop has neither, so requests are kept in memory, where a
+/// test (or a debugging overlay) can read them.
+/// </summary>
+public sealed class Vibrator
+{
+    // A long session vibrates on every wrong move; only the latest requests are of interest.
+    const int MaxKept = 1024;
+
+    static readonly PlatformSlot<Vibrator> Slot = new(_ => new Vibrator(), perFolder: false);
+
+    readonly List<VibrationRequest> _requests = new();
+
+    public static Vibrator Current
+    {
+        get => Slot.Get();
+        set => Slot.Set(value);
+    }
+
+    public static IDisposable UseOnThisThread(Vibrator vibrator) => Slot.UseOnThisThread(vibrator);
+
+    /// <summary>Whether the device offers haptic patterns, so callers ask for impacts instead of durations.</summary>
+    public bool HasHapticPatterns { get; set; }
+
+    public IReadOnlyList<VibrationRequest> Requests => _requests;
+
+    public void Vibrate(long milliseconds, int amplitude) => Keep(new VibrationRequest(VibrationKind.Vibration, milliseconds, amplitude));
+
+    public void LightImpact() => Keep(new VibrationRequest(VibrationKind.LightImpact, 0, 0));
+
+    public void Clear() => _requests.Clear();
+
+    void Keep(VibrationRequest request)
+    {
+        if (_requests.Count == MaxKept) _requests.RemoveAt(0);
+        _requests.Add(request);
+    }
+}

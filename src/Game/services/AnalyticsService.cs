@@ -1,0 +1,155 @@
+using System.Collections;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Platform;
+
+namespace Brainsketch.Game.Services;
+
+/// <summary>
+/// The one entry point for what the game reports to analytics. Every report goes to each provider
+/// in a fixed order; the several callbacks of one rewarded video are merged into a single report,
+/// and the online state of the last level load travels with video reports.
+/// </summary>
+public class AnalyticsService : Component
+{
+    static readonly int[] Milestones = [5, 10, 20, 30];
+
+    /// <summary>The live service, set when it is created.</summary>
+    public static AnalyticsService? instance;
+
+    /// <summary>Whether the last connectivity check reached the network; false until one has ended.</summary>
+    public static bool isInternet;
+
+    readonly List<IAnalyticsProvider> _providers = new();
+
+    string _source = "";
+    string _adType = "";
+    string _network = "";
+    string _result = "";
+    int _priority;
+    Routine? _adsCoroutine;
+    bool _listening;
+
+    protected override void Awake()
+    {
+        instance = this;
+        // The AppMetrica client's own set-up, done by the object that carries it before any report.
+        var metrica = AppMetricaClient.Current;
+        if (!metrica.IsActivated) metrica.Activate(AnalyticsSettings.Instance.appMetricaApiKey);
+    }
+
+    protected override void Start() => StartRoutine(StartupRoutine());
+
+    protected override void OnDestroy()
+    {
+        if (_listening) AnalyticsHooks.UnsubscribeLevelLoaded(OnLevelLoaded);
+        _listening = false;
+        if (instance == this) instance = null;
+    }
+
+    IEnumerator StartupRoutine()
+    {
+        _providers.Add(SceneObject.AddComponent<AppsFlyerProvider>());
+        _providers.Add(SceneObject.AddComponent<YandexMetricaProvider>());
+        ForEachProvider(p => p.Initialize());
+
+        while (!AnalyticsHooks.LevelControllerExists()) yield return null;
+        AnalyticsHooks.SubscribeLevelLoaded(OnLevelLoaded);
+        _listening = true;
+    }
+
+    void OnLevelLoaded() => StartRoutine(CheckInternet());
+
+    IEnumerator CheckInternet()
+    {
+        var settings = AnalyticsSettings.Instance;
+        var check = Connectivity.CheckAsync(settings.connectivityCheckUrl, TimeSpan.FromSeconds(Math.Max(0.1f, settings.connectivityCheckTimeout)));
+        yield return Wait.Until(() => check.IsCompleted);
+        isInternet = check.IsCompletedSuccessfully && check.Result;
+    }
+
+    public void LevelStart(string diff, string levelName, int levelNumber, string startType)
+    {
+        Log.Info("LevelStart " + levelName);
+        ForEachProvider(p => p.LevelStart(diff, levelName, levelNumber, startType));
+    }
+
+    public void LevelSkip(string diff, string levelName)
+    {
+        Log.Info("LevelSkip " + levelName);
+        ForEachProvider(p => p.LevelSkip(diff, levelName));
+    }
+
+    public void LevelFinish(string diff, int progress, int time, string result, int mistakes, string levelName, int levelNumber, string startType, int hint)
+    {
+        Log.Info("LevelFinish " + levelName);
+        ForEachProvider(p => p.LevelFinish(diff, progress, time, result, mistakes, levelName, levelNumber, startType, hint));
+    }
+
+    public void LevelErrorSkipFinish(string levelName, string reason)
+    {
+        Log.Info("LevelErrorSkip " + levelName);
+        ForEachProvider(p => p.LevelErrorSkipFinish(levelName, reason));
+    }
+
+    public void TutorialStep(string stepName, int stepIndex) => ForEachProvider(p => p.TutorialStep(stepName, stepIndex));
+
+    public void TutorialFinish() => ForEachProvider(p => p.TutorialFinish());
+
+    /// <summary>Only the progress milestones are worth a report.</summary>
+    public void LevelCompleteCount(int totalLevelComplete)
+    {
+        if (Array.IndexOf(Milestones, totalLevelComplete) < 0) return;
+        ForEachProvider(p => p.LevelCompleteCount(totalLevelComplete));
+    }
+
+    public void RateUs(string showReason, int rateResult) => ForEachProvider(p => p.RateUs(showReason, rateResult));
+
+    public void VideoAdsStared(string adType, string placement, string result) =>
+        ForEachProvider(p => p.VideoAdsStared(adType, placement, result, isInternet));
+
+    /// <summary>
+    /// One rewarded video raises several callbacks. The first opens a one-second window in which only
+    /// a report of strictly higher priority replaces it (a click, 3, outranks a close, 1); when the
+    /// window ends the one pending report goes out.
+    /// </summary>
+    public void VideoAdsWatch(string source, string adType, string network, string result, int priority)
+    {
+        // A window whose routine was stopped (its object hidden) would otherwise block every later report.
+        if (_adsCoroutine is { IsDone: true })
+        {
+            _adsCoroutine = null;
+            _priority = 0;
+        }
+        if (priority <= _priority) return;
+        _source = source;
+        _adType = adType;
+        _network = network;
+        _result = result;
+        _priority = priority;
+        _adsCoroutine ??= StartRoutine(SendPendingVideoReport());
+    }
+
+    IEnumerator SendPendingVideoReport()
+    {
+        yield return Wait.Seconds(1);
+        ForEachProvider(p => p.VideoAdsWatch(_source, _adType, _network, _result, isInternet));
+        _priority = 0;
+        _adsCoroutine = null;
+    }
+
+    void ForEachProvider(Action<IAnalyticsProvider> call)
+    {
+        foreach (var provider in _providers)
+        {
+            // A failing back end must neither cost the others their report nor break the caller's play.
+            try
+            {
+                call(provider);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Analytics provider {provider.GetType().Name} failed: {e.Message}");
+            }
+        }
+    }
+}

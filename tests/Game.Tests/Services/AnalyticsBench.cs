@@ -1,0 +1,83 @@
+using System.Text.Json;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Content;
+using Brainsketch.Engine.Hosting;
+using Brainsketch.Engine.Platform;
+using Brainsketch.Game.Services;
+using Brainsketch.Game.Tests.Data;
+
+namespace Brainsketch.Game.Tests.Services;
+
+/// <summary>
+/// An analytics service started in a headless run on a fresh data folder, with a stand-in level
+/// controller whose level-loaded notification the test raises. Events are read back from the
+/// analytics log the desktop clients write.
+/// </summary>
+public sealed class AnalyticsBench : IDisposable
+{
+    readonly IDisposable? _content;
+
+    public AnalyticsBench(string? contentRoot = null)
+    {
+        Folder = new ProfileFolder();
+        _content = contentRoot == null ? null : Resources.UseRootOnThisThread(contentRoot);
+        AnalyticsSettings.ResetForTests();
+        AnalyticsService.instance = null;
+        AnalyticsService.isInternet = false;
+        AnalyticsHooks.LevelControllerExists = () => true;
+        AnalyticsHooks.SubscribeLevelLoaded = handler => LevelLoaded += handler;
+        AnalyticsHooks.UnsubscribeLevelLoaded = handler => LevelLoaded -= handler;
+
+        Host = new HeadlessHost();
+        Service = new SceneObject("Analytics").AddComponent<AnalyticsService>();
+        Host.Step();
+    }
+
+    event Action? LevelLoaded;
+
+    public ProfileFolder Folder { get; }
+
+    public HeadlessHost Host { get; }
+
+    public AnalyticsService Service { get; }
+
+    public string LogFile => Path.Combine(Folder.Path, AnalyticsLog.FileName);
+
+    public void RaiseLevelLoaded() => LevelLoaded?.Invoke();
+
+    /// <summary>What has reached the file so far, without asking the clients to send.</summary>
+    public List<LoggedEvent> Written()
+    {
+        if (!File.Exists(LogFile)) return new List<LoggedEvent>();
+        return File.ReadAllLines(LogFile).Select(line =>
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            return new LoggedEvent(
+                root.GetProperty("service").GetString()!,
+                root.GetProperty("event").GetString()!,
+                root.GetProperty("params").GetRawText(),
+                root.TryGetProperty("profileId", out var id) ? id.GetString() : null);
+        }).ToList();
+    }
+
+    /// <summary>Everything reported, after the AppMetrica client sent its buffer.</summary>
+    public List<LoggedEvent> Sent()
+    {
+        AppMetricaClient.Current.SendEventsBuffer();
+        return Written();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        AnalyticsHooks.LevelControllerExists = () => false;
+        AnalyticsHooks.SubscribeLevelLoaded = _ => { };
+        AnalyticsHooks.UnsubscribeLevelLoaded = _ => { };
+        AnalyticsService.instance = null;
+        AnalyticsService.isInternet = false;
+        AnalyticsSettings.ResetForTests();
+        _content?.Dispose();
+        Folder.Dispose();
+    }
+}
