@@ -10,7 +10,13 @@ internal static class Boot
     public static void Start(Runtime runtime, HostOptions options)
     {
         runtime.MakeCurrent();
-        if (options.DataDir != null) Directory.CreateDirectory(options.DataDir);
+        TypeNames.Include(typeof(Game.Flow.GameLoader).Assembly);
+        if (options.DataDir != null)
+        {
+            Directory.CreateDirectory(options.DataDir);
+            Device.PersistentDataPath = Path.GetFullPath(options.DataDir);
+        }
+        Log.SetFile(Path.Combine(Device.PersistentDataPath, "brainsketch.log"));
         var first = options.Scene is { } name ? Scenes.IndexOf(name) : 0;
         if (first < 0) throw new ArgumentException($"No scene '{options.Scene}' in the scene list");
         Scenes.LoadNow(first);

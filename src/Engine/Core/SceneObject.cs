@@ -33,6 +33,9 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Destroyed, or asked to be at the end of this frame.</summary>
+    public bool IsBeingDestroyed => IsDestroyed || DestroyQueued;
+
     internal bool DestroyQueued;
 
     // Set while the end-of-frame destruction runs, so the subtree goes inactive first.

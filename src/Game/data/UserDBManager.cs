@@ -37,6 +37,9 @@ public static class UserDBManager
 
     public static bool WasInited => _wasInited;
 
+    /// <summary>The database could not be opened this run; the loading screen says so instead of waiting silently.</summary>
+    public static bool OpenFailed { get; private set; }
+
     static string DatabasePath => Device.PersistentDataPath + "/" + UserDBFilename;
 
     public static void Init(Component host)
@@ -110,6 +113,7 @@ public static class UserDBManager
         catch (Exception)
         {
             Log.Info("Error open user DB");
+            OpenFailed = true;
             return false;
         }
         _wasOpened = true;
@@ -166,6 +170,7 @@ public static class UserDBManager
         {
             Log.Error("User DB is damaged (" + damage.Message + ") and could not be moved aside: " + e.Message);
             Log.Info("Error open user DB");
+            OpenFailed = true;
             return false;
         }
         Log.Error("User DB is damaged (" + damage.Message + "); moved to " + aside + ", starting a new profile");
@@ -188,5 +193,6 @@ public static class UserDBManager
         _loadingTableTotalCount = 0;
         loadingProgress = 0;
         _wasInit = _wasInited = _wasOpened = _isCheckChangeData = _recoveredDamagedFile = false;
+        OpenFailed = false;
     }
 }

@@ -78,7 +78,9 @@ public sealed class SettingsAssetTests : IDisposable
         Assert.Equal(11, settings.GetIndexByLevelNumber(12));
         Assert.Equal((3, 2, 2, 1, 1), (settings.startHintCount, settings.keyCountOnStart, settings.skipCostInKeys, settings.hintCostInKeys, settings.addKeyForReward));
         Assert.Equal((100L, 1, 20), (settings.vibrationDuration, settings.vibrationAmplitude, settings.deltaSwipeForWindows));
-        Assert.Equal((0.7f, 10f, 10f, 2, 2f), (settings.scoreToAccept, settings.maxPointDist, settings.lineThickness, settings.tutorialLevelCount, settings.handSpeed));
+        // Distances and speeds are authored for the 1080-unit-wide canvas.
+        Assert.Equal((0.7f, 55f, 16f, 2, 900f), (settings.scoreToAccept, settings.maxPointDist, settings.lineThickness, settings.tutorialLevelCount, settings.handSpeed));
+        Assert.NotNull(settings.hintPrefab);
         Assert.NotEmpty(settings.dailyRewards);
         Assert.All(settings.dailyRewards, keys => Assert.True(keys > 0));
         Assert.NotNull(settings.mainGameFontSetting?.fontAsset);

@@ -1,0 +1,208 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Content;
+using Brainsketch.Engine.Gestures;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Level;
+using Brainsketch.Game.Screen;
+using Brainsketch.Game.Services;
+using Brainsketch.Game.Settings;
+using Brainsketch.Game.UI;
+
+namespace Brainsketch.Game.Flow;
+
+/// <summary>
+/// The controller of play: turns the player's place in the play order into an authored level,
+/// places it in the game window, times it, counts wrong moves and hints, records completions and
+/// chooses what comes next, including the random phase once every level was completed.
+/// </summary>
+/// <remarks>
+/// Two numbers name a level and are never mixed: the order position p (what the player sees, what
+/// the profile stores as lastLoadedLevel) and the level number n (the authored "Levels/LevelNNNN").
+/// </remarks>
+public sealed class GameController : Component
+{
+    public const string LevelsPath = "Levels/";
+    public const string FallbackLevelName = "Level0000";
+
+    public static GameController? instance { get; private set; }
+
+    /// <summary>The pointer's world position, written every frame by the game window.</summary>
+    public static Vector3 touchWorldPosition;
+
+    public GestureRecognizer? recognizer;
+    public GameWindow? gameWindow;
+
+    public GameStates gameState = GameStates.BeforeGame;
+    [NotAuthored] public BaseLevel? currentLevel;
+    [NotAuthored] public float gameTime;
+    [NotAuthored] public int errorCount;
+    [NotAuthored] public string startType = "";
+    [NotAuthored] public int hintUsed;
+
+    int _levelIndex;
+    readonly List<int> _levelLoadedIndexes = new();
+    SceneObject? _nextLevel;
+
+    public event Action? onLevelClear;
+    public event Action? onLevelComplete;
+    public event Action? onLevelBeginLoad;
+    public event Action? onLevelLoaded;
+    public event Action? onError;
+    public event Action? onLevelLoadError;
+    public event Action<bool>? onSetTopPanelActive;
+
+    static int[] LevelOrders => GameSettings.Instance?.levelOrders ?? Array.Empty<int>();
+
+    /// <summary>The level number n of the current position.</summary>
+    public int LevelIndex
+    {
+        get
+        {
+            var orders = LevelOrders;
+            return _levelIndex <= orders.Length ? orders[_levelIndex - 1] : orders.Length + 1;
+        }
+    }
+
+    /// <summary>The order position p.</summary>
+    public int CurrentLevelIndex => _levelIndex;
+
+    internal IReadOnlyList<int> LevelLoadedIndexes => _levelLoadedIndexes;
+
+    internal SceneObject? NextLevelObject => _nextLevel;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (gameState == GameStates.InGame) gameTime += Time.DeltaTime;
+    }
+
+    static string LevelName(int number) => "Level" + number.ToString("0000", CultureInfo.InvariantCulture);
+
+    static string AnalyticsLevelName(int number) => "level_" + number.ToString(CultureInfo.InvariantCulture);
+
+    public void LoadLevel(int number)
+    {
+        _levelIndex = number;
+        if (gameWindow != null && !gameWindow.SceneObject.ActiveInHierarchy)
+            WindowManager.ShowWindow(typeof(GameWindow), true, false, null);
+        hintUsed = 0;
+        onLevelBeginLoad?.Invoke();
+
+        var name = LevelName(LevelIndex);
+        Log.Info("Load level " + name);
+        SceneObject? level = null;
+        if (_levelIndex <= LevelOrders.Length)
+            level = _nextLevel.Exists() && _nextLevel!.Name == name ? _nextLevel : Resources.Load<SceneObject>(LevelsPath + name);
+
+        if (level == null)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Level {0} not found", LevelIndex));
+            var fallback = Resources.Load<SceneObject>(LevelsPath + FallbackLevelName);
+            if (fallback != null) currentLevel = Place(fallback);
+            onLevelLoadError?.Invoke();
+            return;
+        }
+
+        var user = UserDBManager.user.Current;
+        startType = UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(LevelIndex) != null ? "replay_game"
+            : _levelIndex > user.levelCompleteCount.GetValue() ? "new_game"
+            : "repeat_game";
+        Log.Info("Start type " + startType);
+        AnalyticsService.instance?.LevelStart("normal", AnalyticsLevelName(LevelIndex), _levelIndex, startType);
+        currentLevel = Place(level);
+        gameTime = 0;
+        gameState = GameStates.InGame;
+        user.lastLoadedLevel = new SafeInt(number);
+        user.Save();
+        errorCount = 0;
+        if (!_levelLoadedIndexes.Contains(_levelIndex)) _levelLoadedIndexes.Add(_levelIndex);
+        onLevelLoaded?.Invoke();
+    }
+
+    BaseLevel? Place(SceneObject template)
+    {
+        if (gameWindow?.levelContainer == null)
+        {
+            Log.Error("The game window has no level container");
+            return null;
+        }
+        var copy = SceneObject.Instantiate(template, gameWindow.levelContainer);
+        return copy.GetComponent<BaseLevel>();
+    }
+
+    public void LoadCurrentLevel()
+    {
+        if (_levelIndex <= 0) _levelIndex = UserDBManager.user.Current.lastLoadedLevel.GetValue();
+        LoadLevel(_levelIndex);
+    }
+
+    public void NextLevel()
+    {
+        var user = UserDBManager.user.Current;
+        var c = user.levelCompleteCount.GetValue();
+        var length = LevelOrders.Length;
+        if (c < length)
+        {
+            if (user.randomLevel)
+            {
+                user.randomLevel = false;
+                _levelIndex = c;
+            }
+            else _levelIndex++;
+            return;
+        }
+        if (_levelLoadedIndexes.Count == length) _levelLoadedIndexes.Clear();
+        _levelIndex = URandom.gameplay.Range(0, length) + 1;
+        while (_levelLoadedIndexes.Contains(_levelIndex))
+        {
+            _levelIndex++;
+            if (_levelIndex > length) _levelIndex = 1;
+        }
+        user.randomLevel = true;
+    }
+
+    public void LevelComplete()
+    {
+        WindowManager.Host(Preload(_levelIndex + 1));
+        gameState = GameStates.AfterGame;
+        UserDBManager.userCompleteLevel.SetCompleteLevel(LevelIndex, gameTime, "");
+        onLevelComplete?.Invoke();
+    }
+
+    IEnumerator Preload(int position)
+    {
+        var orders = LevelOrders;
+        if (position > orders.Length || position < 1) yield break;
+        var request = Resources.LoadAsync<SceneObject>(LevelsPath + LevelName(orders[position - 1]));
+        yield return request;
+        if (request.Asset is SceneObject level) _nextLevel = level;
+    }
+
+    public void Error()
+    {
+        errorCount++;
+        onError?.Invoke();
+    }
+
+    public void SkipLevelComplete(string reason)
+    {
+        SceneObject.GetComponentInChildren<ILevelListReload>(includeInactive: true)?.LoadData();
+        var name = AnalyticsLevelName(LevelIndex);
+        AnalyticsService.instance?.LevelFinish("normal", 1, 0, "error", errorCount, name, _levelIndex, startType, hintUsed);
+        AnalyticsService.instance?.LevelErrorSkipFinish(name, reason);
+    }
+
+    public void SetTopPanelActive(bool value) => onSetTopPanelActive?.Invoke(value);
+
+    /// <summary>Lets the game window announce that it emptied the level container.</summary>
+    public void RaiseLevelClear() => onLevelClear?.Invoke();
+}

@@ -1,0 +1,47 @@
+using System.Collections;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Audio;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Services;
+
+namespace Brainsketch.Game.Flow;
+
+/// <summary>
+/// Brings the game up from the first scene: frame rate, music off, the player database opened,
+/// then, once it is ready, the reminders replaced, the music switch applied and the running game's
+/// objects revealed; one frame later the loading-only objects go.
+/// </summary>
+public sealed class GameLoader : Component
+{
+    public static GameLoader? instance { get; private set; }
+
+    public AudioSource? music;
+    public List<SceneObject> activateOnLoad = new();
+    public List<SceneObject> destroyOnLoad = new();
+
+    /// <summary>Set by the start-up when the database could not be opened; the loading screen shows it.</summary>
+    public static bool DatabaseFailed => UserDBManager.OpenFailed;
+
+    protected override void Start() => StartRoutine(StartUp());
+
+    IEnumerator StartUp()
+    {
+        instance = this;
+        Application.TargetFrameRate = 60;
+        // The platform's audio buffer is the host's business here: the window host opens the
+        // device with a short buffer of its own, so there is nothing to re-apply.
+        if (music != null) music.Enabled = false;
+        DBManager.Init(this);
+        while (!UserDBManager.WasInited) yield return null;
+
+        LocalNotificationService.CancelAllLocalNotification();
+        LocalNotificationService.ScheduleReturnReminders();
+        if (music != null) music.Enabled = UserDBManager.user.Current.isMusic;
+        foreach (var o in activateOnLoad)
+            if (o.Exists()) o.SetActive(true);
+        yield return null;
+        foreach (var o in destroyOnLoad) SceneObject.Destroy(o);
+    }
+
+    protected override void OnDestroy() => UserDBManager.Shutdown();
+}

@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Gestures;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Screen;
+using Brainsketch.Game.Services;
+using Brainsketch.Game.Settings;
+using Brainsketch.Game.UI;
+
+namespace Brainsketch.Game.Level;
+
+/// <summary>
+/// The root of an authored level: installs its gesture patterns into the shared recogniser, wires
+/// its gesture triggers, decides when the level is solved and tells the controller one frame later,
+/// opens hint paths on request and plays the tutorial hand in the first levels of the play order.
+/// </summary>
+public sealed class BaseLevel : Component
+{
+    public GesturePattern[] gesturePatterns = Array.Empty<GesturePattern>();
+    public CompleteTypes completeType = CompleteTypes.All;
+
+    [NotAuthored] public bool complete;
+
+    GestureTrigger[] _gestureTriggers = Array.Empty<GestureTrigger>();
+    DrawingSurface[] _drawDetectors = Array.Empty<DrawingSurface>();
+
+    public IReadOnlyList<GestureTrigger> GestureTriggers => _gestureTriggers;
+
+    public IReadOnlyList<DrawingSurface> DrawDetectors => _drawDetectors;
+
+    protected override void Start()
+    {
+        SetRecognizePatterns();
+        SetGestureTriggerEvents();
+        var controller = GameController.instance;
+        if (controller != null && GameSettings.Instance.tutorialLevelCount >= controller.CurrentLevelIndex)
+            WindowManager.Host(Tutorial());
+    }
+
+    void SetRecognizePatterns()
+    {
+        var recognizer = GameController.instance?.recognizer;
+        recognizer?.SetPatterns(gesturePatterns);
+        _drawDetectors = SceneObject.GetComponentsInChildren<DrawingSurface>().ToArray();
+        foreach (var surface in _drawDetectors)
+        {
+            surface.recognizer = recognizer;
+            surface.scoreToAccept = GameSettings.Instance.scoreToAccept;
+        }
+    }
+
+    void SetGestureTriggerEvents()
+    {
+        _gestureTriggers = SceneObject.GetComponentsInChildren<GestureTrigger>(includeInactive: true).ToArray();
+        foreach (var trigger in _gestureTriggers) trigger.onComplete += OnComplete;
+    }
+
+    public void OnComplete()
+    {
+        if (complete) return;
+        if (completeType == CompleteTypes.All && _gestureTriggers.Any(t => !t.Complete)) return;
+        foreach (var surface in _drawDetectors)
+            if (surface.Exists()) surface.Enabled = false;
+        Log.Info("Level Complete");
+        complete = true;
+        WindowManager.Host(CompleteNextFrame());
+    }
+
+    static IEnumerator CompleteNextFrame()
+    {
+        yield return null;
+        GameController.instance?.LevelComplete();
+    }
+
+    public void ShowHint(bool isTutorial)
+    {
+        if (!isTutorial && GameController.instance != null) GameController.instance.hintUsed++;
+        foreach (var trigger in _gestureTriggers)
+            if (!trigger.Complete) trigger.ShowHint(isTutorial);
+    }
+
+    bool Gone => SceneObject.IsBeingDestroyed;
+
+    IEnumerator Tutorial()
+    {
+        yield return Wait.Frames(3);
+        if (Gone) yield break;
+        ShowHint(true);
+        var template = WindowManager.GetWindowInstance<GameWindow>()?.tutorialHand;
+        if (template == null) yield break;
+        var hand = SceneObject.Instantiate(template, SceneObject);
+        hand.SetActive(true);
+        var handSpeed = GameSettings.Instance.handSpeed;
+        while (!Gone && !complete)
+        {
+            foreach (var trigger in _gestureTriggers)
+            {
+                if (trigger.Complete) continue;
+                var dots = trigger.hintList;
+                for (var i = 0; i < dots.Count && !Gone && !trigger.Complete; i++)
+                {
+                    var dot = dots[i];
+                    if (!dot.Exists()) continue;
+                    if (i == 0)
+                    {
+                        hand.Transform.Position = dot.Transform.Position;
+                        yield return null;
+                        continue;
+                    }
+                    while (!Gone && !trigger.Complete)
+                    {
+                        var target = dot.Transform.LocalPosition;
+                        var from = hand.Transform.LocalPosition;
+                        if (Vector3.DistanceSquared(from, target) <= 0.1f) break;
+                        hand.Transform.LocalPosition = MoveTowards(from, target, handSpeed * Time.DeltaTime);
+                        yield return null;
+                    }
+                }
+                if (Gone || trigger.Complete) break;
+                yield return null;
+            }
+            if (Gone || complete) break;
+            yield return null;
+        }
+        if (hand.Exists()) SceneObject.Destroy(hand);
+    }
+
+    static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        var length = d.Length();
+        return length <= maxStep || length == 0 ? to : from + d / length * maxStep;
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        var c = GameController.instance;
+        if (c == null) return;
+        AnalyticsService.instance?.LevelFinish("normal", 0, 0, "leave", c.errorCount,
+            "level_" + c.LevelIndex.ToString(CultureInfo.InvariantCulture), c.CurrentLevelIndex, c.startType, c.hintUsed);
+    }
+
+    protected override void OnDestroy()
+    {
+        StopAllRoutines();
+        var window = WindowManager.GetWindowInstance<GameWindow>();
+        if (window?.tutorialHand is { } hand && hand.Exists())
+        {
+            hand.SetParent(window.SceneObject);
+            hand.SetActive(false);
+        }
+    }
+
+    /// <summary>Centres the level vertically on its pictures, for the snapshot tool.</summary>
+    public void CalcLevelCenter()
+    {
+        float top = 0, bottom = 0;
+        foreach (var image in SceneObject.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            if (image.SceneObject.Transform is not RectTransform rt) continue;
+            var r = rt.Rect;
+            var scale = rt.LossyScale.Y;
+            var y = rt.Position.Y;
+            top = MathF.Max(top, r.YMax * scale + y);
+            bottom = MathF.Min(bottom, r.YMin * scale + y);
+        }
+        Transform.Position = new Vector3(0, -(top + bottom) / 2, 0);
+        var local = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(local.X, local.Y, 0);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Collections;
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.UI;
+
+namespace Brainsketch.Game.Screen;
+
+/// <summary>A mark that flashes where the player made a wrong move; one of a pool of the game window.</summary>
+public sealed class ErrorWidget : Component
+{
+    public Engine.UI.Animation? anima;
+    public CanvasGroup? canvasGroup;
+    public float showTime = 1;
+    public bool playProgramAnimation = true;
+
+    public void Init()
+    {
+        SceneObject.SetActive(true);
+        if (anima != null && anima.clips.Count > 0) anima.Play();
+        WindowManager.Host(UpdateError());
+    }
+
+    IEnumerator UpdateError()
+    {
+        var progress = 0f;
+        while (progress < 1)
+        {
+            progress += Time.DeltaTime / showTime;
+            if (playProgramAnimation && canvasGroup != null)
+            {
+                var alpha = MathF.Sin(progress * MathF.PI);
+                canvasGroup.alpha = alpha;
+                Transform.LocalScale = new Vector3(alpha, alpha, alpha);
+            }
+            yield return null;
+        }
+        if (!SceneObject.Exists()) yield break;
+        if (playProgramAnimation && canvasGroup != null) canvasGroup.alpha = 0;
+        SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,327 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Platform;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Audio;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Level;
+using Brainsketch.Game.Locale;
+using Brainsketch.Game.Services;
+using Brainsketch.Game.Settings;
+using Brainsketch.Game.UI;
+
+namespace Brainsketch.Game.Screen;
+
+/// <summary>
+/// The screen every level is played in: the level container, the top panel with the level number
+/// and key count, the error marks, the pencil cursor, the white start-up shroud and the popups.
+/// It answers the controller's notifications and asks it to load levels.
+/// </summary>
+public sealed partial class GameWindow : BaseWindow
+{
+    public const int ErrorPoolSize = 20;
+
+    public SceneObject? levelContainer;
+    public SceneObject? preCompleteWidget;
+    public SceneObject? completeWidget;
+    public float delayToComplete = 1;
+    public float delayToAds = 1;
+    public SceneObject? buttonNextLevel;
+    public SceneObject? buttonWatchAd;
+    public SceneObject? leftButtonPosition;
+    public SceneObject? rightButtonPosition;
+    public Text? keyCountText;
+    public SceneObject? levelListWidget;
+    public ErrorWidget? errorWidget;
+    public SceneObject? errorContainer;
+    public ParticleBurst? winnerParticleSystem;
+    public TouchReceiver? topPanelGraphicRaycaster;
+    public Text? currentLevelText;
+    public Text? currentLongLevelText;
+    public Text? currentWinLevelText;
+    public SceneObject? skipLevelWidget;
+    public SceneObject? hintWidget;
+    public SceneObject? bigPicHintWidget;
+    public SceneObject? needMoreKeysWidget;
+    public SceneObject? getMoreKeysWidget;
+    public SceneObject? dailyRewardWidget;
+    public SceneObject? rateUsWidget;
+    public SceneObject? adNotReadyWidget;
+    public CanvasGroup? whiteShroud;
+    public float hideWhiteShroudSpeed = 5;
+    public SceneObject? tutorialHand;
+    public SceneObject? buttonSettings;
+    public SceneObject? skipContainer;
+    public SceneObject? pensil;
+    public RectTransform[] deactivateEraseInTransforms = Array.Empty<RectTransform>();
+    public SceneObject? watchedAdIcon;
+
+    /// <summary>The pointer position in screen pixels of the last frame.</summary>
+    public static Vector3 lastTouchPosition;
+
+    ErrorWidget[] _errorWidgetBuffer = Array.Empty<ErrorWidget>();
+    int _errorWigetIndex;
+    internal bool _skipIntAdAfterLevel;
+    bool _started;
+    UserTable? _subscribedUser;
+
+    internal IReadOnlyList<ErrorWidget> ErrorPool => _errorWidgetBuffer;
+
+    internal int ErrorIndex => _errorWigetIndex;
+
+    protected override void OnEnable()
+    {
+        if (_started) return;
+        _started = true;
+        StartRoutine(StartUp());
+    }
+
+    IEnumerator StartUp()
+    {
+        if (UserDBManager.user == null) yield break;
+        pensil?.SetActive(false);
+        levelListWidget?.SetActive(false);
+        rateUsWidget?.SetActive(false);
+        dailyRewardWidget?.SetActive(false);
+        skipContainer?.SetActive(false);
+
+        _subscribedUser = UserDBManager.user;
+        _subscribedUser.onChangeKeyCount += OnChangeKeyCount;
+        var controller = GameController.instance;
+        if (controller != null)
+        {
+            controller.onLevelBeginLoad += OnLevelBeginLoad;
+            controller.onLevelLoaded += OnLevelLoaded;
+            controller.onLevelLoadError += OnLevelLoadError;
+            controller.onLevelComplete += OnLevelComplete;
+            controller.onError += ShowError;
+            controller.onSetTopPanelActive += SetTopPanelActive;
+        }
+        buttonSettings?.SetActive(true);
+        yield return null;
+
+        GameController.instance?.LoadCurrentLevel();
+        SceneObject.GetComponentInChildren<ILevelListReload>(includeInactive: true)?.LoadData();
+        OnChangeKeyCount();
+        if (errorWidget != null && errorContainer != null)
+        {
+            _errorWidgetBuffer = new ErrorWidget[ErrorPoolSize];
+            for (var i = 0; i < ErrorPoolSize; i++)
+            {
+                var mark = SceneObject.Instantiate(errorWidget, errorContainer);
+                mark.SceneObject.SetActive(false);
+                _errorWidgetBuffer[i] = mark;
+            }
+        }
+        LineDraw.setPensilState += SetPensilState;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribedUser != null) _subscribedUser.onChangeKeyCount -= OnChangeKeyCount;
+        LineDraw.setPensilState -= SetPensilState;
+    }
+
+    protected override void Update()
+    {
+        var mouse = Input.MousePosition;
+        lastTouchPosition = Input.TouchCount > 0 && !Input.GetMouseButton(0) ? new Vector3(Input.GetTouch(0).Position, 0) : mouse;
+        GameController.touchWorldPosition = Camera.Main.ScreenToWorldPoint(lastTouchPosition);
+        if (pensil != null && pensil.ActiveSelf) MovePensil();
+    }
+
+    void MovePensil()
+    {
+        pensil!.Transform.Position = GameController.touchWorldPosition;
+        var local = pensil.Transform.LocalPosition;
+        pensil.Transform.LocalPosition = new Vector3(local.X, local.Y, 0);
+    }
+
+    public bool AnyWidgetActive() =>
+        IsShown(completeWidget) || IsShown(dailyRewardWidget) || IsShown(getMoreKeysWidget) || IsShown(levelListWidget)
+        || IsShown(hintWidget) || IsShown(bigPicHintWidget) || IsShown(rateUsWidget);
+
+    static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
+
+    public bool InsideUI(Vector3 pos)
+    {
+        if (AnyWidgetActive()) return true;
+        foreach (var r in deactivateEraseInTransforms)
+        {
+            if (!r.Exists() || !r.SceneObject.ActiveInHierarchy) continue;
+            var p = r.Position;
+            var s = r.LossyScale;
+            var rect = r.Rect;
+            if (p.X + rect.XMin * s.X <= pos.X && pos.X <= p.X + rect.XMax * s.X
+                && p.Y + rect.YMin * s.Y <= pos.Y && pos.Y <= p.Y + rect.YMax * s.Y)
+                return true;
+        }
+        return false;
+    }
+
+    Image? PensilImage => pensil?.GetComponent<Image>() ?? pensil?.GetComponentInChildren<Image>();
+
+    public void SetPensilState(bool state)
+    {
+        if (pensil == null) return;
+        if (state && (!SceneObject.ActiveInHierarchy || AnyWidgetActive())) return;
+        if (pensil.ActiveSelf != state) pensil.SetActive(state);
+        if (!pensil.ActiveSelf) return;
+        var image = PensilImage;
+        if (image != null) image.color = image.color.WithAlpha(1);
+        if (InsideUI(GameController.touchWorldPosition))
+        {
+            if (image != null) image.color = image.color.WithAlpha(0);
+            if (SceneObject.ActiveInHierarchy) StartRoutine(WaitForOutUI());
+        }
+        MovePensil();
+    }
+
+    IEnumerator WaitForOutUI()
+    {
+        while (InsideUI(GameController.touchWorldPosition)) yield return null;
+        var image = PensilImage;
+        if (image != null) image.color = image.color.WithAlpha(1);
+    }
+
+    void ClearLevel()
+    {
+        GameController.instance?.RaiseLevelClear();
+        if (levelContainer == null) return;
+        while (levelContainer.Children.Count > 0)
+        {
+            var child = levelContainer.Children[0];
+            child.SetParent(null);
+            SceneObject.Destroy(child);
+        }
+    }
+
+    void OnLevelBeginLoad()
+    {
+        ClearLevel();
+        preCompleteWidget?.SetActive(false);
+        completeWidget?.SetActive(false);
+        levelListWidget?.SetActive(false);
+        winnerParticleSystem?.SceneObject.SetActive(false);
+    }
+
+    void OnLevelLoaded()
+    {
+        var controller = GameController.instance!;
+        if (currentLongLevelText != null) GameSettings.Instance.ApplyFontStyle(currentLongLevelText, true, false);
+        var position = controller.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
+        if (currentLevelText != null) currentLevelText.text = position;
+        if (currentLongLevelText != null) currentLongLevelText.text = Format(LocaleService.Instance.GetString("level_number"), controller.CurrentLevelIndex);
+        if (currentWinLevelText != null) currentWinLevelText.text = Format(LocaleService.Instance.GetString("level_passed"), controller.CurrentLevelIndex);
+        if (topPanelGraphicRaycaster != null) topPanelGraphicRaycaster.Enabled = true;
+        if (whiteShroud != null && whiteShroud.SceneObject.ActiveSelf) StartRoutine(HideWhiteShroud());
+        skipContainer?.SetActive(false);
+        watchedAdIcon?.SetActive(true);
+    }
+
+    static string Format(string format, int value)
+    {
+        try { return string.Format(CultureInfo.InvariantCulture, format, value); }
+        catch (FormatException)
+        {
+            // A translation with a broken placeholder still shows its text rather than nothing.
+            return format;
+        }
+    }
+
+    void OnLevelLoadError()
+    {
+        if (currentLevelText != null) currentLevelText.text = "";
+        if (currentLongLevelText != null) currentLongLevelText.text = "";
+        if (whiteShroud != null && whiteShroud.SceneObject.ActiveSelf) StartRoutine(HideWhiteShroud());
+    }
+
+    public void ActivateWhiteShroud()
+    {
+        if (whiteShroud == null) return;
+        whiteShroud.alpha = 1;
+        whiteShroud.SceneObject.SetActive(true);
+    }
+
+    IEnumerator HideWhiteShroud()
+    {
+        yield return null;
+        while (whiteShroud != null && whiteShroud.alpha > 0)
+        {
+            whiteShroud.alpha = MathF.Max(0, whiteShroud.alpha - Time.DeltaTime * hideWhiteShroudSpeed);
+            yield return null;
+        }
+        whiteShroud?.SceneObject.SetActive(false);
+    }
+
+    public void SetTopPanelActive(bool value)
+    {
+        if (topPanelGraphicRaycaster != null) topPanelGraphicRaycaster.Enabled = value;
+    }
+
+    public void OnChangeKeyCount()
+    {
+        if (keyCountText == null || UserDBManager.user == null) return;
+        var keys = UserDBManager.user.Current.keyCount.GetValue();
+        keyCountText.text = keys > 0 ? keys.ToString(CultureInfo.InvariantCulture) : "ad";
+    }
+
+    public void OnButtonResetClicked()
+    {
+        var controller = GameController.instance;
+        if (controller == null || (controller.currentLevel != null && controller.currentLevel.complete)) return;
+        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        AnalyticsService.instance?.LevelFinish("normal", 0, 0, "restart", controller.errorCount,
+            "level_" + controller.LevelIndex.ToString(CultureInfo.InvariantCulture), controller.CurrentLevelIndex, controller.startType, controller.hintUsed);
+        controller.LoadCurrentLevel();
+    }
+
+    public void OnButtonShowLevelsClicked()
+    {
+        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        if (levelListWidget == null) return;
+        levelListWidget.SetActive(!levelListWidget.ActiveSelf);
+        var shown = levelListWidget.ActiveSelf;
+        if (levelContainer != null && levelContainer.Children.Count > 0) levelContainer.Children[0].SetActive(!shown);
+        if (shown) return;
+        var controller = GameController.instance;
+        if (controller != null && controller.CurrentLevelIndex > GameSettings.Instance.levelOrders.Length) controller.LoadLevel(1);
+    }
+
+    public void OnButtonSettings()
+    {
+        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        WindowManager.ShowWindow(typeof(SettingsWindow), true, false, null);
+    }
+
+    public void ShowAdNotReadyWidget() => adNotReadyWidget?.SetActive(true);
+
+    public void CloseAdNotReadyWidget() => adNotReadyWidget?.SetActive(false);
+
+    public void ShowError() => StartRoutine(ShowErrorWithDelay());
+
+    IEnumerator ShowErrorWithDelay()
+    {
+        yield return null;
+        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.ErrorElement);
+        if (UserDBManager.user?.Current.isVibration == true)
+        {
+            var vibrator = Vibrator.Current;
+            if (vibrator.HasHapticPatterns) vibrator.LightImpact();
+            else vibrator.Vibrate(GameSettings.Instance.vibrationDuration, GameSettings.Instance.vibrationAmplitude);
+        }
+        if (_errorWidgetBuffer.Length == 0) yield break;
+        _errorWigetIndex = (_errorWigetIndex + 1) % ErrorPoolSize;
+        var mark = _errorWidgetBuffer[_errorWigetIndex];
+        if (!mark.Exists()) yield break;
+        var world = Camera.Main.ScreenToWorldPoint(lastTouchPosition);
+        mark.Transform.Position = new Vector3(world.X, world.Y, 0);
+        mark.Init();
+    }
+
+    /// <summary>The completion sequence starts here; the full sequence comes with the completion panel.</summary>
+    void OnLevelComplete() => OnLevelCompleteSequence();
+}

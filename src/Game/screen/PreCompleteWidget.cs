@@ -1,0 +1,45 @@
+using System.Collections;
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Platform;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Settings;
+using Brainsketch.Game.UI;
+
+namespace Brainsketch.Game.Screen;
+
+/// <summary>The second widget of the completion sequence: it fades and grows in after the panel.</summary>
+public sealed class PreCompleteWidget : Component
+{
+    public Engine.UI.Animation? animation;
+    public CanvasGroup? canvasGroup;
+    public float showTime = 1;
+    public bool playProgramAnimation = true;
+
+    public void Init()
+    {
+        SceneObject.SetActive(true);
+        if (animation != null && animation.clips.Count > 0) animation.Play();
+        if (UserDBManager.user?.Current.isVibration == true)
+        {
+            var vibrator = Vibrator.Current;
+            if (vibrator.HasHapticPatterns) vibrator.LightImpact();
+            else vibrator.Vibrate(GameSettings.Instance.vibrationDuration, GameSettings.Instance.vibrationAmplitude);
+        }
+        if (playProgramAnimation) WindowManager.Host(UpdateShowing());
+    }
+
+    IEnumerator UpdateShowing()
+    {
+        var progress = 0f;
+        while (progress < 1)
+        {
+            progress += Time.DeltaTime / showTime;
+            var alpha = MathF.Sin(progress * MathF.PI / 2);
+            if (canvasGroup != null) canvasGroup.alpha = alpha;
+            if (SceneObject.Exists()) Transform.LocalScale = new Vector3(alpha, alpha, alpha);
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Brainsketch.Engine;
+
+namespace Brainsketch.Game.UI;
+
+/// <summary>
+/// A screen of the game. Windows live in the scene from the start; the window manager only shows
+/// and hides them. A window's kind is its concrete class.
+/// </summary>
+public abstract class BaseWindow : Component
+{
+    /// <summary>Stays open when another window is shown with closeOther, unless forced.</summary>
+    public bool isPermanent;
+
+    public Type Kind => GetType();
+
+    public virtual void Close(object? closeParam)
+    {
+        if (!SceneObject.ActiveSelf) return;
+        SceneObject.SetActive(false);
+        OnWindowClose();
+    }
+
+    public virtual void OnWindowClose() { }
+
+    public virtual void OnWindowShow(object? showParams) { }
+
+    public virtual void OnWindowActivate(object? showParams) { }
+
+    public void Show(object? showParams)
+    {
+        SceneObject.SetAsLastSibling();
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            SceneObject.SetActive(true);
+            OnWindowShow(showParams);
+        }
+        else
+        {
+            OnWindowActivate(showParams);
+        }
+    }
+}
