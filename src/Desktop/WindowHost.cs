@@ -55,7 +55,7 @@ internal sealed class WindowHost
                 frames++;
             }
             if (_options.Screenshot != null && _frame != null) FramePng.Write(_frame, _options.Screenshot);
-            _runtime.Quit();
+            _runtime.Shutdown();
             _runtime.Audio.Dispose();
             return _runtime.ExitCode;
         }

@@ -284,6 +284,22 @@ public sealed class Runtime
             if (c.EnabledCalled) Guard(c.OnApplicationQuit, c, "OnApplicationQuit");
     }
 
+    /// <summary>
+    /// Ends the run: OnApplicationQuit, then every root goes (OnDisable, OnDestroy), so components
+    /// release what they hold, such as an open database, before the process leaves.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        MakeCurrent();
+        Quit();
+        foreach (var root in _roots.ToArray()) DestroyNow(root);
+        ProcessDestroys();
+    }
+
+    bool _shutDown;
+
     static void Guard(Action hook, Component c, string what)
     {
         try { hook(); }

@@ -107,7 +107,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        Runtime.Quit();
+        Runtime.Shutdown();
         Runtime.ClearCurrent();
     }
 }

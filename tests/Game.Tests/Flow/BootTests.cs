@@ -1,0 +1,98 @@
+using System.Text.Json;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Audio;
+using Brainsketch.Engine.Platform;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Tests.Data;
+
+namespace Brainsketch.Game.Tests.Flow;
+
+[Collection(UserDBCollection.Name)]
+public class BootTests
+{
+    [Fact]
+    public void A_fresh_boot_reaches_the_game_window_with_the_first_level()
+    {
+        using var game = new BootedGame();
+        var runtime = game.Host.Runtime;
+        var layer = runtime.Roots.First(r => r.Name == "WindowLayer");
+        var loading = runtime.Roots.First(r => r.Name == "Loading");
+        Assert.False(layer.ActiveSelf);
+
+        Assert.True(game.Host.StepUntil(() => layer.ActiveSelf, 60));
+        var shownAt = Time.FrameCount;
+        Assert.False(loading.IsDestroyed);
+        game.Host.StepUntil(() => loading.IsDestroyed, 10);
+        Assert.Equal(shownAt + 1, Time.FrameCount);
+
+        Assert.True(game.WaitForLevel());
+        var window = game.Window!;
+        Assert.Equal("Level0001", game.Controller!.currentLevel!.Name);
+        Assert.Same(window.levelContainer, game.Controller.currentLevel.SceneObject.Parent);
+        Assert.Equal("1", window.currentLevelText!.text);
+        Assert.Equal("Level 1", window.currentLongLevelText!.text);
+        Assert.Equal("Level 1 passed!", window.currentWinLevelText!.text);
+        Assert.Equal("2", window.keyCountText!.text);
+        Assert.True(game.Host.StepUntil(() => !window.whiteShroud!.SceneObject.ActiveSelf, 30));
+    }
+
+    [Fact]
+    public void A_second_boot_keeps_the_profile_and_replaces_the_reminders()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bs-boot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new BootedGame(folder))
+            {
+                Assert.True(first.WaitForLevel());
+                first.DrawLineAcrossArea();
+                Assert.True(first.Host.StepUntil(() => first.Controller!.gameState == GameStates.AfterGame, 120));
+                UserDBManager.user.AddKey(5);
+            }
+            var pending = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "notifications.json")));
+            Assert.Equal(12, Count(pending));
+
+            using var second = new BootedGame(folder);
+            Assert.True(second.WaitForLevel());
+            var user = UserDBManager.user.Current;
+            Assert.Equal(7, user.keyCount.GetValue());
+            Assert.Equal(1, user.levelCompleteCount.GetValue());
+            Assert.Equal(12, NotificationScheduler.Current.Pending.Count);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    static int Count(JsonDocument doc) => doc.RootElement.ValueKind == JsonValueKind.Array
+        ? doc.RootElement.GetArrayLength()
+        : doc.RootElement.EnumerateObject().Select(p => p.Value).First(v => v.ValueKind == JsonValueKind.Array).GetArrayLength();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_music_follows_the_profile_switch(bool musicOn)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "bs-boot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new BootedGame(folder))
+            {
+                Assert.True(first.WaitForLevel());
+                UserDBManager.user.Current.isMusic = musicOn;
+                UserDBManager.user.Current.Save();
+            }
+            using var game = new BootedGame(folder);
+            Assert.True(game.WaitForLevel());
+            var audio = (RecordingAudioOutput)game.Host.Runtime.Audio;
+            Assert.Equal(musicOn, audio.Playing.Any(p => p.Loop && p.ClipName.Contains("music")));
+            Assert.Equal(musicOn, GameLoader.instance!.music!.Enabled);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}
