@@ -1,0 +1,119 @@
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Settings;
+using Brainsketch.Game.Tests.Data;
+
+namespace Brainsketch.Game.Tests.Flow;
+
+[Collection(UserDBCollection.Name)]
+public class GameControllerTests
+{
+    static void SetPosition(GameController c, int position)
+    {
+        // The position is private state; loading a level is the honest way to set it.
+        UserDBManager.user.Current.lastLoadedLevel = new SafeInt(position);
+        typeof(GameController).GetField("_levelIndex", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(c, position);
+    }
+
+    [Fact]
+    public void In_the_random_phase_the_next_level_skips_positions_loaded_since_start()
+    {
+        using var game = new BootedGame();
+        Assert.True(game.WaitForLevel());
+        var c = game.Controller!;
+        GameSettings.Instance.levelOrders = new[] { 1, 2, 4 };
+        var user = UserDBManager.user.Current;
+        user.levelCompleteCount = new SafeInt(3);
+        c.LoadLevel(2);
+        Assert.Equal(new[] { 1, 2 }, c.LevelLoadedIndexes);
+        for (var i = 0; i < 25; i++)
+        {
+            c.NextLevel();
+            Assert.Equal(3, c.CurrentLevelIndex);
+            Assert.True(user.randomLevel);
+        }
+        c.LoadLevel(3);
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 60; i++)
+        {
+            // Each draw with all three loaded empties the list first, so any position may come.
+            c.LoadLevel(1);
+            c.LoadLevel(2);
+            c.LoadLevel(3);
+            c.NextLevel();
+            seen.Add(c.CurrentLevelIndex);
+        }
+        Assert.Equal(new[] { 1, 2, 3 }, seen.OrderBy(x => x));
+    }
+
+    [Theory]
+    [InlineData(false, 2, 3)]
+    [InlineData(true, 2, 2)]
+    public void Before_the_end_the_next_level_is_the_next_position_or_resumes_after_the_random_phase(bool random, int completed, int expected)
+    {
+        using var game = new BootedGame();
+        Assert.True(game.WaitForLevel());
+        var c = game.Controller!;
+        var user = UserDBManager.user.Current;
+        user.levelCompleteCount = new SafeInt(completed);
+        user.randomLevel = random;
+        SetPosition(c, 2);
+        c.NextLevel();
+        Assert.Equal(expected, c.CurrentLevelIndex);
+        Assert.False(user.randomLevel);
+    }
+
+    [Fact]
+    public void Start_types_follow_the_completion_records_and_the_count()
+    {
+        using var game = new BootedGame();
+        Assert.True(game.WaitForLevel());
+        var c = game.Controller!;
+        Assert.Equal("new_game", c.startType);
+        game.DrawLineAcrossArea();
+        Assert.True(game.Host.StepUntil(() => c.gameState == GameStates.AfterGame, 120));
+        c.LoadLevel(1);
+        Assert.Equal("replay_game", c.startType);
+        UserDBManager.user.Current.levelCompleteCount = new SafeInt(2);
+        c.LoadLevel(2);
+        Assert.Equal("repeat_game", c.startType);
+        c.LoadLevel(4);
+        Assert.Equal("new_game", c.startType);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(13)]
+    public void A_missing_level_shows_the_fallback_and_keeps_the_profile(int position)
+    {
+        using var game = new BootedGame();
+        Assert.True(game.WaitForLevel());
+        var c = game.Controller!;
+        var errors = 0;
+        c.onLevelLoadError += () => errors++;
+        var before = UserDBManager.user.Current.lastLoadedLevel.GetValue();
+        c.LoadLevel(position);
+        Assert.Equal(1, errors);
+        Assert.Equal("Level0000", c.currentLevel!.Name);
+        Assert.Equal(before, UserDBManager.user.Current.lastLoadedLevel.GetValue());
+        Assert.Equal(GameStates.InGame, c.gameState);
+        Assert.Equal("", game.Window!.currentLevelText!.text);
+        Assert.Equal(1, game.Host.Runtime.Roots.First(r => r.Name == "WindowLayer").Find("SafeArea/GameWindow/LevelContainer")!.Children.Count(o => !o.IsBeingDestroyed));
+    }
+
+    [Fact]
+    public void Level_time_runs_only_while_in_game()
+    {
+        using var game = new BootedGame();
+        Assert.True(game.WaitForLevel());
+        var c = game.Controller!;
+        game.Host.Step(30);
+        Assert.InRange(c.gameTime, 0.49f, 0.51f);
+        game.DrawLineAcrossArea();
+        Assert.True(game.Host.StepUntil(() => c.gameState == GameStates.AfterGame, 120));
+        var atCompletion = c.gameTime;
+        game.Host.Step(60);
+        Assert.Equal(atCompletion, c.gameTime);
+        Assert.Equal(atCompletion, UserDBManager.userCompleteLevel.GetLevelCompleteTime(1));
+    }
+}
