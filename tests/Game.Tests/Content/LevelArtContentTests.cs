@@ -1,0 +1,94 @@
+using Brainsketch.Engine.Content;
+using Brainsketch.Engine.Media;
+using SkiaSharp;
+
+namespace Brainsketch.Game.Tests.Content;
+
+/// <summary>
+/// The level pictures: every file parses and draws something, the full-frame pieces of a level share its
+/// frame so they overlay exactly, and every level has its scene and its thumbnail.
+/// </summary>
+public class LevelArtContentTests
+{
+    const int LevelCount = 12;
+
+    // Pieces that are moved or hit-tested on their own and so carry their own small frame.
+    static readonly Dictionary<string, (float Width, float Height)> OwnFrames = new()
+    {
+        ["level0008/key_a"] = (440, 130),
+        ["level0008/key_b"] = (440, 130),
+        ["level0008/key_c"] = (440, 130),
+        ["level0009/sun"] = (240, 240),
+    };
+
+    static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
+
+    public static TheoryData<string> LevelPieces()
+    {
+        var data = new TheoryData<string>();
+        foreach (var dir in Directory.GetDirectories(SpritesFolder, "level*").Order(StringComparer.Ordinal))
+            foreach (var file in Directory.GetFiles(dir, "*.svg").Order(StringComparer.Ordinal))
+                data.Add(Path.GetFileName(dir) + "/" + Path.GetFileNameWithoutExtension(file));
+        return data;
+    }
+
+    static int OpaquePixels(Sprite sprite, int width, int height)
+    {
+        using var bitmap = SKBitmap.FromImage(sprite.GetRaster(width, height));
+        var count = 0;
+        for (var y = 0; y < bitmap.Height; y += 2)
+            for (var x = 0; x < bitmap.Width; x += 2)
+                if (bitmap.GetPixel(x, y).Alpha > 0) count++;
+        return count;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelPieces))]
+    public void Level_piece_draws_in_its_frame(string piece)
+    {
+        using var sprite = Sprite.FromFile(Path.Combine(SpritesFolder, piece + ".svg"));
+        Assert.NotNull(sprite);
+
+        var (width, height) = OwnFrames.TryGetValue(piece, out var own) ? own : (1000f, 1300f);
+        Assert.Equal(width, sprite!.Width);
+        Assert.Equal(height, sprite.Height);
+        Assert.True(OpaquePixels(sprite, (int)width / 4, (int)height / 4) > 0, $"{piece} draws nothing");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void Level_has_a_scene_and_a_thumbnail(int level)
+    {
+        Assert.True(File.Exists(Path.Combine(SpritesFolder, $"level{level:0000}", "scene.svg")), $"level {level} has no scene");
+        if (level == 0) return;
+
+        using var icon = Sprite.FromFile(Path.Combine(Resources.Root, "LevelIcons", $"Level{level:0000}.svg"));
+        Assert.NotNull(icon);
+        Assert.Equal(256, icon!.Width);
+        Assert.Equal(256, icon.Height);
+        Assert.True(OpaquePixels(icon, 128, 128) > 128 * 128 / 8, $"thumbnail of level {level} is nearly empty");
+    }
+
+    [Fact]
+    public void Thumbnails_cover_exactly_the_levels()
+    {
+        var icons = Directory.GetFiles(Path.Combine(Resources.Root, "LevelIcons"), "*.svg")
+            .Select(Path.GetFileNameWithoutExtension)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+
+        Assert.Equal(Enumerable.Range(1, LevelCount).Select(n => $"Level{n:0000}"), icons);
+    }
+}
