@@ -220,6 +220,20 @@ public sealed partial class GameWindow : BaseWindow
         if (whiteShroud != null && whiteShroud.SceneObject.ActiveSelf) StartRoutine(HideWhiteShroud());
         skipContainer?.SetActive(false);
         watchedAdIcon?.SetActive(true);
+        ReportFirstLevel();
+    }
+
+    static bool _reportedFirstLevel;
+
+    /// <summary>Start-up cost as the player feels it: from process start to the first placed level.</summary>
+    static void ReportFirstLevel()
+    {
+        if (_reportedFirstLevel) return;
+        _reportedFirstLevel = true;
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var elapsed = DateTime.Now - process.StartTime;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "First level placed {0:0} ms after start (frame {1}, working set {2:0} MB)",
+            elapsed.TotalMilliseconds, Time.FrameCount, process.WorkingSet64 / 1048576.0));
     }
 
     static string Format(string format, int value)
@@ -237,6 +251,7 @@ public sealed partial class GameWindow : BaseWindow
         if (currentLevelText != null) currentLevelText.text = "";
         if (currentLongLevelText != null) currentLongLevelText.text = "";
         if (whiteShroud != null && whiteShroud.SceneObject.ActiveSelf) StartRoutine(HideWhiteShroud());
+        ReportFirstLevel();
     }
 
     public void ActivateWhiteShroud()
