@@ -96,3 +96,28 @@ public class BootTests
         }
     }
 }
+
+[Collection(UserDBCollection.Name)]
+public class BootFailureTests
+{
+    [Fact]
+    public void A_data_folder_that_cannot_hold_the_database_is_reported_on_the_loading_screen()
+    {
+        var blocker = Path.Combine(Path.GetTempPath(), "bs-blocker-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        try
+        {
+            using var game = new BootedGame(beforeBoot: _ => Device.PersistentDataPath = Path.Combine(blocker, "data"));
+            var loading = game.Host.Runtime.Roots.First(r => r.Name == "Loading");
+            game.Host.Step(30);
+            var message = loading.Find("Message")!.GetComponent<Brainsketch.Engine.UI.Text>()!;
+            Assert.Contains("could not open", message.text);
+            Assert.False(loading.Find("Spinner")!.ActiveSelf);
+            Assert.False(game.Host.Runtime.Roots.First(r => r.Name == "WindowLayer").ActiveSelf);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+}
