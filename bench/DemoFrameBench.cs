@@ -16,13 +16,16 @@ public class DemoFrameBench
     [Params(540, 1080)]
     public int Width;
 
+    [Params(false, true)]
+    public bool Bgra;
+
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost(Width, Width * 16 / 9);
         Scenes.LoadNow("Demo");
         _host.Step(120);
-        _frame = new SKBitmap(new SKImageInfo(_host.Runtime.Display.Width, _host.Runtime.Display.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        _frame = new SKBitmap(new SKImageInfo(_host.Runtime.Display.Width, _host.Runtime.Display.Height, Bgra ? SKColorType.Bgra8888 : SKColorType.Rgba8888, SKAlphaType.Premul));
         _canvas = new SKCanvas(_frame);
         _host.Renderer.Render(_host.Runtime, _canvas);
     }

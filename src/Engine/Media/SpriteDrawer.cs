@@ -16,6 +16,27 @@ public static class SpriteDrawer
     // Bitmaps are drawn at any scale, so let them use mipmaps when shrunk.
     static readonly SKSamplingOptions BitmapSampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
+    // Drawing happens every frame for every image: one paint per thread, and the tint filter of the
+    // last few colours, keep a frame free of native allocations.
+    [ThreadStatic] static SKPaint? _paint;
+    [ThreadStatic] static Dictionary<SKColor, SKColorFilter>? _tints;
+
+    static SKPaint Paint => _paint ??= new SKPaint { IsAntialias = true };
+
+    static SKColorFilter TintFilter(SKColor tint)
+    {
+        _tints ??= new Dictionary<SKColor, SKColorFilter>();
+        if (_tints.TryGetValue(tint, out var filter)) return filter;
+        if (_tints.Count >= 64)
+        {
+            foreach (var old in _tints.Values) old.Dispose();
+            _tints.Clear();
+        }
+        filter = SKColorFilter.CreateBlendMode(tint, SKBlendMode.Modulate);
+        _tints[tint] = filter;
+        return filter;
+    }
+
     public static void Draw(SKCanvas canvas, Sprite? sprite, SKRect rect, SpriteDrawStyle style)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || style.Tint.Alpha == 0) return;
@@ -33,15 +54,16 @@ public static class SpriteDrawer
                 if (amount < 1f) ClipToFill(canvas, target, style.FillMethod, style.FillOrigin, amount, style.FillClockwise);
             }
 
-            using var paint = new SKPaint { IsAntialias = true };
+            var paint = Paint;
+            paint.ColorFilter = null;
+            paint.Color = SKColors.Black;
             if (sprite == null)
             {
                 paint.Color = style.Tint;
                 canvas.DrawRect(target, paint);
                 return;
             }
-            if (style.Tint != SKColors.White)
-                paint.ColorFilter = SKColorFilter.CreateBlendMode(style.Tint, SKBlendMode.Modulate);
+            if (style.Tint != SKColors.White) paint.ColorFilter = TintFilter(style.Tint);
 
             if (sliced) DrawSliced(canvas, sprite, target, paint);
             else DrawStretched(canvas, sprite, target, paint);

@@ -16,6 +16,17 @@ public sealed class Text : TextGraphic
     /// <summary>Extra space between lines in hundredths of the font size; 0 keeps the font's own.</summary>
     public float lineSpacing;
 
+    (float, FontStyle, Color, TextAlignment, bool, bool, float, float, TextMaterial?, Color, float, float, float) _lastInputs;
+
+    protected override bool StyleChanged(float alpha)
+    {
+        var now = (fontSize, fontStyle, color, alignment, wordWrap, enableAutoSizing, fontSizeMin, fontSizeMax, material,
+            material?.outlineColor ?? Color.Clear, material?.outlineWidth ?? 0, lineSpacing, alpha);
+        if (now.Equals(_lastInputs)) return false;
+        _lastInputs = now;
+        return true;
+    }
+
     protected override TextStyle BuildStyle(float alpha)
     {
         var (h, v) = Split(alignment);

@@ -37,6 +37,14 @@ public abstract class TextGraphic : Graphic
 
     protected abstract TextStyle BuildStyle(float alpha);
 
+    /// <summary>
+    /// Whether anything <see cref="BuildStyle"/> reads has changed since the last call; the style is
+    /// rebuilt only then, so a still label costs no allocation a frame.
+    /// </summary>
+    protected abstract bool StyleChanged(float alpha);
+
+    TextStyle? _style;
+
     /// <summary>Lays the text out now, so <see cref="FontSizeChosen"/> reflects the current text and size.</summary>
     public void ForceLayout()
     {
@@ -55,7 +63,8 @@ public abstract class TextGraphic : Graphic
             _rendererFont = fonts;
         }
         _renderer.Text = text;
-        _renderer.Style = BuildStyle(alpha);
+        if (StyleChanged(alpha) || _style == null) _style = BuildStyle(alpha);
+        _renderer.Style = _style;
         var r = rt.Rect;
         _lastLayout = _renderer.GetLayout(new SKSize(r.Width, r.Height));
         return _lastLayout;
