@@ -15,18 +15,5 @@ public sealed class LegacyText : TextGraphic
         return true;
     }
 
-    protected override TextStyle BuildStyle(float alpha)
-    {
-        var (h, v) = Split(alignment);
-        return new TextStyle
-        {
-            FontSize = fontSize,
-            Bold = fontStyle == FontStyle.Bold,
-            Color = color.ToSK(alpha),
-            HorizontalAlignment = h,
-            VerticalAlignment = v,
-            WordWrap = wordWrap,
-            Legacy = true,
-        };
-    }
+    protected override TextStyle BuildStyle(float alpha) => base.BuildStyle(alpha) with { Legacy = true };
 }

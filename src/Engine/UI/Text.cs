@@ -27,23 +27,13 @@ public sealed class Text : TextGraphic
         return true;
     }
 
-    protected override TextStyle BuildStyle(float alpha)
+    protected override TextStyle BuildStyle(float alpha) => base.BuildStyle(alpha) with
     {
-        var (h, v) = Split(alignment);
-        return new TextStyle
-        {
-            FontSize = fontSize,
-            Bold = fontStyle == FontStyle.Bold,
-            Color = color.ToSK(alpha),
-            HorizontalAlignment = h,
-            VerticalAlignment = v,
-            WordWrap = wordWrap,
-            LineSpacing = Math.Max(0.1f, 1 + lineSpacing / 100f),
-            AutoSize = enableAutoSizing,
-            AutoSizeMin = Math.Min(fontSizeMin, fontSizeMax),
-            AutoSizeMax = fontSizeMax,
-            OutlineColor = (material?.outlineColor ?? Color.Clear).ToSK(alpha),
-            OutlineWidth = material?.outlineWidth ?? 0,
-        };
-    }
+        LineSpacing = Math.Max(0.1f, 1 + lineSpacing / 100f),
+        AutoSize = enableAutoSizing,
+        AutoSizeMin = Math.Min(fontSizeMin, fontSizeMax),
+        AutoSizeMax = fontSizeMax,
+        OutlineColor = (material?.outlineColor ?? Color.Clear).ToSK(alpha),
+        OutlineWidth = material?.outlineWidth ?? 0,
+    };
 }

@@ -35,7 +35,20 @@ public abstract class TextGraphic : Graphic
     /// <summary>Width and height the laid-out text takes, in local units.</summary>
     public Vector2Size PreferredSize => _lastLayout is { } l ? new Vector2Size(l.Size.Width, l.Size.Height) : default;
 
-    protected abstract TextStyle BuildStyle(float alpha);
+    /// <summary>The style both labels share: size, weight, colour, alignment and wrapping.</summary>
+    protected virtual TextStyle BuildStyle(float alpha)
+    {
+        var (h, v) = Split(alignment);
+        return new TextStyle
+        {
+            FontSize = fontSize,
+            Bold = fontStyle == FontStyle.Bold,
+            Color = color.ToSK(alpha),
+            HorizontalAlignment = h,
+            VerticalAlignment = v,
+            WordWrap = wordWrap,
+        };
+    }
 
     /// <summary>
     /// Whether anything <see cref="BuildStyle"/> reads has changed since the last call; the style is
