@@ -1,0 +1,30 @@
+using Brainsketch.Engine.Hosting;
+
+namespace Brainsketch.Engine.Tests.Hosting;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Options_are_read_with_their_values()
+    {
+        var o = HostOptions.Parse(new[] { "--headless", "--frames", "120", "--screenshot", "a.png", "--data-dir", "d", "--size", "600x1000", "--autoplay", "3" });
+        Assert.True(o.Headless);
+        Assert.Equal((120, "a.png", "d", 600, 1000, 3), (o.Frames, o.Screenshot, o.DataDir, o.Width, o.Height, o.Autoplay));
+        Assert.False(HostOptions.Parse(Array.Empty<string>()).Headless);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0", "positive whole number")]
+    [InlineData("--frames", "-3", "positive whole number")]
+    [InlineData("--frames", "x", "positive whole number")]
+    [InlineData("--size", "10x10", "at least 64")]
+    [InlineData("--size", "big", "WIDTHxHEIGHT")]
+    [InlineData("--screenshot", null, "needs a value")]
+    [InlineData("--fly", null, "Unknown option '--fly'")]
+    public void Bad_options_are_refused_with_a_message(string option, string? value, string message)
+    {
+        var args = value == null ? new[] { option } : new[] { option, value };
+        var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
+        Assert.Contains(message, e.Message);
+    }
+}
