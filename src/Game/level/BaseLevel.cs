@@ -25,9 +25,13 @@ public sealed class BaseLevel : Component
     [NotAuthored] public bool complete;
 
     GestureTrigger[] _gestureTriggers = Array.Empty<GestureTrigger>();
+    BaseTrigger[] _touchTriggers = Array.Empty<BaseTrigger>();
     DrawingSurface[] _drawDetectors = Array.Empty<DrawingSurface>();
 
     public IReadOnlyList<GestureTrigger> GestureTriggers => _gestureTriggers;
+
+    /// <summary>The tap and drag triggers under the root; they solve the level as gesture triggers do.</summary>
+    public IReadOnlyList<BaseTrigger> TouchTriggers => _touchTriggers;
 
     public IReadOnlyList<DrawingSurface> DrawDetectors => _drawDetectors;
 
@@ -56,12 +60,15 @@ public sealed class BaseLevel : Component
     {
         _gestureTriggers = SceneObject.GetComponentsInChildren<GestureTrigger>(includeInactive: true).ToArray();
         foreach (var trigger in _gestureTriggers) trigger.onComplete += OnComplete;
+        _touchTriggers = SceneObject.GetComponentsInChildren<BaseTrigger>(includeInactive: true)
+            .Where(t => t is TapTrigger or DragTrigger).ToArray();
+        foreach (var trigger in _touchTriggers) trigger.onComplete += OnComplete;
     }
 
     public void OnComplete()
     {
         if (complete) return;
-        if (completeType == CompleteTypes.All && _gestureTriggers.Any(t => !t.Complete)) return;
+        if (completeType == CompleteTypes.All && (_gestureTriggers.Any(t => !t.Complete) || _touchTriggers.Any(t => !t.Complete))) return;
         foreach (var surface in _drawDetectors)
             if (surface.Exists()) surface.Enabled = false;
         Log.Info("Level Complete");
