@@ -22,6 +22,13 @@ public sealed class BaseLevel : Component
     public GesturePattern[] gesturePatterns = Array.Empty<GesturePattern>();
     public CompleteTypes completeType = CompleteTypes.All;
 
+    /// <summary>
+    /// Seconds the solved picture (and any changer sequence that plays it out) stays in view before the
+    /// controller hears of the completion and its panel covers the level; 0: the next frame. Input to
+    /// the level stops at once either way.
+    /// </summary>
+    public float revealTime;
+
     [NotAuthored] public bool complete;
 
     GestureTrigger[] _gestureTriggers = Array.Empty<GestureTrigger>();
@@ -35,10 +42,14 @@ public sealed class BaseLevel : Component
 
     public IReadOnlyList<DrawingSurface> DrawDetectors => _drawDetectors;
 
+    /// <summary>True once the root has installed its patterns and wired its triggers.</summary>
+    public bool IsReady { get; private set; }
+
     protected override void Start()
     {
         SetRecognizePatterns();
         SetGestureTriggerEvents();
+        IsReady = true;
         var controller = GameController.instance;
         if (controller != null && GameSettings.Instance.tutorialLevelCount >= controller.CurrentLevelIndex)
             WindowManager.Host(Tutorial());
@@ -73,12 +84,20 @@ public sealed class BaseLevel : Component
             if (surface.Exists()) surface.Enabled = false;
         Log.Info("Level Complete");
         complete = true;
-        WindowManager.Host(CompleteNextFrame());
+        WindowManager.Host(CompleteLater());
     }
 
-    static IEnumerator CompleteNextFrame()
+    IEnumerator CompleteLater()
     {
-        yield return null;
+        if (revealTime <= 0)
+        {
+            yield return null;
+            GameController.instance?.LevelComplete();
+            yield break;
+        }
+        yield return Wait.Seconds(revealTime);
+        // A player who left the level while it was being shown has moved on; another level is current now.
+        if (Gone) yield break;
         GameController.instance?.LevelComplete();
     }
 
