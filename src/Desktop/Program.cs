@@ -1,6 +1,7 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
+using Brainsketch.Game.Tools;
 
 namespace Brainsketch.Desktop;
 
@@ -33,13 +34,36 @@ public static class Program
     {
         using var host = new HeadlessHost(options.Width, options.Height);
         Boot.Start(host.Runtime, options);
+        var bot = MakeBot(options);
         var frames = 0;
         while (!host.Runtime.QuitRequested && (options.Frames == null || frames < options.Frames))
         {
+            if (bot != null)
+            {
+                var (position, down) = bot.NextFrame();
+                if (down) host.PointerDown(position);
+                else
+                {
+                    host.MovePointer(position);
+                    host.PointerUp();
+                }
+            }
             host.Step();
             frames++;
         }
         if (options.Screenshot != null) host.Screenshot(options.Screenshot);
-        return host.Runtime.ExitCode;
+        return BotExitCode(bot, frames) ?? host.Runtime.ExitCode;
+    }
+
+    /// <summary>The autoplay bot when the options ask for one; it reports one line per level on the console.</summary>
+    internal static AutoplayBot? MakeBot(HostOptions options) =>
+        options.Autoplay is { } levels ? new AutoplayBot(levels, Console.WriteLine) : null;
+
+    /// <summary>A bot stopped by the frame limit before it was done is a failed run.</summary>
+    internal static int? BotExitCode(AutoplayBot? bot, int frames)
+    {
+        if (bot == null || bot.Done) return null;
+        Console.WriteLine($"autoplay stopped by the frame limit after {frames} frames, {bot.Results.Count} level(s) played");
+        return 1;
     }
 }

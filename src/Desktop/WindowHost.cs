@@ -38,6 +38,7 @@ internal sealed class WindowHost
             _runtime.Audio = AudioOutput.Select(new RaylibAudioOutput());
             Resize();
             Boot.Start(_runtime, _options);
+            var bot = Program.MakeBot(_options);
             var frames = 0;
             var targetFps = 60;
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && (_options.Frames == null || frames < _options.Frames))
@@ -49,6 +50,13 @@ internal sealed class WindowHost
                 }
                 Resize();
                 ReadInput();
+                if (bot != null)
+                {
+                    // The bot's pointer replaces the player's for the whole run.
+                    var (position, down) = bot.NextFrame();
+                    _runtime.Input.SetMouse(position, down);
+                    _runtime.Input.SetTouchPoints(Array.Empty<(int, Vector2)>());
+                }
                 var dt = Raylib.GetFrameTime();
                 _runtime.Step(dt is > 0 and < 0.25f ? dt : 1.0 / 60);
                 Present();
@@ -57,7 +65,7 @@ internal sealed class WindowHost
             if (_options.Screenshot != null && _frame != null) FramePng.Write(_frame, _options.Screenshot);
             _runtime.Shutdown();
             _runtime.Audio.Dispose();
-            return _runtime.ExitCode;
+            return Program.BotExitCode(bot, frames) ?? _runtime.ExitCode;
         }
         finally
         {

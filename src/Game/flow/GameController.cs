@@ -4,6 +4,7 @@ using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Gestures;
+using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Level;
 using Brainsketch.Game.Screen;
@@ -73,11 +74,19 @@ public sealed class GameController : Component
 
     internal SceneObject? NextLevelObject => _nextLevel;
 
-    protected override void Awake() => instance = this;
+    /// <summary>The name level content binds wrong moves to ("@GameController" Error).</summary>
+    public const string SingletonName = "GameController";
+
+    protected override void Awake()
+    {
+        instance = this;
+        Singletons.Register(SingletonName, this);
+    }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        Singletons.Unregister(SingletonName, this);
     }
 
     protected override void Update()

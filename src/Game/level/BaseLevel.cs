@@ -22,19 +22,34 @@ public sealed class BaseLevel : Component
     public GesturePattern[] gesturePatterns = Array.Empty<GesturePattern>();
     public CompleteTypes completeType = CompleteTypes.All;
 
+    /// <summary>
+    /// Seconds the solved picture (and any changer sequence that plays it out) stays in view before the
+    /// controller hears of the completion and its panel covers the level; 0: the next frame. Input to
+    /// the level stops at once either way.
+    /// </summary>
+    public float revealTime;
+
     [NotAuthored] public bool complete;
 
     GestureTrigger[] _gestureTriggers = Array.Empty<GestureTrigger>();
+    BaseTrigger[] _touchTriggers = Array.Empty<BaseTrigger>();
     DrawingSurface[] _drawDetectors = Array.Empty<DrawingSurface>();
 
     public IReadOnlyList<GestureTrigger> GestureTriggers => _gestureTriggers;
 
+    /// <summary>The tap and drag triggers under the root; they solve the level as gesture triggers do.</summary>
+    public IReadOnlyList<BaseTrigger> TouchTriggers => _touchTriggers;
+
     public IReadOnlyList<DrawingSurface> DrawDetectors => _drawDetectors;
+
+    /// <summary>True once the root has installed its patterns and wired its triggers.</summary>
+    public bool IsReady { get; private set; }
 
     protected override void Start()
     {
         SetRecognizePatterns();
         SetGestureTriggerEvents();
+        IsReady = true;
         var controller = GameController.instance;
         if (controller != null && GameSettings.Instance.tutorialLevelCount >= controller.CurrentLevelIndex)
             WindowManager.Host(Tutorial());
@@ -56,22 +71,33 @@ public sealed class BaseLevel : Component
     {
         _gestureTriggers = SceneObject.GetComponentsInChildren<GestureTrigger>(includeInactive: true).ToArray();
         foreach (var trigger in _gestureTriggers) trigger.onComplete += OnComplete;
+        _touchTriggers = SceneObject.GetComponentsInChildren<BaseTrigger>(includeInactive: true)
+            .Where(t => t is TapTrigger or DragTrigger).ToArray();
+        foreach (var trigger in _touchTriggers) trigger.onComplete += OnComplete;
     }
 
     public void OnComplete()
     {
         if (complete) return;
-        if (completeType == CompleteTypes.All && _gestureTriggers.Any(t => !t.Complete)) return;
+        if (completeType == CompleteTypes.All && (_gestureTriggers.Any(t => !t.Complete) || _touchTriggers.Any(t => !t.Complete))) return;
         foreach (var surface in _drawDetectors)
             if (surface.Exists()) surface.Enabled = false;
         Log.Info("Level Complete");
         complete = true;
-        WindowManager.Host(CompleteNextFrame());
+        WindowManager.Host(CompleteLater());
     }
 
-    static IEnumerator CompleteNextFrame()
+    IEnumerator CompleteLater()
     {
-        yield return null;
+        if (revealTime <= 0)
+        {
+            yield return null;
+            GameController.instance?.LevelComplete();
+            yield break;
+        }
+        yield return Wait.Seconds(revealTime);
+        // A player who left the level while it was being shown has moved on; another level is current now.
+        if (Gone) yield break;
         GameController.instance?.LevelComplete();
     }
 

@@ -13,10 +13,6 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class GestureTrigger : BaseTrigger
 {
-    // Dense sampling steps in the unit square: along the lines, and along a closed line's closing segment.
-    const float SampleStep = 0.00015f;
-    const float ClosingSampleStep = 0.0005f;
-
     public string idGesture = "";
     public SceneObject[] showObjects = Array.Empty<SceneObject>();
     public SceneObject[] hideObjects = Array.Empty<SceneObject>();
@@ -95,118 +91,42 @@ public sealed class GestureTrigger : BaseTrigger
             Log.Error("GesturePattern not found for " + SceneObject.Name);
             return;
         }
-        for (var t = Transform; t != null && t != _baseLevel.Transform; t = t.Parent) _resultScale *= t.LocalScale.X;
-        var rect = _rectTransform.Rect;
-        foreach (var line in pattern.lines)
-        {
-            var dense = Sample(line);
-            if (dense.Count == 0) continue;
-            MarkKeyPoints(dense, line.closed);
-            var local = ToLocal(dense, rect);
-            PlaceDots(local, isTutorial);
-        }
+        _resultScale *= ScaleToLevel();
+        foreach (var line in HintPath.Build(pattern, _rectTransform.Rect.Size, _resultScale, GameSettings.Instance.maxPointDist))
+            foreach (var point in line)
+                AddHintPoint(point, isTutorial);
     }
 
-    GesturePattern? FindPattern()
+    /// <summary>The product of the local x scales from this trigger up to, not including, the level root.</summary>
+    float ScaleToLevel()
     {
+        var scale = 1f;
+        for (var t = Transform; t != null && t != _baseLevel?.Transform; t = t.Parent) scale *= t.LocalScale.X;
+        return scale;
+    }
+
+    /// <summary>The pattern this trigger hints at: its own, or the level's first when it takes any.</summary>
+    public GesturePattern? FindPattern()
+    {
+        _baseLevel ??= GetComponentInParent<BaseLevel>();
         if (_baseLevel == null) return null;
         foreach (var p in _baseLevel.gesturePatterns)
             if (idGesture.Length == 0 || p.id == idGesture) return p;
         return null;
     }
 
-    static List<GesturePoint> Sample(GestureLine line)
+    /// <summary>
+    /// The hint path as it would be laid out now, one array of world points per line, without placing
+    /// dots; empty when there is no pattern. The bot traces it as a player traces the dots.
+    /// </summary>
+    public List<Vector2[]> HintPathWorld()
     {
-        var dense = new List<GesturePoint>();
-        Vector2? previous = null;
-        foreach (var p in line.points)
-        {
-            if (previous is { } prev) AppendSegment(dense, prev, p, SampleStep);
-            else dense.Add(new GesturePoint(p));
-            previous = p;
-        }
-        if (line.closed && line.points.Count > 0) AppendSegment(dense, line.points[^1], line.points[0], ClosingSampleStep);
-        return dense;
-    }
-
-    static void AppendSegment(List<GesturePoint> dense, Vector2 from, Vector2 to, float step)
-    {
-        var d = to - from;
-        var n = Math.Max(1, (int)Math.Round(d.Length() / step, MidpointRounding.ToEven));
-        for (var k = 1; k <= n; k++) dense.Add(new GesturePoint(from + d * Math.Clamp((float)k / n, 0, 1)));
-    }
-
-    static void MarkKeyPoints(List<GesturePoint> dense, bool closed)
-    {
-        dense[0].key = true;
-        dense[^1].key = true;
-        var count = dense.Count;
-        var c = closed ? 1 : 0;
-        for (var i = 0; i + 1 < count + c; i++)
-        {
-            var j = (i + 1) % count;
-            var k = (i + 2) % count;
-            var a = dense[i].point - dense[j].point;
-            var b = dense[k].point - dense[j].point;
-            if (AngleDegrees(a, b) < 120) dense[j].key = true;
-        }
-    }
-
-    /// <summary>The angle between two vectors in degrees; 0 when either is zero.</summary>
-    static float AngleDegrees(Vector2 a, Vector2 b)
-    {
-        var denominator = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
-        if (denominator < 1e-15f) return 0;
-        var cos = Math.Clamp(Vector2.Dot(a, b) / denominator, -1f, 1f);
-        return MathF.Acos(cos) * 180f / MathF.PI;
-    }
-
-    List<GesturePoint> ToLocal(List<GesturePoint> dense, Rect rect)
-    {
-        var local = new List<GesturePoint>(dense.Count);
-        foreach (var g in dense)
-        {
-            var p = new GesturePoint(new Vector2((g.point.X - 0.5f) * rect.Width, (g.point.Y - 0.5f) * rect.Height), g.key);
-            if (local.Count > 0) p.totalLength = local[^1].totalLength + Vector2.Distance(local[^1].point, p.point) * _resultScale;
-            local.Add(p);
-        }
-        return local;
-    }
-
-    void PlaceDots(List<GesturePoint> points, bool isTutorial)
-    {
-        var maxPointDist = GameSettings.Instance.maxPointDist;
-        var s = 0;
-        for (var e = 1; e < points.Count; e++)
-        {
-            if (!points[e].key) continue;
-            var length = points[e].totalLength - points[s].totalLength;
-            var m = (int)MathF.Ceiling(length / maxPointDist);
-            if (m < 1) continue;
-            for (var j = 0; j <= m; j++)
-            {
-                if (j == 0 && s != 0) continue;
-                // The last dot sits exactly on the key point; the sum could land a hair past it in floats.
-                var at = j == m ? points[e].totalLength : points[s].totalLength + length * j / m;
-                AddHintPoint(GetPoint(points, s, e, at), isTutorial);
-            }
-            s = e;
-        }
-    }
-
-    internal static Vector2 GetPoint(List<GesturePoint> points, int s, int e, float length)
-    {
-        for (var k = s; k <= e; k++)
-        {
-            if (points[k].totalLength < length) continue;
-            if (k == s) return points[s].point;
-            var a = points[k - 1];
-            var b = points[k];
-            var span = b.totalLength - a.totalLength;
-            var t = span > 0 ? Math.Clamp((length - a.totalLength) / span, 0, 1) : 0;
-            return Vector2.Lerp(a.point, b.point, t);
-        }
-        return Vector2.Zero;
+        var pattern = FindPattern();
+        if (pattern == null || SceneObject.Transform is not RectTransform rt) return new List<Vector2[]>();
+        var lines = HintPath.Build(pattern, rt.Rect.Size, ScaleToLevel(), GameSettings.Instance.maxPointDist);
+        foreach (var line in lines)
+            for (var i = 0; i < line.Length; i++) line[i] = rt.TransformPoint(line[i]);
+        return lines;
     }
 
     void AddHintPoint(Vector2 point, bool isTutorial)

@@ -1,0 +1,70 @@
+using Brainsketch.Engine;
+using Brainsketch.Engine.Platform;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Settings;
+
+namespace Brainsketch.Game.Level;
+
+/// <summary>
+/// One dot of a hint path: rings once per touch, with a short vibration, when the finger reaches it
+/// (within 5 pixels) or, having come within 15 pixels, starts to move away from it.
+/// </summary>
+public sealed class HintElement : Component
+{
+    const float HitSqrDist = 25;
+    const float NearSqrDist = 225;
+
+    public SceneObject? animationRing;
+
+    bool _ready;
+    float _lastSqrDist;
+
+    protected override void Update()
+    {
+        if (!PointerDown(out var pointer))
+        {
+            if (animationRing != null && animationRing.ActiveSelf) animationRing.SetActive(false);
+            _ready = false;
+            return;
+        }
+        if (animationRing != null && animationRing.ActiveSelf) return;
+        var dot = Camera.Main.WorldToScreenPoint(Transform.Position);
+        var dx = pointer.X - dot.X;
+        var dy = pointer.Y - dot.Y;
+        var sqrDist = dx * dx + dy * dy;
+        if (_ready)
+        {
+            if (sqrDist < HitSqrDist || sqrDist > _lastSqrDist) Ring();
+        }
+        else if (sqrDist < NearSqrDist) _ready = true;
+        _lastSqrDist = sqrDist;
+    }
+
+    static bool PointerDown(out System.Numerics.Vector2 position)
+    {
+        if (Input.GetMouseButton(0))
+        {
+            var m = Input.MousePosition;
+            position = new System.Numerics.Vector2(m.X, m.Y);
+            return true;
+        }
+        if (Input.TouchCount > 0)
+        {
+            position = Input.GetTouch(0).Position;
+            return true;
+        }
+        position = default;
+        return false;
+    }
+
+    void Ring()
+    {
+        animationRing?.SetActive(true);
+        // The player's vibration switch covers every buzz the game makes, this one too.
+        if (UserDBManager.user != null && !UserDBManager.user.Current.isVibration) return;
+        var settings = GameSettings.Instance;
+        var vibrator = Vibrator.Current;
+        vibrator.Vibrate(settings.vibrationDuration, settings.vibrationAmplitude);
+        vibrator.LightImpact();
+    }
+}

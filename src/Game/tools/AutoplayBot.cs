@@ -1,0 +1,208 @@
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Level;
+using Brainsketch.Game.Screen;
+using Brainsketch.Game.UI;
+
+namespace Brainsketch.Game.Tools;
+
+/// <summary>
+/// Plays levels the way a player does, through the pointer alone: from the player's current place it
+/// traces the hint path of every unsolved gesture trigger (press, move along the path, release), taps
+/// tap triggers and drags drag triggers onto their targets, waits for the completion panel, closes
+/// the rate-us dialog if it comes, and presses the next-level button. One line per level is reported.
+/// </summary>
+/// <remarks>
+/// The host calls <see cref="NextFrame"/> before every frame and feeds the returned pointer into the
+/// input of that frame, so the bot runs the same in the window and in the headless host. When it is
+/// done it sets the exit code (1 when any level failed) and asks the application to quit.
+/// </remarks>
+public sealed class AutoplayBot
+{
+    /// <summary>Longest pointer move per frame, in world units: quick, but still a drawn line.</summary>
+    const float StepPerFrame = 24;
+
+    readonly int _levels;
+    readonly Action<string> _report;
+    readonly int _levelTimeout;
+    readonly List<AutoplayResult> _results = new();
+    readonly IEnumerator<(Vector2 position, bool down)> _script;
+    Vector2 _pointer;
+
+    /// <param name="levels">How many levels to play.</param>
+    /// <param name="report">Where each level's line goes.</param>
+    /// <param name="levelTimeoutFrames">Frames a level may take before it counts as failed.</param>
+    public AutoplayBot(int levels, Action<string> report, int levelTimeoutFrames = 60 * 60)
+    {
+        _levels = levels;
+        _report = report;
+        _levelTimeout = levelTimeoutFrames;
+        _script = Play().GetEnumerator();
+    }
+
+    public IReadOnlyList<AutoplayResult> Results => _results;
+
+    public bool Done { get; private set; }
+
+    public int Failed => _results.Count(r => !r.Solved);
+
+    /// <summary>Runs the bot up to the coming frame; returns the pointer (screen pixels) and whether it is pressed.</summary>
+    public (Vector2 position, bool down) NextFrame()
+    {
+        if (Done) return (_pointer, false);
+        if (_script.MoveNext()) return _script.Current;
+        Done = true;
+        Runtime.Current.ExitCode = Failed > 0 ? 1 : 0;
+        Application.Quit();
+        return (_pointer, false);
+    }
+
+    (Vector2, bool) Up() => (_pointer, false);
+
+    (Vector2, bool) Down(Vector2 screen)
+    {
+        _pointer = screen;
+        return (screen, true);
+    }
+
+    static Vector2 ToScreen(Vector2 world)
+    {
+        var s = Camera.Main.WorldToScreenPoint(new Vector3(world, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    IEnumerable<(Vector2, bool)> Play()
+    {
+        BaseLevel? previous = null;
+        for (var played = 0; played < _levels; played++)
+        {
+            var waited = 0;
+            BaseLevel? level = null;
+            while (true)
+            {
+                var c = GameController.instance;
+                level = c?.currentLevel;
+                if (level.Exists() && level != previous && level!.IsReady) break;
+                if (++waited > _levelTimeout)
+                {
+                    Finish(new AutoplayResult(c?.CurrentLevelIndex ?? 0, "?", false, waited, "no level was placed"));
+                    yield break;
+                }
+                yield return Up();
+            }
+            previous = level;
+            var controller = GameController.instance!;
+            var position = controller.CurrentLevelIndex;
+            var name = level.Name;
+            if (controller.gameState != GameStates.InGame)
+            {
+                // The fallback level: the position has no authored level.
+                Finish(new AutoplayResult(position, name, false, 0, "no such level"));
+                yield break;
+            }
+            var start = Time.FrameCount;
+            bool TimedOut() => Time.FrameCount - start > _levelTimeout;
+
+            foreach (var step in Solve(level, TimedOut)) yield return step;
+            while (controller.gameState != GameStates.AfterGame && !TimedOut() && level.Exists()) yield return Up();
+            var solved = controller.gameState == GameStates.AfterGame;
+            var frames = Time.FrameCount - start;
+            Finish(new AutoplayResult(position, name, solved, frames, solved ? "" : "not solved"));
+            if (!solved)
+            {
+                // Move on as a skip would, so one broken level does not end the run.
+                controller.NextLevel();
+                controller.LoadCurrentLevel();
+                continue;
+            }
+            foreach (var step in PressNextLevel(TimedOut)) yield return step;
+        }
+    }
+
+    void Finish(AutoplayResult result)
+    {
+        _results.Add(result);
+        _report(result.ToString());
+    }
+
+    IEnumerable<(Vector2, bool)> Solve(BaseLevel level, Func<bool> timedOut)
+    {
+        foreach (var trigger in level.GestureTriggers)
+        {
+            if (level.complete || !level.Exists()) yield break;
+            if (trigger.Complete || !trigger.SceneObject.ActiveInHierarchy) continue;
+            foreach (var line in trigger.HintPathWorld())
+            {
+                if (line.Length == 0) continue;
+                foreach (var step in Stroke(line)) yield return step;
+            }
+            // The match runs once the stroke is released; give it a moment to come back.
+            for (var i = 0; i < 30 && !trigger.Complete && !timedOut(); i++) yield return Up();
+        }
+        foreach (var trigger in level.TouchTriggers)
+        {
+            if (level.complete || !level.Exists()) yield break;
+            if (trigger.Complete || !trigger.SceneObject.ActiveInHierarchy) continue;
+            if (trigger is TapTrigger) foreach (var step in Tap(Centre(trigger.RectTransform))) yield return step;
+            if (trigger is DragTrigger { target: { } target } drag)
+            {
+                var to = Centre(drag.solvedPlace ?? target);
+                foreach (var step in Stroke(new[] { Centre(drag.RectTransform), to })) yield return step;
+            }
+        }
+    }
+
+    static Vector2 Centre(RectTransform rt) => rt.TransformPoint(rt.Rect.Center);
+
+    /// <summary>Press on the first point, move through the others in short steps, release on the last.</summary>
+    IEnumerable<(Vector2, bool)> Stroke(IReadOnlyList<Vector2> world)
+    {
+        yield return Down(ToScreen(world[0]));
+        for (var i = 1; i < world.Count; i++)
+        {
+            var a = world[i - 1];
+            var b = world[i];
+            var n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / StepPerFrame));
+            for (var k = 1; k <= n; k++) yield return Down(ToScreen(Vector2.Lerp(a, b, (float)k / n)));
+        }
+        yield return Up();
+    }
+
+    IEnumerable<(Vector2, bool)> Tap(Vector2 world)
+    {
+        yield return Down(ToScreen(world));
+        yield return Up();
+    }
+
+    IEnumerable<(Vector2, bool)> TapObject(SceneObject o) => Tap(Centre((RectTransform)o.Transform));
+
+    IEnumerable<(Vector2, bool)> PressNextLevel(Func<bool> timedOut)
+    {
+        var window = WindowManager.GetWindowInstance<GameWindow>();
+        var button = window?.buttonNextLevel;
+        if (window == null || button == null) yield break;
+        var controller = GameController.instance!;
+        var before = controller.currentLevel;
+        var waited = 0;
+        while (waited++ < _levelTimeout)
+        {
+            if (window.rateUsWidget is { } rateUs && rateUs.ActiveInHierarchy)
+            {
+                var close = rateUs.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "Close");
+                if (close != null) foreach (var step in TapObject(close.SceneObject)) yield return step;
+                continue;
+            }
+            if (button.ActiveInHierarchy)
+            {
+                foreach (var step in TapObject(button)) yield return step;
+                // The press lands when the release does; a new level replaces the old one right away.
+                for (var i = 0; i < 5 && controller.currentLevel == before; i++) yield return Up();
+                if (controller.currentLevel != before) yield break;
+                continue;
+            }
+            yield return Up();
+        }
+    }
+}
