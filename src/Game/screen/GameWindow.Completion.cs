@@ -27,13 +27,13 @@ public sealed partial class GameWindow
     {
         buttonNextLevel?.SetActive(false);
         buttonWatchAd?.SetActive(false);
-        if (leftButtonPosition != null && rightButtonPosition != null && buttonNextLevel != null && buttonWatchAd != null)
+        if (leftButtonPosition != null)
         {
             var r = URandom.core.value;
             var (next, ad) = r <= 0.5f ? (leftButtonPosition, rightButtonPosition) : (rightButtonPosition, leftButtonPosition);
-            buttonNextLevel.Transform.Position = next.Transform.Position;
-            buttonWatchAd.Transform.Position = ad.Transform.Position;
-            buttonWatchAd.SetActive(false);
+            if (buttonNextLevel != null && next != null) buttonNextLevel.Transform.Position = next.Transform.Position;
+            if (buttonWatchAd != null && ad != null) buttonWatchAd.Transform.Position = ad.Transform.Position;
+            buttonWatchAd?.SetActive(false);
         }
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.Victory);
         completeWidget?.SetActive(true);
