@@ -165,10 +165,22 @@ public sealed class GameScene : IDisposable
         LocaleService.ResetForTests();
     }
 
-    public void Dispose()
+    bool _stopped;
+
+    /// <summary>Ends the run as the player closing the game would: every object goes, the database closes, the log is written.</summary>
+    public void Stop()
     {
+        if (_stopped) return;
+        _stopped = true;
+        AppMetricaClient.Current.SendEventsBuffer();
         foreach (var root in Host.Runtime.Roots.ToArray()) SceneObject.Destroy(root);
         Host.Step();
+        Log.Flush();
+    }
+
+    public void Dispose()
+    {
+        Stop();
         Host.Dispose();
         Log.Dispose();
         for (var i = _restore.Count - 1; i >= 0; i--) _restore[i].Dispose();
