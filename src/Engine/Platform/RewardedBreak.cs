@@ -65,7 +65,8 @@ public sealed class RewardedBreak : Component
         if (!_running) return;
         _elapsed += Time.DeltaTime;
         Show();
-        if (_elapsed >= _seconds) End(_completed);
+        // Frame times summed in floats fall a hair short of whole seconds.
+        if (_elapsed >= _seconds - 1e-4f) End(_completed);
     }
 
     void Show()
