@@ -27,10 +27,10 @@ public sealed class ErrorWidget : Component
         while (progress < 1)
         {
             progress += Time.DeltaTime / showTime;
-            if (playProgramAnimation && canvasGroup != null)
+            if (playProgramAnimation && SceneObject.Exists())
             {
                 var alpha = MathF.Sin(progress * MathF.PI);
-                canvasGroup.alpha = alpha;
+                if (canvasGroup != null) canvasGroup.alpha = alpha;
                 Transform.LocalScale = new Vector3(alpha, alpha, alpha);
             }
             yield return null;

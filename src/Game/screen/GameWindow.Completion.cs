@@ -11,6 +11,9 @@ namespace Brainsketch.Game.Screen;
 /// <summary>The completion sequence: report, panel and celebration, second widget, next level, rate-us offer, next button.</summary>
 public sealed partial class GameWindow
 {
+    /// <summary>Where the button placement draws its value; tests count the draws.</summary>
+    internal static Func<float> PlacementRandom = () => URandom.core.value;
+
     public PreCompleteWidget? PreComplete => preCompleteWidget?.GetComponent<PreCompleteWidget>();
 
     void OnLevelCompleteSequence()
@@ -27,13 +30,13 @@ public sealed partial class GameWindow
     {
         buttonNextLevel?.SetActive(false);
         buttonWatchAd?.SetActive(false);
-        if (leftButtonPosition != null && rightButtonPosition != null && buttonNextLevel != null && buttonWatchAd != null)
+        if (leftButtonPosition != null)
         {
-            var r = URandom.core.value;
+            var r = PlacementRandom();
             var (next, ad) = r <= 0.5f ? (leftButtonPosition, rightButtonPosition) : (rightButtonPosition, leftButtonPosition);
-            buttonNextLevel.Transform.Position = next.Transform.Position;
-            buttonWatchAd.Transform.Position = ad.Transform.Position;
-            buttonWatchAd.SetActive(false);
+            if (buttonNextLevel != null && next != null) buttonNextLevel.Transform.Position = next.Transform.Position;
+            if (buttonWatchAd != null && ad != null) buttonWatchAd.Transform.Position = ad.Transform.Position;
+            buttonWatchAd?.SetActive(false);
         }
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.Victory);
         completeWidget?.SetActive(true);

@@ -42,11 +42,11 @@ public sealed partial class GameWindow : BaseWindow
     public Text? currentLevelText;
     public Text? currentLongLevelText;
     public Text? currentWinLevelText;
-    public SceneObject? skipLevelWidget;
-    public SceneObject? hintWidget;
-    public SceneObject? bigPicHintWidget;
-    public SceneObject? needMoreKeysWidget;
-    public SceneObject? getMoreKeysWidget;
+    public SkipLevelWidget? skipLevelWidget;
+    public HintWidget? hintWidget;
+    public HintWidget? bigPicHintWidget;
+    public NeedMoreKeysWidget? needMoreKeysWidget;
+    public NeedMoreKeysWidget? getMoreKeysWidget;
     public SceneObject? dailyRewardWidget;
     public SceneObject? rateUsWidget;
     public SceneObject? adNotReadyWidget;
@@ -145,6 +145,8 @@ public sealed partial class GameWindow : BaseWindow
         || IsShown(hintWidget) || IsShown(bigPicHintWidget) || IsShown(rateUsWidget);
 
     static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
+
+    static bool IsShown(Component? c) => c.Exists() && c!.SceneObject.ActiveInHierarchy;
 
     public bool InsideUI(Vector3 pos)
     {

@@ -1,0 +1,74 @@
+using System.Collections;
+using System.Globalization;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Platform;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Services;
+using Brainsketch.Game.UI;
+
+namespace Brainsketch.Game.Screen;
+
+/// <summary>
+/// Asks for a rating of one to five stars. A top rating leads to the game's store page; every
+/// answer, a close included, is reported.
+/// </summary>
+public sealed class RateUsWidget : Component
+{
+    public const string StoreAddressPrefix = "market://details?id=";
+
+    /// <summary>The lit form of each star, in order.</summary>
+    public SceneObject[] stars = [];
+
+    /// <summary>The chosen star's index, −1 for none.</summary>
+    public int currentRate = 4;
+
+    /// <summary>The confirm button; it takes presses once a star is chosen.</summary>
+    public Button? buttonRate;
+
+    static string ShowReason =>
+        string.Format(CultureInfo.InvariantCulture, "after_{0}_levels", UserDBManager.userCompleteLevel?.Count ?? 0);
+
+    protected override void OnEnable()
+    {
+        var user = UserDBManager.user?.Current;
+        if (user != null)
+        {
+            user.isShowRateDialog = false;
+            user.Save();
+        }
+        currentRate = -1;
+        OnStarClick(-1);
+    }
+
+    public void OnStarClick(int starIndex)
+    {
+        if (buttonRate != null) buttonRate.interactable = starIndex >= 0;
+        currentRate = starIndex;
+        for (var i = 0; i < stars.Length; i++) stars[i]?.SetActive(starIndex >= i);
+    }
+
+    public void OnRateUsClick()
+    {
+        AnalyticsService.instance?.RateUs(ShowReason, currentRate + 1);
+        var user = UserDBManager.user.Current;
+        user.isRateGame = true;
+        user.Save();
+        WindowManager.Host(RedirectWithDelay());
+        SceneObject.SetActive(false);
+    }
+
+    public IEnumerator RedirectWithDelay()
+    {
+        yield return null;
+        if (currentRate >= 4) RedirectToStore();
+    }
+
+    public void RedirectToStore() => UrlOpener.Current.Open(StoreAddressPrefix + Device.ApplicationId);
+
+    public void OnExitClick()
+    {
+        AnalyticsService.instance?.RateUs(ShowReason, 0);
+        SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,166 @@
+using Brainsketch.Engine;
+using Brainsketch.Engine.Platform;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Screen;
+using Brainsketch.Game.UI;
+
+namespace Brainsketch.Game.Services;
+
+/// <summary>
+/// The one way to a rewarded video. It keeps a video loaded at all times, mutes the music while one
+/// plays, hands the reward to the requester's callback and reports every request and its outcome.
+/// Callers name the purpose of a request with a placement that goes to analytics.
+/// </summary>
+public sealed class AdsManager : Component
+{
+    /// <summary>Seconds between a failed load and the next try.</summary>
+    public const float LoadRetrySeconds = 3;
+
+    public static AdsManager? Instance { get; private set; }
+
+    string _source = "";
+    Action? _rewardCallback;
+    AdsSettings? _settings;
+    RewardedVideoNetwork? _network;
+    bool _rewardedSubscribed;
+
+    AdsSettings Settings => _settings ??= AdsSettings.Load();
+
+    RewardedVideoNetwork Network => _network ??= RewardedVideoNetwork.Current;
+
+    /// <summary>The rewarded ad unit of the build.</summary>
+    public string RewardedAdUnitId => Settings.rewardedAdUnitId;
+
+    /// <summary>The ad network account key of the build.</summary>
+    public string SdkKey => Settings.sdkKey;
+
+    /// <summary>The placement of the latest request.</summary>
+    public string Source => _source;
+
+    public bool HasRewardCallback => _rewardCallback != null;
+
+    protected override void Start()
+    {
+        Instance = this;
+        var network = Network;
+        network.SdkInitialized += OnSdkInitializedEvent;
+        TrackingPermission.Current.Request(_ =>
+        {
+            network.SetSdkKey(SdkKey);
+            network.InitializeSdk();
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_network != null)
+        {
+            _network.SdkInitialized -= OnSdkInitializedEvent;
+            if (_rewardedSubscribed) Subscribe(_network, false);
+        }
+        if (Instance == this) Instance = null;
+    }
+
+    void OnSdkInitializedEvent()
+    {
+        Log.Info("OnSdkInitializedEvent");
+        InitRewarded();
+    }
+
+    public void InitRewarded()
+    {
+        if (!_rewardedSubscribed)
+        {
+            Subscribe(Network, true);
+            _rewardedSubscribed = true;
+        }
+        LoadRewardedAd();
+    }
+
+    void Subscribe(RewardedVideoNetwork network, bool on)
+    {
+        if (on)
+        {
+            network.RewardedAdLoaded += OnRewardedAdLoadedEvent;
+            network.RewardedAdLoadFailed += OnRewardedAdFailedEvent;
+            network.RewardedAdFailedToDisplay += OnRewardedAdFailedToDisplayEvent;
+            network.RewardedAdDisplayed += OnRewardedAdDisplayedEvent;
+            network.RewardedAdClicked += OnRewardedAdClickedEvent;
+            network.RewardedAdHidden += OnRewardedAdDismissedEvent;
+            network.RewardedAdReceivedReward += OnRewardedAdReceivedRewardEvent;
+        }
+        else
+        {
+            network.RewardedAdLoaded -= OnRewardedAdLoadedEvent;
+            network.RewardedAdLoadFailed -= OnRewardedAdFailedEvent;
+            network.RewardedAdFailedToDisplay -= OnRewardedAdFailedToDisplayEvent;
+            network.RewardedAdDisplayed -= OnRewardedAdDisplayedEvent;
+            network.RewardedAdClicked -= OnRewardedAdClickedEvent;
+            network.RewardedAdHidden -= OnRewardedAdDismissedEvent;
+            network.RewardedAdReceivedReward -= OnRewardedAdReceivedRewardEvent;
+        }
+    }
+
+    public void LoadRewardedAd() => Network.LoadRewardedAd(RewardedAdUnitId);
+
+    public bool IsRewardVideoReady() => Network.IsRewardedAdReady(RewardedAdUnitId);
+
+    /// <summary>Starts a rewarded video for <paramref name="source"/>; false, with the not-ready notice shown, when none is loaded.</summary>
+    public bool ShowVideo(string source, Action? rewardCallback)
+    {
+        Log.Info("Try show video " + source);
+        if (rewardCallback != null) _rewardCallback = rewardCallback;
+        _source = source;
+        if (IsRewardVideoReady())
+        {
+            AnalyticsService.instance?.VideoAdsStared("rewarded", source, "start");
+            SetMusic(false);
+            Network.ShowRewardedAd(RewardedAdUnitId);
+            return true;
+        }
+        (WindowManager.GetWindowInstance(typeof(GameWindow)) as GameWindow)?.ShowAdNotReadyWidget();
+        AnalyticsService.instance?.VideoAdsStared("rewarded", source, "not_available");
+        return false;
+    }
+
+    public void OnRewardedAdLoadedEvent(string adUnitId)
+    {
+    }
+
+    public void OnRewardedAdFailedEvent(string adUnitId, int errorCode) => Delay(LoadRewardedAd, LoadRetrySeconds);
+
+    public void OnRewardedAdFailedToDisplayEvent(string adUnitId, int errorCode) => LoadRewardedAd();
+
+    public void OnRewardedAdDisplayedEvent(string adUnitId)
+    {
+    }
+
+    public void OnRewardedAdClickedEvent(string adUnitId)
+    {
+        AnalyticsService.instance?.VideoAdsWatch(_source, "rewarded", "applovin", "clicked", 3);
+        RestoreMusic();
+    }
+
+    public void OnRewardedAdDismissedEvent(string adUnitId)
+    {
+        AnalyticsService.instance?.VideoAdsWatch(_source, "rewarded", "applovin", "watched", 1);
+        LoadRewardedAd();
+        RestoreMusic();
+    }
+
+    public void OnRewardedAdReceivedRewardEvent(string adUnitId, RewardedVideoReward reward)
+    {
+        var callback = _rewardCallback;
+        _rewardCallback = null;
+        callback?.Invoke();
+    }
+
+    void RestoreMusic() => SetMusic(UserDBManager.user?.Current.isMusic == true);
+
+    static void SetMusic(bool on)
+    {
+        var music = GameLoader.instance?.music;
+        if (music != null) music.Enabled = on;
+    }
+}

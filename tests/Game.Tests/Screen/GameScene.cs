@@ -1,0 +1,192 @@
+using System.Numerics;
+using System.Text.Json;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Content;
+using Brainsketch.Engine.Hosting;
+using Brainsketch.Engine.Platform;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Audio;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Locale;
+using Brainsketch.Game.Services;
+using Brainsketch.Game.Settings;
+using Brainsketch.Game.Tests.Data;
+using Brainsketch.Game.Tests.Services;
+using Brainsketch.Game.UI;
+
+namespace Brainsketch.Game.Tests.Screen;
+
+/// <summary>
+/// The shipped Game scene booted in a headless run on a fresh data folder, with the shipped content
+/// and a fixture level folder of small levels without triggers (a test solves them through the
+/// controller). Links, vibrations, the ad network and the analytics log are this test's own.
+/// </summary>
+public sealed class GameScene : IDisposable
+{
+    readonly List<IDisposable> _restore = new();
+    readonly string _content;
+
+    public GameScene(AdsSettings? ads = null, int levelCount = 12)
+    {
+        Folder = new ProfileFolder();
+        ProfileHooks.UseGameSettings();
+        ProfileHooks.LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count);
+        AnalyticsHooks.LevelControllerExists = () => GameController.instance != null;
+        AnalyticsHooks.SubscribeLevelLoaded = h => { if (GameController.instance != null) GameController.instance.onLevelLoaded += h; };
+        AnalyticsHooks.UnsubscribeLevelLoaded = h => { if (GameController.instance != null) GameController.instance.onLevelLoaded -= h; };
+
+        _content = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bs-scene-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(System.IO.Path.Combine(_content, "Levels"));
+        foreach (var dir in Directory.GetDirectories(Resources.Root))
+        {
+            var name = System.IO.Path.GetFileName(dir);
+            if (name != "Levels") Directory.CreateSymbolicLink(System.IO.Path.Combine(_content, name), dir);
+        }
+        for (var n = 0; n <= levelCount; n++)
+        {
+            var level = "Level" + n.ToString("0000");
+            File.WriteAllText(System.IO.Path.Combine(_content, "Levels", level + ".json"),
+                $$"""{ "name": "{{level}}", "rect": { "size": [1000, 1300] }, "components": [ { "type": "BaseLevel" } ] }""");
+        }
+        _restore.Add(Resources.UseRootOnThisThread(_content));
+        ResetSettings();
+        WindowManager.ResetForTests();
+
+        Network = new RewardedVideoNetwork(ads ?? AdsSettings.Load());
+        Urls = new UrlOpener { LaunchProcesses = false };
+        Log = new AnalyticsLog(Folder.Path);
+        _restore.Add(RewardedVideoNetwork.UseOnThisThread(Network));
+        _restore.Add(TrackingPermission.UseOnThisThread(new TrackingPermission()));
+        _restore.Add(UrlOpener.UseOnThisThread(Urls));
+        _restore.Add(Vibrator.UseOnThisThread(new Vibrator()));
+        _restore.Add(AnalyticsLog.UseOnThisThread(Log));
+        _restore.Add(AppMetricaClient.UseOnThisThread(new AppMetricaClient(Log)));
+        _restore.Add(AppsFlyerClient.UseOnThisThread(new AppsFlyerClient(Log)));
+
+        Host = new HeadlessHost();
+        TypeNames.Include(typeof(GameLoader).Assembly);
+        Scenes.LoadNow("Game");
+        Assert.True(Host.StepUntil(() => Controller?.currentLevel != null && Window.whiteShroud is { } s && !s.SceneObject.ActiveSelf, 600),
+            "the game did not reach its first level");
+    }
+
+    /// <summary>The shipped ad set-up with a video of <paramref name="seconds"/> and the given fill and failures.</summary>
+    public static AdsSettings Ads(float seconds = 0.5f, bool fill = true, int loadFailures = 0)
+    {
+        var shipped = AdsSettings.Load();
+        return new AdsSettings
+        {
+            rewardedAdUnitId = shipped.rewardedAdUnitId,
+            sdkKey = shipped.sdkKey,
+            breakSeconds = seconds,
+            fill = fill,
+            loadFailures = loadFailures,
+            breakPrefab = shipped.breakPrefab,
+        };
+    }
+
+    /// <summary>Plays the running video to its end and delivers its notifications.</summary>
+    public void WatchVideo()
+    {
+        Assert.NotNull(Network.CurrentBreak);
+        Assert.True(Host.StepUntil(() => Network.CurrentBreak == null, 1200), "the video did not end");
+        Host.Step();
+    }
+
+    public int Keys => User.keyCount.GetValue();
+
+    public ProfileFolder Folder { get; }
+
+    public HeadlessHost Host { get; }
+
+    public RewardedVideoNetwork Network { get; }
+
+    public UrlOpener Urls { get; }
+
+    public AnalyticsLog Log { get; }
+
+    public static GameController Controller => GameController.instance!;
+
+    public Game.Screen.GameWindow Window => WindowManager.GetWindowInstance<Game.Screen.GameWindow>()!;
+
+    public UserRecord User => UserDBManager.user.Current;
+
+    /// <summary>The sound types played so far, in order, told apart by their clips.</summary>
+    public List<AudioSettings.SoundTypes> Sounds()
+    {
+        var byClip = new Dictionary<Engine.Audio.AudioClip, AudioSettings.SoundTypes>();
+        foreach (var setting in AudioSettings.Instance.soundSettings)
+            foreach (var clip in setting.clips) byClip.TryAdd(clip, setting.soundTypes);
+        return ((Engine.Audio.RecordingAudioOutput)Host.Runtime.Audio).Plays
+            .Where(p => byClip.ContainsKey(p.Clip)).Select(p => byClip[p.Clip]).ToList();
+    }
+
+    /// <summary>Solves the current level as its triggers would, and runs the frame in which the controller hears it.</summary>
+    public void SolveLevel()
+    {
+        Controller.currentLevel!.OnComplete();
+        Host.Step();
+    }
+
+    public SceneObject Find(string path) => Window.SceneObject.Find(path) ?? throw new InvalidOperationException("no " + path);
+
+    /// <summary>Taps the middle of an object's rectangle as a finger would.</summary>
+    public void Tap(string path)
+    {
+        var rect = Find(path).RectTransform;
+        var centre = rect.TransformPoint(new Vector3(rect.Rect.Center, 0));
+        Host.Tap(Host.WorldToScreen(new Vector2(centre.X, centre.Y)));
+    }
+
+    public bool Shown(string path) => Find(path).ActiveInHierarchy;
+
+    /// <summary>Everything the analytics clients wrote, after both sent their buffers.</summary>
+    public List<LoggedEvent> Analytics()
+    {
+        AppMetricaClient.Current.SendEventsBuffer();
+        Log.Flush();
+        var file = System.IO.Path.Combine(Folder.Path, AnalyticsLog.FileName);
+        if (!File.Exists(file)) return new List<LoggedEvent>();
+        return File.ReadAllLines(file).Select(line =>
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            return new LoggedEvent(root.GetProperty("service").GetString()!, root.GetProperty("event").GetString()!,
+                root.GetProperty("params").GetRawText(), root.TryGetProperty("profileId", out var id) ? id.GetString() : null);
+        }).ToList();
+    }
+
+    static void ResetSettings()
+    {
+        GameSettings.ResetForTests();
+        AudioSettings.ResetForTests();
+        AnalyticsSettings.ResetForTests();
+        LocaleService.ResetForTests();
+    }
+
+    bool _stopped;
+
+    /// <summary>Ends the run as the player closing the game would: every object goes, the database closes, the log is written.</summary>
+    public void Stop()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        AppMetricaClient.Current.SendEventsBuffer();
+        foreach (var root in Host.Runtime.Roots.ToArray()) SceneObject.Destroy(root);
+        Host.Step();
+        Log.Flush();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        Host.Dispose();
+        Log.Dispose();
+        for (var i = _restore.Count - 1; i >= 0; i--) _restore[i].Dispose();
+        ResetSettings();
+        WindowManager.ResetForTests();
+        Folder.Dispose();
+        try { Directory.Delete(_content, true); } catch (IOException) { }
+    }
+}
