@@ -12,9 +12,13 @@ public sealed class ProfileFolder : IDisposable
 {
     public const string DeviceId = "device-under-test";
 
-    public ProfileFolder()
+    readonly bool _keep;
+
+    /// <param name="path">A folder to use and keep afterwards, for runs that restart on the same data; a fresh one when none.</param>
+    public ProfileFolder(string? path = null)
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bs-data-" + Guid.NewGuid().ToString("N"));
+        _keep = path != null;
+        Path = path ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bs-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
         UserDBManager.ResetForTests();
         DBManager.ResetForTests();
@@ -78,6 +82,7 @@ public sealed class ProfileFolder : IDisposable
     {
         UserDBManager.ResetForTests();
         DBManager.ResetForTests();
-        try { Directory.Delete(Path, true); } catch (IOException) { }
+        if (!_keep)
+            try { Directory.Delete(Path, true); } catch (IOException) { }
     }
 }

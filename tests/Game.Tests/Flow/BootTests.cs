@@ -14,7 +14,7 @@ public class BootTests
     [Fact]
     public void A_fresh_boot_reaches_the_game_window_with_the_first_level()
     {
-        using var game = new BootedGame();
+        using var game = new GameScene(lineLevels: true, waitForLevel: false);
         var runtime = game.Host.Runtime;
         var layer = runtime.Roots.First(r => r.Name == "WindowLayer");
         var loading = runtime.Roots.First(r => r.Name == "Loading");
@@ -26,10 +26,10 @@ public class BootTests
         game.Host.StepUntil(() => loading.IsDestroyed, 10);
         Assert.Equal(shownAt + 1, Time.FrameCount);
 
-        Assert.True(game.WaitForLevel());
-        var window = game.Window!;
-        Assert.Equal("Level0001", game.Controller!.currentLevel!.Name);
-        Assert.Same(window.levelContainer, game.Controller.currentLevel.SceneObject.Parent);
+        Assert.True(game.Host.StepUntil(() => GameController.instance?.currentLevel != null, 120));
+        var window = game.Window;
+        Assert.Equal("Level0001", GameScene.Controller.currentLevel!.Name);
+        Assert.Same(window.levelContainer, GameScene.Controller.currentLevel.SceneObject.Parent);
         Assert.Equal("1", window.currentLevelText!.text);
         Assert.Equal("Level 1", window.currentLongLevelText!.text);
         Assert.Equal("Level 1 passed!", window.currentWinLevelText!.text);
@@ -43,18 +43,18 @@ public class BootTests
         var folder = Path.Combine(Path.GetTempPath(), "bs-boot-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new BootedGame(folder))
+            using (var first = new GameScene(dataFolder: folder, lineLevels: true))
             {
-                Assert.True(first.WaitForLevel());
+                
                 first.DrawLineAcrossArea();
-                Assert.True(first.Host.StepUntil(() => first.Controller!.gameState == GameStates.AfterGame, 120));
+                Assert.True(first.Host.StepUntil(() => GameScene.Controller.gameState == GameStates.AfterGame, 120));
                 UserDBManager.user.AddKey(5);
             }
             var pending = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "notifications.json")));
             Assert.Equal(12, Count(pending));
 
-            using var second = new BootedGame(folder);
-            Assert.True(second.WaitForLevel());
+            using var second = new GameScene(dataFolder: folder, lineLevels: true);
+            
             var user = UserDBManager.user.Current;
             Assert.Equal(7, user.keyCount.GetValue());
             Assert.Equal(1, user.levelCompleteCount.GetValue());
@@ -78,14 +78,14 @@ public class BootTests
         var folder = Path.Combine(Path.GetTempPath(), "bs-boot-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = new BootedGame(folder))
+            using (var first = new GameScene(dataFolder: folder, lineLevels: true))
             {
-                Assert.True(first.WaitForLevel());
+                
                 UserDBManager.user.Current.isMusic = musicOn;
                 UserDBManager.user.Current.Save();
             }
-            using var game = new BootedGame(folder);
-            Assert.True(game.WaitForLevel());
+            using var game = new GameScene(dataFolder: folder, lineLevels: true);
+            
             var audio = (RecordingAudioOutput)game.Host.Runtime.Audio;
             Assert.Equal(musicOn, audio.Playing.Any(p => p.Loop && p.ClipName.Contains("music")));
             Assert.Equal(musicOn, GameLoader.instance!.music!.Enabled);
@@ -107,7 +107,7 @@ public class BootFailureTests
         File.WriteAllText(blocker, "a file where the data folder should be");
         try
         {
-            using var game = new BootedGame(beforeBoot: _ => Device.PersistentDataPath = Path.Combine(blocker, "data"));
+            using var game = new GameScene(beforeBoot: () => Device.PersistentDataPath = Path.Combine(blocker, "data"), waitForLevel: false);
             var loading = game.Host.Runtime.Roots.First(r => r.Name == "Loading");
             game.Host.Step(30);
             var message = loading.Find("Message")!.GetComponent<Brainsketch.Engine.UI.Text>()!;

@@ -18,9 +18,8 @@ public class GameControllerTests
     [Fact]
     public void In_the_random_phase_the_next_level_skips_positions_loaded_since_start()
     {
-        using var game = new BootedGame();
-        Assert.True(game.WaitForLevel());
-        var c = game.Controller!;
+        using var game = new GameScene(lineLevels: true, missingLevels: new[] { 3 });
+        var c = GameScene.Controller;
         GameSettings.Instance.levelOrders = new[] { 1, 2, 4 };
         var user = UserDBManager.user.Current;
         user.levelCompleteCount = new SafeInt(3);
@@ -51,9 +50,8 @@ public class GameControllerTests
     [InlineData(true, 2, 2)]
     public void Before_the_end_the_next_level_is_the_next_position_or_resumes_after_the_random_phase(bool random, int completed, int expected)
     {
-        using var game = new BootedGame();
-        Assert.True(game.WaitForLevel());
-        var c = game.Controller!;
+        using var game = new GameScene(lineLevels: true, missingLevels: new[] { 3 });
+        var c = GameScene.Controller;
         var user = UserDBManager.user.Current;
         user.levelCompleteCount = new SafeInt(completed);
         user.randomLevel = random;
@@ -66,9 +64,8 @@ public class GameControllerTests
     [Fact]
     public void Start_types_follow_the_completion_records_and_the_count()
     {
-        using var game = new BootedGame();
-        Assert.True(game.WaitForLevel());
-        var c = game.Controller!;
+        using var game = new GameScene(lineLevels: true, missingLevels: new[] { 3 });
+        var c = GameScene.Controller;
         Assert.Equal("new_game", c.startType);
         game.DrawLineAcrossArea();
         Assert.True(game.Host.StepUntil(() => c.gameState == GameStates.AfterGame, 120));
@@ -86,9 +83,8 @@ public class GameControllerTests
     [InlineData(13)]
     public void A_missing_level_shows_the_fallback_and_keeps_the_profile(int position)
     {
-        using var game = new BootedGame();
-        Assert.True(game.WaitForLevel());
-        var c = game.Controller!;
+        using var game = new GameScene(lineLevels: true, missingLevels: new[] { 3 });
+        var c = GameScene.Controller;
         var errors = 0;
         c.onLevelLoadError += () => errors++;
         var before = UserDBManager.user.Current.lastLoadedLevel.GetValue();
@@ -97,18 +93,18 @@ public class GameControllerTests
         Assert.Equal("Level0000", c.currentLevel!.Name);
         Assert.Equal(before, UserDBManager.user.Current.lastLoadedLevel.GetValue());
         Assert.Equal(GameStates.InGame, c.gameState);
-        Assert.Equal("", game.Window!.currentLevelText!.text);
+        Assert.Equal("", game.Window.currentLevelText!.text);
         Assert.Equal(1, game.Host.Runtime.Roots.First(r => r.Name == "WindowLayer").Find("SafeArea/GameWindow/LevelContainer")!.Children.Count(o => !o.IsBeingDestroyed));
     }
 
     [Fact]
     public void Level_time_runs_only_while_in_game()
     {
-        using var game = new BootedGame();
-        Assert.True(game.WaitForLevel());
-        var c = game.Controller!;
+        using var game = new GameScene(lineLevels: true, missingLevels: new[] { 3 });
+        var c = GameScene.Controller;
+        var before = c.gameTime;
         game.Host.Step(30);
-        Assert.InRange(c.gameTime, 0.49f, 0.51f);
+        Assert.InRange(c.gameTime - before, 0.49f, 0.51f);
         game.DrawLineAcrossArea();
         Assert.True(game.Host.StepUntil(() => c.gameState == GameStates.AfterGame, 120));
         var atCompletion = c.gameTime;

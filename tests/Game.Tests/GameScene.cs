@@ -15,21 +15,28 @@ using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tests.Services;
 using Brainsketch.Game.UI;
 
-namespace Brainsketch.Game.Tests.Screen;
+namespace Brainsketch.Game.Tests;
 
 /// <summary>
-/// The shipped Game scene booted in a headless run on a fresh data folder, with the shipped content
-/// and a fixture level folder of small levels without triggers (a test solves them through the
-/// controller). Links, vibrations, the ad network and the analytics log are this test's own.
+/// The shipped Game scene booted in a headless run on a data folder of its own, with the shipped
+/// content and a fixture level folder: small levels without triggers (a test solves them through
+/// the controller), or levels solved by drawing a horizontal line across their drawing area. Links,
+/// vibrations, the ad network and the analytics log are this test's own.
 /// </summary>
 public sealed class GameScene : IDisposable
 {
     readonly List<IDisposable> _restore = new();
     readonly string _content;
 
-    public GameScene(AdsSettings? ads = null, int levelCount = 12)
+    /// <param name="dataFolder">A data folder kept between scenes, for a second start on the same profile.</param>
+    /// <param name="lineLevels">Levels solved by drawing a horizontal line instead of levels without triggers.</param>
+    /// <param name="missingLevels">Level numbers left out of the level folder.</param>
+    /// <param name="beforeBoot">Runs after the set-up and before the scene loads.</param>
+    /// <param name="waitForLevel">Steps until the first level is in view before the constructor returns.</param>
+    public GameScene(AdsSettings? ads = null, int levelCount = 12, string? dataFolder = null, bool lineLevels = false,
+        int[]? missingLevels = null, Action? beforeBoot = null, bool waitForLevel = true)
     {
-        Folder = new ProfileFolder();
+        Folder = new ProfileFolder(dataFolder);
         ProfileHooks.UseGameSettings();
         ProfileHooks.LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count);
         AnalyticsHooks.LevelControllerExists = () => GameController.instance != null;
@@ -45,9 +52,10 @@ public sealed class GameScene : IDisposable
         }
         for (var n = 0; n <= levelCount; n++)
         {
+            if (missingLevels?.Contains(n) == true) continue;
             var level = "Level" + n.ToString("0000");
-            File.WriteAllText(System.IO.Path.Combine(_content, "Levels", level + ".json"),
-                $$"""{ "name": "{{level}}", "rect": { "size": [1000, 1300] }, "components": [ { "type": "BaseLevel" } ] }""");
+            File.WriteAllText(System.IO.Path.Combine(_content, "Levels", level + ".json"), lineLevels && n > 0 ? LineLevel(level)
+                : $$"""{ "name": "{{level}}", "rect": { "size": [1000, 1300] }, "components": [ { "type": "BaseLevel" } ] }""");
         }
         _restore.Add(Resources.UseRootOnThisThread(_content));
         ResetSettings();
@@ -66,9 +74,36 @@ public sealed class GameScene : IDisposable
 
         Host = new HeadlessHost();
         TypeNames.Include(typeof(GameLoader).Assembly);
+        beforeBoot?.Invoke();
         Scenes.LoadNow("Game");
-        Assert.True(Host.StepUntil(() => Controller?.currentLevel != null && Window.whiteShroud is { } s && !s.SceneObject.ActiveSelf, 600),
-            "the game did not reach its first level");
+        if (waitForLevel)
+            Assert.True(Host.StepUntil(() => GameController.instance?.currentLevel != null && Window.whiteShroud is { } s && !s.SceneObject.ActiveSelf, 600),
+                "the game did not reach its first level");
+    }
+
+    static string LineLevel(string name) => $$"""
+        {
+          "name": "{{name}}",
+          "rect": { "size": [1000, 1300] },
+          "components": [
+            { "type": "BaseLevel", "gesturePatterns": [ { "asset": "Gestures/hline" } ], "completeType": "All" },
+            { "type": "LineDraw", "line": { "ref": "Line" } }
+          ],
+          "children": [
+            { "name": "Area", "rect": { "size": [800, 400] },
+              "components": [ { "type": "DrawingSurface" }, { "type": "GestureTrigger", "idGesture": "hline" } ] },
+            { "name": "Line", "rect": { "stretch": [0, 0, 0, 0] }, "components": [ { "type": "UILineRenderer" } ] }
+          ]
+        }
+        """;
+
+    /// <summary>Draws a horizontal stroke across a line level's drawing area, as a finger would.</summary>
+    public void DrawLineAcrossArea()
+    {
+        var centre = Controller.currentLevel!.SceneObject.Find("Area")!.Transform.Position;
+        var path = new List<Vector2>();
+        for (var i = 0; i <= 20; i++) path.Add(Host.WorldToScreen(new Vector2(centre.X - 350 + i * 35, centre.Y)));
+        Host.Drag(path);
     }
 
     /// <summary>The shipped ad set-up with a video of <paramref name="seconds"/> and the given fill and failures.</summary>
