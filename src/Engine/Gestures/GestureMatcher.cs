@@ -40,9 +40,19 @@ public sealed class GestureMatcher
     /// The drawing is also tried turned by these angles (radians), and the best fit counts: a hand tilts a
     /// few degrees, and a long straight side turned by 5° already costs a tenth of the score.
     /// </summary>
-    static readonly float[] Tilts = { 0f, -5f * MathF.PI / 180f, 5f * MathF.PI / 180f };
+    static readonly float[] Tilts = { 0f, -5f * MathF.PI / 180f, 5f * MathF.PI / 180f, -10f * MathF.PI / 180f, 10f * MathF.PI / 180f, -15f * MathF.PI / 180f, 15f * MathF.PI / 180f };
+
+    /// <summary>
+    /// Only the first three tilts (up to 5°) are tried for a thin drawing, whose spread across its main
+    /// direction is less than this share of its spread along it, whatever that direction: a line's slant is
+    /// its whole shape, while a shape with area shows its corners, so a hand's turn of up to 15° can be
+    /// forgiven there without mixing it up with another shape.
+    /// </summary>
+    const float WideTiltMinSpread = 0.2f;
 
     [ThreadStatic] static Ink? t_ink;
+    [ThreadStatic] static Ink? t_turned;
+    [ThreadStatic] static List<Vector2>? t_stroke;
     [ThreadStatic] static PointCloud[]? t_clouds;
 
     readonly GesturePattern[] _patterns;
@@ -102,14 +112,20 @@ public sealed class GestureMatcher
         foreach (var stroke in strokes)
             if (stroke != null) ink.AddLine(stroke, false);
         if (ink.pointCount < 2) return RecognitionResult.Empty;
-        for (int t = 0; t < Tilts.Length; t++) clouds[t].Build(ink, _minExtent, Tilts[t]);
+        clouds[0].Build(ink, _minExtent, 0f);
+        var tilts = Spread(clouds[0].points) >= WideTiltMinSpread ? Tilts.Length : 3;
+        for (int t = 1; t < 3; t++) clouds[t].Build(ink, _minExtent, Tilts[t]);
+        // The wider turns are applied to the ink itself, so the box is taken after the turn: a square
+        // turned back by 15° must come out full size, not shrunk into its old, larger box.
+        for (int t = 3; t < tilts; t++) clouds[t].Build(Turned(ink, strokes, Tilts[t]), _minExtent, 0f);
 
         int best = -1;
         float bestMeanSquare = float.MaxValue;
         // The untilted drawing first, through all patterns: its best fit is usually close to the final
         // one, and the tilted tries are then mostly cut short by it.
-        foreach (var cloud in clouds)
+        for (int t = 0; t < tilts; t++)
         {
+            var cloud = clouds[t];
             for (int i = 0; i < _patterns.Length; i++)
             {
                 float meanSquare = MeanSquareDistance(cloud.points, cloud.segments, _points[i], _segments[i], bestMeanSquare);
@@ -121,6 +137,56 @@ public sealed class GestureMatcher
             }
         }
         return new RecognitionResult(_patterns[best], Score(bestMeanSquare));
+    }
+
+    /// <summary>The strokes turned by <paramref name="angle"/> about the middle of their box, as ink.</summary>
+    static Ink Turned(Ink ink, IReadOnlyList<IReadOnlyList<Vector2>> strokes, float angle)
+    {
+        var all = ink.points;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var p in all)
+        {
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        var centre = new Vector2((minX + maxX) / 2, (minY + maxY) / 2);
+        float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+        var turned = t_turned ??= new Ink();
+        var stroke = t_stroke ??= new List<Vector2>();
+        turned.Clear();
+        foreach (var line in ink.lines)
+        {
+            stroke.Clear();
+            foreach (var p in all.Slice(line.start, line.count))
+            {
+                var q = p - centre;
+                stroke.Add(centre + new Vector2(q.X * cos - q.Y * sin, q.X * sin + q.Y * cos));
+            }
+            turned.AddLine(stroke, line.closed);
+        }
+        return turned;
+    }
+
+    /// <summary>The points' standard deviation across their main direction over that along it (0 for a line, 1 for a ring).</summary>
+    static float Spread(ReadOnlySpan<Vector2> points)
+    {
+        if (points.Length < 2) return 0f;
+        var mean = Vector2.Zero;
+        foreach (var p in points) mean += p;
+        mean /= points.Length;
+        float xx = 0f, yy = 0f, xy = 0f;
+        foreach (var p in points)
+        {
+            var d = p - mean;
+            xx += d.X * d.X;
+            yy += d.Y * d.Y;
+            xy += d.X * d.Y;
+        }
+        float half = (xx + yy) / 2, root = MathF.Sqrt((xx - yy) * (xx - yy) / 4 + xy * xy);
+        float major = half + root, minor = MathF.Max(0f, half - root);
+        return major <= 0f ? 0f : MathF.Sqrt(minor / major);
     }
 
     /// <summary>The score for a mean square distance d² (d in units of the drawing's larger side).</summary>

@@ -30,59 +30,80 @@ public static class HintPath
                 result.Add(Array.Empty<Vector2>());
                 continue;
             }
-            MarkKeyPoints(dense, line.closed);
             var local = ToLocal(dense, size, resultScale);
             result.Add(Space(local, maxPointDist).ToArray());
         }
         return result;
     }
 
+    /// <summary>
+    /// A turn counts as a corner when the angle between the two sides is below 120° by more than this.
+    /// No pair of directions with float coordinates makes exactly 120°, so a turn drawn as exactly 60°
+    /// lands a hair to either side of the line; it is not a corner.
+    /// </summary>
+    const double CornerTolerance = 1e-3;
+
+    /// <summary>Share of the spacing by which a segment may exceed a whole number of spacings without one more gap.</summary>
+    const float SpacingTolerance = 1e-3f;
+
     static List<GesturePoint> Sample(GestureLine line)
     {
-        var dense = new List<GesturePoint>();
-        Vector2? previous = null;
-        foreach (var p in line.points)
+        // Sampled and tested for corners in doubles: the steps are tiny, and float noise on a step of
+        // 0.00015 would tilt its direction by hundredths of a degree.
+        var dense = new List<(double X, double Y)>();
+        (double X, double Y)? previous = null;
+        foreach (var v in line.points)
         {
+            var p = ((double)v.X, (double)v.Y);
             if (previous is { } prev) AppendSegment(dense, prev, p, SampleStep);
-            else dense.Add(new GesturePoint(p));
+            else dense.Add(p);
             previous = p;
         }
-        if (line.closed && line.points.Count > 0) AppendSegment(dense, line.points[^1], line.points[0], ClosingSampleStep);
-        return dense;
+        if (line.closed && line.points.Count > 0)
+            AppendSegment(dense, previous!.Value, ((double)line.points[0].X, (double)line.points[0].Y), ClosingSampleStep);
+        if (dense.Count == 0) return new List<GesturePoint>();
+        var keys = KeyPoints(dense, line.closed);
+        var result = new List<GesturePoint>(dense.Count);
+        for (var i = 0; i < dense.Count; i++) result.Add(new GesturePoint(new Vector2((float)dense[i].X, (float)dense[i].Y), keys[i]));
+        return result;
     }
 
-    static void AppendSegment(List<GesturePoint> dense, Vector2 from, Vector2 to, float step)
+    static void AppendSegment(List<(double X, double Y)> dense, (double X, double Y) from, (double X, double Y) to, double step)
     {
-        var d = to - from;
-        var n = Math.Max(1, (int)Math.Round(d.Length() / step, MidpointRounding.ToEven));
-        for (var k = 1; k <= n; k++) dense.Add(new GesturePoint(from + d * Math.Clamp((float)k / n, 0, 1)));
+        double dx = to.X - from.X, dy = to.Y - from.Y;
+        var n = Math.Max(1, (int)Math.Round(Math.Sqrt(dx * dx + dy * dy) / step, MidpointRounding.ToEven));
+        for (var k = 1; k <= n; k++)
+        {
+            var t = Math.Clamp((double)k / n, 0, 1);
+            dense.Add((from.X + dx * t, from.Y + dy * t));
+        }
     }
 
-    static void MarkKeyPoints(List<GesturePoint> dense, bool closed)
+    /// <summary>Both ends, and every point where the line turns by more than 60°.</summary>
+    static bool[] KeyPoints(List<(double X, double Y)> dense, bool closed)
     {
-        dense[0].key = true;
-        dense[^1].key = true;
         var count = dense.Count;
+        var keys = new bool[count];
+        keys[0] = true;
+        keys[^1] = true;
         var c = closed ? 1 : 0;
         for (var i = 0; i + 1 < count + c; i++)
         {
             var j = (i + 1) % count;
             var k = (i + 2) % count;
-            var a = dense[i].point - dense[j].point;
-            var b = dense[k].point - dense[j].point;
-            if (AngleDegrees(a, b) < 120) dense[j].key = true;
+            if (AngleDegrees(dense[i].X - dense[j].X, dense[i].Y - dense[j].Y, dense[k].X - dense[j].X, dense[k].Y - dense[j].Y) < 120 - CornerTolerance)
+                keys[j] = true;
         }
+        return keys;
     }
 
     /// <summary>The angle between two vectors in degrees; 0 when either is zero.</summary>
-    static float AngleDegrees(Vector2 a, Vector2 b)
+    static double AngleDegrees(double ax, double ay, double bx, double by)
     {
-        // In doubles: the dense steps are tiny, and a straight run must come out at 180, not a float hair below.
-        double ax = a.X, ay = a.Y, bx = b.X, by = b.Y;
         var denominator = Math.Sqrt((ax * ax + ay * ay) * (bx * bx + by * by));
         if (denominator < 1e-30) return 0;
         var cos = Math.Clamp((ax * bx + ay * by) / denominator, -1, 1);
-        return (float)(Math.Acos(cos) * 180 / Math.PI);
+        return Math.Acos(cos) * 180 / Math.PI;
     }
 
     static List<GesturePoint> ToLocal(List<GesturePoint> dense, Vector2 size, float resultScale)
@@ -105,7 +126,9 @@ public static class HintPath
         {
             if (!points[e].key) continue;
             var length = points[e].totalLength - points[s].totalLength;
-            var m = (int)MathF.Ceiling(length / maxPointDist);
+            // The length is a float sum of thousands of tiny steps; a segment that is a whole number of
+            // spacings must not gain a dot from the rounding.
+            var m = (int)MathF.Ceiling(length / maxPointDist - SpacingTolerance);
             if (m < 1) continue;
             for (var j = 0; j <= m; j++)
             {

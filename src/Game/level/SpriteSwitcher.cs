@@ -7,6 +7,8 @@ namespace Brainsketch.Game.Level;
 /// <summary>Animates the picture on its object by cycling through frames, each held for <see cref="Interval"/> seconds.</summary>
 public sealed class SpriteSwitcher : Component
 {
+    const float TimeTolerance = 1e-5f;
+
     public float Interval = 0.25f;
     public int Index;
     public float Timer;
@@ -19,7 +21,8 @@ public sealed class SpriteSwitcher : Component
     protected override void Update()
     {
         Timer -= Time.DeltaTime;
-        if (Timer > 0) return;
+        // Frame times are floats: fifteen sixtieths may leave a hair of a 0.25 s interval over.
+        if (Timer > TimeTolerance) return;
         Timer = Interval;
         if (spriteRenderer == null) return;
         if (SpriteFrames.Count == 0)

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Gestures;
+using Brainsketch.Game.Level;
+using Brainsketch.Game.Settings;
+using Brainsketch.Game.Tests.Data;
+using Brainsketch.Game.Tests.Flow;
+
+namespace Brainsketch.Game.Tests.Level;
+
+/// <summary>The level root in the booted game: completion rules, the report to the controller, and the tutorial hand.</summary>
+[Collection(UserDBCollection.Name)]
+public class BaseLevelTests
+{
+    static BaseLevel Place(BootedGame game, SceneObject template)
+    {
+        var window = game.Window!;
+        foreach (var child in window.levelContainer!.Children.ToList()) SceneObject.Destroy(child);
+        var copy = SceneObject.Instantiate(template, window.levelContainer);
+        var level = copy.GetComponent<BaseLevel>()!;
+        game.Controller!.currentLevel = level;
+        game.Host.Step(2);
+        Assert.True(level.IsReady);
+        return level;
+    }
+
+    static void Draw(BootedGame game, GestureTrigger trigger)
+    {
+        foreach (var line in trigger.HintPathWorld()) game.Host.Drag(line.Select(game.Host.WorldToScreen).ToList());
+        game.Host.Step(2);
+    }
+
+    [Theory]
+    [InlineData(CompleteTypes.All)]
+    [InlineData(CompleteTypes.Any)]
+    public void All_needs_every_trigger_and_Any_the_first_and_the_controller_hears_once(CompleteTypes rule)
+    {
+        using var game = new BootedGame();
+        Assert.True(game.WaitForLevel());
+        var completions = 0;
+        game.Controller!.onLevelComplete += () => completions++;
+        var level = Place(game, LevelTemplates.TwoLines(rule));
+        var (a, b) = (level.GestureTriggers[0], level.GestureTriggers[1]);
+
+        Draw(game, a);
+        Assert.True(a.Complete);
+        Assert.Equal(rule == CompleteTypes.Any, level.complete);
+        Assert.Equal(rule == CompleteTypes.All, level.DrawDetectors.All(s => s.Enabled));
+        if (rule == CompleteTypes.All)
+        {
+            Assert.Equal(0, completions);
+            Draw(game, b);
+            Assert.True(level.complete);
+        }
+        Assert.True(level.DrawDetectors.All(s => !s.Enabled));
+        Assert.Equal(1, completions);
+
+        // Another completion report, as a second trigger or a stray call would make, changes nothing.
+        level.OnComplete();
+        b.SetComplete();
+        game.Host.Step(5);
+        Assert.Equal(1, completions);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 2, 4 }, 2, new[] { true, true, false })]
+    [InlineData(new[] { 4, 1, 2 }, 2, new[] { true, true, false })]
+    [InlineData(new[] { 2, 4, 1 }, 1, new[] { true, false, false })]
+    [InlineData(new[] { 1, 2, 4 }, 0, new[] { false, false, false })]
+    public void The_tutorial_hand_shows_at_the_first_positions_whatever_levels_they_hold(int[] orders, int tutorialCount, bool[] handAt)
+    {
+        using var game = new BootedGame();
+        Assert.True(game.WaitForLevel());
+        GameSettings.Instance.levelOrders = orders;
+        GameSettings.Instance.tutorialLevelCount = tutorialCount;
+        var hand = game.Window!.tutorialHand!;
+        for (var p = 1; p <= 3; p++)
+        {
+            game.Controller!.LoadLevel(p);
+            game.Host.Step(6);
+            var level = game.Controller.currentLevel!;
+            var copy = level.SceneObject.Children.FirstOrDefault(c => c.Name == hand.Name);
+            Assert.Equal(handAt[p - 1], copy != null && copy.ActiveSelf);
+            // The tutorial's dots are laid out, but hidden: the hand shows the way.
+            var dots = level.GestureTriggers[0].hintList;
+            Assert.Equal(handAt[p - 1], dots.Count > 0);
+            Assert.All(dots, d => Assert.False(d.SceneObject.ActiveSelf));
+        }
+    }
+
+    [Fact]
+    public void The_hand_leaves_a_solved_trigger_at_once_walks_the_next_and_goes_with_the_level()
+    {
+        using var game = new BootedGame();
+        Assert.True(game.WaitForLevel());
+        GameSettings.Instance.tutorialLevelCount = 2;
+        var level = Place(game, LevelTemplates.TwoLines(CompleteTypes.All));
+        var (a, b) = (level.GestureTriggers[0], level.GestureTriggers[1]);
+        game.Host.Step(10);
+        var hand = level.SceneObject.Children.First(c => c.Name == game.Window!.tutorialHand!.Name);
+        var onA = hand.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(onA.X, onA.Y), a.Transform.Position.AsVector2()) < 400);
+
+        a.OnRecognize(new RecognitionResult(LevelTemplates.HLine, 1));
+        game.Host.Step();
+        Assert.Equal(onA, hand.Transform.Position);
+        game.Host.Step();
+        Assert.Equal(b.hintList[0].Transform.Position, hand.Transform.Position);
+
+        game.Host.Step(5);
+        b.OnRecognize(new RecognitionResult(LevelTemplates.HLine, 1));
+        game.Host.Step();
+        Assert.True(level.complete);
+        Assert.True(hand.IsDestroyed);
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Content;
+using Brainsketch.Engine.Gestures;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Level;
+using Brainsketch.Game.Settings;
+using Brainsketch.Game.Tests.Data;
+using Brainsketch.Game.Tools;
+
+namespace Brainsketch.Game.Tests.Level;
+
+/// <summary>The shipped levels, played in the real game: the bot solves them all, and wrong drawings solve none.</summary>
+[Collection(UserDBCollection.Name)]
+public class LevelContentTests
+{
+    [Fact]
+    public void The_bot_solves_every_level_of_the_play_order_in_order()
+    {
+        using var game = new RealGame();
+        var orders = GameSettings.Instance.levelOrders;
+        var lines = new List<string>();
+        var bot = new AutoplayBot(orders.Length, lines.Add);
+        for (var frame = 0; frame < 60 * 60 * 5 && !bot.Done; frame++)
+        {
+            var (position, down) = bot.NextFrame();
+            if (down) game.Host.PointerDown(position);
+            else
+            {
+                game.Host.MovePointer(position);
+                game.Host.PointerUp();
+            }
+            game.Host.Step();
+        }
+
+        Assert.True(bot.Done, string.Join("\n", lines));
+        Assert.Equal(0, game.Host.Runtime.ExitCode);
+        Assert.True(game.Host.Runtime.QuitRequested);
+        Assert.Equal(orders.Length, bot.Results.Count);
+        for (var i = 0; i < orders.Length; i++)
+        {
+            var r = bot.Results[i];
+            Assert.True(r.Solved, lines[i]);
+            Assert.Equal(i + 1, r.Position);
+            Assert.Equal($"Level{orders[i]:0000}", r.Level);
+        }
+        Assert.Equal(orders.Length, UserDBManager.user.Current.levelCompleteCount.GetValue());
+    }
+
+    static readonly string[] AllPatterns = Directory.GetFiles(Path.Combine(Resources.Root, "Gestures"), "*.json")
+        .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray()!;
+
+    /// <summary>Every drawing trigger of every level, with the shipped patterns that are not its level's own, and a scribble.</summary>
+    public static TheoryData<int> DrawingPositions()
+    {
+        var data = new TheoryData<int>();
+        var orders = Resources.ReadRecord<GameSettings>(File.ReadAllText(Path.Combine(Resources.Root, "Settings", "GameSettings.json")), "GameSettings").levelOrders;
+        for (var p = 1; p <= orders.Length; p++)
+        {
+            var level = Resources.Load<SceneObject>($"Levels/Level{orders[p - 1]:0000}")!;
+            if (level.GetComponentsInChildren<GestureTrigger>(includeInactive: true).Count > 0) data.Add(p);
+        }
+        return data;
+    }
+
+    static List<Vector2[]> Scribble(RectTransform rt, int seed)
+    {
+        var random = new Random(seed);
+        var r = rt.Rect;
+        var points = new Vector2[40];
+        for (var i = 0; i < points.Length; i++)
+            points[i] = rt.TransformPoint(new Vector2(r.XMin + (float)random.NextDouble() * r.Width, r.YMin + (float)random.NextDouble() * r.Height));
+        return new List<Vector2[]> { points };
+    }
+
+    [Theory]
+    [MemberData(nameof(DrawingPositions))]
+    public void No_level_is_solved_by_the_other_levels_drawings_or_a_scribble(int position)
+    {
+        using var game = new RealGame();
+        game.WaitForFirstLevel();
+        var level = game.Load(position);
+        var own = level.gesturePatterns.Select(p => p.id).ToHashSet();
+        var foreign = AllPatterns.Where(id => !own.Contains(id)).Select(id => Resources.Load<GesturePattern>("Gestures/" + id)!).ToList();
+        var triggers = level.GestureTriggers.Count;
+        var tried = 0;
+        for (var t = 0; t < triggers; t++)
+        {
+            var drawings = new List<(string, Func<GestureTrigger, List<Vector2[]>>)>();
+            foreach (var p in foreign)
+                if (StrokeOrder(p, level) is { } order) drawings.Add((p.id, g => Reorder(PathOf(g, p), order)));
+            for (var seed = 0; seed < 3; seed++)
+            {
+                var s = seed;
+                drawings.Add(("scribble " + s, g => Scribble(g.RectTransform, s)));
+            }
+            foreach (var (name, path) in drawings)
+            {
+                // A fresh copy of the level for every drawing, so no ink is left over from the last one.
+                level = game.Load(position);
+                var trigger = level.GestureTriggers[t];
+                foreach (var line in path(trigger)) game.Host.Drag(line.Select(game.Host.WorldToScreen).ToList());
+                game.Host.Step(3);
+                Assert.False(trigger.Complete, $"{level.Name} {trigger.Name}: the drawing of '{name}' solved it");
+                Assert.False(level.complete, $"{level.Name}: the drawing of '{name}' solved the level");
+                tried++;
+            }
+        }
+        Assert.True(tried > 0);
+
+        // The same hand, drawing the right shapes, does solve it: the refusals above are the matcher's.
+        level = game.Load(position);
+        foreach (var trigger in level.GestureTriggers)
+        {
+            if (level.complete) break;
+            foreach (var line in trigger.HintPathWorld()) game.Host.Drag(line.Select(game.Host.WorldToScreen).ToList());
+            game.Host.Step(3);
+        }
+        Assert.True(level.complete);
+    }
+
+    /// <summary>
+    /// An order of the pattern's lines in which no first part of the drawing is already one of the level's
+    /// own shapes (the first stroke of a plus is a fair stick for the lollipop); none when every order starts so.
+    /// </summary>
+    static int[]? StrokeOrder(GesturePattern pattern, BaseLevel level)
+    {
+        var matcher = new GestureMatcher(level.gesturePatterns);
+        var threshold = GameSettings.Instance.scoreToAccept;
+        var count = pattern.lines.Count;
+        foreach (var order in Permutations(Enumerable.Range(0, count).ToArray()))
+        {
+            var fine = true;
+            for (var k = 1; k < count && fine; k++)
+            {
+                var prefix = order.Take(k).Select(i => (IReadOnlyList<Vector2>)pattern.lines[i].points).ToList();
+                var result = matcher.Match(prefix);
+                if (!result.IsEmpty && result.score >= threshold) fine = false;
+            }
+            if (fine) return order;
+        }
+        return null;
+    }
+
+    static IEnumerable<int[]> Permutations(int[] items)
+    {
+        if (items.Length <= 1)
+        {
+            yield return items;
+            yield break;
+        }
+        for (var i = 0; i < items.Length; i++)
+            foreach (var rest in Permutations(items.Where((_, j) => j != i).ToArray()))
+                yield return new[] { items[i] }.Concat(rest).ToArray();
+    }
+
+    static List<Vector2[]> Reorder(List<Vector2[]> lines, int[] order) => order.Select(i => lines[i]).ToList();
+
+    /// <summary>A pattern laid into the trigger's rectangle exactly as its hint path would be.</summary>
+    static List<Vector2[]> PathOf(GestureTrigger trigger, GesturePattern pattern)
+    {
+        var rt = trigger.RectTransform;
+        var lines = HintPath.Build(pattern, rt.Rect.Size, 1, GameSettings.Instance.maxPointDist);
+        return lines.Select(l => l.Select(rt.TransformPoint).ToArray()).ToList();
+    }
+
+    [Fact]
+    public void A_wrong_key_is_an_error_the_right_one_opens_the_lock_and_taps_after_that_do_nothing()
+    {
+        using var game = new RealGame();
+        game.WaitForFirstLevel();
+        var position = Array.IndexOf(GameSettings.Instance.levelOrders, 8) + 1;
+        var level = game.Load(position);
+        var errors = 0;
+        game.Controller.onError += () => errors++;
+        void TapOn(string name)
+        {
+            var rt = (RectTransform)level.SceneObject.Find(name)!.Transform;
+            game.Host.Tap(game.Host.WorldToScreen(rt.TransformPoint(rt.Rect.Center)));
+        }
+
+        TapOn("key_a");
+        TapOn("key_b");
+        Assert.Equal(2, errors);
+        Assert.Equal(2, game.Controller.errorCount);
+        Assert.False(level.complete);
+
+        TapOn("key_c");
+        Assert.True(level.complete);
+        Assert.True(level.SceneObject.Find("shackle_open")!.ActiveSelf);
+        Assert.False(level.SceneObject.Find("key_c")!.ActiveSelf);
+        TapOn("key_a");
+        Assert.Equal(2, errors);
+    }
+
+    [Fact]
+    public void The_sun_slides_back_from_a_wrong_drop_and_snaps_into_the_sky_on_a_good_one()
+    {
+        using var game = new RealGame();
+        game.WaitForFirstLevel();
+        var position = Array.IndexOf(GameSettings.Instance.levelOrders, 9) + 1;
+        var level = game.Load(position);
+        var sun = (RectTransform)level.SceneObject.Find("sun")!.Transform;
+        var start = sun.Position;
+        Vector2 Screen(Vector3 world) => game.Host.WorldToScreen(new Vector2(world.X, world.Y));
+        List<Vector2> Path(Vector3 from, Vector3 to) => Enumerable.Range(0, 21).Select(i => Screen(Vector3.Lerp(from, to, i / 20f))).ToList();
+
+        game.Host.Drag(Path(start, start + new Vector3(-300, 0, 0)));
+        game.Host.Step(30);
+        Assert.Equal(start, sun.Position);
+        Assert.False(level.complete);
+
+        var target = (RectTransform)level.SceneObject.Find("Target")!.Transform;
+        var solved = (RectTransform)level.SceneObject.Find("SunSolved")!.Transform;
+        game.Host.Drag(Path(start, target.Position + new Vector3(250, 100, 0)));
+        Assert.True(level.complete);
+        Assert.True(Vector3.Distance(solved.Position, sun.Position) < 0.01f);
+        Assert.True(level.SceneObject.Find("sky_day")!.ActiveSelf);
+
+        // A solved level's sun stays where it is.
+        game.Host.Drag(Path(sun.Position, start));
+        Assert.True(Vector3.Distance(solved.Position, sun.Position) < 0.01f);
+    }
+}
