@@ -12,19 +12,19 @@ namespace Brainsketch.Game.Tests.Level;
 [Collection(UserDBCollection.Name)]
 public class BaseLevelTests
 {
-    static BaseLevel Place(BootedGame game, SceneObject template)
+    static BaseLevel Place(GameScene game, SceneObject template)
     {
-        var window = game.Window!;
+        var window = game.Window;
         foreach (var child in window.levelContainer!.Children.ToList()) SceneObject.Destroy(child);
         var copy = SceneObject.Instantiate(template, window.levelContainer);
         var level = copy.GetComponent<BaseLevel>()!;
-        game.Controller!.currentLevel = level;
+        GameScene.Controller.currentLevel = level;
         game.Host.Step(2);
         Assert.True(level.IsReady);
         return level;
     }
 
-    static void Draw(BootedGame game, GestureTrigger trigger)
+    static void Draw(GameScene game, GestureTrigger trigger)
     {
         foreach (var line in trigger.HintPathWorld()) game.Host.Drag(line.Select(game.Host.WorldToScreen).ToList());
         game.Host.Step(2);
@@ -35,10 +35,9 @@ public class BaseLevelTests
     [InlineData(CompleteTypes.Any)]
     public void All_needs_every_trigger_and_Any_the_first_and_the_controller_hears_once(CompleteTypes rule)
     {
-        using var game = new BootedGame();
-        Assert.True(game.WaitForLevel());
+        using var game = new GameScene(lineLevels: true);
         var completions = 0;
-        game.Controller!.onLevelComplete += () => completions++;
+        GameScene.Controller.onLevelComplete += () => completions++;
         var level = Place(game, LevelTemplates.TwoLines(rule));
         var (a, b) = (level.GestureTriggers[0], level.GestureTriggers[1]);
 
@@ -69,16 +68,15 @@ public class BaseLevelTests
     [InlineData(new[] { 1, 2, 4 }, 0, new[] { false, false, false })]
     public void The_tutorial_hand_shows_at_the_first_positions_whatever_levels_they_hold(int[] orders, int tutorialCount, bool[] handAt)
     {
-        using var game = new BootedGame();
-        Assert.True(game.WaitForLevel());
+        using var game = new GameScene(lineLevels: true);
         GameSettings.Instance.levelOrders = orders;
         GameSettings.Instance.tutorialLevelCount = tutorialCount;
-        var hand = game.Window!.tutorialHand!;
+        var hand = game.Window.tutorialHand!;
         for (var p = 1; p <= 3; p++)
         {
-            game.Controller!.LoadLevel(p);
+            GameScene.Controller.LoadLevel(p);
             game.Host.Step(6);
-            var level = game.Controller.currentLevel!;
+            var level = GameScene.Controller.currentLevel!;
             var copy = level.SceneObject.Children.FirstOrDefault(c => c.Name == hand.Name);
             Assert.Equal(handAt[p - 1], copy != null && copy.ActiveSelf);
             // The tutorial's dots are laid out, but hidden: the hand shows the way.
@@ -91,13 +89,12 @@ public class BaseLevelTests
     [Fact]
     public void The_hand_leaves_a_solved_trigger_at_once_walks_the_next_and_goes_with_the_level()
     {
-        using var game = new BootedGame();
-        Assert.True(game.WaitForLevel());
+        using var game = new GameScene(lineLevels: true);
         GameSettings.Instance.tutorialLevelCount = 2;
         var level = Place(game, LevelTemplates.TwoLines(CompleteTypes.All));
         var (a, b) = (level.GestureTriggers[0], level.GestureTriggers[1]);
         game.Host.Step(10);
-        var hand = level.SceneObject.Children.First(c => c.Name == game.Window!.tutorialHand!.Name);
+        var hand = level.SceneObject.Children.First(c => c.Name == game.Window.tutorialHand!.Name);
         var onA = hand.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(onA.X, onA.Y), a.Transform.Position.AsVector2()) < 400);
 
