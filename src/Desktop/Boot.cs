@@ -17,7 +17,13 @@ internal static class Boot
             Device.PersistentDataPath = Path.GetFullPath(options.DataDir);
         }
         Log.SetFile(Path.Combine(Device.PersistentDataPath, "brainsketch.log"));
-        var first = options.Scene is { } name ? Scenes.IndexOf(name) : 0;
+        if (options.SnapshotsDir != null)
+        {
+            Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);
+            Game.Tools.SnapshotController.QuitWhenDone = true;
+        }
+        var first = options.SnapshotsDir != null ? Scenes.IndexOf("Snapshots")
+            : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
         if (first < 0) throw new ArgumentException($"No scene '{options.Scene}' in the scene list");
         Scenes.LoadNow(first);
     }

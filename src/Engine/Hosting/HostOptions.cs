@@ -10,6 +10,7 @@ public sealed class HostOptions
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public int? Autoplay { get; private set; }
+    public string? SnapshotsDir { get; private set; }
     public string? Scene { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -21,6 +22,7 @@ public sealed class HostOptions
           --frames N         quit after N frames
           --screenshot FILE  write the last frame as PNG
           --autoplay N       let the bot solve the next N levels, then quit
+          --snapshots DIR    render every level's solved picture into DIR as 256x256 PNGs, then quit
           --scene NAME       start with another scene of the scene list
           --size WxH         window size in pixels (default 540x960)
         """;
@@ -47,6 +49,7 @@ public sealed class HostOptions
                 case "--frames": o.Frames = Count(); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--autoplay": o.Autoplay = Count(); break;
+                case "--snapshots": o.SnapshotsDir = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--size":
                     var size = Value().Split('x');

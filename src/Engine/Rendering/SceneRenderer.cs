@@ -29,6 +29,28 @@ public sealed class SceneRenderer
         canvas.ResetMatrix();
     }
 
+    /// <summary>
+    /// Draws one object and its subtree alone, its rectangle fitted and centred in the canvas of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels, over a clear background.
+    /// </summary>
+    public void RenderObject(SceneObject o, SKCanvas canvas, int width, int height)
+    {
+        var rt = o.Transform as RectTransform ?? throw new ArgumentException($"'{o.Name}' has no rect transform to frame");
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rt.GetWorldCorners(corners);
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        var size = Vector2.Max(max - min, new Vector2(1e-3f));
+        var scale = MathF.Min(width / size.X, height / size.Y);
+        var centre = (min + max) / 2;
+        var toPixels = Matrix3x2.CreateTranslation(-centre) * Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(width / 2f, height / 2f);
+        canvas.ResetMatrix();
+        canvas.Clear(SKColors.Transparent);
+        _context.Canvas = canvas;
+        DrawObject(o, canvas, toPixels, scale, 1);
+        canvas.ResetMatrix();
+    }
+
     // Skia's y points down; the scene's points up. Each object is drawn with y flipped back,
     // so a local rectangle (x, y up) becomes (x, -y) on the canvas.
     static readonly Matrix3x2 FlipY = Matrix3x2.CreateScale(1, -1);

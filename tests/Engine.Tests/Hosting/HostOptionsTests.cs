@@ -7,9 +7,9 @@ public class HostOptionsTests
     [Fact]
     public void Options_are_read_with_their_values()
     {
-        var o = HostOptions.Parse(new[] { "--headless", "--frames", "120", "--screenshot", "a.png", "--data-dir", "d", "--size", "600x1000", "--autoplay", "3" });
+        var o = HostOptions.Parse(new[] { "--headless", "--frames", "120", "--screenshot", "a.png", "--data-dir", "d", "--size", "600x1000", "--autoplay", "3", "--snapshots", "shots" });
         Assert.True(o.Headless);
-        Assert.Equal((120, "a.png", "d", 600, 1000, 3), (o.Frames, o.Screenshot, o.DataDir, o.Width, o.Height, o.Autoplay));
+        Assert.Equal((120, "a.png", "d", 600, 1000, 3, "shots"), (o.Frames, o.Screenshot, o.DataDir, o.Width, o.Height, o.Autoplay, o.SnapshotsDir));
         Assert.False(HostOptions.Parse(Array.Empty<string>()).Headless);
     }
 

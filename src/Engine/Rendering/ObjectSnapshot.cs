@@ -1,0 +1,41 @@
+using Brainsketch.Engine.Hosting;
+using SkiaSharp;
+
+namespace Brainsketch.Engine.Rendering;
+
+/// <summary>
+/// Renders single objects offscreen and saves them as PNG files, for tools that make pictures of
+/// content (level thumbnails). By default the files go to "Snapshots" beside the data folder.
+/// </summary>
+public sealed class ObjectSnapshot
+{
+    readonly SceneRenderer _renderer = new();
+
+    public ObjectSnapshot(string? folder = null) =>
+        Folder = Path.GetFullPath(folder ?? Path.Combine(Device.PersistentDataPath, "..", "Snapshots"));
+
+    public string Folder { get; }
+
+    /// <summary>Renders <paramref name="o"/> at the given size and writes it as NAME.png; returns the file's path.</summary>
+    public string Save(SceneObject o, string name, int width, int height)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            _renderer.RenderObject(o, canvas, width, height);
+            canvas.Flush();
+        }
+        var path = Path.Combine(Folder, SafeFileName(name) + ".png");
+        FramePng.Write(bitmap, path);
+        return path;
+    }
+
+    /// <summary>The name with every character a file name cannot hold replaced by '_'.</summary>
+    public static string SafeFileName(string name)
+    {
+        var invalid = Path.GetInvalidFileNameChars();
+        var chars = name.Select(c => Array.IndexOf(invalid, c) >= 0 || c == '\\' || c == ':' ? '_' : c).ToArray();
+        var safe = new string(chars).Trim();
+        return safe.Length == 0 || safe is "." or ".." ? "_" : safe;
+    }
+}

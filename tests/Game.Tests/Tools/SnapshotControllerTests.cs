@@ -1,0 +1,81 @@
+using Brainsketch.Engine;
+using Brainsketch.Engine.Content;
+using Brainsketch.Engine.Hosting;
+using Brainsketch.Game.Tests.Data;
+using Brainsketch.Game.Tools;
+using SkiaSharp;
+
+namespace Brainsketch.Game.Tests.Tools;
+
+[Collection(UserDBCollection.Name)]
+public sealed class SnapshotControllerTests : IDisposable
+{
+    readonly string _content = Path.Combine(Path.GetTempPath(), "bs-snap-content-" + Guid.NewGuid().ToString("N"));
+    readonly string _output = Path.Combine(Path.GetTempPath(), "bs-snap-out-" + Guid.NewGuid().ToString("N"));
+
+    // A level whose drawing, once solved, shows a red square in the middle; unsolved, a blue one.
+    const string Level = """
+        {
+          "name": "NAME",
+          "rect": { "size": [1000, 1000] },
+          "components": [ { "type": "BaseLevel" } ],
+          "children": [
+            { "name": "Unsolved", "rect": { "size": [400, 400] }, "components": [ { "type": "Image", "color": "#0000FF" } ] },
+            { "name": "Solved", "active": false, "rect": { "size": [400, 400] }, "components": [ { "type": "Image", "color": "#FF0000" } ] },
+            { "name": "Trigger", "rect": { "size": [600, 600] },
+              "components": [ { "type": "GestureTrigger", "showObjects": [ { "ref": "Solved" } ], "hideObjects": [ { "ref": "Unsolved" } ] } ] }
+          ]
+        }
+        """;
+
+    public SnapshotControllerTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "Levels"));
+        Directory.CreateDirectory(Path.Combine(_content, "Scenes"));
+        File.Copy(Path.Combine(Resources.Root, "Scenes", "Snapshots.json"), Path.Combine(_content, "Scenes", "Snapshots.json"));
+        File.WriteAllText(Path.Combine(_content, "Scenes", "SceneList.json"), """["Snapshots"]""");
+        foreach (var n in new[] { 1, 3 })
+            File.WriteAllText(Path.Combine(_content, "Levels", $"Level{n:0000}.json"), Level.Replace("NAME", $"Level{n:0000}"));
+        SnapshotController.OutputFolder = _output;
+    }
+
+    public void Dispose()
+    {
+        SnapshotController.OutputFolder = null;
+        foreach (var dir in new[] { _content, _output })
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Every_authored_level_is_saved_solved_and_missing_numbers_are_skipped()
+    {
+        var lines = new List<string>();
+        void Keep(LogLevel level, string message) { lock (lines) lines.Add(message); }
+        Log.Written += Keep;
+        try
+        {
+            using var root = Resources.UseRootOnThisThread(_content);
+            using var host = new HeadlessHost();
+            TypeNames.Include(typeof(SnapshotController).Assembly);
+            Scenes.LoadNow("Snapshots");
+            var tool = host.Runtime.FindComponent<SnapshotController>()!;
+            Assert.True(host.StepUntil(() => tool.Done, 10));
+        }
+        finally
+        {
+            Log.Written -= Keep;
+        }
+        Assert.Contains("Screenshots done!", lines);
+        Assert.Equal(new[] { "Level0001.png", "Level0003.png" }, Directory.GetFiles(_output).Select(Path.GetFileName).Order());
+        using var picture = SKBitmap.Decode(Path.Combine(_output, "Level0003.png"));
+        Assert.Equal((256, 256), (picture.Width, picture.Height));
+        Assert.Equal(new SKColor(255, 0, 0), picture.GetPixel(128, 128));
+    }
+
+    [Theory]
+    [InlineData("Level0042", "Level0042")]
+    [InlineData("a/b", "a_b")]
+    [InlineData("..", "_")]
+    public void File_names_are_cleaned(string name, string expected) =>
+        Assert.Equal(expected, Engine.Rendering.ObjectSnapshot.SafeFileName(name));
+}
