@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Brainsketch.Engine;
-using Brainsketch.Engine.Platform;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
@@ -324,12 +323,7 @@ public sealed partial class GameWindow : BaseWindow
     {
         yield return null;
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.ErrorElement);
-        if (UserDBManager.user?.Current.isVibration == true)
-        {
-            var vibrator = Vibrator.Current;
-            if (vibrator.HasHapticPatterns) vibrator.LightImpact();
-            else vibrator.Vibrate(GameSettings.Instance.vibrationDuration, GameSettings.Instance.vibrationAmplitude);
-        }
+        Haptics.Buzz();
         if (_errorWidgetBuffer.Length == 0) yield break;
         _errorWigetIndex = (_errorWigetIndex + 1) % ErrorPoolSize;
         var mark = _errorWidgetBuffer[_errorWigetIndex];

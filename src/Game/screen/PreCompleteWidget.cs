@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Brainsketch.Engine;
-using Brainsketch.Engine.Platform;
 using Brainsketch.Engine.UI;
-using Brainsketch.Game.Data;
-using Brainsketch.Game.Settings;
+using Brainsketch.Game.Services;
 using Brainsketch.Game.UI;
 
 namespace Brainsketch.Game.Screen;
@@ -21,12 +19,7 @@ public sealed class PreCompleteWidget : Component
     {
         SceneObject.SetActive(true);
         if (animation != null && animation.clips.Count > 0) animation.Play();
-        if (UserDBManager.user?.Current.isVibration == true)
-        {
-            var vibrator = Vibrator.Current;
-            if (vibrator.HasHapticPatterns) vibrator.LightImpact();
-            else vibrator.Vibrate(GameSettings.Instance.vibrationDuration, GameSettings.Instance.vibrationAmplitude);
-        }
+        Haptics.Buzz();
         if (playProgramAnimation) WindowManager.Host(UpdateShowing());
     }
 
