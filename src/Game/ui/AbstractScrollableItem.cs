@@ -1,0 +1,11 @@
+using Brainsketch.Engine;
+
+namespace Brainsketch.Game.UI;
+
+/// <summary>The view of one entry of a presenter-driven list; recycled for other entries.</summary>
+public class AbstractScrollableItem : Component
+{
+    public virtual void SetData(AbstractScrollableItemData data)
+    {
+    }
+}

@@ -1,0 +1,9 @@
+using Brainsketch.Engine;
+
+namespace Brainsketch.Game.UI;
+
+/// <summary>Supplies the entries of a presenter-driven list.</summary>
+public class AbstractScrollablePresenter : Component
+{
+    public virtual List<AbstractScrollableItemData> LoadData() => new();
+}

@@ -1,0 +1,23 @@
+using Brainsketch.Engine;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Settings;
+
+namespace Brainsketch.Game.UI;
+
+/// <summary>The level list popup; it opens scrolled to the row of the level being played.</summary>
+public class LevelListWidget : Component
+{
+    public ScrollList? scroller;
+
+    protected override void OnEnable()
+    {
+        var controller = GameController.instance;
+        if (scroller == null || controller == null) return;
+        scroller.JumpToRow(FirstRow(controller.CurrentLevelIndex, GameSettings.Instance.levelOrders.Length));
+    }
+
+    /// <summary>The row the list opens at for position <paramref name="position"/> of <paramref name="levelCount"/>.</summary>
+    internal static int FirstRow(int position, int levelCount) =>
+        Math.Max((Math.Min(position, levelCount - 7) - 1) / CollectionScroller.ButtonsPerRow, 0);
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Audio;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Audio;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Settings;
+using Brainsketch.Game.Tests.Data;
+using Brainsketch.Game.UI;
+using Sound = Brainsketch.Game.Audio.AudioSettings.SoundTypes;
+
+namespace Brainsketch.Game.Tests.UI;
+
+[Collection(UserDBCollection.Name)]
+public sealed class LevelListTests : IDisposable
+{
+    const string Widget = "Popups/LevelListWidget";
+
+    readonly GameScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    static int[] Orders => GameSettings.Instance.levelOrders;
+
+    CollectionScroller Scroller => _scene.Find(Widget).GetComponentInChildren<CollectionScroller>(includeInactive: true)!;
+
+    ScrollList List => Scroller.scroller!;
+
+    /// <summary>Puts the profile at <paramref name="completed"/> positions done and <paramref name="last"/> loaded last.</summary>
+    void SetProfile(int completed, int last)
+    {
+        _scene.User.levelCompleteCount = new SafeInt(completed);
+        _scene.User.lastLoadedLevel = new SafeInt(last);
+        _scene.User.Save();
+    }
+
+    void Record(int position, float time, string error)
+    {
+        var c = _scene.User.levelCompleteCount;
+        UserDBManager.userCompleteLevel.SetCompleteLevel(Orders[position - 1], time, error);
+        _scene.User.levelCompleteCount = c;
+        _scene.User.Save();
+    }
+
+    void OpenList()
+    {
+        Scroller.LoadData();
+        _scene.Window.OnButtonShowLevelsClicked();
+        _scene.Host.Step(2);
+        Assert.True(_scene.Shown(Widget));
+    }
+
+    LevelCollectionItem Button(int position)
+    {
+        var row = List.GetViewOfRow((position - 1) / 3) ?? throw new InvalidOperationException("row of " + position + " out of sight");
+        return row.GetComponent<LevelGroupItem>()!.Buttons[(position - 1) % 3];
+    }
+
+    static string ShownParts(LevelCollectionItem b)
+    {
+        var parts = new (string Name, SceneObject? Object)[]
+        {
+            ("number", b.levelNumberText?.SceneObject), ("timer", b.timerText?.SceneObject), ("icon", b.levelIconImage?.SceneObject),
+            ("complete", b.levelComplete), ("active", b.activeObject), ("locked", b.deActiveObject),
+            ("current", b.current), ("error", b.error),
+        };
+        return string.Join(" ", parts.Where(p => p.Object != null && p.Object.ActiveSelf).Select(p => p.Name));
+    }
+
+    void Tap(LevelCollectionItem button)
+    {
+        var rect = button.RectTransform;
+        var centre = rect.TransformPoint(new Vector3(rect.Rect.Center, 0));
+        _scene.Host.Tap(_scene.Host.WorldToScreen(new Vector2(centre.X, centre.Y)));
+    }
+
+    public static TheoryData<string, int, int, int, float, string, string, string> States => new()
+    {
+        // case, completed c, last loaded, position, recorded time (-1: no record), error key, shown parts, number text
+        { "completed with time", 3, 5, 2, 75.5f, "", "timer icon complete", "2" },
+        { "completed and current", 3, 2, 2, 12f, "", "timer icon complete current", "2" },
+        { "next to play", 3, 4, 4, -1, "", "number active current", "4" },
+        { "locked", 3, 4, 5, -1, "", "number locked", "5" },
+        { "record beyond c+1 stays locked", 3, 4, 9, 20f, "", "number locked", "9" },
+        { "skipped: counted, no record", 3, 4, 3, -1, "", "number active", "3" },
+        { "time 0 with an error counts as done", 3, 4, 1, 0f, "level_0000_task", "timer icon complete error", "1" },
+        { "last button before all done", 11, 12, 13, -1, "", "number locked", "Coming soon!" },
+        { "last button once all done", 12, 12, 13, -1, "", "number active", "Coming soon!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(States))]
+    public void A_level_button_shows_its_state(string _, int completed, int last, int position, float time, string error, string shown, string number)
+    {
+        SetProfile(completed, last);
+        if (time >= 0) Record(position, time, error);
+        OpenList();
+
+        var button = Button(position);
+        Assert.Equal(position, button.Level);
+        Assert.Equal(shown, ShownParts(button));
+        Assert.Equal(number, button.levelNumberText!.text);
+        if (shown.Contains("timer")) Assert.Equal(DateTimeExtensions.TimeSpanToString((int)Math.Round(time, MidpointRounding.ToEven)), button.timerText!.text);
+        if (shown.Contains("icon")) Assert.NotNull(button.levelIconImage!.texture);
+        Assert.Equal(error.Length > 0 ? "This level is on its way!" : "", button.errorText!.text);
+    }
+
+    [Theory]
+    [InlineData(3, 2, 2)]    // replay of a completed level
+    [InlineData(3, 4, 4)]    // the next level to play
+    [InlineData(3, 5, 0)]    // locked: only the error sound
+    [InlineData(11, 13, 0)]  // the last button before every level is done
+    [InlineData(12, 13, 13)] // the last button once all are done: the placeholder level
+    public void Tapping_a_button_loads_an_open_level_and_closes_the_list(int completed, int position, int loads)
+    {
+        SetProfile(completed, 1);
+        OpenList();
+        // Bring the button's row fully into sight.
+        List.ScrollPosition = List.RowTop((position - 1) / 3);
+        _scene.Host.Step();
+        var loaded = new List<int>();
+        GameScene.Controller.onLevelBeginLoad += () => loaded.Add(GameScene.Controller.CurrentLevelIndex);
+
+        Tap(Button(position));
+        _scene.Host.Step();
+
+        if (loads == 0)
+        {
+            // Error sounds share one clip, so the clip tells it.
+            var errorClips = AudioSettings.Instance.soundSettings.First(x => x.soundTypes == Sound.ErrorElement).clips;
+            Assert.Contains(((RecordingAudioOutput)_scene.Host.Runtime.Audio).Plays[^1].Clip, errorClips);
+            Assert.True(_scene.Shown(Widget));
+            Assert.Empty(loaded);
+            return;
+        }
+        Assert.Contains(Sound.TapButton, _scene.Sounds().TakeLast(2));
+        Assert.False(_scene.Shown(Widget));
+        Assert.Equal(new[] { loads }, loaded);
+        Assert.NotNull(GameScene.Controller.currentLevel);
+    }
+
+    [Theory]
+    [InlineData(10, new[] { 3, 3, 3, 2 })]
+    [InlineData(9, new[] { 3, 3, 3, 1 })]
+    [InlineData(12, new[] { 3, 3, 3, 3, 1 })]
+    [InlineData(0, new[] { 1 })]
+    public void Rows_hold_three_buttons_and_one_past_the_last_level(int levels, int[] rowSizes)
+    {
+        var rows = CollectionScroller.BuildRows(Enumerable.Range(1, levels).ToArray(), null);
+        Assert.Equal(rowSizes, rows.Cast<LevelGroupCollectionData>().Select(r => r.levelCollectionDatas.Count));
+        Assert.Equal(Enumerable.Range(1, levels + 1), rows.Cast<LevelGroupCollectionData>().SelectMany(r => r.levelCollectionDatas).Select(d => d.levelNumber));
+    }
+
+    [Fact]
+    public void A_short_last_row_hides_its_spare_buttons()
+    {
+        GameSettings.Instance.levelOrders = Orders.Take(10).ToArray();
+        OpenList();
+        var row = List.GetViewOfRow(3)!.GetComponent<LevelGroupItem>()!;
+        Assert.Equal(new[] { true, true, false }, row.Buttons.Select(b => b.SceneObject.ActiveSelf));
+        Assert.Equal("Coming soon!", row.Buttons[1].levelNumberText!.text);
+    }
+
+    [Theory]
+    [InlineData(1, 12, 0)]
+    [InlineData(4, 12, 1)]
+    [InlineData(5, 12, 1)]
+    [InlineData(12, 12, 1)]
+    [InlineData(13, 12, 1)]
+    [InlineData(30, 40, 9)]
+    [InlineData(40, 40, 10)]
+    [InlineData(2, 3, 0)]
+    public void The_list_opens_at_the_row_of_the_current_level(int position, int levels, int row) =>
+        Assert.Equal(row, LevelListWidget.FirstRow(position, levels));
+
+    [Fact]
+    public void Reloads_and_scrolling_reuse_the_row_views_and_refill_them()
+    {
+        // A long play order, so that most rows are out of sight.
+        var shipped = Orders;
+        GameSettings.Instance.levelOrders = Enumerable.Range(0, 60).Select(i => shipped[i % shipped.Length]).ToArray();
+        SetProfile(40, 31);
+        GameScene.Controller.LoadLevel(31);
+        _scene.Host.Step();
+        OpenList();
+        Assert.Equal(List.RowTop(LevelListWidget.FirstRow(31, 60)), List.ScrollPosition);
+
+        var content = List.content!.SceneObject;
+        var views = content.Children.ToHashSet();
+        var inSight = (int)MathF.Ceiling(List.ViewportHeight / Scroller.levelSize) + 3;
+        Assert.InRange(views.Count, 1, inSight);
+
+        Record(1, 42f, "");
+        Scroller.LoadData();
+        Assert.True(views.SetEquals(content.Children), "a reload made new row views");
+
+        // Down to the "coming soon" row and back: its view comes back as the first row.
+        List.ScrollPosition = List.MaxScrollPosition;
+        _scene.Host.Step();
+        Assert.Equal("Coming soon!", Button(61).levelNumberText!.text);
+        List.ScrollPosition = 0;
+        _scene.Host.Step();
+
+        Assert.InRange(content.Children.Count, 1, inSight);
+        for (var row = List.FirstShownRow; row <= List.LastShownRow; row++)
+        {
+            var view = List.GetViewOfRow(row)!;
+            Assert.Equal("[Level] " + row, view.Name);
+            Assert.Equal(new[] { row * 3 + 1, row * 3 + 2, row * 3 + 3 }, view.GetComponent<LevelGroupItem>()!.Buttons.Select(b => b.Level));
+            Assert.All(view.GetComponent<LevelGroupItem>()!.Buttons, b => Assert.True(b.SceneObject.ActiveSelf));
+        }
+        Assert.Equal("timer icon complete", ShownParts(Button(1)));
+        Assert.Equal("1", Button(1).levelNumberTextSmall!.text);
+        Assert.True(Button(1).levelNumberTextSmall!.SceneObject.ActiveInHierarchy, "the small caption stayed hidden from the last button");
+        Assert.Equal("00:42", Button(1).timerText!.text);
+        // Counted in c but never recorded: a skipped position.
+        Assert.Equal("number active", ShownParts(Button(2)));
+    }
+}
