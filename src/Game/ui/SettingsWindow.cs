@@ -65,6 +65,8 @@ public sealed class SettingsWindow : BaseWindow
         if (switcher == null) return;
         switcher.instantStateChange = true;
         switcher.state = state;
+        // The switch enabled with its previous state; its picture must follow the profile too.
+        switcher.RefreshKnobImage();
         switcher.UpdateKnob();
     }
 

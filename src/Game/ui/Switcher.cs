@@ -96,7 +96,8 @@ public sealed class Switcher : Component
         if (buttonTransform != null && end != null) buttonTransform.LocalPosition = end.LocalPosition;
     }
 
-    void RefreshKnobImage()
+    /// <summary>Shows the knob picture of the current state at the knob's size.</summary>
+    public void RefreshKnobImage()
     {
         if (buttonImage != null)
         {
