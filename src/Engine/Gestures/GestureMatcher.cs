@@ -89,7 +89,7 @@ public sealed class GestureMatcher
 
     readonly GesturePattern[] _patterns;
     readonly Vector2[][] _points;
-    readonly Segment[][] _segments;
+    readonly Segment[][] _outlines;
     readonly Vector2[][] _tangents;
     readonly Vector2[] _sizes;
     readonly float _minExtent;
@@ -109,7 +109,7 @@ public sealed class GestureMatcher
 
         var kept = new List<GesturePattern>();
         var points = new List<Vector2[]>();
-        var segments = new List<Segment[]>();
+        var outlines = new List<Segment[]>();
         var sizes = new List<Vector2>();
         var tangents = new List<Vector2[]>();
         var ink = new Ink();
@@ -124,15 +124,38 @@ public sealed class GestureMatcher
             cloud.Build(ink, 0f);
             kept.Add(pattern);
             points.Add(cloud.points.ToArray());
-            segments.Add(cloud.segments.ToArray());
             sizes.Add(cloud.size);
             tangents.Add(cloud.tangents.ToArray());
+            outlines.Add(Outline(ink, cloud));
         }
         _patterns = kept.ToArray();
         _points = points.ToArray();
-        _segments = segments.ToArray();
         _sizes = sizes.ToArray();
         _tangents = tangents.ToArray();
+        _outlines = outlines.ToArray();
+    }
+
+    /// <summary>
+    /// The pattern's own lines, normalised like its cloud. The drawing is measured against these rather
+    /// than against the resampled lines: they are exact at the corners and far fewer (a square is four).
+    /// A line of one spot is a dot; a piece of no length inside a line is left out, since a segment with
+    /// no direction would excuse any direction near it.
+    /// </summary>
+    static Segment[] Outline(Ink ink, PointCloud cloud)
+    {
+        var outline = new List<Segment>();
+        var all = ink.points;
+        foreach (var line in ink.lines)
+        {
+            var points = all.Slice(line.start, line.count);
+            int before = outline.Count;
+            Vector2 N(Vector2 p) => (p - cloud.centre) / cloud.scale;
+            for (int k = 1; k < points.Length; k++)
+                if (points[k] != points[k - 1]) outline.Add(new Segment(N(points[k - 1]), N(points[k])));
+            if (line.closed && points.Length > 1 && points[^1] != points[0]) outline.Add(new Segment(N(points[^1]), N(points[0])));
+            if (outline.Count == before) outline.Add(new Segment(N(points[0]), N(points[0])));
+        }
+        return outline.ToArray();
     }
 
     /// <summary>The patterns that can be matched, in the order given.</summary>
@@ -148,49 +171,53 @@ public sealed class GestureMatcher
         if (_patterns.Length == 0 || strokes == null) return RecognitionResult.Empty;
         var ink = t_ink ??= new Ink();
         var clouds = t_clouds ??= new PointCloud[WideTilts.Length];
-        var stretched = t_stretched ??= new StretchedCloud();
         ink.Clear();
         foreach (var stroke in strokes)
             if (stroke != null) ink.AddLine(stroke, false);
         if (ink.pointCount < 2) return RecognitionResult.Empty;
-        var first = clouds[0] ??= new PointCloud();
-        first.Build(ink, _minExtent);
-        var tilts = Spread(first.points) >= WideTiltMinSpread ? WideTilts : ThinTilts;
+        var untilted = clouds[0] ??= new PointCloud();
+        untilted.Build(ink, _minExtent);
+        var tilts = Spread(untilted.points) >= WideTiltMinSpread ? WideTilts : ThinTilts;
         // The turned ink is boxed again, so a square drawn at a tilt comes back full size; but never at a
         // larger scale than the drawing as drawn, or turning a square would shrink it into a circle.
         for (int t = 1; t < tilts.Length; t++)
-            (clouds[t] ??= new PointCloud()).Build(Turned(ink, tilts[t] * MathF.PI / 180f), _minExtent, first.scale);
+            (clouds[t] ??= new PointCloud()).Build(Turned(ink, tilts[t] * MathF.PI / 180f), _minExtent, untilted.scale);
 
+        // The untilted drawing first, through all patterns: its best fit is usually close to the final
+        // one. Then the best pattern's tilts, which tighten the bound further, and last everything else,
+        // which is then mostly cut short.
         int best = -1;
         float bestMeanSquare = float.MaxValue;
-        // The untilted drawing first, through all patterns: its best fit is usually close to the final
-        // one, and the tilted tries are then mostly cut short by it.
-        for (int t = 0; t < tilts.Length; t++)
-        {
-            var cloud = clouds[t];
-            var size = cloud.size;
+        for (int i = 0; i < _patterns.Length; i++) Try(clouds[0], i, ref best, ref bestMeanSquare);
+        int first = best;
+        for (int t = 1; t < tilts.Length; t++) Try(clouds[t], first, ref best, ref bestMeanSquare);
+        for (int t = 1; t < tilts.Length; t++)
             for (int i = 0; i < _patterns.Length; i++)
-            {
-                var points = cloud.points;
-                var tangents = cloud.tangents;
-                var segments = cloud.segments;
-                float stretch = Stretch(size, _sizes[i]);
-                if (stretch != 1f)
-                {
-                    stretched.Build(cloud, stretch);
-                    points = stretched.points;
-                    tangents = stretched.tangents;
-                    segments = stretched.segments;
-                }
-                float meanSquare = MeanSquareDistance(points, tangents, segments, _points[i], _tangents[i], _segments[i], bestMeanSquare);
-                if (meanSquare < bestMeanSquare)
-                {
-                    bestMeanSquare = meanSquare;
-                    best = i;
-                }
-            }
-        }
+                if (i != first) Try(clouds[t], i, ref best, ref bestMeanSquare);
         return new RecognitionResult(_patterns[best], Score(bestMeanSquare));
+    }
+
+    /// <summary>Compares the cloud with pattern <paramref name="i"/>; takes it as the best when it beats the best so far.</summary>
+    void Try(PointCloud cloud, int i, ref int best, ref float bestMeanSquare)
+    {
+        var points = cloud.points;
+        var tangents = cloud.tangents;
+        var segments = cloud.segments;
+        float stretch = Stretch(cloud.size, _sizes[i]);
+        if (stretch != 1f)
+        {
+            var stretched = t_stretched ??= new StretchedCloud();
+            stretched.Build(cloud, stretch);
+            points = stretched.points;
+            tangents = stretched.tangents;
+            segments = stretched.segments;
+        }
+        float meanSquare = MeanSquareDistance(points, tangents, segments, _points[i], _tangents[i], _outlines[i], bestMeanSquare);
+        if (meanSquare < bestMeanSquare)
+        {
+            bestMeanSquare = meanSquare;
+            best = i;
+        }
     }
 
     /// <summary>
@@ -283,13 +310,14 @@ public sealed class GestureMatcher
         {
             var p = from[i];
             var u = tangents[i];
+            float turn = TurnWeight * u.LengthSquared();
             float nearest = float.MaxValue;
             foreach (ref readonly var s in to)
             {
                 // The sine squared of the angle between the two directions, whichever way each runs:
                 // zero when either is a dot.
                 float along = Vector2.Dot(u, s.direction);
-                float d = s.DistanceSquared(p) + TurnWeight * (u.LengthSquared() * s.direction.LengthSquared() - along * along);
+                float d = s.DistanceSquared(p) + turn * s.directionLengthSquared - TurnWeight * along * along;
                 if (d < nearest) nearest = d;
             }
             sum += nearest;

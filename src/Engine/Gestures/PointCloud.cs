@@ -54,6 +54,9 @@ internal sealed class PointCloud
     /// <summary>What the ink was divided by: the larger side of its box, in the ink's units.</summary>
     public float scale { get; private set; }
 
+    /// <summary>The ink point that went to the origin: the middle of its box.</summary>
+    public Vector2 centre { get; private set; }
+
     /// <summary>
     /// Resamples and normalises <paramref name="ink"/>. A bounding box smaller than
     /// <paramref name="minExtent"/> is scaled as if it were that large, so a small scribble stays small
@@ -96,7 +99,7 @@ internal sealed class PointCloud
         }
         pointCount = sampleCount;
 
-        (size, scale) = Normalise(all, _points.AsSpan(0, sampleCount), minExtent, largestScale);
+        (size, scale, centre) = Normalise(all, _points.AsSpan(0, sampleCount), minExtent, largestScale);
 
         segmentCount = 0;
         at = 0;
@@ -176,7 +179,7 @@ internal sealed class PointCloud
     /// Everything is taken relative to the first point first, so that a drawing far from the origin
     /// keeps its precision.
     /// </summary>
-    static (Vector2 size, float scale) Normalise(ReadOnlySpan<Vector2> ink, Span<Vector2> samples, float minExtent, float largestScale)
+    static (Vector2 size, float scale, Vector2 centre) Normalise(ReadOnlySpan<Vector2> ink, Span<Vector2> samples, float minExtent, float largestScale)
     {
         var origin = ink[0];
         var min = new Vector2(float.MaxValue);
@@ -192,6 +195,6 @@ internal sealed class PointCloud
         float noise = MathF.Max(1f, MathF.Max(magnitude.X, magnitude.Y)) * ExtentFloor;
         float scale = MathF.Max(MathF.Min(MathF.Max(size.X, size.Y), largestScale), MathF.Max(minExtent, noise));
         for (int i = 0; i < samples.Length; i++) samples[i] = (samples[i] - origin - centre) / scale;
-        return (size / scale, scale);
+        return (size / scale, scale, origin + centre);
     }
 }

@@ -13,6 +13,8 @@ internal readonly struct Segment
     public readonly float inverseLengthSquared;
     /// <summary>The unit direction; zero for a dot.</summary>
     public readonly Vector2 direction;
+    /// <summary>1, or 0 for a dot: what the direction's length squared is, kept so as not to work it out per point.</summary>
+    public readonly float directionLengthSquared;
 
     public Segment(Vector2 from, Vector2 to)
     {
@@ -21,6 +23,7 @@ internal readonly struct Segment
         float lengthSquared = delta.LengthSquared();
         inverseLengthSquared = lengthSquared > 0f ? 1f / lengthSquared : 0f;
         direction = lengthSquared > 0f ? delta / MathF.Sqrt(lengthSquared) : Vector2.Zero;
+        directionLengthSquared = lengthSquared > 0f ? 1f : 0f;
     }
 
     public float DistanceSquared(Vector2 p)
