@@ -6,17 +6,18 @@ namespace Brainsketch.Bench;
 /// <summary>
 /// Recognition quality on <see cref="GestureShapes"/>: with all sixteen patterns, the share of drawings
 /// named as their own shape; with one pattern at the acceptance threshold, the share of its own drawings
-/// accepted and of the other shapes' drawings refused. Run with the argument "accuracy".
+/// accepted and of the other shapes' drawings refused. Run with the argument "accuracy", and a number
+/// after it to draw with other seeds (a check that the figures hold beyond the drawings tuned on).
 /// </summary>
 public static class GestureAccuracy
 {
     const int Samples = 200;
     const float Threshold = 0.7f;
 
-    public static void Run()
+    public static void Run(int seedBase = 0)
     {
         var shapes = GestureShapes.All;
-        var drawings = shapes.Select((s, i) => Enumerable.Range(0, Samples).Select(k => GestureShapes.Drawing(s, 1000 * i + k)).ToList()).ToList();
+        var drawings = shapes.Select((s, i) => Enumerable.Range(0, Samples).Select(k => GestureShapes.Drawing(s, seedBase + 1000 * i + k)).ToList()).ToList();
         var all = new GestureMatcher(shapes);
         var singles = shapes.Select(s => new GestureMatcher(new[] { s })).ToArray();
         int right = 0, total = 0, accepted = 0, refused = 0, others = 0;

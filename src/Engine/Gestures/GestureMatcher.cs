@@ -5,25 +5,34 @@ namespace Brainsketch.Engine.Gestures;
 /// <summary>
 /// Names the gesture pattern a drawing looks most like, with a score in 0 … 1.
 /// <para>
-/// Algorithm (a symmetric point-to-polyline distance between normalised point clouds):
+/// Algorithm (a symmetric, direction-aware point-to-polyline distance between normalised point clouds):
 /// the drawing's strokes and each pattern's lines are resampled by arc length into about 64 points in
 /// all, handed out to the lines by length (every line, a dot included, gets at least a few); each cloud
 /// is moved to the middle of its bounding box and divided by the box's larger side, so position and size
 /// drop out while the aspect stays (a flat ellipse is not a circle, a horizontal line is not a vertical
-/// one). The distance of cloud A to cloud B is the root mean square, over A's points, of the distance to
-/// the nearest segment of B's resampled polylines (measuring to segments, not to points, keeps the
-/// spacing of the samples out of the result; squaring makes ink far off the pattern cost more than a
-/// little wobble everywhere); the distance between drawing and pattern is the larger of the two
-/// directions, so the drawing must lie on the pattern and cover all of it. Nothing in this depends
-/// on the order, direction or splitting of the strokes. Rotation is kept on purpose (an arrow to the
-/// left is not an arrow to the right); only a slight tilt is forgiven, by also trying the drawing
-/// turned 5° either way and keeping the best fit.
+/// one). The cost of a point of cloud A against a segment of cloud B is the squared distance to the
+/// segment plus <see cref="TurnWeight"/> times the squared sine of the angle between the line's
+/// direction at the point and the segment's (either way round, so stroke direction does not count): a
+/// rounded corner lies near a square's corner, but runs the wrong way there. The distance of A to B is
+/// the root mean square, over A's points, of the cheapest segment of B; the distance between drawing
+/// and pattern is the larger of the two directions, so the drawing must lie on the pattern and cover all
+/// of it. Nothing in this depends on the order, direction or splitting of the strokes.
 /// </para>
 /// <para>
-/// Score: <c>exp(-(d / 0.1)²)</c> for the distance d in units of the larger side of the bounding box.
-/// The same shape gives 1; a fair hand drawing (d ≈ 0.015 … 0.04) scores about 0.85 … 0.98; d = 0.06
-/// gives 0.7; a circle against a square (d ≈ 0.1) about 0.37; a horizontal against a vertical line
-/// (d ≈ 0.29) nearly 0. See docs/GESTURES.md for the measured figures.
+/// What a hand does wrong is forgiven within limits. A tilt: the drawing is also tried turned by a few
+/// angles (up to 15° for a shape with area, up to 8° for a line, whose slant is its whole shape), boxed
+/// again after the turn but never enlarged by it, so that a tilted square comes back at full size while
+/// a square cannot pass for a circle by shrinking. Uneven scaling: where both the drawing and the
+/// pattern have area, the drawing's width over height is stretched towards the pattern's by up to
+/// <see cref="MaxStretch"/> (a square drawn 15 % too wide is a square; a 2:1 box is not). Rotation
+/// beyond that is kept on purpose: an arrow to the left is not an arrow to the right, upside down is
+/// another shape.
+/// </para>
+/// <para>
+/// Score: <c>exp(-(d / 0.0773)⁴)</c> for the distance d in units of the larger side of the bounding
+/// box. The same shape gives 1; d = 0.03 gives 0.98, d = 0.06 gives 0.7 (the usual acceptance), d = 0.08
+/// 0.3 and d = 0.1 0.06: flat while the drawing is close, steep past the acceptance, so that a doubtful
+/// drawing is told apart from a wrong one. See docs/GESTURES.md for the measured figures.
 /// </para>
 /// <para>
 /// Coordinates: the strokes come in any units with y up (screen or world); patterns are in the unit
@@ -34,19 +43,41 @@ namespace Brainsketch.Engine.Gestures;
 public sealed class GestureMatcher
 {
     /// <summary>Distance at which the score has fallen to 1/e (about 0.37).</summary>
-    internal const float ScoreScale = 0.1f;
+    internal const float ScoreScale = 0.0773f;
 
     /// <summary>
-    /// The drawing is also tried turned by these angles (radians), and the best fit counts: a hand tilts a
-    /// few degrees, and a long straight side turned by 5° already costs a tenth of the score.
+    /// Weight of a wrong direction against a distance: a point whose line runs across the pattern's costs
+    /// as much as lying 0.1 of the drawing's size off it. A hand's wobble turns its line by a few degrees
+    /// and costs next to nothing; a square's side against a circle's round corner costs a third of that.
     /// </summary>
-    static readonly float[] Tilts = { 0f, -5f * MathF.PI / 180f, 5f * MathF.PI / 180f, -10f * MathF.PI / 180f, 10f * MathF.PI / 180f, -15f * MathF.PI / 180f, 15f * MathF.PI / 180f };
+    internal const float TurnWeight = 0.01f;
 
     /// <summary>
-    /// Only the first three tilts (up to 5°) are tried for a thin drawing, whose spread across its main
-    /// direction is less than this share of its spread along it, whatever that direction: a line's slant is
-    /// its whole shape, while a shape with area shows its corners, so a hand's turn of up to 15° can be
-    /// forgiven there without mixing it up with another shape.
+    /// Most that the drawing's width over height is changed to meet the pattern's: a hand stretches a
+    /// shape unevenly by 10 … 20 %, while a circle against a 2:1 ellipse, or a square against a 2:1 box,
+    /// is another shape.
+    /// </summary>
+    internal const float MaxStretch = 1.2f;
+
+    /// <summary>
+    /// A box whose shorter side is less than this share of its longer is not stretched at all (a line's
+    /// aspect is its slant); from there to <see cref="StretchFull"/> the allowance grows to the full one.
+    /// </summary>
+    const float StretchFrom = 0.25f;
+    const float StretchFull = 0.5f;
+
+    /// <summary>
+    /// Turns (degrees) tried for a shape with area, and for a thin one: a long straight side turned by 5°
+    /// already costs a tenth of the score, and a shape with area shows its corners, so a hand's turn of up
+    /// to 15° can be forgiven there without mixing it up with another shape; a line's slant is its whole
+    /// shape, so a line is forgiven about 15° (scoring 0.94 there), 20° scores 0.55 and 25° is refused.
+    /// </summary>
+    static readonly float[] WideTilts = { 0f, -5f, 5f, -10f, 10f, -15f, 15f };
+    static readonly float[] ThinTilts = { 0f, -4f, 4f, -8f, 8f };
+
+    /// <summary>
+    /// The wide tilts are tried for a drawing whose spread across its main direction is at least this share
+    /// of its spread along it, whatever that direction.
     /// </summary>
     const float WideTiltMinSpread = 0.2f;
 
@@ -54,10 +85,13 @@ public sealed class GestureMatcher
     [ThreadStatic] static Ink? t_turned;
     [ThreadStatic] static List<Vector2>? t_stroke;
     [ThreadStatic] static PointCloud[]? t_clouds;
+    [ThreadStatic] static StretchedCloud? t_stretched;
 
     readonly GesturePattern[] _patterns;
     readonly Vector2[][] _points;
-    readonly Segment[][] _segments;
+    readonly Segment[][] _outlines;
+    readonly Vector2[][] _tangents;
+    readonly Vector2[] _sizes;
     readonly float _minExtent;
 
     /// <param name="patterns">The candidates; patterns without a single point are never matched.</param>
@@ -75,7 +109,9 @@ public sealed class GestureMatcher
 
         var kept = new List<GesturePattern>();
         var points = new List<Vector2[]>();
-        var segments = new List<Segment[]>();
+        var outlines = new List<Segment[]>();
+        var sizes = new List<Vector2>();
+        var tangents = new List<Vector2[]>();
         var ink = new Ink();
         var cloud = new PointCloud();
         foreach (var pattern in patterns)
@@ -88,11 +124,38 @@ public sealed class GestureMatcher
             cloud.Build(ink, 0f);
             kept.Add(pattern);
             points.Add(cloud.points.ToArray());
-            segments.Add(cloud.segments.ToArray());
+            sizes.Add(cloud.size);
+            tangents.Add(cloud.tangents.ToArray());
+            outlines.Add(Outline(ink, cloud));
         }
         _patterns = kept.ToArray();
         _points = points.ToArray();
-        _segments = segments.ToArray();
+        _sizes = sizes.ToArray();
+        _tangents = tangents.ToArray();
+        _outlines = outlines.ToArray();
+    }
+
+    /// <summary>
+    /// The pattern's own lines, normalised like its cloud. The drawing is measured against these rather
+    /// than against the resampled lines: they are exact at the corners and far fewer (a square is four).
+    /// A line of one spot is a dot; a piece of no length inside a line is left out, since a segment with
+    /// no direction would excuse any direction near it.
+    /// </summary>
+    static Segment[] Outline(Ink ink, PointCloud cloud)
+    {
+        var outline = new List<Segment>();
+        var all = ink.points;
+        foreach (var line in ink.lines)
+        {
+            var points = all.Slice(line.start, line.count);
+            int before = outline.Count;
+            Vector2 N(Vector2 p) => (p - cloud.centre) / cloud.scale;
+            for (int k = 1; k < points.Length; k++)
+                if (points[k] != points[k - 1]) outline.Add(new Segment(N(points[k - 1]), N(points[k])));
+            if (line.closed && points.Length > 1 && points[^1] != points[0]) outline.Add(new Segment(N(points[^1]), N(points[0])));
+            if (outline.Count == before) outline.Add(new Segment(N(points[0]), N(points[0])));
+        }
+        return outline.ToArray();
     }
 
     /// <summary>The patterns that can be matched, in the order given.</summary>
@@ -107,40 +170,71 @@ public sealed class GestureMatcher
     {
         if (_patterns.Length == 0 || strokes == null) return RecognitionResult.Empty;
         var ink = t_ink ??= new Ink();
-        var clouds = t_clouds ??= Tilts.Select(_ => new PointCloud()).ToArray();
+        var clouds = t_clouds ??= new PointCloud[WideTilts.Length];
         ink.Clear();
         foreach (var stroke in strokes)
             if (stroke != null) ink.AddLine(stroke, false);
         if (ink.pointCount < 2) return RecognitionResult.Empty;
-        clouds[0].Build(ink, _minExtent, 0f);
-        var tilts = Spread(clouds[0].points) >= WideTiltMinSpread ? Tilts.Length : 3;
-        for (int t = 1; t < 3; t++) clouds[t].Build(ink, _minExtent, Tilts[t]);
-        // The wider turns are applied to the ink itself, so the box is taken after the turn: a square
-        // turned back by 15° must come out full size, not shrunk into its old, larger box.
-        for (int t = 3; t < tilts; t++) clouds[t].Build(Turned(ink, strokes, Tilts[t]), _minExtent, 0f);
+        var untilted = clouds[0] ??= new PointCloud();
+        untilted.Build(ink, _minExtent);
+        var tilts = Spread(untilted.points) >= WideTiltMinSpread ? WideTilts : ThinTilts;
+        // The turned ink is boxed again, so a square drawn at a tilt comes back full size; but never at a
+        // larger scale than the drawing as drawn, or turning a square would shrink it into a circle.
+        for (int t = 1; t < tilts.Length; t++)
+            (clouds[t] ??= new PointCloud()).Build(Turned(ink, tilts[t] * MathF.PI / 180f), _minExtent, untilted.scale);
 
+        // The untilted drawing first, through all patterns: its best fit is usually close to the final
+        // one. Then the best pattern's tilts, which tighten the bound further, and last everything else,
+        // which is then mostly cut short.
         int best = -1;
         float bestMeanSquare = float.MaxValue;
-        // The untilted drawing first, through all patterns: its best fit is usually close to the final
-        // one, and the tilted tries are then mostly cut short by it.
-        for (int t = 0; t < tilts; t++)
-        {
-            var cloud = clouds[t];
+        for (int i = 0; i < _patterns.Length; i++) Try(clouds[0], i, ref best, ref bestMeanSquare);
+        int first = best;
+        for (int t = 1; t < tilts.Length; t++) Try(clouds[t], first, ref best, ref bestMeanSquare);
+        for (int t = 1; t < tilts.Length; t++)
             for (int i = 0; i < _patterns.Length; i++)
-            {
-                float meanSquare = MeanSquareDistance(cloud.points, cloud.segments, _points[i], _segments[i], bestMeanSquare);
-                if (meanSquare < bestMeanSquare)
-                {
-                    bestMeanSquare = meanSquare;
-                    best = i;
-                }
-            }
-        }
+                if (i != first) Try(clouds[t], i, ref best, ref bestMeanSquare);
         return new RecognitionResult(_patterns[best], Score(bestMeanSquare));
     }
 
+    /// <summary>Compares the cloud with pattern <paramref name="i"/>; takes it as the best when it beats the best so far.</summary>
+    void Try(PointCloud cloud, int i, ref int best, ref float bestMeanSquare)
+    {
+        var points = cloud.points;
+        var tangents = cloud.tangents;
+        var segments = cloud.segments;
+        float stretch = Stretch(cloud.size, _sizes[i]);
+        if (stretch != 1f)
+        {
+            var stretched = t_stretched ??= new StretchedCloud();
+            stretched.Build(cloud, stretch);
+            points = stretched.points;
+            tangents = stretched.tangents;
+            segments = stretched.segments;
+        }
+        float meanSquare = MeanSquareDistance(points, tangents, segments, _points[i], _tangents[i], _outlines[i], bestMeanSquare);
+        if (meanSquare < bestMeanSquare)
+        {
+            bestMeanSquare = meanSquare;
+            best = i;
+        }
+    }
+
+    /// <summary>
+    /// The factor by which the drawing's width over height is multiplied to meet the pattern's, within
+    /// the allowance; 1 when either is too thin for its aspect to be a matter of the hand.
+    /// </summary>
+    static float Stretch(Vector2 drawing, Vector2 pattern)
+    {
+        float thin = MathF.Min(MathF.Min(drawing.X, drawing.Y) / MathF.Max(drawing.X, drawing.Y), MathF.Min(pattern.X, pattern.Y) / MathF.Max(pattern.X, pattern.Y));
+        if (!(thin > StretchFrom)) return 1f;
+        float allowed = MathF.Log(MaxStretch) * MathF.Min(1f, (thin - StretchFrom) / (StretchFull - StretchFrom));
+        float wanted = MathF.Log(pattern.X / pattern.Y) - MathF.Log(drawing.X / drawing.Y);
+        return MathF.Exp(Math.Clamp(wanted, -allowed, allowed));
+    }
+
     /// <summary>The strokes turned by <paramref name="angle"/> about the middle of their box, as ink.</summary>
-    static Ink Turned(Ink ink, IReadOnlyList<IReadOnlyList<Vector2>> strokes, float angle)
+    static Ink Turned(Ink ink, float angle)
     {
         var all = ink.points;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -190,30 +284,40 @@ public sealed class GestureMatcher
     }
 
     /// <summary>The score for a mean square distance d² (d in units of the drawing's larger side).</summary>
-    internal static float Score(float meanSquare) => MathF.Exp(-meanSquare / (ScoreScale * ScoreScale));
+    internal static float Score(float meanSquare)
+    {
+        float x = meanSquare / (ScoreScale * ScoreScale);
+        return MathF.Exp(-x * x);
+    }
 
     /// <summary>
     /// The larger of the two directed mean square distances; stops early, returning something at least
     /// <paramref name="bound"/>, once the answer can no longer beat it.
     /// </summary>
-    internal static float MeanSquareDistance(ReadOnlySpan<Vector2> aPoints, ReadOnlySpan<Segment> aSegments,
-        ReadOnlySpan<Vector2> bPoints, ReadOnlySpan<Segment> bSegments, float bound)
+    internal static float MeanSquareDistance(ReadOnlySpan<Vector2> aPoints, ReadOnlySpan<Vector2> aTangents, ReadOnlySpan<Segment> aSegments,
+        ReadOnlySpan<Vector2> bPoints, ReadOnlySpan<Vector2> bTangents, ReadOnlySpan<Segment> bSegments, float bound)
     {
-        float ab = DirectedMeanSquare(aPoints, bSegments, bound);
+        float ab = DirectedMeanSquare(aPoints, aTangents, bSegments, bound);
         if (ab >= bound) return ab;
-        return MathF.Max(ab, DirectedMeanSquare(bPoints, aSegments, bound));
+        return MathF.Max(ab, DirectedMeanSquare(bPoints, bTangents, aSegments, bound));
     }
 
-    static float DirectedMeanSquare(ReadOnlySpan<Vector2> from, ReadOnlySpan<Segment> to, float bound)
+    static float DirectedMeanSquare(ReadOnlySpan<Vector2> from, ReadOnlySpan<Vector2> tangents, ReadOnlySpan<Segment> to, float bound)
     {
         float limit = bound == float.MaxValue ? float.MaxValue : bound * from.Length;
         float sum = 0f;
-        foreach (var p in from)
+        for (int i = 0; i < from.Length; i++)
         {
+            var p = from[i];
+            var u = tangents[i];
+            float turn = TurnWeight * u.LengthSquared();
             float nearest = float.MaxValue;
             foreach (ref readonly var s in to)
             {
-                float d = s.DistanceSquared(p);
+                // The sine squared of the angle between the two directions, whichever way each runs:
+                // zero when either is a dot.
+                float along = Vector2.Dot(u, s.direction);
+                float d = s.DistanceSquared(p) + turn * s.directionLengthSquared - TurnWeight * along * along;
                 if (d < nearest) nearest = d;
             }
             sum += nearest;

@@ -30,6 +30,7 @@ internal sealed class PointCloud
 
     Vector2[] _points = new Vector2[TargetPoints * 2];
     Segment[] _segments = new Segment[TargetPoints * 2];
+    Vector2[] _tangents = new Vector2[TargetPoints * 2];
     float[] _lengths = new float[8];
     int[] _counts = new int[8];
 
@@ -42,12 +43,27 @@ internal sealed class PointCloud
     public ReadOnlySpan<Segment> segments => _segments.AsSpan(0, segmentCount);
 
     /// <summary>
+    /// The unit direction of the line at each point, from its neighbour before to its neighbour after
+    /// (zero on a dot), so that a corner's point leans half-way between its two sides.
+    /// </summary>
+    public ReadOnlySpan<Vector2> tangents => _tangents.AsSpan(0, pointCount);
+
+    /// <summary>The normalised bounding box's width and height (the larger is 1 unless the drawing is smaller than the minimum extent).</summary>
+    public Vector2 size { get; private set; }
+
+    /// <summary>What the ink was divided by: the larger side of its box, in the ink's units.</summary>
+    public float scale { get; private set; }
+
+    /// <summary>The ink point that went to the origin: the middle of its box.</summary>
+    public Vector2 centre { get; private set; }
+
+    /// <summary>
     /// Resamples and normalises <paramref name="ink"/>. A bounding box smaller than
     /// <paramref name="minExtent"/> is scaled as if it were that large, so a small scribble stays small
-    /// (a dot) instead of being blown up to full size. <paramref name="tilt"/> (radians, counterclockwise)
-    /// turns the normalised cloud about its centre.
+    /// (a dot) instead of being blown up to full size. The ink is never divided by more than
+    /// <paramref name="largestScale"/>, so a turned copy of a drawing can be kept from shrinking.
     /// </summary>
-    public void Build(Ink ink, float minExtent, float tilt = 0f)
+    public void Build(Ink ink, float minExtent, float largestScale = float.MaxValue)
     {
         var lines = ink.lines;
         var all = ink.points;
@@ -73,6 +89,7 @@ internal sealed class PointCloud
         }
         if (_points.Length < sampleCount) _points = new Vector2[sampleCount * 2];
         if (_segments.Length < sampleCount) _segments = new Segment[sampleCount * 2];
+        if (_tangents.Length < sampleCount) _tangents = new Vector2[sampleCount * 2];
 
         int at = 0;
         for (int i = 0; i < lines.Length; i++)
@@ -82,7 +99,7 @@ internal sealed class PointCloud
         }
         pointCount = sampleCount;
 
-        Normalise(all, _points.AsSpan(0, sampleCount), minExtent, tilt);
+        (size, scale, centre) = Normalise(all, _points.AsSpan(0, sampleCount), minExtent, largestScale);
 
         segmentCount = 0;
         at = 0;
@@ -92,7 +109,21 @@ internal sealed class PointCloud
             if (line.Length == 1) _segments[segmentCount++] = new Segment(line[0], line[0]);
             for (int k = 1; k < line.Length; k++) _segments[segmentCount++] = new Segment(line[k - 1], line[k]);
             if (lines[i].closed && line.Length > 1) _segments[segmentCount++] = new Segment(line[^1], line[0]);
+            Tangents(line, lines[i].closed, _tangents.AsSpan(at, _counts[i]));
             at += _counts[i];
+        }
+    }
+
+    static void Tangents(ReadOnlySpan<Vector2> line, bool closed, Span<Vector2> dest)
+    {
+        int n = line.Length;
+        for (int k = 0; k < n; k++)
+        {
+            int before = k > 0 ? k - 1 : closed ? n - 1 : 0;
+            int after = k < n - 1 ? k + 1 : closed ? 0 : n - 1;
+            var d = line[after] - line[before];
+            float length = d.Length();
+            dest[k] = length > 0f ? d / length : Vector2.Zero;
         }
     }
 
@@ -142,14 +173,13 @@ internal sealed class PointCloud
     }
 
     /// <summary>
-    /// Centres the samples on the middle of the ink's bounding box, divides by the box's larger side,
-    /// then turns them by <paramref name="tilt"/> about that middle. Centre and size come from the box
-    /// alone, not from where the ink is dense, so going over a line twice or splitting it into
-    /// overlapping strokes moves nothing; the box is taken before the turn, so a tilted drawing keeps its
-    /// size. Everything is taken relative to the first point first, so that a drawing far from the origin
+    /// Centres the samples on the middle of the ink's bounding box and divides by the box's larger side;
+    /// returns the box's size after that. Centre and size come from the box alone, not from where the ink
+    /// is dense, so going over a line twice or splitting it into overlapping strokes moves nothing.
+    /// Everything is taken relative to the first point first, so that a drawing far from the origin
     /// keeps its precision.
     /// </summary>
-    static void Normalise(ReadOnlySpan<Vector2> ink, Span<Vector2> samples, float minExtent, float tilt)
+    static (Vector2 size, float scale, Vector2 centre) Normalise(ReadOnlySpan<Vector2> ink, Span<Vector2> samples, float minExtent, float largestScale)
     {
         var origin = ink[0];
         var min = new Vector2(float.MaxValue);
@@ -163,8 +193,8 @@ internal sealed class PointCloud
         var size = max - min;
         var magnitude = Vector2.Abs(origin) + Vector2.Max(Vector2.Abs(min), Vector2.Abs(max));
         float noise = MathF.Max(1f, MathF.Max(magnitude.X, magnitude.Y)) * ExtentFloor;
-        float scale = MathF.Max(MathF.Max(size.X, size.Y), MathF.Max(minExtent, noise));
-        var turn = Matrix3x2.CreateRotation(tilt) * (1f / scale);
-        for (int i = 0; i < samples.Length; i++) samples[i] = Vector2.TransformNormal(samples[i] - origin - centre, turn);
+        float scale = MathF.Max(MathF.Min(MathF.Max(size.X, size.Y), largestScale), MathF.Max(minExtent, noise));
+        for (int i = 0; i < samples.Length; i++) samples[i] = (samples[i] - origin - centre) / scale;
+        return (size / scale, scale, origin + centre);
     }
 }

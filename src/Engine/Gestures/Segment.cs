@@ -11,6 +11,10 @@ internal readonly struct Segment
     public readonly Vector2 start;
     public readonly Vector2 delta;
     public readonly float inverseLengthSquared;
+    /// <summary>The unit direction; zero for a dot.</summary>
+    public readonly Vector2 direction;
+    /// <summary>1, or 0 for a dot: what the direction's length squared is, kept so as not to work it out per point.</summary>
+    public readonly float directionLengthSquared;
 
     public Segment(Vector2 from, Vector2 to)
     {
@@ -18,6 +22,8 @@ internal readonly struct Segment
         delta = to - from;
         float lengthSquared = delta.LengthSquared();
         inverseLengthSquared = lengthSquared > 0f ? 1f / lengthSquared : 0f;
+        direction = lengthSquared > 0f ? delta / MathF.Sqrt(lengthSquared) : Vector2.Zero;
+        directionLengthSquared = lengthSquared > 0f ? 1f : 0f;
     }
 
     public float DistanceSquared(Vector2 p)

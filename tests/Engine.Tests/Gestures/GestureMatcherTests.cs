@@ -122,17 +122,69 @@ public class GestureMatcherTests
 
     [Theory]
     [InlineData("hline", 4f, 0.95f, 1f)] // a slight tilt of the hand is forgiven
-    [InlineData("square", -4f, 0.85f, 0.95f)] // turned back, but its box grew with the tilt, so it is a little small
+    [InlineData("hline", -15f, 0.7f, 1f)] // and a sloppy one still passes
     [InlineData("hline", 25f, 0f, 0.3f)] // a clearly slanted line is not a horizontal one
+    [InlineData("vline", 30f, 0f, 0.1f)]
+    [InlineData("square", -4f, 0.95f, 1f)] // turned back and boxed again, at full size
+    [InlineData("square", 14f, 0.9f, 1f)]
+    [InlineData("square", 45f, 0f, 0.1f)] // a diamond is not a square
+    [InlineData("triangle", 180f, 0f, 0.1f)] // upside down
     [InlineData("arrow-right", 180f, 0f, 0.6f)]
     public void Only_a_slight_tilt_is_forgiven(string id, float degrees, float atLeast, float atMost)
     {
-        float a = degrees * MathF.PI / 180f;
-        var turned = Strokes(Named(id), Vector2.Zero, 300f)
-            .Select(s => (IReadOnlyList<Vector2>)s.Select(p => new Vector2(p.X * MathF.Cos(a) - p.Y * MathF.Sin(a), p.X * MathF.Sin(a) + p.Y * MathF.Cos(a))).ToList())
-            .ToList();
+        Assert.InRange(ScoreAgainst(Named(id), Turn(Strokes(Named(id), Vector2.Zero, 300f), degrees)), atLeast, atMost);
+    }
 
-        Assert.InRange(ScoreAgainst(Named(id), turned), atLeast, atMost);
+    [Theory]
+    [InlineData(-12f)]
+    [InlineData(12f)]
+    public void A_diagonal_line_is_forgiven_a_tilt_like_a_level_one(float degrees)
+    {
+        var ramp = new GesturePattern("ramp", Open(P(0, 1), P(1, 0)));
+
+        Assert.True(ScoreAgainst(ramp, Turn(Strokes(ramp, Vector2.Zero, 300f), degrees)) > 0.8f);
+        Assert.True(ScoreAgainst(ramp, Turn(Strokes(ramp, Vector2.Zero, 300f), 2.2f * degrees)) < 0.3f);
+    }
+
+    static List<IReadOnlyList<Vector2>> Turn(List<IReadOnlyList<Vector2>> strokes, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return strokes.Select(s => (IReadOnlyList<Vector2>)s.Select(p => new Vector2(p.X * MathF.Cos(a) - p.Y * MathF.Sin(a), p.X * MathF.Sin(a) + p.Y * MathF.Cos(a))).ToList()).ToList();
+    }
+
+    static List<IReadOnlyList<Vector2>> Stretch(List<IReadOnlyList<Vector2>> strokes, float x, float y) =>
+        strokes.Select(s => (IReadOnlyList<Vector2>)s.Select(p => new Vector2(p.X * x, p.Y * y)).ToList()).ToList();
+
+    [Theory]
+    [InlineData("square", 1.1f, 0.92f, 0.9f, 1f)] // about 20 % wider than high: the hand's unevenness
+    [InlineData("circle", 0.9f, 1.1f, 0.9f, 1f)]
+    [InlineData("triangle", 1.12f, 0.9f, 0.9f, 1f)]
+    [InlineData("square", 1.4f, 0.7f, 0f, 0.3f)] // a 2:1 box is not a square
+    [InlineData("circle", 1.4f, 0.7f, 0f, 0.3f)] // nor a 2:1 ellipse a circle
+    [InlineData("hline", 1f, 8f, 1f, 1f)] // a line stays a line, however it is stretched along itself
+    public void Uneven_scaling_is_forgiven_only_within_a_hands_reach(string id, float x, float y, float atLeast, float atMost)
+    {
+        var drawing = Stretch(Strokes(Named(id), new Vector2(50f, 50f), 300f), x, y);
+
+        Assert.InRange(ScoreAgainst(Named(id), drawing), atLeast - 1e-3f, atMost);
+        if (atLeast > 0.5f) Assert.Equal(id, TwelveMatcher.Match(drawing).id);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_sloppy_square_stretched_unevenly_is_a_square_and_not_a_circle(int seed)
+    {
+        var drawing = HandDrawn(Square, seed, wobble: 0.03f, tilt: 10f, stretch: 0.12f);
+
+        Assert.Equal("square", TwelveMatcher.Match(drawing).id);
+        Assert.True(ScoreAgainst(Circle, drawing) < 0.5f, $"seed {seed}: as a circle {ScoreAgainst(Circle, drawing)}");
     }
 
     [Fact]
