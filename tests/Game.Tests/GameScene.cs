@@ -33,8 +33,9 @@ public sealed class GameScene : IDisposable
     /// <param name="missingLevels">Level numbers left out of the level folder.</param>
     /// <param name="beforeBoot">Runs after the set-up and before the scene loads.</param>
     /// <param name="waitForLevel">Steps until the first level is in view before the constructor returns.</param>
+    /// <param name="realLevels">The shipped levels instead of fixture levels.</param>
     public GameScene(AdsSettings? ads = null, int levelCount = 12, string? dataFolder = null, bool lineLevels = false,
-        int[]? missingLevels = null, Action? beforeBoot = null, bool waitForLevel = true)
+        int[]? missingLevels = null, Action? beforeBoot = null, bool waitForLevel = true, bool realLevels = false)
     {
         Folder = new ProfileFolder(dataFolder);
         ProfileHooks.UseGameSettings();
@@ -44,13 +45,14 @@ public sealed class GameScene : IDisposable
         AnalyticsHooks.UnsubscribeLevelLoaded = h => { if (GameController.instance != null) GameController.instance.onLevelLoaded -= h; };
 
         _content = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bs-scene-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(System.IO.Path.Combine(_content, "Levels"));
+        Directory.CreateDirectory(_content);
         foreach (var dir in Directory.GetDirectories(Resources.Root))
         {
             var name = System.IO.Path.GetFileName(dir);
-            if (name != "Levels") Directory.CreateSymbolicLink(System.IO.Path.Combine(_content, name), dir);
+            if (name != "Levels" || realLevels) Directory.CreateSymbolicLink(System.IO.Path.Combine(_content, name), dir);
         }
-        for (var n = 0; n <= levelCount; n++)
+        if (!realLevels) Directory.CreateDirectory(System.IO.Path.Combine(_content, "Levels"));
+        for (var n = 0; n <= levelCount && !realLevels; n++)
         {
             if (missingLevels?.Contains(n) == true) continue;
             var level = "Level" + n.ToString("0000");
@@ -76,9 +78,23 @@ public sealed class GameScene : IDisposable
         TypeNames.Include(typeof(GameLoader).Assembly);
         beforeBoot?.Invoke();
         Scenes.LoadNow("Game");
-        if (waitForLevel)
-            Assert.True(Host.StepUntil(() => GameController.instance?.currentLevel != null && Window.whiteShroud is { } s && !s.SceneObject.ActiveSelf, 600),
-                "the game did not reach its first level");
+        if (waitForLevel) WaitForFirstLevel();
+    }
+
+    /// <summary>Steps until the first level is placed and ready and the start-up shroud, which catches taps, is gone.</summary>
+    public void WaitForFirstLevel()
+    {
+        Assert.True(Host.StepUntil(() => GameController.instance?.currentLevel is { IsReady: true }, 600), "the game did not reach its first level");
+        Assert.True(Host.StepUntil(() => Window.whiteShroud == null || !Window.whiteShroud.SceneObject.ActiveSelf, 120), "the start-up shroud stayed");
+    }
+
+    /// <summary>Loads the level at an order position and steps until its root has started.</summary>
+    public Game.Level.BaseLevel Load(int position)
+    {
+        Controller.LoadLevel(position);
+        var level = Controller.currentLevel!;
+        Assert.True(Host.StepUntil(() => level.IsReady, 10));
+        return level;
     }
 
     static string LineLevel(string name) => $$"""

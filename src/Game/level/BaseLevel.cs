@@ -106,6 +106,9 @@ public sealed class BaseLevel : Component
         if (!isTutorial && GameController.instance != null) GameController.instance.hintUsed++;
         foreach (var trigger in _gestureTriggers)
             if (!trigger.Complete) trigger.ShowHint(isTutorial);
+        // Tap and drag levels have no path to trace; their triggers point at the object and its target.
+        foreach (var trigger in _touchTriggers)
+            if (!trigger.Complete && trigger is ITouchHint hinted) hinted.ShowHint(isTutorial);
     }
 
     bool Gone => SceneObject.IsBeingDestroyed;

@@ -11,7 +11,7 @@ namespace Brainsketch.Game.Level;
 /// back to where it started and <see cref="onWrongDrop"/> runs. The level root counts it towards
 /// completion. Its object needs a graphic that catches rays.
 /// </summary>
-public sealed class DragTrigger : BaseTrigger, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class DragTrigger : BaseTrigger, IBeginDragHandler, IDragHandler, IEndDragHandler, ITouchHint
 {
     public RectTransform? target;
 
@@ -28,6 +28,8 @@ public sealed class DragTrigger : BaseTrigger, IBeginDragHandler, IDragHandler, 
     Vector3 _startLocal;
     Vector3 _grabOffset;
     Routine? _return;
+    readonly HintDots _hint = new(new());
+    bool _hintShown;
 
     public bool Dragging => _dragging;
 
@@ -38,6 +40,16 @@ public sealed class DragTrigger : BaseTrigger, IBeginDragHandler, IDragHandler, 
     }
 
     bool Locked => Complete || (_baseLevel != null && _baseLevel.complete);
+
+    protected override void Update() => _hint.Pulse();
+
+    /// <summary>A row of pulsing dots from the piece to its target.</summary>
+    public void ShowHint(bool isTutorial)
+    {
+        if (_hintShown || _baseLevel == null || target == null) return;
+        _hintShown = true;
+        _hint.AddLine(_baseLevel.SceneObject, WorldCentre(RectTransform), WorldCentre(solvedPlace ?? target), isTutorial);
+    }
 
     public void OnBeginDrag(PointerEventData e)
     {
@@ -74,6 +86,7 @@ public sealed class DragTrigger : BaseTrigger, IBeginDragHandler, IDragHandler, 
                 if (o.Exists()) o.SetActive(true);
             foreach (var o in hideObjects)
                 if (o.Exists()) o.SetActive(false);
+            _hint.Hide();
             SetComplete();
             return;
         }

@@ -19,11 +19,13 @@ public sealed class GestureTrigger : BaseTrigger
 
     [NotAuthored] public List<CanvasGroup> hintList = new();
 
+    HintDots? _hintDots;
+    HintDots Dots => _hintDots ??= new HintDots(hintList);
+
     DrawingSurface? _drawDetector;
     BaseLevel? _baseLevel;
     RectTransform? _rectTransform;
     bool _hintShowed;
-    float _hintMul;
     float _resultScale = 1;
 
     public bool HintShowed => _hintShowed;
@@ -68,18 +70,7 @@ public sealed class GestureTrigger : BaseTrigger
             if (dot.Exists()) dot.SceneObject.SetActive(false);
     }
 
-    protected override void Update()
-    {
-        if (hintList.Count == 0) return;
-        if (_hintMul < 1) _hintMul = MathF.Min(1, _hintMul + Time.DeltaTime);
-        var n = hintList.Count;
-        var t = Time.TimeSinceStart;
-        for (var i = 0; i < n; i++)
-        {
-            var wave = MathF.Sqrt((MathF.Cos(MathF.PI * (2f * (n - i) / n + t)) + 1) / 2);
-            if (hintList[i].Exists()) hintList[i].alpha = wave * 0.9f * _hintMul + 0.1f;
-        }
-    }
+    protected override void Update() => Dots.Pulse();
 
     void GeneratePoints(bool isTutorial)
     {

@@ -7,14 +7,26 @@ namespace Brainsketch.Game.Level;
 /// Completes when the player taps its object (which needs a graphic that catches rays), revealing and
 /// hiding parts of the level like a gesture trigger. The level root counts it towards completion.
 /// </summary>
-public sealed class TapTrigger : BaseTrigger, IPointerClickHandler
+public sealed class TapTrigger : BaseTrigger, IPointerClickHandler, ITouchHint
 {
     public SceneObject[] showObjects = Array.Empty<SceneObject>();
     public SceneObject[] hideObjects = Array.Empty<SceneObject>();
 
     BaseLevel? _baseLevel;
+    readonly HintDots _hint = new(new());
+    bool _hintShown;
 
     protected override void Awake() => _baseLevel = GetComponentInParent<BaseLevel>();
+
+    protected override void Update() => _hint.Pulse();
+
+    /// <summary>One pulsing dot on the object to tap.</summary>
+    public void ShowHint(bool isTutorial)
+    {
+        if (_hintShown || _baseLevel == null) return;
+        _hintShown = true;
+        _hint.Add(_baseLevel.SceneObject, RectTransform.TransformPoint(RectTransform.Rect.Center), isTutorial);
+    }
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -24,6 +36,7 @@ public sealed class TapTrigger : BaseTrigger, IPointerClickHandler
             if (o.Exists()) o.SetActive(true);
         foreach (var o in hideObjects)
             if (o.Exists()) o.SetActive(false);
+        _hint.Hide();
         SetComplete();
     }
 }

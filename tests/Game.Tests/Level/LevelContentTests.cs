@@ -18,7 +18,7 @@ public class LevelContentTests
     [Fact]
     public void The_bot_solves_every_level_of_the_play_order_in_order()
     {
-        using var game = new RealGame();
+        using var game = new GameScene(realLevels: true, waitForLevel: false);
         var orders = GameSettings.Instance.levelOrders;
         var lines = new List<string>();
         var bot = new AutoplayBot(orders.Length, lines.Add);
@@ -78,7 +78,7 @@ public class LevelContentTests
     [MemberData(nameof(DrawingPositions))]
     public void No_level_is_solved_by_the_other_levels_drawings_or_a_scribble(int position)
     {
-        using var game = new RealGame();
+        using var game = new GameScene(realLevels: true, waitForLevel: false);
         game.WaitForFirstLevel();
         var level = game.Load(position);
         var own = level.gesturePatterns.Select(p => p.id).ToHashSet();
@@ -168,12 +168,12 @@ public class LevelContentTests
     [Fact]
     public void A_wrong_key_is_an_error_the_right_one_opens_the_lock_and_taps_after_that_do_nothing()
     {
-        using var game = new RealGame();
+        using var game = new GameScene(realLevels: true, waitForLevel: false);
         game.WaitForFirstLevel();
         var position = Array.IndexOf(GameSettings.Instance.levelOrders, 8) + 1;
         var level = game.Load(position);
         var errors = 0;
-        game.Controller.onError += () => errors++;
+        GameScene.Controller.onError += () => errors++;
         void TapOn(string name)
         {
             var rt = (RectTransform)level.SceneObject.Find(name)!.Transform;
@@ -183,7 +183,7 @@ public class LevelContentTests
         TapOn("key_a");
         TapOn("key_b");
         Assert.Equal(2, errors);
-        Assert.Equal(2, game.Controller.errorCount);
+        Assert.Equal(2, GameScene.Controller.errorCount);
         Assert.False(level.complete);
 
         TapOn("key_c");
@@ -197,7 +197,7 @@ public class LevelContentTests
     [Fact]
     public void The_sun_slides_back_from_a_wrong_drop_and_snaps_into_the_sky_on_a_good_one()
     {
-        using var game = new RealGame();
+        using var game = new GameScene(realLevels: true, waitForLevel: false);
         game.WaitForFirstLevel();
         var position = Array.IndexOf(GameSettings.Instance.levelOrders, 9) + 1;
         var level = game.Load(position);
@@ -221,5 +221,36 @@ public class LevelContentTests
         // A solved level's sun stays where it is.
         game.Host.Drag(Path(sun.Position, start));
         Assert.True(Vector3.Distance(solved.Position, sun.Position) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(8, "key_c", 1)]
+    [InlineData(9, "sun", 3)]
+    public void A_video_hint_on_a_tap_or_drag_level_points_at_what_to_move_and_goes_when_solved(int levelNumber, string piece, int minDots)
+    {
+        using var game = new GameScene(realLevels: true, waitForLevel: false);
+        game.WaitForFirstLevel();
+        var level = game.Load(Array.IndexOf(GameSettings.Instance.levelOrders, levelNumber) + 1);
+        var before = level.SceneObject.Children.Count;
+        level.ShowHint(false);
+        level.ShowHint(false);
+        game.Host.Step(30);
+        var dots = level.SceneObject.Children.Skip(before).ToList();
+        Assert.InRange(dots.Count, minDots, 40);
+        Assert.All(dots, d => Assert.True(d.ActiveSelf));
+        var rt = (RectTransform)level.SceneObject.Find(piece)!.Transform;
+        var pieceCentre = rt.TransformPoint(rt.Rect.Center);
+        Assert.True(Vector2.Distance(pieceCentre, new Vector2(dots[0].Transform.Position.X, dots[0].Transform.Position.Y)) < 1);
+        Assert.True(dots[0].GetComponent<Brainsketch.Engine.UI.CanvasGroup>()!.alpha > 0.1f);
+
+        if (levelNumber == 8) game.Host.Tap(game.Host.WorldToScreen(pieceCentre));
+        else
+        {
+            var target = (RectTransform)level.SceneObject.Find("Target")!.Transform;
+            var to = target.TransformPoint(target.Rect.Center);
+            game.Host.Drag(Enumerable.Range(0, 21).Select(i => game.Host.WorldToScreen(Vector2.Lerp(pieceCentre, to, i / 20f))).ToList());
+        }
+        Assert.True(level.complete);
+        Assert.All(dots, d => Assert.False(d.ActiveSelf));
     }
 }

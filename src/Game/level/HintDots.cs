@@ -1,0 +1,67 @@
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Settings;
+
+namespace Brainsketch.Game.Level;
+
+/// <summary>
+/// The hint dots of one trigger: copies of the settings' dot template placed under the level root,
+/// pulsing in a travelling wave that fades in over the first second.
+/// </summary>
+public sealed class HintDots
+{
+    readonly List<CanvasGroup> _dots;
+    float _fadeIn;
+
+    public HintDots(List<CanvasGroup> dots) => _dots = dots;
+
+    public List<CanvasGroup> Dots => _dots;
+
+    /// <summary>Sets each dot's alpha for this frame: a bright crest runs along the path every 2 seconds.</summary>
+    public void Pulse()
+    {
+        if (_dots.Count == 0) return;
+        if (_fadeIn < 1) _fadeIn = MathF.Min(1, _fadeIn + Time.DeltaTime);
+        var n = _dots.Count;
+        var t = Time.TimeSinceStart;
+        for (var i = 0; i < n; i++)
+        {
+            var wave = MathF.Sqrt((MathF.Cos(MathF.PI * (2f * (n - i) / n + t)) + 1) / 2);
+            if (_dots[i].Exists()) _dots[i].alpha = wave * 0.9f * _fadeIn + 0.1f;
+        }
+    }
+
+    public void Hide()
+    {
+        foreach (var dot in _dots)
+            if (dot.Exists()) dot.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Places a dot at a world point under the level root; false when the settings have no template.</summary>
+    public bool Add(SceneObject levelRoot, Vector2 world, bool hidden)
+    {
+        var template = GameSettings.Instance.hintPrefab;
+        if (template == null)
+        {
+            Log.Error("No hint dot template in the game settings");
+            return false;
+        }
+        var dot = SceneObject.Instantiate(template, levelRoot);
+        dot.Transform.Position = new Vector3(world, 0);
+        dot.Transform.LocalScale = Vector3.One;
+        if (hidden) dot.SetActive(false);
+        if (dot.GetComponent<CanvasGroup>() is { } group) _dots.Add(group);
+        return true;
+    }
+
+    /// <summary>Dots from one world point to another, at most the settings' spacing apart in the level root's units.</summary>
+    public void AddLine(SceneObject levelRoot, Vector2 from, Vector2 to, bool hidden)
+    {
+        var a = levelRoot.Transform.InverseTransformPoint(from);
+        var b = levelRoot.Transform.InverseTransformPoint(to);
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / GameSettings.Instance.maxPointDist));
+        for (var i = 0; i <= steps; i++)
+            if (!Add(levelRoot, Vector2.Lerp(from, to, (float)i / steps), hidden)) return;
+    }
+}
