@@ -123,7 +123,7 @@ internal sealed class ObjectCloner
         }
         if (type.IsValueType)
         {
-            if (!HoldsReferences(type)) return value;
+            if (!ContainsReferences(type)) return value;
             var boxed = RuntimeHelpers.GetUninitializedObject(type);
             CopyAllFields(value, boxed);
             return boxed;
@@ -144,8 +144,6 @@ internal sealed class ObjectCloner
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 f.SetValue(to, CloneValue(f.GetValue(from)));
     }
-
-    static bool HoldsReferences(Type type) => ContainsReferences(type);
 
     static readonly Dictionary<Type, bool> ReferenceCache = new();
 
