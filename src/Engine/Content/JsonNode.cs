@@ -96,25 +96,25 @@ public sealed class JsonNode
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
-            {
-                var node = new JsonNode(JsonKind.Object, line);
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    var key = reader.GetString()!;
-                    var keyLine = LineOf(lineStarts, reader.TokenStartIndex);
-                    if (node.Has(key)) throw new DuplicateKey(key, keyLine);
-                    reader.Read();
-                    node.Members!.Add(new(key, ReadValue(ref reader, lineStarts)));
+                    var node = new JsonNode(JsonKind.Object, line);
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                    {
+                        var key = reader.GetString()!;
+                        var keyLine = LineOf(lineStarts, reader.TokenStartIndex);
+                        if (node.Has(key)) throw new DuplicateKey(key, keyLine);
+                        reader.Read();
+                        node.Members!.Add(new(key, ReadValue(ref reader, lineStarts)));
+                    }
+                    return node;
                 }
-                return node;
-            }
             case JsonTokenType.StartArray:
-            {
-                var node = new JsonNode(JsonKind.Array, line);
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                    node.Items!.Add(ReadValue(ref reader, lineStarts));
-                return node;
-            }
+                {
+                    var node = new JsonNode(JsonKind.Array, line);
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                        node.Items!.Add(ReadValue(ref reader, lineStarts));
+                    return node;
+                }
             case JsonTokenType.String: return new JsonNode(JsonKind.String, line, reader.GetString());
             case JsonTokenType.Number: return new JsonNode(JsonKind.Number, line, null, reader.GetDouble());
             case JsonTokenType.True: return new JsonNode(JsonKind.True, line);

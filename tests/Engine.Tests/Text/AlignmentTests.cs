@@ -9,8 +9,8 @@ public class AlignmentTests
     {
         var data = new TheoryData<HorizontalAlignment, VerticalAlignment>();
         foreach (var h in Enum.GetValues<HorizontalAlignment>())
-        foreach (var v in Enum.GetValues<VerticalAlignment>())
-            data.Add(h, v);
+            foreach (var v in Enum.GetValues<VerticalAlignment>())
+                data.Add(h, v);
         return data;
     }
 

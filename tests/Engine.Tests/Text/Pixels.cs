@@ -21,15 +21,15 @@ internal static class Pixels
     {
         int left = int.MaxValue, top = int.MaxValue, right = int.MinValue, bottom = int.MinValue;
         for (int y = 0; y < bitmap.Height; y++)
-        for (int x = 0; x < bitmap.Width; x++)
-        {
-            var c = bitmap.GetPixel(x, y);
-            if (c.Alpha < minAlpha || (match != null && !match(c))) continue;
-            left = Math.Min(left, x);
-            right = Math.Max(right, x + 1);
-            top = Math.Min(top, y);
-            bottom = Math.Max(bottom, y + 1);
-        }
+            for (int x = 0; x < bitmap.Width; x++)
+            {
+                var c = bitmap.GetPixel(x, y);
+                if (c.Alpha < minAlpha || (match != null && !match(c))) continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x + 1);
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y + 1);
+            }
         return left == int.MaxValue ? SKRectI.Empty : new SKRectI(left, top, right, bottom);
     }
 
@@ -37,8 +37,8 @@ internal static class Pixels
     {
         int n = 0;
         for (int y = 0; y < bitmap.Height; y++)
-        for (int x = 0; x < bitmap.Width; x++)
-            if (match(bitmap.GetPixel(x, y))) n++;
+            for (int x = 0; x < bitmap.Width; x++)
+                if (match(bitmap.GetPixel(x, y))) n++;
         return n;
     }
 

@@ -45,7 +45,7 @@ public class BootTests
         {
             using (var first = new GameScene(dataFolder: folder, lineLevels: true))
             {
-                
+
                 first.DrawLineAcrossArea();
                 Assert.True(first.Host.StepUntil(() => GameScene.Controller.gameState == GameStates.AfterGame, 120));
                 UserDBManager.user.AddKey(5);
@@ -54,7 +54,7 @@ public class BootTests
             Assert.Equal(12, Count(pending));
 
             using var second = new GameScene(dataFolder: folder, lineLevels: true);
-            
+
             var user = UserDBManager.user.Current;
             Assert.Equal(7, user.keyCount.GetValue());
             Assert.Equal(1, user.levelCompleteCount.GetValue());
@@ -80,12 +80,12 @@ public class BootTests
         {
             using (var first = new GameScene(dataFolder: folder, lineLevels: true))
             {
-                
+
                 UserDBManager.user.Current.isMusic = musicOn;
                 UserDBManager.user.Current.Save();
             }
             using var game = new GameScene(dataFolder: folder, lineLevels: true);
-            
+
             var audio = (RecordingAudioOutput)game.Host.Runtime.Audio;
             Assert.Equal(musicOn, audio.Playing.Any(p => p.Loop && p.ClipName.Contains("music")));
             Assert.Equal(musicOn, GameLoader.instance!.music!.Enabled);
