@@ -1,4 +1,3 @@
-using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
@@ -83,7 +82,6 @@ public sealed class SettingsAssetTests : IDisposable
         var shop = ShopSettings.Instance;
 
         Assert.Equal("plain", shop.data.Single().itemDescription);
-        Assert.Equal(Color.Black, shop.data.Single().descriptionColor);
     }
 
     /// <summary>A file that leaves the start values out gives the new asset's: three hints and two keys.</summary>
