@@ -8,15 +8,16 @@ public static class Connectivity
 
     /// <summary>
     /// True when a GET of <paramref name="url"/> (http or https) gets a success answer within
-    /// <paramref name="timeout"/>; false on any failure, error status or time-out. Never throws.
+    /// <paramref name="timeout"/>, measured by <paramref name="time"/> (the system clock when none);
+    /// false on any failure, error status or time-out. Never throws.
     /// </summary>
-    public static async Task<bool> CheckAsync(string url, TimeSpan timeout)
+    public static async Task<bool> CheckAsync(string url, TimeSpan timeout, TimeProvider? time = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return false;
         try
         {
-            using var cancel = new CancellationTokenSource(timeout);
+            using var cancel = new CancellationTokenSource(timeout, time ?? TimeProvider.System);
             using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             return response.IsSuccessStatusCode;
         }

@@ -32,13 +32,13 @@ public sealed class BaseLevel : Component
     [NotAuthored] public bool complete;
 
     GestureTrigger[] _gestureTriggers = Array.Empty<GestureTrigger>();
-    BaseTrigger[] _touchTriggers = Array.Empty<BaseTrigger>();
+    RevealTrigger[] _touchTriggers = Array.Empty<RevealTrigger>();
     DrawingSurface[] _drawDetectors = Array.Empty<DrawingSurface>();
 
     public IReadOnlyList<GestureTrigger> GestureTriggers => _gestureTriggers;
 
     /// <summary>The tap and drag triggers under the root; they solve the level as gesture triggers do.</summary>
-    public IReadOnlyList<BaseTrigger> TouchTriggers => _touchTriggers;
+    public IReadOnlyList<RevealTrigger> TouchTriggers => _touchTriggers;
 
     public IReadOnlyList<DrawingSurface> DrawDetectors => _drawDetectors;
 
@@ -71,7 +71,7 @@ public sealed class BaseLevel : Component
     {
         _gestureTriggers = SceneObject.GetComponentsInChildren<GestureTrigger>(includeInactive: true).ToArray();
         foreach (var trigger in _gestureTriggers) trigger.onComplete += OnComplete;
-        _touchTriggers = SceneObject.GetComponentsInChildren<BaseTrigger>(includeInactive: true)
+        _touchTriggers = SceneObject.GetComponentsInChildren<RevealTrigger>(includeInactive: true)
             .Where(t => t is TapTrigger or DragTrigger).ToArray();
         foreach (var trigger in _touchTriggers) trigger.onComplete += OnComplete;
     }
@@ -108,7 +108,7 @@ public sealed class BaseLevel : Component
             if (!trigger.Complete) trigger.ShowHint(isTutorial);
         // Tap and drag levels have no path to trace; their triggers point at the object and its target.
         foreach (var trigger in _touchTriggers)
-            if (!trigger.Complete && trigger is ITouchHint hinted) hinted.ShowHint(isTutorial);
+            if (!trigger.Complete) trigger.ShowHint(isTutorial);
     }
 
     bool Gone => SceneObject.IsBeingDestroyed;

@@ -11,15 +11,13 @@ namespace Brainsketch.Game.Level;
 /// back to where it started and <see cref="onWrongDrop"/> runs. The level root counts it towards
 /// completion. Its object needs a graphic that catches rays.
 /// </summary>
-public sealed class DragTrigger : BaseTrigger, IBeginDragHandler, IDragHandler, IEndDragHandler, ITouchHint
+public sealed class DragTrigger : RevealTrigger, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public RectTransform? target;
 
     /// <summary>Where the piece settles on a good drop; the target's centre when none.</summary>
     public RectTransform? solvedPlace;
 
-    public SceneObject[] showObjects = Array.Empty<SceneObject>();
-    public SceneObject[] hideObjects = Array.Empty<SceneObject>();
     public UIEvent onWrongDrop = new();
     public float returnTime = 0.25f;
 
@@ -44,12 +42,14 @@ public sealed class DragTrigger : BaseTrigger, IBeginDragHandler, IDragHandler, 
     protected override void Update() => _hint.Pulse();
 
     /// <summary>A row of pulsing dots from the piece to its target.</summary>
-    public void ShowHint(bool isTutorial)
+    public override void ShowHint(bool isTutorial)
     {
         if (_hintShown || _baseLevel == null || target == null) return;
         _hintShown = true;
         _hint.AddLine(_baseLevel.SceneObject, WorldCentre(RectTransform), WorldCentre(solvedPlace ?? target), isTutorial);
     }
+
+    public override void HideHint() => _hint.Hide();
 
     public void OnBeginDrag(PointerEventData e)
     {
@@ -82,12 +82,7 @@ public sealed class DragTrigger : BaseTrigger, IBeginDragHandler, IDragHandler, 
             var place = solvedPlace ?? target;
             var c = WorldCentre(place);
             Transform.Position = new Vector3(c, 0) + (Transform.Position - new Vector3(WorldCentre(RectTransform), 0));
-            foreach (var o in showObjects)
-                if (o.Exists()) o.SetActive(true);
-            foreach (var o in hideObjects)
-                if (o.Exists()) o.SetActive(false);
-            _hint.Hide();
-            SetComplete();
+            Reveal();
             return;
         }
         _return = StartRoutine(SlideBack());

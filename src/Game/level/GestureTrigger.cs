@@ -11,11 +11,9 @@ namespace Brainsketch.Game.Level;
 /// of the level so the drawing turns into the solved picture. It also lays its pattern out as a hint
 /// path: pulsing dots along the pattern's lines inside its rectangle, with a dot on every sharp corner.
 /// </summary>
-public sealed class GestureTrigger : BaseTrigger
+public sealed class GestureTrigger : RevealTrigger
 {
     public string idGesture = "";
-    public SceneObject[] showObjects = Array.Empty<SceneObject>();
-    public SceneObject[] hideObjects = Array.Empty<SceneObject>();
 
     [NotAuthored] public List<CanvasGroup> hintList = new();
 
@@ -47,22 +45,17 @@ public sealed class GestureTrigger : BaseTrigger
     {
         if (result.IsEmpty) return;
         if (idGesture.Length > 0 && idGesture != result.id) return;
-        foreach (var o in showObjects)
-            if (o.Exists()) o.SetActive(true);
-        foreach (var o in hideObjects)
-            if (o.Exists()) o.SetActive(false);
-        HideHint();
-        SetComplete();
+        Reveal();
     }
 
-    public void ShowHint(bool isTutorial)
+    public override void ShowHint(bool isTutorial)
     {
         if (_hintShowed) return;
         _hintShowed = true;
         GeneratePoints(isTutorial);
     }
 
-    public void HideHint()
+    public override void HideHint()
     {
         if (!_hintShowed) return;
         _hintShowed = false;

@@ -7,11 +7,8 @@ namespace Brainsketch.Game.Level;
 /// Completes when the player taps its object (which needs a graphic that catches rays), revealing and
 /// hiding parts of the level like a gesture trigger. The level root counts it towards completion.
 /// </summary>
-public sealed class TapTrigger : BaseTrigger, IPointerClickHandler, ITouchHint
+public sealed class TapTrigger : RevealTrigger, IPointerClickHandler
 {
-    public SceneObject[] showObjects = Array.Empty<SceneObject>();
-    public SceneObject[] hideObjects = Array.Empty<SceneObject>();
-
     BaseLevel? _baseLevel;
     readonly HintDots _hint = new(new());
     bool _hintShown;
@@ -21,7 +18,7 @@ public sealed class TapTrigger : BaseTrigger, IPointerClickHandler, ITouchHint
     protected override void Update() => _hint.Pulse();
 
     /// <summary>One pulsing dot on the object to tap.</summary>
-    public void ShowHint(bool isTutorial)
+    public override void ShowHint(bool isTutorial)
     {
         if (_hintShown || _baseLevel == null) return;
         _hintShown = true;
@@ -32,11 +29,8 @@ public sealed class TapTrigger : BaseTrigger, IPointerClickHandler, ITouchHint
     {
         if (Complete || (_baseLevel != null && _baseLevel.complete)) return;
         pointerEventData = e;
-        foreach (var o in showObjects)
-            if (o.Exists()) o.SetActive(true);
-        foreach (var o in hideObjects)
-            if (o.Exists()) o.SetActive(false);
-        _hint.Hide();
-        SetComplete();
+        Reveal();
     }
+
+    public override void HideHint() => _hint.Hide();
 }

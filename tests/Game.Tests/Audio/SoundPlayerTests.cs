@@ -53,8 +53,11 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.Equal(16, Output.Plays.Count);
         Assert.True(Output.Plays[0].WasStopped);
         Assert.Equal(Output.Plays.Skip(1), Output.Playing);
-        Assert.All(Output.Plays, p => Assert.Equal(("click", 0.8f, false), (p.ClipName, p.Volume, p.Loop)));
-        Assert.Equal(16, _log.Count(l => l == (LogLevel.Info, "Play sound = TapButton volume = 0.8")));
+        // Each play is the tap entry's: one of its clips, at its volume.
+        var tap = player.soundSettings.Single(s => s.soundTypes == SoundTypes.TapButton);
+        Assert.All(Output.Plays, p => Assert.Equal((true, tap.volume, false), (tap.clips.Contains(p.Clip), p.Volume, p.Loop)));
+        var volume = tap.volume.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(16, _log.Count(l => l == (LogLevel.Info, "Play sound = TapButton volume = " + volume)));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Brainsketch.Engine;
+using Brainsketch.Engine.Gestures;
 using Brainsketch.Engine.Media;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Level;
@@ -217,5 +219,66 @@ public class TriggerTests
         // 15 frames of 1/60 s each make the 0.25 s interval.
         var expected = Enumerable.Range(0, 60).Select(i => (i / 15 + 1) % 3).ToList();
         Assert.Equal(expected, seen);
+    }
+
+    /// <summary>The solved step of the triggers the player works by hand, each solved by its own input.</summary>
+    [Theory]
+    [InlineData("draw")]
+    [InlineData("tap")]
+    [InlineData("drag")]
+    public void A_solved_trigger_shows_then_hides_its_objects_and_completes_once_and_a_reset_leaves_the_picture(string kind)
+    {
+        using var bench = new TriggerBench();
+        var unsolved = bench.NewPiece("unsolved");
+        var solved = bench.NewPiece("solved", active: false);
+        var both = bench.NewPiece("both");
+        var piece = new SceneObject("piece", rect: true);
+        piece.SetParent(bench.Root);
+        piece.RectTransform.SizeDelta = new Vector2(100, 100);
+        var target = new SceneObject("target", rect: true);
+        target.SetParent(bench.Root);
+        target.RectTransform.SizeDelta = new Vector2(400, 400);
+        RevealTrigger trigger = kind switch
+        {
+            "draw" => piece.AddComponent<GestureTrigger>(),
+            "tap" => piece.AddComponent<TapTrigger>(),
+            _ => piece.AddComponent<DragTrigger>(),
+        };
+        if (trigger is DragTrigger drag) drag.target = target.RectTransform;
+        trigger.showObjects = new[] { solved, both };
+        trigger.hideObjects = new[] { unsolved, both };
+        var completions = 0;
+        trigger.onComplete += () => completions++;
+        bench.Host.Step();
+        void Solve()
+        {
+            var e = new PointerEventData();
+            switch (trigger)
+            {
+                case GestureTrigger g: g.OnRecognize(new RecognitionResult(new GesturePattern("any"), 1)); break;
+                case TapTrigger t: t.OnPointerClick(e); break;
+                case DragTrigger d:
+                    d.OnBeginDrag(e);
+                    d.OnEndDrag(e);
+                    break;
+            }
+        }
+
+        Solve();
+        Assert.True(trigger.Complete);
+        Assert.True(solved.ActiveSelf);
+        Assert.False(unsolved.ActiveSelf);
+        // Hiding comes after showing: an object in both lists ends hidden.
+        Assert.False(both.ActiveSelf);
+        Solve();
+        Assert.Equal(1, completions);
+
+        trigger.Reset();
+        Assert.False(trigger.Complete);
+        Assert.True(solved.ActiveSelf);
+        Assert.False(unsolved.ActiveSelf);
+        Solve();
+        Assert.True(trigger.Complete);
+        Assert.Equal(2, completions);
     }
 }

@@ -17,7 +17,9 @@ public sealed class EndToEndTests
         using var scene = new GameScene(GameScene.Ads(seconds: 1));
         var cost = GameSettings.Instance.skipCostInKeys;
         var reward = GameSettings.Instance.addKeyForReward;
-        Assert.Equal(2, scene.Keys);
+        var start = GameSettings.Instance.keyCountOnStart;
+        Assert.True(start >= cost, "the starting keys pay for the first skip");
+        Assert.Equal(start, scene.Keys);
 
         // Level 1: solved, and on to level 2 with the next-level button, as a player would.
         scene.SolveLevel();
@@ -29,7 +31,7 @@ public sealed class EndToEndTests
         scene.Tap(PaidSkip);
         scene.Tap(ConfirmSkip);
         Assert.Equal("3", scene.Window.currentLevelText.text);
-        Assert.Equal(2 - cost, scene.Keys);
+        Assert.Equal(start - cost, scene.Keys);
 
         // Level 3: too few keys; videos for keys until the skip is paid.
         var videos = 0;
@@ -40,14 +42,14 @@ public sealed class EndToEndTests
             Assert.True(scene.Shown("Popups/NeedMoreKeysWidget"));
             scene.Tap(WatchForKeys);
             scene.WatchVideo();
-            Assert.True(scene.Host.StepUntil(() => scene.Keys > 2 - cost + videos * reward, 120), "the flying key did not land");
+            Assert.True(scene.Host.StepUntil(() => scene.Keys > start - cost + videos * reward, 120), "the flying key did not land");
             videos++;
         }
         Assert.Equal("3", scene.Window.currentLevelText.text);
         scene.Tap(PaidSkip);
         scene.Tap(ConfirmSkip);
         Assert.Equal("4", scene.Window.currentLevelText.text);
-        var keysLeft = 2 - cost + videos * reward - cost;
+        var keysLeft = start - cost + videos * reward - cost;
         Assert.Equal(keysLeft, scene.Keys);
 
         scene.Stop();

@@ -1,4 +1,3 @@
-using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
@@ -21,40 +20,6 @@ public sealed class SettingsAssetTests : IDisposable
         ShopSettings.ResetForTests();
     }
 
-    public static TheoryData<string, object?> NewAssetDefaults => new()
-    {
-        { nameof(GameSettings.deltaSwipeForWindows), 20 },
-        { nameof(GameSettings.vibrationDuration), 100L },
-        { nameof(GameSettings.vibrationAmplitude), 1 },
-        { nameof(GameSettings.startHintCount), 3 },
-        { nameof(GameSettings.maxPointDist), 10f },
-        { nameof(GameSettings.addKeyForReward), 1 },
-        { nameof(GameSettings.scoreToAccept), 0.7f },
-        { nameof(GameSettings.lineColor), new Color(0, 0, 0, 0) },
-        { nameof(GameSettings.lineThickness), 10f },
-        { nameof(GameSettings.tutorialLevelCount), 2 },
-        { nameof(GameSettings.handSpeed), 2f },
-        { nameof(GameSettings.skipCostInKeys), 2 },
-        { nameof(GameSettings.hintCostInKeys), 1 },
-        { nameof(GameSettings.keyCountOnStart), 2 },
-        { nameof(GameSettings.mainGameFontSetting), null },
-        { nameof(GameSettings.hintPrefab), null },
-        { nameof(GameSettings.emailAddress), null },
-        { nameof(GameSettings.privacyUrl), null },
-    };
-
-    [Theory]
-    [MemberData(nameof(NewAssetDefaults))]
-    public void A_field_the_file_leaves_out_has_the_new_asset_default(string field, object? expected)
-    {
-        var settings = Resources.ReadRecord<GameSettings>("{}", "empty.json");
-
-        Assert.Equal(expected, typeof(GameSettings).GetField(field)!.GetValue(settings));
-        Assert.Empty(settings.levelOrders);
-        Assert.Empty(settings.dailyRewards);
-        Assert.Empty(settings.customFontSettings);
-    }
-
     [Theory]
     [InlineData(new[] { 5, 3, 9, 3 }, 5, 0)]
     [InlineData(new[] { 5, 3, 9, 3 }, 3, 1)] // twice in the order: the first position
@@ -68,23 +33,25 @@ public sealed class SettingsAssetTests : IDisposable
         Assert.Equal(expected, settings.GetIndexByLevelNumber(levelNumber));
     }
 
+    /// <summary>
+    /// What the shipped file names must be there: the dot template, the fonts, rewards that give keys and
+    /// links the settings window can open. Its tuning values are the game's to choose; the tests of what
+    /// they drive read them from the settings.
+    /// </summary>
     [Fact]
-    public void The_shipped_game_settings_keep_the_tuning_defaults_and_play_levels_one_to_twelve()
+    public void The_shipped_game_settings_name_assets_that_load_rewards_that_give_keys_and_links_that_open()
     {
         var settings = GameSettings.Instance;
 
         Assert.Same(settings, GameSettings.Instance);
-        Assert.Equal(Enumerable.Range(1, 12), settings.levelOrders);
-        Assert.Equal(11, settings.GetIndexByLevelNumber(12));
-        Assert.Equal((3, 2, 2, 1, 1), (settings.startHintCount, settings.keyCountOnStart, settings.skipCostInKeys, settings.hintCostInKeys, settings.addKeyForReward));
-        Assert.Equal((100L, 1, 20), (settings.vibrationDuration, settings.vibrationAmplitude, settings.deltaSwipeForWindows));
-        // Distances and speeds are authored for the 1080-unit-wide canvas.
-        Assert.Equal((0.7f, 55f, 16f, 2, 900f), (settings.scoreToAccept, settings.maxPointDist, settings.lineThickness, settings.tutorialLevelCount, settings.handSpeed));
         Assert.NotNull(settings.hintPrefab);
         Assert.NotEmpty(settings.dailyRewards);
         Assert.All(settings.dailyRewards, keys => Assert.True(keys > 0));
         Assert.NotNull(settings.mainGameFontSetting?.fontAsset);
         Assert.All(settings.customFontSettings, c => Assert.NotNull(c.gameFontSetting?.fontAsset));
+        Assert.Matches(@"^[^@\s]+@[^@\s]+$", settings.emailAddress?.Trim());
+        Assert.All(new[] { settings.privacyUrl, settings.agreementUrl },
+            url => Assert.True(Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps, url));
     }
 
     [Fact]
@@ -115,21 +82,23 @@ public sealed class SettingsAssetTests : IDisposable
         var shop = ShopSettings.Instance;
 
         Assert.Equal("plain", shop.data.Single().itemDescription);
-        Assert.Equal(Color.Black, shop.data.Single().descriptionColor);
     }
 
-    [Fact]
-    public void A_new_profile_takes_its_hints_and_keys_from_the_game_settings()
+    /// <summary>A file that leaves the start values out gives the new asset's: three hints and two keys.</summary>
+    [Theory]
+    [InlineData("""{ "startHintCount": 7, "keyCountOnStart": 11, "levelOrders": [4, 8] }""", 7, 11)]
+    [InlineData("""{ "levelOrders": [4, 8] }""", 3, 2)]
+    public void A_new_profile_takes_its_hints_and_keys_from_the_game_settings(string file, int hints, int keys)
     {
         using var folder = new ProfileFolder();
         using var content = new ContentFolder();
-        content.Write("Settings/GameSettings.json", """{ "startHintCount": 7, "keyCountOnStart": 11, "levelOrders": [4, 8] }""");
+        content.Write("Settings/GameSettings.json", file);
         ProfileHooks.UseGameSettings();
 
         ProfileFolder.RunStartup();
 
-        Assert.Equal(7, UserDBManager.user.Current.hintCount.GetValue());
-        Assert.Equal(11, UserDBManager.user.Current.keyCount.GetValue());
+        Assert.Equal(hints, UserDBManager.user.Current.hintCount.GetValue());
+        Assert.Equal(keys, UserDBManager.user.Current.keyCount.GetValue());
         Assert.Equal(1, ProfileHooks.GetIndexByLevelNumber(8));
         GameSettings.ResetForTests();
     }

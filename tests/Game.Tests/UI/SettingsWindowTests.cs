@@ -3,6 +3,7 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
+using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.UI;
 
@@ -113,12 +114,15 @@ public sealed class SettingsWindowTests
 
     [Theory]
     [InlineData("ButtonContact",
-        "mailto:support@brainsketch.example?subject=Brainsketch%20support%20%5bv.2.3.4%5d%20device%20dev%2bid%207&body=Hello%21%20")]
-    [InlineData("ButtonPrivacy", "https://brainsketch.example/privacy")]
-    [InlineData("ButtonAgreement", "https://brainsketch.example/terms")]
-    public void Link_buttons_open_their_addresses(string button, string url)
+        "mailto:help@test.example?subject=Help%20me%20%5bv.2.3.4%5d%20device%20dev%2bid%207&body=Hi%21%20")]
+    [InlineData("ButtonPrivacy", "https://test.example/privacy")]
+    [InlineData("ButtonAgreement", "https://test.example/terms")]
+    public void Link_buttons_open_the_addresses_of_the_game_settings(string button, string url)
     {
         using var scene = new GameScene();
+        var settings = GameSettings.Instance;
+        (settings.emailAddress, settings.emailSubject, settings.emailBody) = (" help@test.example\n", "Help me", "Hi! ");
+        (settings.privacyUrl, settings.agreementUrl) = ("https://test.example/privacy", "https://test.example/terms");
         Device.UniqueIdentifier = "dev+id 7";
         var window = Open(scene);
 
