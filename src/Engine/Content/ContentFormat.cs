@@ -24,7 +24,8 @@ namespace Brainsketch.Engine.Content;
 /// transform values equal to a new transform's, empty component and child lists. Nothing is left
 /// out of a prefab instance's own keys or of an override, since there it changes the copy.</item>
 /// </list>
-/// Other JSON files (settings, texts, patterns) keep their keys and values as authored and only
+/// A file is read as a prefab when its root is an object with only prefab object keys, as a scene
+/// when it lies under Scenes/ and is a list of objects. Other JSON files (settings, texts, patterns) keep their keys and values as authored and only
 /// take the layout. Numbers are written in their shortest form; strings escape only what JSON needs
 /// and invisible characters.
 /// </summary>
@@ -63,8 +64,7 @@ public static class ContentFormat
         && root.Items!.Count > 0 && root.Items.All(i => i.Kind == JsonKind.Object);
 
     static bool IsPrefab(JsonNode root) =>
-        root.Kind == JsonKind.Object && root.Members!.Count > 0 && root.Members.All(m => Array.IndexOf(ObjectKeys, m.Key) >= 0)
-        && (root.Has("components") || root.Has("children") || root.Has("prefab"));
+        root.Kind == JsonKind.Object && root.Members!.Count > 0 && root.Members.All(m => Array.IndexOf(ObjectKeys, m.Key) >= 0);
 
     /// <summary>The canonical tree: scalars as their written text, containers that may or must break.</summary>
     sealed class Out
@@ -188,7 +188,7 @@ public static class ContentFormat
             foreach (var i in node.Items)
                 if (Inline(i) is { } s) items.Add(s);
                 else return null;
-            var padded = node.Items.Any(i => i.Text == null);
+            var padded = node.Items.Any(i => i.Members != null);
             return padded ? "[ " + string.Join(", ", items) + " ]" : "[" + string.Join(", ", items) + "]";
         }
         if (node.Members!.Count == 0) return "{}";
