@@ -10,8 +10,8 @@ namespace Brainsketch.Engine.Content;
 /// add components and children, and change fields of the copy's components with "overrides":
 /// a list of entries <c>{ "object": "Child/Path", "type": "Component", field: value, ... }</c>
 /// ("object" left out for the instance's root). Fields are set after the whole tree exists, so
-/// references may point anywhere in it: "A/B" from the file's root, "." for the component's own
-/// object, "./A" below it.
+/// references may point anywhere in it: "A/B" (or "/A/B") from the file's root, "/" the root itself,
+/// "." for the component's own object, "./A" below it.
 /// </summary>
 internal static class PrefabReader
 {
