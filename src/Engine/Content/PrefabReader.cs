@@ -6,13 +6,19 @@ namespace Brainsketch.Engine.Content;
 /// Builds template objects from prefab JSON. An object node has "name", optional "active",
 /// "rect" (anchorMin, anchorMax, pivot, position, size, rotation, scale) or "transform"
 /// (position, rotation, scale), "components" (each with "type", optional "enabled" and its fields)
-/// and "children". A node with "prefab" copies another prefab and may override name, active, rect
-/// and add children. Fields are set after the whole tree exists, so references may point anywhere
-/// in it: "A/B" from the prefab's root, "." for the component's own object, "./A" below it.
+/// and "children". A node with "prefab" copies another prefab; it may set name, active, rect,
+/// add components and children, and change fields of the copy's components with "overrides":
+/// a list of entries <c>{ "object": "Child/Path", "type": "Component", field: value, ... }</c>
+/// ("object" left out for the instance's root). Fields are set after the whole tree exists, so
+/// references may point anywhere in it: "A/B" (or "/A/B") from the file's root, "/" the root itself,
+/// "." for the component's own object, "./A" below it.
 /// </summary>
 internal static class PrefabReader
 {
-    static readonly string[] ObjectKeys = { "name", "active", "rect", "transform", "components", "children", "prefab" };
+    static readonly string[] ObjectKeys = { "name", "active", "rect", "transform", "prefab", "overrides", "components", "children" };
+
+    /// <summary>Keys of a component entry or an override entry that are not fields.</summary>
+    static readonly string[] EntryKeys = { "type", "enabled", "object" };
 
     public static SceneObject Read(JsonNode node, string file)
     {
@@ -22,7 +28,7 @@ internal static class PrefabReader
         foreach (var (component, fields, path) in pending)
         {
             reader.Current = component.SceneObject;
-            reader.Fill(component, fields, path, "type", "enabled");
+            reader.Fill(component, fields, path, EntryKeys);
         }
         return root;
     }
@@ -46,7 +52,7 @@ internal static class PrefabReader
             foreach (var (component, fields, path) in pendingByRoot[i])
             {
                 reader.Current = component.SceneObject;
-                reader.Fill(component, fields, path, "type", "enabled");
+                reader.Fill(component, fields, path, EntryKeys);
             }
         }
         return roots;
@@ -62,11 +68,11 @@ internal static class PrefabReader
         var name = node["name"] is { } n ? (string)reader.Read(n, typeof(string), Join(path, "name"))! : "Object";
 
         SceneObject o;
+        string? prefabPath = null;
         if (node["prefab"] is { } prefabNode)
         {
-            var prefabPath = (string)reader.Read(prefabNode, typeof(string), Join(path, "prefab"))!;
-            var template = Resources.Load<SceneObject>(prefabPath)
-                           ?? throw new ContentException(file, prefabNode.Line, Join(path, "prefab"), $"prefab '{prefabPath}' not found");
+            prefabPath = (string)reader.Read(prefabNode, typeof(string), Join(path, "prefab"))!;
+            var template = LoadPrefab(prefabPath, file, prefabNode.Line, Join(path, "prefab"));
             o = ObjectCloner.Clone(template, parent, null);
             if (node.Has("name")) o.Name = name;
         }
@@ -78,6 +84,12 @@ internal static class PrefabReader
         if (node["active"] is { } active) o.SetActive((bool)reader.Read(active, typeof(bool), Join(path, "active"))!);
         if (node["rect"] is { } rect) ReadRect(o.MakeRect(), rect, reader, Join(path, "rect"));
         if (node["transform"] is { } transform) ReadTransform(o.Transform, transform, reader, Join(path, "transform"));
+
+        if (node["overrides"] is { } overrides)
+        {
+            if (prefabPath == null) throw new ContentException(file, overrides.Line, Join(path, "overrides"), "overrides need a \"prefab\" to apply to");
+            ReadOverrides(o, prefabPath, overrides, reader, Join(path, "overrides"), pending);
+        }
 
         if (node["components"] is { } components)
         {
@@ -106,6 +118,60 @@ internal static class PrefabReader
     }
 
     static string Join(string path, string key) => path.Length == 0 ? key : path + "." + key;
+
+    /// <summary>The prefabs being read on this thread, innermost last, so a prefab that contains itself is an error and not a hang.</summary>
+    [ThreadStatic] static List<string>? _reading;
+
+    static SceneObject LoadPrefab(string prefabPath, string file, int line, string path)
+    {
+        var reading = _reading ??= new();
+        var self = file.EndsWith(".json", StringComparison.Ordinal) ? file[..^5] : file;
+        if (prefabPath == self || reading.Contains(prefabPath))
+            throw new ContentException(file, line, path, $"prefab '{prefabPath}' contains itself");
+        reading.Add(self);
+        try
+        {
+            return Resources.Load<SceneObject>(prefabPath)
+                   ?? throw new ContentException(file, line, path, $"prefab '{prefabPath}' not found");
+        }
+        finally { reading.RemoveAt(reading.Count - 1); }
+    }
+
+    /// <summary>
+    /// Each entry names an object of the instance by its path below the instance ("object", left out
+    /// for the instance itself) and one of its components by type; its other keys set that
+    /// component's fields as a component entry would, "enabled" included. The first component of
+    /// that type is the one changed. References in values are read like every other value of this file.
+    /// </summary>
+    static void ReadOverrides(SceneObject instance, string prefabPath, JsonNode overrides, ValueReader reader, string path,
+                              List<(Component, JsonNode, string)> pending)
+    {
+        if (overrides.Kind != JsonKind.Array) throw reader.Error(overrides, path, "expected an array of overrides");
+        for (var i = 0; i < overrides.Items!.Count; i++)
+        {
+            var entry = overrides.Items[i];
+            var ePath = $"{path}[{i}]";
+            if (entry.Kind != JsonKind.Object) throw reader.Error(entry, ePath, "an override is an object with \"type\" and fields");
+            var target = instance;
+            if (entry["object"] is { } objectNode)
+            {
+                var objectPath = (string)reader.Read(objectNode, typeof(string), ePath + ".object")!;
+                if (objectPath.Length > 0)
+                    target = instance.Find(objectPath)
+                             ?? throw reader.Error(objectNode, ePath + ".object", $"prefab '{prefabPath}' has no object '{objectPath}'");
+            }
+            var typeNode = entry["type"] ?? throw reader.Error(entry, ePath, "an override needs the \"type\" of the component it changes");
+            var type = TypeNames.FindComponent(typeNode.Text ?? "")
+                       ?? throw reader.Error(typeNode, ePath + ".type", $"unknown component type '{typeNode.Text}'");
+            if (type == typeof(RectTransform) || type == typeof(Transform))
+                throw reader.Error(typeNode, ePath + ".type", "transforms are set with \"rect\" or \"transform\"");
+            var where = target == instance ? "the instance's root" : $"'{entry["object"]!.Text}'";
+            var component = target.GetComponent(type)
+                            ?? throw reader.Error(typeNode, ePath + ".type", $"{where} in prefab '{prefabPath}' has no {type.Name}");
+            if (entry["enabled"] is { } enabled) component.Enabled = (bool)reader.Read(enabled, typeof(bool), ePath + ".enabled")!;
+            pending.Add((component, entry, ePath));
+        }
+    }
 
     static void ReadRect(RectTransform rt, JsonNode node, ValueReader reader, string path)
     {
