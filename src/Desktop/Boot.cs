@@ -7,14 +7,16 @@ namespace Brainsketch.Desktop;
 /// <summary>What both hosts do before the first frame: the data folder, the log and the first scene.</summary>
 internal static class Boot
 {
-    public static void Start(Runtime runtime, HostOptions options)
+    /// <param name="dataDir">The data folder to use instead of the options' one (a throwaway profile for tools).</param>
+    public static void Start(Runtime runtime, HostOptions options, string? dataDir = null)
     {
         runtime.MakeCurrent();
         TypeNames.Include(typeof(Game.Flow.GameLoader).Assembly);
-        if (options.DataDir != null)
+        dataDir ??= options.DataDir;
+        if (dataDir != null)
         {
-            Directory.CreateDirectory(options.DataDir);
-            Device.PersistentDataPath = Path.GetFullPath(options.DataDir);
+            Directory.CreateDirectory(dataDir);
+            Device.PersistentDataPath = Path.GetFullPath(dataDir);
         }
         Log.SetFile(Path.Combine(Device.PersistentDataPath, "brainsketch.log"));
         if (options.SnapshotsDir != null)
