@@ -20,11 +20,12 @@ internal static class Boot
         }
         Log.SetFile(Path.Combine(Device.PersistentDataPath, "brainsketch.log"));
         if (options.SnapshotsDir != null)
-        {
             Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);
-            Game.Tools.SnapshotController.QuitWhenDone = true;
-        }
-        var first = options.SnapshotsDir != null ? Scenes.IndexOf("Snapshots")
+        if (options.ContactSheet != null)
+            Game.Tools.SnapshotController.ContactSheetFile = Path.GetFullPath(options.ContactSheet);
+        var snapshots = options.SnapshotsDir != null || options.ContactSheet != null;
+        if (snapshots) Game.Tools.SnapshotController.QuitWhenDone = true;
+        var first = snapshots ? Scenes.IndexOf("Snapshots")
             : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
         if (first < 0) throw new ArgumentException($"No scene '{options.Scene}' in the scene list");
         Scenes.LoadNow(first);

@@ -79,19 +79,25 @@ public sealed class DragTrigger : BaseTrigger, IBeginDragHandler, IDragHandler, 
         if (Locked) return;
         if (target != null && target.ContainsWorldPoint(WorldCentre(RectTransform)))
         {
-            var place = solvedPlace ?? target;
-            var c = WorldCentre(place);
-            Transform.Position = new Vector3(c, 0) + (Transform.Position - new Vector3(WorldCentre(RectTransform), 0));
-            foreach (var o in showObjects)
-                if (o.Exists()) o.SetActive(true);
-            foreach (var o in hideObjects)
-                if (o.Exists()) o.SetActive(false);
+            ShowSolved();
             _hint.Hide();
             SetComplete();
             return;
         }
         _return = StartRoutine(SlideBack());
         onWrongDrop.Invoke(this);
+    }
+
+    /// <summary>The solved picture: the piece snapped to its solved place (or the target's centre), the objects shown and hidden.</summary>
+    public void ShowSolved()
+    {
+        if (target == null) return;
+        var c = WorldCentre(solvedPlace ?? target);
+        Transform.Position = new Vector3(c, 0) + (Transform.Position - new Vector3(WorldCentre(RectTransform), 0));
+        foreach (var o in showObjects)
+            if (o.Exists()) o.SetActive(true);
+        foreach (var o in hideObjects)
+            if (o.Exists()) o.SetActive(false);
     }
 
     static Vector2 WorldCentre(RectTransform rt) => rt.TransformPoint(rt.Rect.Center);
