@@ -29,5 +29,6 @@ internal static class Boot
             : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
         if (first < 0) throw new ArgumentException($"No scene '{options.Scene}' in the scene list");
         Scenes.LoadNow(first);
+        if (!snapshots && (options.Level != null || options.Watch)) Game.Tools.LevelAuthoring.Begin(options.Level, options.Watch);
     }
 }

@@ -76,7 +76,7 @@ public class LevelCheckerTests
     }
 
     /// <summary>Replaces the fixture content's link to a shipped folder by a copy of it, to be changed by the test.</summary>
-    static string OwnCopy(string root, string name)
+    internal static string OwnCopy(string root, string name)
     {
         var folder = Path.Combine(root, name);
         var shipped = Directory.ResolveLinkTarget(folder, true)!.FullName;
