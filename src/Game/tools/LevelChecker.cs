@@ -55,7 +55,35 @@ public sealed class LevelChecker
         var orders = GameSettings.Instance.levelOrders;
         if (orders.Length == 0) problems.Add(new LevelProblem("-", "Settings/GameSettings.json", "the play order is empty", "levelOrders"));
         for (var p = 1; p <= orders.Length; p++) problems.AddRange(Check(p));
+        problems.AddRange(CheckFallback());
         return problems;
+    }
+
+    static LevelProblem NotLoading(string level, ContentException e)
+    {
+        var where = e.Line > 0 ? "line " + e.Line : "the file";
+        if (e.FieldPath.Length > 0) where += ", " + e.FieldPath;
+        return new LevelProblem(level, e.File, "does not load: " + e.Problem, where);
+    }
+
+    /// <summary>The level shown in place of a missing one must load; it is not played.</summary>
+    static IEnumerable<LevelProblem> CheckFallback()
+    {
+        var name = GameController.FallbackLevelName;
+        var file = GameController.LevelsPath + name + ".json";
+        SceneObject? level;
+        try
+        {
+            level = Resources.Load<SceneObject>(GameController.LevelsPath + name);
+        }
+        catch (ContentException e)
+        {
+            return new[] { NotLoading(name, e) };
+        }
+        if (level == null) return new[] { new LevelProblem(name, file, "no such file: missing levels have nothing to show", name) };
+        return level.GetComponent<BaseLevel>() == null
+            ? new[] { new LevelProblem(name, file, "the root object has no BaseLevel", name) }
+            : Array.Empty<LevelProblem>();
     }
 
     /// <summary>Checks the level at one order position.</summary>
@@ -76,9 +104,7 @@ public sealed class LevelChecker
             }
             catch (ContentException e)
             {
-                var where = e.Line > 0 ? "line " + e.Line : "the file";
-                if (e.FieldPath.Length > 0) where += ", " + e.FieldPath;
-                problems.Add(new LevelProblem(name, e.File, "does not load: " + e.Problem, where));
+                problems.Add(NotLoading(name, e));
                 return problems;
             }
             pictures = PictureFiles(record.Files);

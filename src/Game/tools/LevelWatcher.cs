@@ -34,9 +34,6 @@ public sealed class LevelWatcher : Component
     /// <summary>The files watched now, as full paths.</summary>
     public IReadOnlyCollection<string> WatchedFiles => _watch.Files;
 
-    /// <summary>Raised after a change was handled, with the changed files, whether the level came back or its error shows.</summary>
-    public event Action<IReadOnlyList<string>>? Handled;
-
     protected override void Update()
     {
         var controller = GameController.instance;
@@ -84,7 +81,6 @@ public sealed class LevelWatcher : Component
             controller.LoadLevel(controller.CurrentLevelIndex);
             Reloads++;
         }
-        Handled?.Invoke(changed);
         return true;
     }
 
