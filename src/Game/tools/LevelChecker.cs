@@ -209,7 +209,16 @@ public sealed class LevelChecker
             return parts.Count == 0 ? _root.SceneObject.Name : string.Join("/", parts);
         }
 
-        string PathOf(Component c) => $"{PathOf(c.SceneObject)} ({c.GetType().Name})";
+        /// <summary>The component's object path from the level root, its type, the field, and the line it was authored on.</summary>
+        string PathOf(Component c, string field = "") =>
+            $"{PathOf(c.SceneObject)} ({c.GetType().Name}){(field.Length > 0 ? " " + field : "")}{LineOf(c.SceneObject)}";
+
+        string LineOf(SceneObject o) => ContentSource.Of(o) switch
+        {
+            null => "",
+            var s when s.File == file => ", line " + s.Line,
+            var s => $", {s.File} line {s.Line}",
+        };
 
         static string Size(Vector2 v) => $"{N(v.X)} × {N(v.Y)}";
 
@@ -323,15 +332,15 @@ public sealed class LevelChecker
                     continue;
                 }
                 if (t.idGesture.Length > 0 && !ids.Contains(t.idGesture))
-                    Add($"its pattern '{t.idGesture}' is not in the level's patterns ({string.Join(", ", ids)})", PathOf(t) + " idGesture");
+                    Add($"its pattern '{t.idGesture}' is not in the level's patterns ({string.Join(", ", ids)})", PathOf(t, "idGesture"));
                 if (t.idGesture.Length == 0 && ids.Count == 0)
-                    Add("it takes any pattern but the level lists none", PathOf(t) + " idGesture");
+                    Add("it takes any pattern but the level lists none", PathOf(t, "idGesture"));
                 var size = InLevel(rt).Size;
                 foreach (var id in Accepted(t))
                 {
                     var pattern = _level.gesturePatterns.FirstOrDefault(p => p?.id == id);
                     if (pattern == null || IsStraightLine(pattern) || MathF.Abs(size.X - size.Y) <= Tolerance) continue;
-                    Add($"its rectangle is {Size(size)}; the shaped pattern '{id}' needs a square one", PathOf(t) + " rect");
+                    Add($"its rectangle is {Size(size)}; the shaped pattern '{id}' needs a square one", PathOf(t, "rect"));
                     break;
                 }
                 if (SurfaceOf(t) == null) Add("no drawing surface on it or under it: nothing can be drawn", PathOf(t));
@@ -370,24 +379,24 @@ public sealed class LevelChecker
                     if (field.GetValue(c) is not IList list || !IsReferenceList(field.FieldType)) continue;
                     for (var i = 0; i < list.Count; i++)
                         if (list[i] is null || list[i] is SceneObject o && !o.Exists() || list[i] is Component r && !r.Exists())
-                            Add($"entry {i} of '{field.Name}' refers to nothing", PathOf(c) + " " + field.Name);
+                            Add($"entry {i} of '{field.Name}' refers to nothing", PathOf(c, field.Name));
                 }
                 switch (c)
                 {
                     case LineDraw { line: null }:
-                        Add("the stroke line has no line renderer", PathOf(c) + " line");
+                        Add("the stroke line has no line renderer", PathOf(c, "line"));
                         break;
                     case DragTrigger { target: null }:
-                        Add("the drag has no target", PathOf(c) + " target");
+                        Add("the drag has no target", PathOf(c, "target"));
                         break;
                     case Changer { waitForTriggers.Length: 0 }:
-                        Add("the changer waits for no trigger", PathOf(c) + " waitForTriggers");
+                        Add("the changer waits for no trigger", PathOf(c, "waitForTriggers"));
                         break;
                     case Changer changer when changer.invert.Length > 0 && changer.invert.Length < changer.waitForTriggers.Length:
-                        Add($"'invert' has {changer.invert.Length} entries for {changer.waitForTriggers.Length} watched triggers", PathOf(c) + " invert");
+                        Add($"'invert' has {changer.invert.Length} entries for {changer.waitForTriggers.Length} watched triggers", PathOf(c, "invert"));
                         break;
                     case MultyTriggerCounter counter when counter.counter > counter.targets.Length:
-                        Add($"it counts to {counter.counter} over {counter.targets.Length} targets and never completes", PathOf(c) + " counter");
+                        Add($"it counts to {counter.counter} over {counter.targets.Length} targets and never completes", PathOf(c, "counter"));
                         break;
                 }
             }
@@ -405,7 +414,7 @@ public sealed class LevelChecker
             var items = _level.SceneObject.GetComponentsInChildren<LocalizedItem>(includeInactive: true);
             var key = $"level_{number:0000}_task";
             if (!items.Any(i => i.stringId == key))
-                Add($"no caption with the key '{key}'", items.Count > 0 ? PathOf(items[0]) + " stringId" : _root.SceneObject.Name);
+                Add($"no caption with the key '{key}'", items.Count > 0 ? PathOf(items[0], "stringId") : _root.SceneObject.Name);
             var codes = LocaleService.Instance.SupportedLanguages.Values.ToList();
             foreach (var item in items.Where(i => i.stringId.Length > 0).DistinctBy(i => i.stringId))
             {
@@ -413,7 +422,7 @@ public sealed class LevelChecker
                 if (missing.Count == 0) continue;
                 var languages = missing.Count == codes.Count ? $"all {codes.Count} languages" : $"{missing.Count} of {codes.Count} languages: {string.Join(", ", missing)}";
                 var inFile = missing.Count == 1 ? LocaleService.ResourcePrefix + missing[0] + ".json" : "Localization/";
-                Add($"the text '{item.stringId}' is missing or blank in {languages}", PathOf(item) + " stringId", inFile);
+                Add($"the text '{item.stringId}' is missing or blank in {languages}", PathOf(item, "stringId"), inFile);
             }
         }
 
@@ -477,7 +486,7 @@ public sealed class LevelChecker
             }
             checker._host.StepUntil(() => _level.complete, 60);
             if (_level.complete) return;
-            var open = _level.GestureTriggers.Cast<BaseTrigger>().Concat(_level.TouchTriggers).Where(t => !t.Complete).Select(PathOf).ToList();
+            var open = _level.GestureTriggers.Cast<BaseTrigger>().Concat(_level.TouchTriggers).Where(t => !t.Complete).Select(t => PathOf(t)).ToList();
             var gestures = _level.GestureTriggers.Count + _level.TouchTriggers.Count;
             Add(gestures == 0 ? "the bot cannot solve it: the level has no trigger" : "the bot cannot solve it, tracing every hint as a player would",
                 open.Count > 0 ? "still open: " + string.Join(", ", open) : _root.SceneObject.Name);

@@ -81,6 +81,25 @@ public class ContentFilesTests
     }
 
     [Fact]
+    public void Objects_know_the_file_and_line_they_were_authored_on_and_copies_keep_it()
+    {
+        using var content = Fixture();
+        content.Write("Pics/back.svg", Svg);
+        content.Write("Things/Card.json", "{\n  \"name\": \"Card\", \"rect\": {},\n  \"children\": [\n    { \"prefab\": \"Parts/Badge\", \"name\": \"Mine\" },\n    { \"name\": \"Back\", \"rect\": {} }\n  ]\n}");
+        var card = Resources.Load<SceneObject>("Things/Card")!;
+        using var host = new Engine.Hosting.HeadlessHost();
+        var copy = SceneObject.Instantiate(card);
+        var made = new SceneObject("Made");
+        made.SetParent(copy);
+
+        Assert.Equal(new ContentSource("Things/Card.json", 1), ContentSource.Of(copy));
+        Assert.Equal(new ContentSource("Things/Card.json", 4), ContentSource.Of(copy.Find("Mine")!));
+        Assert.Equal(new ContentSource("Things/Card.json", 5), ContentSource.Of(copy.Find("Back")!));
+        Assert.Equal(new ContentSource("Things/Card.json", 1), ContentSource.Of(made));
+        Assert.Null(ContentSource.Of(new SceneObject("Loose")));
+    }
+
+    [Fact]
     public void A_watch_notices_files_written_replaced_created_and_deleted_once_each()
     {
         using var content = new ContentFixture();

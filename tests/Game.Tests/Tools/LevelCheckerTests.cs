@@ -95,7 +95,7 @@ public class LevelCheckerTests
 
         var problem = Assert.Single(Check(game));
         Assert.Equal("a drawing of 'hook' completes it; list 'hook' in the level's patterns so it is told apart", problem.What);
-        Assert.Equal("stick (GestureTrigger)", problem.Where);
+        Assert.Equal("stick (GestureTrigger), line 15", problem.Where);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class LevelCheckerTests
         {
             var problem = Assert.Single(Check(game));
             Assert.Equal("no caption with the key 'level_0001_task'", problem.What);
-            Assert.Equal("Caption (LocalizedItem) stringId", problem.Where);
+            Assert.Equal("Caption (LocalizedItem) stringId, line 21", problem.Where);
         }
 
         using (var game = Boot(content: root =>
