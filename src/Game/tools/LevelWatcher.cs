@@ -34,6 +34,9 @@ public sealed class LevelWatcher : Component
     /// <summary>The files watched now, as full paths.</summary>
     public IReadOnlyCollection<string> WatchedFiles => _watch.Files;
 
+    // A language picked in the settings brings its own file into the watch.
+    protected override void Start() => LocaleService.Instance.onLanguageChanged += Rewatch;
+
     protected override void Update()
     {
         var controller = GameController.instance;
@@ -59,6 +62,7 @@ public sealed class LevelWatcher : Component
 
     protected override void OnDestroy()
     {
+        LocaleService.Instance.onLanguageChanged -= Rewatch;
         if (_overlay.Exists()) SceneObject.Destroy(_overlay);
         if (!_controller.Exists()) return;
         _controller!.onLevelLoaded -= Rewatch;

@@ -68,6 +68,20 @@ public class LevelWatcherTests
     }
 
     [Fact]
+    public void A_language_picked_while_watching_is_watched_too()
+    {
+        var (game, watcher) = Start();
+        using var _ = game;
+        Assert.DoesNotContain(File("Localization/text_FR.json"), watcher.WatchedFiles);
+
+        Game.Locale.LocaleService.Instance.SetLanguage("French");
+        Edit("Localization/text_FR.json", "Il manque quelque chose.", "Il manque le bâton.");
+        Settle(game);
+
+        Assert.StartsWith("Il manque le bâton.", Caption());
+    }
+
+    [Fact]
     public void A_changed_picture_is_read_again_and_a_broken_file_shows_its_error_over_the_level_until_it_is_fixed()
     {
         var (game, watcher) = Start();
