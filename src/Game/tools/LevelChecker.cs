@@ -269,7 +269,7 @@ public sealed class LevelChecker
         {
             var size = _root.Rect.Size;
             if (Vector2.Distance(size, Frame) <= Tolerance) return true;
-            Add($"the frame is {Size(size)}, not {Size(Frame)}", _root.SceneObject.Name + " rect");
+            Add($"the frame is {Size(size)}, not {Size(Frame)}", PathOf(_level, "rect"));
             return false;
         }
 
@@ -279,8 +279,8 @@ public sealed class LevelChecker
             for (var i = 0; i < _level.gesturePatterns.Length; i++)
             {
                 var p = _level.gesturePatterns[i];
-                if (p == null) Add($"entry {i} of the level's patterns is empty", "BaseLevel gesturePatterns");
-                else if (!seen.Add(p.id)) Add($"pattern '{p.id}' is listed twice", "BaseLevel gesturePatterns");
+                if (p == null) Add($"entry {i} of the level's patterns is empty", PathOf(_level, "gesturePatterns"));
+                else if (!seen.Add(p.id)) Add($"pattern '{p.id}' is listed twice", PathOf(_level, "gesturePatterns"));
             }
         }
 
