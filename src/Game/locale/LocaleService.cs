@@ -186,7 +186,7 @@ public sealed class LocaleService
         var texts = new List<KeyValuePair<string, string>>();
         try
         {
-            using var document = JsonDocument.Parse(asset.Text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var document = Parse(asset.Text);
             if (document.RootElement.ValueKind != JsonValueKind.Array)
             {
                 Log.Error(path + ": expected an array of texts");
@@ -206,6 +206,26 @@ public sealed class LocaleService
             Log.Error(path + ": " + e.Message);
         }
         return texts;
+    }
+
+    static JsonDocument Parse(string text) =>
+        JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+
+    /// <summary>What keeps a language's file from being read, with its line; null when it reads or is missing.</summary>
+    public static ContentException? FileProblem(string code)
+    {
+        var path = ResourcePrefix + code;
+        var asset = Resources.Load<TextAsset>(path);
+        if (asset == null) return null;
+        try
+        {
+            using var document = Parse(asset.Text);
+            return document.RootElement.ValueKind == JsonValueKind.Array ? null : new ContentException(path + ".json", 1, "", "expected an array of texts");
+        }
+        catch (JsonException e)
+        {
+            return new ContentException(path + ".json", (int)(e.LineNumber ?? 0) + 1, "", e.Message);
+        }
     }
 
     /// <summary>Reads the current language's file and the English one again, as after a change on disk, and updates every label.</summary>

@@ -111,7 +111,11 @@ public sealed class LevelWatcher : Component
             }
             var locale = LocaleService.Instance;
             foreach (var language in new[] { LocaleService.DefaultLanguage, locale.CurrentLanguage })
-                Resources.Load<TextAsset>(LocaleService.ResourcePrefix + locale.GetLanguageCode(language));
+            {
+                var code = locale.GetLanguageCode(language);
+                Resources.Load<TextAsset>(LocaleService.ResourcePrefix + code);
+                error ??= LocaleService.FileProblem(code!);
+            }
             _watch.Watch(record.Files);
         }
         ShowError(error);

@@ -120,6 +120,24 @@ public class LevelWatcherTests
     }
 
     [Fact]
+    public void A_broken_language_file_shows_its_error_until_it_is_fixed()
+    {
+        var (game, watcher) = Start();
+        using var _ = game;
+
+        Edit("Localization/text_EN.json", "{\"id\": \"level_0001_task\",", "{\"id\": \"level_0001_task\"");
+        Settle(game);
+        Assert.Equal("Localization/text_EN.json", watcher.Error?.File);
+        Assert.Equal(72, watcher.Error!.Line);
+        Assert.True(BandShows(game));
+
+        Edit("Localization/text_EN.json", "{\"id\": \"level_0001_task\"", "{\"id\": \"level_0001_task\",");
+        Settle(game);
+        Assert.Null(watcher.Error);
+        Assert.Equal("Something is missing. Draw it!", Caption());
+    }
+
+    [Fact]
     public void A_start_on_a_chosen_level_leaves_the_profiles_place_as_it_was_and_a_level_outside_the_order_is_refused()
     {
         using var game = new GameScene(lineLevels: true, waitForLevel: false);
