@@ -89,12 +89,12 @@ public class LevelCheckerTests
     [Fact]
     public void A_shape_the_level_does_not_list_that_passes_for_its_own_is_named()
     {
-        // A stroke with a hook at its end: unlisted, it scrapes past the threshold as the straight stroke.
-        using var game = Boot(content: root => File.WriteAllText(Path.Combine(OwnCopy(root, "Gestures"), "hook.json"),
-            """{ "id": "hook", "lines": [ { "points": [[0, 0.5], [0.85, 0.5], [1, 0.62]], "closed": false } ] }"""));
+        // A stroke with a slight bend: unlisted, it passes for the straight stroke (any matcher should take it).
+        using var game = Boot(content: root => File.WriteAllText(Path.Combine(OwnCopy(root, "Gestures"), "bend.json"),
+            """{ "id": "bend", "lines": [ { "points": [[0, 0.5], [0.5, 0.53], [1, 0.5]], "closed": false } ] }"""));
 
         var problem = Assert.Single(Check(game));
-        Assert.Equal("a drawing of 'hook' completes it; list 'hook' in the level's patterns so it is told apart", problem.What);
+        Assert.Equal("a drawing of 'bend' completes it; list 'bend' in the level's patterns so it is told apart", problem.What);
         Assert.Equal("stick (GestureTrigger), line 15", problem.Where);
     }
 
@@ -111,8 +111,7 @@ public class LevelCheckerTests
         using (var game = Boot(content: root =>
                {
                    // The languages as shipped, but French without the caption.
-                   var french = Path.Combine(OwnCopy(root, "Localization"), "text_FR.json");
-                   File.WriteAllLines(french, File.ReadAllLines(french).Where(l => !l.Contains("\"level_0001_task\"")));
+                   LanguageFiles.Remove(Path.Combine(OwnCopy(root, "Localization"), "text_FR.json"), "level_0001_task");
                }))
         {
             var problem = Assert.Single(Check(game));

@@ -42,7 +42,7 @@ public class LevelWatcherTests
     }
 
     [Theory]
-    [InlineData("Localization/text_EN.json", "Something is missing. Draw it!", "Draw the stick, please.", "Draw the stick, please.")]
+    [InlineData("Localization/text_EN.json", "", "", "Draw the stick, please.")]
     [InlineData("Levels/Level0001.json", "level_0001_task", "level_0002_task", "The flower needs some sunshine.")]
     public void A_changed_caption_shows_in_the_level_at_the_same_place(string file, string find, string replace, string shown)
     {
@@ -56,7 +56,8 @@ public class LevelWatcherTests
         Settle(game);
         Assert.Equal(0, watcher.Reloads);
 
-        Edit(file, find, replace);
+        if (find.Length > 0) Edit(file, find, replace);
+        else LanguageFiles.SetText(File(file), "level_0001_task", shown);
         Settle(game);
 
         Assert.Equal(1, watcher.Reloads);
@@ -75,10 +76,10 @@ public class LevelWatcherTests
         Assert.DoesNotContain(File("Localization/text_FR.json"), watcher.WatchedFiles);
 
         Game.Locale.LocaleService.Instance.SetLanguage("French");
-        Edit("Localization/text_FR.json", "Il manque quelque chose.", "Il manque le bâton.");
+        LanguageFiles.SetText(File("Localization/text_FR.json"), "level_0001_task", "Il manque le bâton.");
         Settle(game);
 
-        Assert.StartsWith("Il manque le bâton.", Caption());
+        Assert.Equal("Il manque le bâton.", Caption());
     }
 
     [Fact]
@@ -125,13 +126,16 @@ public class LevelWatcherTests
         var (game, watcher) = Start();
         using var _ = game;
 
-        Edit("Localization/text_EN.json", "{\"id\": \"level_0001_task\",", "{\"id\": \"level_0001_task\"");
+        // A stray brace on a line after the texts.
+        var english = File("Localization/text_EN.json");
+        var text = System.IO.File.ReadAllText(english).TrimEnd() + "\n";
+        System.IO.File.WriteAllText(english, text + "}\n");
         Settle(game);
         Assert.Equal("Localization/text_EN.json", watcher.Error?.File);
-        Assert.Equal(72, watcher.Error!.Line);
+        Assert.Equal(text.Count(c => c == '\n') + 1, watcher.Error!.Line);
         Assert.True(BandShows(game));
 
-        Edit("Localization/text_EN.json", "{\"id\": \"level_0001_task\"", "{\"id\": \"level_0001_task\",");
+        System.IO.File.WriteAllText(english, text);
         Settle(game);
         Assert.Null(watcher.Error);
         Assert.Equal("Something is missing. Draw it!", Caption());
