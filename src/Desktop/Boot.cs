@@ -7,24 +7,28 @@ namespace Brainsketch.Desktop;
 /// <summary>What both hosts do before the first frame: the data folder, the log and the first scene.</summary>
 internal static class Boot
 {
-    public static void Start(Runtime runtime, HostOptions options)
+    /// <param name="dataDir">The data folder to use instead of the options' one (a throwaway profile for tools).</param>
+    public static void Start(Runtime runtime, HostOptions options, string? dataDir = null)
     {
         runtime.MakeCurrent();
         TypeNames.Include(typeof(Game.Flow.GameLoader).Assembly);
-        if (options.DataDir != null)
+        dataDir ??= options.DataDir;
+        if (dataDir != null)
         {
-            Directory.CreateDirectory(options.DataDir);
-            Device.PersistentDataPath = Path.GetFullPath(options.DataDir);
+            Directory.CreateDirectory(dataDir);
+            Device.PersistentDataPath = Path.GetFullPath(dataDir);
         }
         Log.SetFile(Path.Combine(Device.PersistentDataPath, "brainsketch.log"));
         if (options.SnapshotsDir != null)
-        {
             Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);
-            Game.Tools.SnapshotController.QuitWhenDone = true;
-        }
-        var first = options.SnapshotsDir != null ? Scenes.IndexOf("Snapshots")
+        if (options.ContactSheet != null)
+            Game.Tools.SnapshotController.ContactSheetFile = Path.GetFullPath(options.ContactSheet);
+        var snapshots = options.SnapshotsDir != null || options.ContactSheet != null;
+        if (snapshots) Game.Tools.SnapshotController.QuitWhenDone = true;
+        var first = snapshots ? Scenes.IndexOf("Snapshots")
             : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
         if (first < 0) throw new ArgumentException($"No scene '{options.Scene}' in the scene list");
         Scenes.LoadNow(first);
+        if (!snapshots && (options.Level != null || options.Watch)) Game.Tools.LevelAuthoring.Begin(options.Level, options.Watch);
     }
 }

@@ -21,12 +21,50 @@ public static class Program
         }
         try
         {
-            return options.Headless ? RunHeadless(options) : new WindowHost(options).Run();
+            if (options.CheckLevels) return CheckLevels(options);
+            var headless = options.Headless || options.ContactSheet != null;
+            return headless ? RunHeadless(options) : new WindowHost(options).Run();
         }
         catch (ContentException e)
         {
             Log.Error("Content error: " + e.Message);
             return 3;
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    /// <summary>Checks every level of the play order in a headless game on a throwaway profile; one line per problem.</summary>
+    static int CheckLevels(HostOptions options)
+    {
+        var data = Directory.CreateTempSubdirectory("brainsketch-check-");
+        Log.InfoToConsole = false;
+        try
+        {
+            int count;
+            using (var host = new HeadlessHost(options.Width, options.Height))
+            {
+                Boot.Start(host.Runtime, options, data.FullName);
+                if (!host.StepUntil(() => Game.Flow.GameController.instance?.currentLevel is { IsReady: true }, 1200))
+                {
+                    Console.WriteLine("check-levels: the game did not reach its first level");
+                    return 1;
+                }
+                var problems = new LevelChecker(host).CheckAll();
+                foreach (var problem in problems) Console.WriteLine(problem);
+                count = problems.Count;
+            }
+            var levels = Game.Settings.GameSettings.Instance.levelOrders.Length;
+            Console.WriteLine(count == 0 ? $"check-levels: {levels} levels, no problems" : $"check-levels: {count} problem(s) in {levels} levels");
+            return count == 0 ? 0 : 1;
+        }
+        finally
+        {
+            Log.SetFile(null);
+            try { data.Delete(true); } catch (IOException) { }
         }
     }
 

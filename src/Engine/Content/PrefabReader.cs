@@ -81,6 +81,7 @@ internal static class PrefabReader
             o = SceneObject.CreateTemplate(name, node.Has("rect"));
             if (parent != null) o.SetParent(parent);
         }
+        ContentSource.Set(o, file, node.Line);
         if (node["active"] is { } active) o.SetActive((bool)reader.Read(active, typeof(bool), Join(path, "active"))!);
         if (node["rect"] is { } rect) ReadRect(o.MakeRect(), rect, reader, Join(path, "rect"));
         if (node["transform"] is { } transform) ReadTransform(o.Transform, transform, reader, Join(path, "transform"));

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+using System.Xml;
 
 namespace Brainsketch.Engine.Content;
 
@@ -8,15 +10,23 @@ namespace Brainsketch.Engine.Content;
 /// and other records (.json read into the asked type) and whatever media types register a loader.
 /// Results are cached for the run. A missing path gives null; a malformed file throws a
 /// <see cref="ContentException"/> naming the file, line and field.
+/// Every cached load remembers the files it read (its own and those of the loads inside it, found or
+/// only looked for), so a tool can learn what a piece of content was built from
+/// (<see cref="RecordFiles"/>) and drop what a changed file made (<see cref="ForgetFiles"/>).
 /// </summary>
 public static class Resources
 {
     sealed record Loader(Type Type, string[] Extensions, Func<string, string, object?> Load);
 
     static readonly List<Loader> Loaders = new();
-    static readonly ConcurrentDictionary<(string, Type, string), Lazy<object?>> Cache = new();
+    /// <summary>A load's result or failure, and the full paths of the files it read or looked for.</summary>
+    sealed record Entry(object? Value, ExceptionDispatchInfo? Failure, IReadOnlyCollection<string> Files);
+
+    static readonly ConcurrentDictionary<(string, Type, string), Lazy<Entry>> Cache = new();
     static string? _root;
     [ThreadStatic] static string? _threadRoot;
+    // The open file records of this thread, innermost last: a nested load's files count for every outer one.
+    [ThreadStatic] static List<HashSet<string>>? _recording;
 
     static Resources()
     {
@@ -69,13 +79,75 @@ public static class Resources
     {
         path = path.Replace('\\', '/').Trim('/');
         var root = Root;
-        return Cache.GetOrAdd((root, type, path), key => new Lazy<object?>(() => LoadUncached(key.Item1, key.Item2, key.Item3))).Value;
+        var entry = Cache.GetOrAdd((root, type, path), key => new Lazy<Entry>(() => LoadUncached(key.Item1, key.Item2, key.Item3))).Value;
+        if (_recording != null)
+            foreach (var record in _recording) record.UnionWith(entry.Files);
+        entry.Failure?.Throw();
+        return entry.Value;
     }
 
     /// <summary>Drops a cached load, for tools that rewrite content while running.</summary>
     public static void Forget(Type type, string path) => Cache.TryRemove((Root, type, path), out _);
 
-    static object? LoadUncached(string root, Type type, string path)
+    /// <summary>
+    /// Drops every cached load that read or looked for one of <paramref name="files"/> (full paths),
+    /// so the next load reads them again; returns how many were dropped.
+    /// </summary>
+    public static int ForgetFiles(IEnumerable<string> files)
+    {
+        var changed = new HashSet<string>(files.Select(Path.GetFullPath));
+        var dropped = 0;
+        foreach (var (key, lazy) in Cache)
+        {
+            // A load still running on another thread is left alone; it read the files before they changed.
+            if (!lazy.IsValueCreated) continue;
+            if (lazy.Value.Files.Any(changed.Contains) && Cache.TryRemove(key, out _)) dropped++;
+        }
+        return dropped;
+    }
+
+    /// <summary>
+    /// Collects the full paths of the files that loads on this thread read or looked for, cached ones
+    /// included, until disposed: what a piece of content was built from.
+    /// </summary>
+    public static FileRecord RecordFiles()
+    {
+        var record = new FileRecord();
+        (_recording ??= new()).Add(record.Set);
+        return record;
+    }
+
+    /// <summary>The files gathered by <see cref="RecordFiles"/>.</summary>
+    public sealed class FileRecord : IDisposable
+    {
+        internal readonly HashSet<string> Set = new(StringComparer.Ordinal);
+
+        internal FileRecord() { }
+
+        public IReadOnlyCollection<string> Files => Set;
+
+        public void Dispose()
+        {
+            _recording?.Remove(Set);
+            if (_recording is { Count: 0 }) _recording = null;
+        }
+    }
+
+    static Entry LoadUncached(string root, Type type, string path)
+    {
+        using var record = RecordFiles();
+        try
+        {
+            var value = Find(root, type, path, record.Set);
+            return new Entry(value, null, record.Set.ToArray());
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return new Entry(null, ExceptionDispatchInfo.Capture(e), record.Set.ToArray());
+        }
+    }
+
+    static object? Find(string root, Type type, string path, HashSet<string> files)
     {
         if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal)) return null;
         Loader? loader;
@@ -83,13 +155,28 @@ public static class Resources
         var extensions = loader?.Extensions ?? new[] { ".json" };
         foreach (var ext in extensions)
         {
-            var file = Path.Combine(root, path + ext);
+            var file = Path.GetFullPath(Path.Combine(root, path + ext));
+            files.Add(file);
             if (!File.Exists(file)) continue;
             var name = path + ext;
-            if (loader != null) return loader.Load(file, name);
-            return ReadRecord(type, file, name);
+            try
+            {
+                return loader != null ? loader.Load(file, name) : ReadRecord(type, file, name);
+            }
+            catch (InvalidDataException e)
+            {
+                // A picture or sound that cannot be read is a content error like any other: file, line, problem.
+                throw new ContentException(name, LineOf(e), "", e.Message);
+            }
         }
         return null;
+    }
+
+    static int LineOf(Exception e)
+    {
+        for (Exception? inner = e; inner != null; inner = inner.InnerException)
+            if (inner is XmlException xml) return xml.LineNumber;
+        return 0;
     }
 
     static object? ReadRecord(Type type, string file, string name)

@@ -9,6 +9,9 @@ public static class Log
     static readonly object Gate = new();
     static StreamWriter? _file;
 
+    /// <summary>Whether plain lines go to the console; off for tools whose console output is their result. Errors always do.</summary>
+    public static bool InfoToConsole { get; set; } = true;
+
     /// <summary>Everything logged, for tests that read what the game said.</summary>
     public static event Action<LogLevel, string>? Written;
 
@@ -34,7 +37,7 @@ public static class Log
         {
             var line = level == LogLevel.Error ? "ERROR " + message : message;
             if (level == LogLevel.Error) Console.Error.WriteLine(line);
-            else Console.WriteLine(line);
+            else if (InfoToConsole) Console.WriteLine(line);
             _file?.WriteLine($"{DateTime.UtcNow:O} {line}");
         }
         Written?.Invoke(level, message);

@@ -46,6 +46,7 @@ internal sealed class ObjectCloner
     {
         var transform = original.Transform is RectTransform rect ? CopyRect(rect) : CopyPlain(original.Transform);
         var copy = SceneObject.CreateDetached(original.Name, transform, original.ActiveSelf);
+        Content.ContentSource.Copy(original, copy);
         _objects[original] = copy;
         _components[original.Transform] = transform;
         foreach (var c in original.Components)

@@ -12,6 +12,10 @@ public sealed class HostOptions
     public int? Autoplay { get; private set; }
     public string? SnapshotsDir { get; private set; }
     public string? Scene { get; private set; }
+    public bool Watch { get; private set; }
+    public int? Level { get; private set; }
+    public bool CheckLevels { get; private set; }
+    public string? ContactSheet { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
@@ -25,6 +29,11 @@ public sealed class HostOptions
           --snapshots DIR    render every level's solved picture into DIR as 256x256 PNGs, then quit
           --scene NAME       start with another scene of the scene list
           --size WxH         window size in pixels (default 540x960)
+        Making levels:
+          --level N          start on level N of the play order; the profile's progress is left as it was
+          --watch            reload the level on screen whenever a file it was built from changes
+          --check-levels     check every level of the play order headless, one line per problem, then quit
+          --contact-sheet FILE  one PNG of every level's solved picture in play order, numbered, then quit
         """;
 
     /// <summary>Reads the options; throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -51,6 +60,10 @@ public sealed class HostOptions
                 case "--autoplay": o.Autoplay = Count(); break;
                 case "--snapshots": o.SnapshotsDir = Value(); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--watch": o.Watch = true; break;
+                case "--level": o.Level = Count(); break;
+                case "--check-levels": o.CheckLevels = true; break;
+                case "--contact-sheet": o.ContactSheet = Value(); break;
                 case "--size":
                     var size = Value().Split('x');
                     if (size.Length != 2 || !int.TryParse(size[0], out var w) || !int.TryParse(size[1], out var h) || w < 64 || h < 64)
@@ -61,6 +74,7 @@ public sealed class HostOptions
                 default: throw new ArgumentException($"Unknown option '{args[i]}'\n{Usage}");
             }
         }
+        if (o.Watch && o.Headless) throw new ArgumentException("--watch needs the window; it cannot run with --headless");
         return o;
     }
 }

@@ -19,15 +19,20 @@ public sealed class ObjectSnapshot
     /// <summary>Renders <paramref name="o"/> at the given size and writes it as NAME.png; returns the file's path.</summary>
     public string Save(SceneObject o, string name, int width, int height)
     {
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            _renderer.RenderObject(o, canvas, width, height);
-            canvas.Flush();
-        }
+        using var bitmap = Render(o, width, height);
         var path = Path.Combine(Folder, SafeFileName(name) + ".png");
         FramePng.Write(bitmap, path);
         return path;
+    }
+
+    /// <summary>Renders <paramref name="o"/> alone into a new bitmap of the given size, its rectangle fitted and centred.</summary>
+    public SKBitmap Render(SceneObject o, int width, int height)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        _renderer.RenderObject(o, canvas, width, height);
+        canvas.Flush();
+        return bitmap;
     }
 
     /// <summary>The name with every character a file name cannot hold replaced by '_'.</summary>

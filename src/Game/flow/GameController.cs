@@ -43,6 +43,12 @@ public sealed class GameController : Component
     [NotAuthored] public string startType = "";
     [NotAuthored] public int hintUsed;
 
+    /// <summary>
+    /// A level author's look at the levels: loads do not store the place and completions are not
+    /// recorded, so the profile's progress stays as it was.
+    /// </summary>
+    [NotAuthored] public bool keepProgress;
+
     int _levelIndex;
     readonly List<int> _levelLoadedIndexes = new();
     SceneObject? _nextLevel;
@@ -110,7 +116,7 @@ public sealed class GameController : Component
         Log.Info("Load level " + name);
         SceneObject? level = null;
         if (_levelIndex <= LevelOrders.Length)
-            level = _nextLevel.Exists() && _nextLevel!.Name == name ? _nextLevel : Resources.Load<SceneObject>(LevelsPath + name);
+            level = _nextLevel.Exists() && _nextLevel!.Name == name ? _nextLevel : LoadAuthored(name);
 
         if (level == null)
         {
@@ -130,11 +136,28 @@ public sealed class GameController : Component
         currentLevel = Place(level);
         gameTime = 0;
         gameState = GameStates.InGame;
-        user.lastLoadedLevel = new SafeInt(number);
-        user.Save();
+        if (!keepProgress)
+        {
+            user.lastLoadedLevel = new SafeInt(number);
+            user.Save();
+        }
         errorCount = 0;
         if (!_levelLoadedIndexes.Contains(_levelIndex)) _levelLoadedIndexes.Add(_levelIndex);
         onLevelLoaded?.Invoke();
+    }
+
+    /// <summary>The authored level, or none when it is missing or its file is broken (the error is logged).</summary>
+    static SceneObject? LoadAuthored(string name)
+    {
+        try
+        {
+            return Resources.Load<SceneObject>(LevelsPath + name);
+        }
+        catch (ContentException e)
+        {
+            Log.Error("Level " + name + " is broken: " + e.Message);
+            return null;
+        }
     }
 
     BaseLevel? Place(SceneObject template)
@@ -147,6 +170,12 @@ public sealed class GameController : Component
         var copy = SceneObject.Instantiate(template, gameWindow.levelContainer);
         return copy.GetComponent<BaseLevel>();
     }
+
+    /// <summary>Makes the next <see cref="LoadCurrentLevel"/> load this order position instead of the profile's last one.</summary>
+    public void StartAt(int position) => _levelIndex = position;
+
+    /// <summary>Forgets the level preloaded for the next position, so its next load reads the files again.</summary>
+    public void DropPreloadedLevel() => _nextLevel = null;
 
     public void LoadCurrentLevel()
     {
@@ -183,7 +212,7 @@ public sealed class GameController : Component
     {
         WindowManager.Host(Preload(_levelIndex + 1));
         gameState = GameStates.AfterGame;
-        UserDBManager.userCompleteLevel.SetCompleteLevel(LevelIndex, gameTime, "");
+        if (!keepProgress) UserDBManager.userCompleteLevel.SetCompleteLevel(LevelIndex, gameTime, "");
         onLevelComplete?.Invoke();
     }
 

@@ -79,14 +79,20 @@ public sealed class DragTrigger : RevealTrigger, IBeginDragHandler, IDragHandler
         if (Locked) return;
         if (target != null && target.ContainsWorldPoint(WorldCentre(RectTransform)))
         {
-            var place = solvedPlace ?? target;
-            var c = WorldCentre(place);
-            Transform.Position = new Vector3(c, 0) + (Transform.Position - new Vector3(WorldCentre(RectTransform), 0));
             Reveal();
             return;
         }
         _return = StartRoutine(SlideBack());
         onWrongDrop.Invoke(this);
+    }
+
+    /// <summary>The solved picture: the piece snapped to its solved place (or the target's centre), the objects shown and hidden.</summary>
+    public override void ShowSolved()
+    {
+        if (target == null) return;
+        var c = WorldCentre(solvedPlace ?? target);
+        Transform.Position = new Vector3(c, 0) + (Transform.Position - new Vector3(WorldCentre(RectTransform), 0));
+        base.ShowSolved();
     }
 
     static Vector2 WorldCentre(RectTransform rt) => rt.TransformPoint(rt.Rect.Center);

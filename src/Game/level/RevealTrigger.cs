@@ -17,13 +17,19 @@ public abstract class RevealTrigger : BaseTrigger
 
     public abstract void HideHint();
 
-    /// <summary>The solved step: shown objects on, hidden ones off, the hint down, then <see cref="BaseTrigger.SetComplete"/>.</summary>
-    protected void Reveal()
+    /// <summary>The solved picture: shown objects on, then hidden ones off.</summary>
+    public virtual void ShowSolved()
     {
         foreach (var o in showObjects)
             if (o.Exists()) o.SetActive(true);
         foreach (var o in hideObjects)
             if (o.Exists()) o.SetActive(false);
+    }
+
+    /// <summary>The solved step: the solved picture, the hint down, then <see cref="BaseTrigger.SetComplete"/>.</summary>
+    protected void Reveal()
+    {
+        ShowSolved();
         HideHint();
         SetComplete();
     }

@@ -168,23 +168,36 @@ public sealed class LocaleService
     /// <summary>Reads a language's file into a table; false when the file is missing.</summary>
     bool Load(string language, Dictionary<string, LocaleData> table)
     {
-        string path = ResourcePrefix + SupportedLanguages[language];
+        var texts = ReadTexts(SupportedLanguages[language]);
+        if (texts == null) return false;
+        foreach (var (id, text) in texts) Put(table, id, text);
+        return true;
+    }
+
+    /// <summary>
+    /// The texts of a language's file by key, in file order (a text that is not a string reads as " ");
+    /// null when the file is missing. A broken file is logged and gives no texts.
+    /// </summary>
+    public static List<KeyValuePair<string, string>>? ReadTexts(string code)
+    {
+        string path = ResourcePrefix + code;
         var asset = Resources.Load<TextAsset>(path);
-        if (asset == null) return false;
+        if (asset == null) return null;
+        var texts = new List<KeyValuePair<string, string>>();
         try
         {
-            using var document = JsonDocument.Parse(asset.Text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var document = Parse(asset.Text);
             if (document.RootElement.ValueKind != JsonValueKind.Array)
             {
                 Log.Error(path + ": expected an array of texts");
-                return true;
+                return texts;
             }
             foreach (var element in document.RootElement.EnumerateArray())
             {
                 if (element.ValueKind != JsonValueKind.Object) continue;
                 string? id = element.TryGetProperty("id", out var idValue) && idValue.ValueKind == JsonValueKind.String ? idValue.GetString() : null;
                 string text = element.TryGetProperty("text", out var textValue) && textValue.ValueKind == JsonValueKind.String ? textValue.GetString()! : " ";
-                Put(table, id, text);
+                if (id != null) texts.Add(new(id, text));
             }
         }
         catch (JsonException e)
@@ -192,7 +205,36 @@ public sealed class LocaleService
             // A broken file adds nothing; the texts loaded before it stay and play goes on.
             Log.Error(path + ": " + e.Message);
         }
-        return true;
+        return texts;
+    }
+
+    static JsonDocument Parse(string text) =>
+        JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+
+    /// <summary>What keeps a language's file from being read, with its line; null when it reads or is missing.</summary>
+    public static ContentException? FileProblem(string code)
+    {
+        var path = ResourcePrefix + code;
+        var asset = Resources.Load<TextAsset>(path);
+        if (asset == null) return null;
+        try
+        {
+            using var document = Parse(asset.Text);
+            return document.RootElement.ValueKind == JsonValueKind.Array ? null : new ContentException(path + ".json", 1, "", "expected an array of texts");
+        }
+        catch (JsonException e)
+        {
+            return new ContentException(path + ".json", (int)(e.LineNumber ?? 0) + 1, "", e.Message);
+        }
+    }
+
+    /// <summary>Reads the current language's file and the English one again, as after a change on disk, and updates every label.</summary>
+    public void Reload()
+    {
+        _locales.Clear();
+        defaultLocales.Clear();
+        Load(DefaultLanguage, defaultLocales);
+        SetLanguage(CurrentLanguage);
     }
 
     /// <summary>Back to no service, so the next read creates one from the current content and profile.</summary>

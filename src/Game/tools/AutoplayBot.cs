@@ -127,7 +127,11 @@ public sealed class AutoplayBot
         _report(result.ToString());
     }
 
-    IEnumerable<(Vector2, bool)> Solve(BaseLevel level, Func<bool> timedOut)
+    /// <summary>
+    /// The pointer, frame by frame, that solves a placed level as a player would: every unsolved gesture
+    /// trigger's hint path traced, tap triggers tapped, drag triggers dragged onto their targets.
+    /// </summary>
+    public IEnumerable<(Vector2 position, bool down)> Solve(BaseLevel level, Func<bool> timedOut)
     {
         foreach (var trigger in level.GestureTriggers)
         {

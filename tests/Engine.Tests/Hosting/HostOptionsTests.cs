@@ -11,6 +11,8 @@ public class HostOptionsTests
         Assert.True(o.Headless);
         Assert.Equal((120, "a.png", "d", 600, 1000, 3, "shots"), (o.Frames, o.Screenshot, o.DataDir, o.Width, o.Height, o.Autoplay, o.SnapshotsDir));
         Assert.False(HostOptions.Parse(Array.Empty<string>()).Headless);
+        var kit = HostOptions.Parse(new[] { "--watch", "--level", "7", "--check-levels", "--contact-sheet", "sheet.png" });
+        Assert.Equal((true, 7, true, "sheet.png"), (kit.Watch, kit.Level, kit.CheckLevels, kit.ContactSheet));
     }
 
     [Theory]
@@ -21,10 +23,16 @@ public class HostOptionsTests
     [InlineData("--size", "big", "WIDTHxHEIGHT")]
     [InlineData("--screenshot", null, "needs a value")]
     [InlineData("--fly", null, "Unknown option '--fly'")]
+    [InlineData("--level", "0", "positive whole number")]
+    [InlineData("--contact-sheet", null, "needs a value")]
     public void Bad_options_are_refused_with_a_message(string option, string? value, string message)
     {
         var args = value == null ? new[] { option } : new[] { option, value };
         var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
         Assert.Contains(message, e.Message);
     }
+
+    [Fact]
+    public void Watching_needs_the_window() =>
+        Assert.Contains("needs the window", Assert.Throws<ArgumentException>(() => HostOptions.Parse(new[] { "--watch", "--headless" })).Message);
 }

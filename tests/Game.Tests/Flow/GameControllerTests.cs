@@ -1,3 +1,4 @@
+using Brainsketch.Engine.Content;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Settings;
@@ -81,9 +82,12 @@ public class GameControllerTests
     [Theory]
     [InlineData(3)]
     [InlineData(13)]
-    public void A_missing_level_shows_the_fallback_and_keeps_the_profile(int position)
+    [InlineData(4)]
+    public void A_missing_or_broken_level_shows_the_fallback_and_keeps_the_profile(int position)
     {
-        using var game = new GameScene(lineLevels: true, missingLevels: new[] { 3 });
+        // Level 3 has no file; level 4's file does not parse.
+        using var game = new GameScene(lineLevels: true, missingLevels: new[] { 3 },
+            beforeBoot: () => File.WriteAllText(Path.Combine(Resources.Root, "Levels", "Level0004.json"), """{ "name": "Level0004", """));
         var c = GameScene.Controller;
         var errors = 0;
         c.onLevelLoadError += () => errors++;
@@ -95,6 +99,25 @@ public class GameControllerTests
         Assert.Equal(GameStates.InGame, c.gameState);
         Assert.Equal("", game.Window.currentLevelText!.text);
         Assert.Equal(1, game.Host.Runtime.Roots.First(r => r.Name == "WindowLayer").Find("SafeArea/GameWindow/LevelContainer")!.Children.Count(o => !o.IsBeingDestroyed));
+    }
+
+    [Fact]
+    public void A_look_at_levels_that_keeps_the_progress_stores_neither_the_place_nor_the_completion()
+    {
+        using var game = new GameScene(lineLevels: true);
+        var c = GameScene.Controller;
+        var user = UserDBManager.user.Current;
+        var (place, count) = (user.lastLoadedLevel.GetValue(), user.levelCompleteCount.GetValue());
+        c.keepProgress = true;
+
+        game.Load(5);
+        game.DrawLineAcrossArea();
+        Assert.True(game.Host.StepUntil(() => c.gameState == GameStates.AfterGame, 120));
+
+        Assert.Equal((place, count), (user.lastLoadedLevel.GetValue(), user.levelCompleteCount.GetValue()));
+        Assert.Null(UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(5));
+        c.NextLevel();
+        Assert.Equal(6, c.CurrentLevelIndex);
     }
 
     [Fact]

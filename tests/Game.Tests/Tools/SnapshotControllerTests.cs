@@ -72,6 +72,44 @@ public sealed class SnapshotControllerTests : IDisposable
         Assert.Equal(new SKColor(255, 0, 0), picture.GetPixel(128, 128));
     }
 
+    [Fact]
+    public void The_contact_sheet_shows_the_play_order_solved_and_numbered_and_marks_a_missing_level()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "Settings"));
+        File.WriteAllText(Path.Combine(_content, "Settings", "GameSettings.json"), """{ "levelOrders": [3, 1, 2] }""");
+        Directory.CreateSymbolicLink(Path.Combine(_content, "Fonts"), Path.Combine(Resources.Root, "Fonts"));
+        var sheet = Path.Combine(_output, "sheet.png");
+        SnapshotController.ContactSheetFile = sheet;
+        Game.Settings.GameSettings.ResetForTests();
+        try
+        {
+            using var root = Resources.UseRootOnThisThread(_content);
+            using var host = new HeadlessHost();
+            TypeNames.Include(typeof(SnapshotController).Assembly);
+            Scenes.LoadNow("Snapshots");
+            var tool = host.Runtime.FindComponent<SnapshotController>()!;
+            Assert.True(host.StepUntil(() => tool.Done, 10));
+            Assert.Equal(1, host.Runtime.ExitCode);
+        }
+        finally
+        {
+            SnapshotController.ContactSheetFile = null;
+            Game.Settings.GameSettings.ResetForTests();
+        }
+
+        // Only the sheet is written; three cells in a row, each a snapshot above its number strip.
+        Assert.Equal(new[] { "sheet.png" }, Directory.GetFiles(_output).Select(Path.GetFileName));
+        using var picture = SKBitmap.Decode(sheet);
+        const int gap = 16, cell = SnapshotController.Size;
+        Assert.Equal((gap + 3 * (cell + gap), gap + cell + SnapshotController.SheetLabel + gap), (picture.Width, picture.Height));
+        SKColor Centre(int i) => picture.GetPixel(gap + i * (cell + gap) + cell / 2, gap + cell / 2);
+        Assert.Equal(new SKColor(255, 0, 0), Centre(0));
+        Assert.Equal(new SKColor(255, 0, 0), Centre(1));
+        Assert.Equal(new SKColor(0xC0, 0x30, 0x30), picture.GetPixel(gap + 2 * (cell + gap) + 10, gap + 10));
+        var strip = Enumerable.Range(0, cell).Count(x => picture.GetPixel(gap + x, gap + cell + SnapshotController.SheetLabel / 2).Red < 0x80);
+        Assert.True(strip > 10, "the first cell has no number under it");
+    }
+
     [Theory]
     [InlineData("Level0042", "Level0042")]
     [InlineData("a/b", "a_b")]

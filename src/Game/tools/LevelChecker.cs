@@ -1,0 +1,587 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.Content;
+using Brainsketch.Engine.Gestures;
+using Brainsketch.Engine.Hosting;
+using Brainsketch.Engine.Media;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Level;
+using Brainsketch.Game.Locale;
+using Brainsketch.Game.Settings;
+
+namespace Brainsketch.Game.Tools;
+
+/// <summary>
+/// Checks levels as the game builds them (prefabs expanded, references resolved, placed in the game
+/// window of a headless run) against the conventions of the level sheet, then plays them: the bot
+/// must solve each level, no trigger may take a scribble or a drawing of another shape, and every
+/// trigger's hint must show where to act. Each problem names the level, the file to mend, what is
+/// wrong and where.
+/// </summary>
+/// <remarks>
+/// A level is played only when nothing is wrong with it on paper, so one fault gives one line rather
+/// than a cascade of its consequences.
+/// </remarks>
+public sealed class LevelChecker
+{
+    /// <summary>The frame every level is drawn in, in level units.</summary>
+    public static readonly Vector2 Frame = new(1000, 1300);
+
+    /// <summary>Level units two lengths may differ by and still count as equal.</summary>
+    const float Tolerance = 0.5f;
+
+    /// <summary>Frames a level may take to be solved by the bot.</summary>
+    const int SolveFrames = 60 * 30;
+
+    readonly HeadlessHost _host;
+    readonly AutoplayBot _bot = new(1, _ => { });
+    readonly Dictionary<string, HashSet<string>?> _languages = new();
+    List<GesturePattern>? _allPatterns;
+
+    /// <param name="host">A headless run with the game scene booted and its first level placed.</param>
+    public LevelChecker(HeadlessHost host) => _host = host;
+
+    static GameController Controller => GameController.instance ?? throw new InvalidOperationException("the game scene has no controller");
+
+    static string LevelName(int number) => "Level" + number.ToString("0000", CultureInfo.InvariantCulture);
+
+    /// <summary>Checks every level of the play order, in order.</summary>
+    public List<LevelProblem> CheckAll()
+    {
+        var problems = new List<LevelProblem>();
+        var orders = GameSettings.Instance.levelOrders;
+        if (orders.Length == 0) problems.Add(new LevelProblem("-", "Settings/GameSettings.json", "the play order is empty", "levelOrders"));
+        for (var p = 1; p <= orders.Length; p++) problems.AddRange(Check(p));
+        problems.AddRange(CheckFallback());
+        return problems;
+    }
+
+    static LevelProblem NotLoading(string level, ContentException e)
+    {
+        var where = e.Line > 0 ? "line " + e.Line : "the file";
+        if (e.FieldPath.Length > 0) where += ", " + e.FieldPath;
+        return new LevelProblem(level, e.File, "does not load: " + e.Problem, where);
+    }
+
+    /// <summary>The level shown in place of a missing one must load; it is not played.</summary>
+    static IEnumerable<LevelProblem> CheckFallback()
+    {
+        var name = GameController.FallbackLevelName;
+        var file = GameController.LevelsPath + name + ".json";
+        SceneObject? level;
+        try
+        {
+            level = Resources.Load<SceneObject>(GameController.LevelsPath + name);
+        }
+        catch (ContentException e)
+        {
+            return new[] { NotLoading(name, e) };
+        }
+        if (level == null) return new[] { new LevelProblem(name, file, "no such file: missing levels have nothing to show", name) };
+        return level.GetComponent<BaseLevel>() == null
+            ? new[] { new LevelProblem(name, file, "the root object has no BaseLevel", name) }
+            : Array.Empty<LevelProblem>();
+    }
+
+    /// <summary>Checks the level at one order position.</summary>
+    public List<LevelProblem> Check(int position)
+    {
+        var number = GameSettings.Instance.levelOrders[position - 1];
+        var name = LevelName(number);
+        var file = GameController.LevelsPath + name + ".json";
+        var problems = new List<LevelProblem>();
+
+        SceneObject? template;
+        Dictionary<Sprite, string> pictures;
+        using (var record = Resources.RecordFiles())
+        {
+            try
+            {
+                template = Resources.Load<SceneObject>(GameController.LevelsPath + name);
+            }
+            catch (ContentException e)
+            {
+                problems.Add(NotLoading(name, e));
+                return problems;
+            }
+            pictures = PictureFiles(record.Files);
+        }
+        if (template == null)
+        {
+            problems.Add(new LevelProblem(name, file, "no such file, but the play order has it", $"levelOrders position {position}"));
+            return problems;
+        }
+        var checks = new LevelChecks(name, file, number, pictures, problems, this);
+        var level = Place(position);
+        if (level == null)
+        {
+            checks.Add("the root object has no BaseLevel", template.Name);
+            return problems;
+        }
+        checks.OnPaper(level);
+        if (problems.Count > 0) return problems;
+        checks.Played(position);
+        return problems;
+    }
+
+    /// <summary>The sprites among the files a level was built from, with their content paths.</summary>
+    static Dictionary<Sprite, string> PictureFiles(IReadOnlyCollection<string> files)
+    {
+        var pictures = new Dictionary<Sprite, string>();
+        foreach (var full in files)
+        {
+            var ext = Path.GetExtension(full);
+            if (ext is not (".svg" or ".png") || !File.Exists(full)) continue;
+            var relative = Path.GetRelativePath(Resources.Root, full).Replace('\\', '/');
+            if (Resources.Load<Sprite>(relative[..^ext.Length]) is { } sprite) pictures.TryAdd(sprite, relative);
+        }
+        return pictures;
+    }
+
+    /// <summary>Loads the level at a position into the game window and steps until its root has started.</summary>
+    BaseLevel? Place(int position)
+    {
+        Controller.LoadLevel(position);
+        var level = Controller.currentLevel;
+        if (level == null) return null;
+        _host.StepUntil(() => level.IsReady, 10);
+        return level;
+    }
+
+    /// <summary>The keys of a language's texts that are not blank; null when its file is missing.</summary>
+    HashSet<string>? Texts(string code)
+    {
+        if (_languages.TryGetValue(code, out var known)) return known;
+        var texts = LocaleService.ReadTexts(code);
+        var keys = texts?.Where(t => !string.IsNullOrWhiteSpace(t.Value)).Select(t => t.Key).ToHashSet();
+        _languages[code] = keys;
+        return keys;
+    }
+
+    /// <summary>Every shipped gesture pattern, by the files in Gestures/.</summary>
+    List<GesturePattern> AllPatterns()
+    {
+        if (_allPatterns != null) return _allPatterns;
+        var folder = Path.Combine(Resources.Root, "Gestures");
+        _allPatterns = (Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : Array.Empty<string>())
+            .Order(StringComparer.Ordinal)
+            .Select(f => Resources.Load<GesturePattern>("Gestures/" + Path.GetFileNameWithoutExtension(f)))
+            .OfType<GesturePattern>()
+            .ToList();
+        return _allPatterns;
+    }
+
+    void Press(Vector2 screen, bool down)
+    {
+        if (down) _host.PointerDown(screen);
+        else
+        {
+            _host.MovePointer(screen);
+            _host.PointerUp();
+        }
+        _host.Step();
+    }
+
+    void Draw(IEnumerable<Vector2[]> worldLines)
+    {
+        foreach (var line in worldLines)
+            if (line.Length > 0) _host.Drag(line.Select(_host.WorldToScreen).ToList());
+        // Matches come back in the frame after the stroke ends.
+        _host.Step(3);
+    }
+
+    /// <summary>The checks of one placed level; each problem found is added to the run's list.</summary>
+    sealed class LevelChecks(string name, string file, int number, Dictionary<Sprite, string> pictures, List<LevelProblem> problems, LevelChecker checker)
+    {
+        BaseLevel _level = null!;
+        RectTransform _root = null!;
+
+        public void Add(string what, string where, string? inFile = null) => problems.Add(new LevelProblem(name, inFile ?? file, what, where));
+
+        string PathOf(SceneObject o)
+        {
+            var parts = new List<string>();
+            for (var t = o; t != null && t != _root.SceneObject; t = t.Parent) parts.Add(t.Name);
+            parts.Reverse();
+            return parts.Count == 0 ? _root.SceneObject.Name : string.Join("/", parts);
+        }
+
+        /// <summary>The component's object path from the level root, its type, the field, and the line it was authored on.</summary>
+        string PathOf(Component c, string field = "") =>
+            $"{PathOf(c.SceneObject)} ({c.GetType().Name}){(field.Length > 0 ? " " + field : "")}{LineOf(c.SceneObject)}";
+
+        string LineOf(SceneObject o) => ContentSource.Of(o) switch
+        {
+            null => "",
+            var s when s.File == file => ", line " + s.Line,
+            var s => $", {s.File} line {s.Line}",
+        };
+
+        static string Size(Vector2 v) => $"{N(v.X)} × {N(v.Y)}";
+
+        static string N(float v) => MathF.Round(v, 1).ToString("0.#", CultureInfo.InvariantCulture);
+
+        /// <summary>An object's rectangle in the level root's units (x, y from the frame's bottom-left corner).</summary>
+        Rect InLevel(RectTransform rt)
+        {
+            Span<Vector2> corners = stackalloc Vector2[4];
+            rt.GetWorldCorners(corners);
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            var frame = _root.Rect;
+            foreach (var corner in corners)
+            {
+                var local = _root.InverseTransformPoint(corner);
+                var p = new Vector2(local.X - frame.XMin, local.Y - frame.YMin);
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+            return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+
+        Vector2 InLevel(Vector2 world)
+        {
+            var local = _root.InverseTransformPoint(world);
+            return new Vector2(local.X - _root.Rect.XMin, local.Y - _root.Rect.YMin);
+        }
+
+        static string Describe(Rect r) => $"{N(r.XMin)}, {N(r.YMin)}, {N(r.Width)}, {N(r.Height)}";
+
+        /// <summary>The conventions that can be read off the built level without playing it.</summary>
+        public void OnPaper(BaseLevel level)
+        {
+            _level = level;
+            _root = level.SceneObject.RectTransform;
+            // Every other measure is taken in the frame; a wrong frame is the one thing to mend first.
+            if (!CheckFrame()) return;
+            CheckPatternList();
+            CheckPieces();
+            CheckGestureTriggers();
+            CheckDrawingAreas();
+            CheckReferences();
+            CheckCaptions();
+        }
+
+        bool CheckFrame()
+        {
+            var size = _root.Rect.Size;
+            if (Vector2.Distance(size, Frame) <= Tolerance) return true;
+            Add($"the frame is {Size(size)}, not {Size(Frame)}", PathOf(_level, "rect"));
+            return false;
+        }
+
+        void CheckPatternList()
+        {
+            var seen = new HashSet<string>();
+            for (var i = 0; i < _level.gesturePatterns.Length; i++)
+            {
+                var p = _level.gesturePatterns[i];
+                if (p == null) Add($"entry {i} of the level's patterns is empty", PathOf(_level, "gesturePatterns"));
+                else if (!seen.Add(p.id)) Add($"pattern '{p.id}' is listed twice", PathOf(_level, "gesturePatterns"));
+            }
+        }
+
+        void CheckPieces()
+        {
+            foreach (var image in _level.SceneObject.GetComponentsInChildren<Image>(includeInactive: true))
+            {
+                if (image.sprite is not { } sprite) continue;
+                var picture = pictures.GetValueOrDefault(sprite, sprite.Name);
+                var rect = InLevel(image.RectTransform);
+                var box = new Vector2(sprite.Width, sprite.Height);
+                var fullFrame = MathF.Abs(rect.XMin) <= Tolerance && MathF.Abs(rect.YMin) <= Tolerance
+                                && Vector2.Distance(rect.Size, Frame) <= Tolerance;
+                if (fullFrame)
+                {
+                    if (Vector2.Distance(box, Frame) > Tolerance)
+                        Add($"a full-frame piece whose picture's view box is {Size(box)}, not the frame's {Size(Frame)}", PathOf(image), picture);
+                    continue;
+                }
+                if (image.preserveAspect || rect.Width <= 0 || rect.Height <= 0 || box.Y <= 0) continue;
+                var aspect = rect.Width / rect.Height;
+                if (MathF.Abs(box.X / box.Y - aspect) > 0.01f * aspect)
+                    Add($"the picture's view box {Size(box)} does not have the aspect of its rectangle {Size(rect.Size)}", PathOf(image), picture);
+            }
+        }
+
+        /// <summary>The patterns that complete a trigger: its own, or every pattern of the level when it takes any.</summary>
+        public IReadOnlyList<string> Accepted(GestureTrigger t) =>
+            t.idGesture.Length > 0 ? new[] { t.idGesture } : _level.gesturePatterns.Where(p => p != null).Select(p => p.id).ToArray();
+
+        /// <summary>A pattern that is one horizontal or vertical stroke may be drawn in any rectangle; every other shape needs a square.</summary>
+        static bool IsStraightLine(GesturePattern p)
+        {
+            var points = p.lines.SelectMany(l => l.points).ToList();
+            if (points.Count == 0) return true;
+            var width = points.Max(q => q.X) - points.Min(q => q.X);
+            var height = points.Max(q => q.Y) - points.Min(q => q.Y);
+            return p.lines.Count == 1 && (width < 0.01f || height < 0.01f);
+        }
+
+        void CheckGestureTriggers()
+        {
+            var ids = _level.gesturePatterns.Where(p => p != null).Select(p => p.id).ToList();
+            foreach (var t in _level.SceneObject.GetComponentsInChildren<GestureTrigger>(includeInactive: true))
+            {
+                if (t.SceneObject.Transform is not RectTransform rt)
+                {
+                    Add("a gesture trigger without a rectangle: the pattern has nowhere to go", PathOf(t));
+                    continue;
+                }
+                if (t.idGesture.Length > 0 && !ids.Contains(t.idGesture))
+                    Add($"its pattern '{t.idGesture}' is not in the level's patterns ({string.Join(", ", ids)})", PathOf(t, "idGesture"));
+                if (t.idGesture.Length == 0 && ids.Count == 0)
+                    Add("it takes any pattern but the level lists none", PathOf(t, "idGesture"));
+                var size = InLevel(rt).Size;
+                foreach (var id in Accepted(t))
+                {
+                    var pattern = _level.gesturePatterns.FirstOrDefault(p => p?.id == id);
+                    if (pattern == null || IsStraightLine(pattern) || MathF.Abs(size.X - size.Y) <= Tolerance) continue;
+                    Add($"its rectangle is {Size(size)}; the shaped pattern '{id}' needs a square one", PathOf(t, "rect"));
+                    break;
+                }
+                if (SurfaceOf(t) == null) Add("no drawing surface on it or under it: nothing can be drawn", PathOf(t));
+            }
+        }
+
+        /// <summary>The drawing surface a trigger listens to, found as the trigger finds it.</summary>
+        public static DrawingSurface? SurfaceOf(GestureTrigger t) =>
+            t.SceneObject.GetComponent<DrawingSurface>() ?? t.SceneObject.GetComponentInChildren<DrawingSurface>();
+
+        void CheckDrawingAreas()
+        {
+            var surfaces = _level.SceneObject.GetComponentsInChildren<DrawingSurface>()
+                .Where(s => s.SceneObject.Transform is RectTransform)
+                .Select(s => (Surface: s, Rect: InLevel(s.SceneObject.RectTransform)))
+                .ToList();
+            for (var i = 0; i < surfaces.Count; i++)
+                for (var j = i + 1; j < surfaces.Count; j++)
+                {
+                    var a = surfaces[i].Rect;
+                    var b = surfaces[j].Rect;
+                    var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
+                    var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
+                    if (w <= Tolerance || h <= Tolerance) continue;
+                    Add($"drawing areas overlap by {N(w)} × {N(h)}: {Describe(a)} and {Describe(b)}",
+                        $"{PathOf(surfaces[i].Surface)} and {PathOf(surfaces[j].Surface)}");
+                }
+        }
+
+        void CheckReferences()
+        {
+            foreach (var c in _level.SceneObject.GetComponentsInChildren<Component>(includeInactive: true))
+            {
+                foreach (var field in AuthoredFields.Of(c.GetType()))
+                {
+                    if (field.GetValue(c) is not IList list || !IsReferenceList(field.FieldType)) continue;
+                    for (var i = 0; i < list.Count; i++)
+                        if (list[i] is null || list[i] is SceneObject o && !o.Exists() || list[i] is Component r && !r.Exists())
+                            Add($"entry {i} of '{field.Name}' refers to nothing", PathOf(c, field.Name));
+                }
+                switch (c)
+                {
+                    case LineDraw { line: null }:
+                        Add("the stroke line has no line renderer", PathOf(c, "line"));
+                        break;
+                    case DragTrigger { target: null }:
+                        Add("the drag has no target", PathOf(c, "target"));
+                        break;
+                    case Changer { waitForTriggers.Length: 0 }:
+                        Add("the changer waits for no trigger", PathOf(c, "waitForTriggers"));
+                        break;
+                    case Changer changer when changer.invert.Length > 0 && changer.invert.Length < changer.waitForTriggers.Length:
+                        Add($"'invert' has {changer.invert.Length} entries for {changer.waitForTriggers.Length} watched triggers", PathOf(c, "invert"));
+                        break;
+                    case MultyTriggerCounter counter when counter.counter > counter.targets.Length:
+                        Add($"it counts to {counter.counter} over {counter.targets.Length} targets and never completes", PathOf(c, "counter"));
+                        break;
+                }
+            }
+        }
+
+        static bool IsReferenceList(Type type)
+        {
+            var element = type.IsArray ? type.GetElementType()
+                : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
+            return element != null && (element == typeof(SceneObject) || typeof(Component).IsAssignableFrom(element));
+        }
+
+        void CheckCaptions()
+        {
+            var items = _level.SceneObject.GetComponentsInChildren<LocalizedItem>(includeInactive: true);
+            var key = $"level_{number:0000}_task";
+            if (!items.Any(i => i.stringId == key))
+                Add($"no caption with the key '{key}'", items.Count > 0 ? PathOf(items[0], "stringId") : _root.SceneObject.Name);
+            var codes = LocaleService.Instance.SupportedLanguages.Values.ToList();
+            foreach (var item in items.Where(i => i.stringId.Length > 0).DistinctBy(i => i.stringId))
+            {
+                var missing = codes.Where(code => checker.Texts(code)?.Contains(item.stringId) != true).ToList();
+                if (missing.Count == 0) continue;
+                var languages = missing.Count == codes.Count ? $"all {codes.Count} languages" : $"{missing.Count} of {codes.Count} languages: {string.Join(", ", missing)}";
+                var inFile = missing.Count == 1 ? LocaleService.ResourcePrefix + missing[0] + ".json" : "Localization/";
+                Add($"the text '{item.stringId}' is missing or blank in {languages}", PathOf(item, "stringId"), inFile);
+            }
+        }
+
+        /// <summary>The checks that play the level, each on a fresh copy of it.</summary>
+        public void Played(int position)
+        {
+            // A hint that leads nowhere also defeats the bot, which traces it: report the cause alone.
+            var before = problems.Count;
+            CheckHints(position);
+            if (problems.Count > before) return;
+            CheckSolvable(position);
+            if (problems.Count > before) return;
+            CheckRefusals(position);
+        }
+
+        void Reload(int position)
+        {
+            _level = checker.Place(position)!;
+            _root = _level.SceneObject.RectTransform;
+        }
+
+        void CheckHints(int position)
+        {
+            Reload(position);
+            var before = _level.SceneObject.Children.ToHashSet();
+            _level.ShowHint(false);
+            checker._host.Step(2);
+            foreach (var t in _level.GestureTriggers)
+            {
+                if (t.hintList.Count == 0 || t.hintList.Any(d => !d.Exists() || !d.SceneObject.ActiveInHierarchy))
+                {
+                    Add("its hint shows no dots", PathOf(t));
+                    continue;
+                }
+                if (SurfaceOf(t) is not { } surface || surface.SceneObject.Transform is not RectTransform area) continue;
+                var lines = t.HintPathWorld();
+                for (var i = 0; i < lines.Count; i++)
+                    if (lines[i].Length > 0 && !area.ContainsWorldPoint(lines[i][0]))
+                        Add($"line {i + 1} of its hint starts at {N(InLevel(lines[i][0]).X)}, {N(InLevel(lines[i][0]).Y)}, outside its drawing area {Describe(InLevel(area))}: tracing it draws nothing",
+                            PathOf(t));
+            }
+            var dots = _level.SceneObject.Children.Where(c => !before.Contains(c) && c.ActiveInHierarchy && c.GetComponent<CanvasGroup>() != null).ToList();
+            foreach (var t in _level.TouchTriggers)
+            {
+                var rt = t.RectTransform;
+                var centre = rt.TransformPoint(rt.Rect.Center);
+                var near = dots.Any(d => Vector2.Distance(new Vector2(d.Transform.Position.X, d.Transform.Position.Y), centre) < 1);
+                if (!near) Add("its hint shows no dot on the piece", PathOf(t));
+            }
+        }
+
+        void CheckSolvable(int position)
+        {
+            Reload(position);
+            var start = Time.FrameCount;
+            bool TimedOut() => Time.FrameCount - start > SolveFrames;
+            foreach (var (screen, down) in checker._bot.Solve(_level, TimedOut))
+            {
+                checker.Press(screen, down);
+                if (TimedOut()) break;
+            }
+            checker._host.StepUntil(() => _level.complete, 60);
+            if (_level.complete) return;
+            var open = _level.GestureTriggers.Cast<BaseTrigger>().Concat(_level.TouchTriggers).Where(t => !t.Complete).Select(t => PathOf(t)).ToList();
+            var gestures = _level.GestureTriggers.Count + _level.TouchTriggers.Count;
+            Add(gestures == 0 ? "the bot cannot solve it: the level has no trigger" : "the bot cannot solve it, tracing every hint as a player would",
+                open.Count > 0 ? "still open: " + string.Join(", ", open) : _root.SceneObject.Name);
+        }
+
+        void CheckRefusals(int position)
+        {
+            var threshold = GameSettings.Instance.scoreToAccept;
+            var own = _level.gesturePatterns.Where(p => p != null).ToList();
+            var triggers = _level.GestureTriggers.Count;
+            for (var index = 0; index < triggers; index++)
+            {
+                var accepted = Accepted(_level.GestureTriggers[index]);
+                foreach (var pattern in checker.AllPatterns().Where(p => !accepted.Contains(p.id)))
+                {
+                    var lines = AsDrawn(pattern, _level.GestureTriggers[index].RectTransform);
+                    // A first part of the drawing that is already one of the level's shapes is a fair drawing of that shape.
+                    if (StrokeOrder(lines, own, threshold) is not { } order) continue;
+                    Reload(position);
+                    var t = _level.GestureTriggers[index];
+                    var rt = t.RectTransform;
+                    checker.Draw(order.Select(i => lines[i].Select(p => rt.TransformPoint(p)).ToArray()));
+                    if (!t.Complete) continue;
+                    var listed = own.Any(p => p.id == pattern.id);
+                    Add(listed
+                        ? $"a drawing of '{pattern.id}', another pattern of the level, completes it"
+                        : $"a drawing of '{pattern.id}' completes it; list '{pattern.id}' in the level's patterns so it is told apart",
+                        PathOf(t));
+                }
+                for (var seed = 0; seed < 2; seed++)
+                {
+                    Reload(position);
+                    var t = _level.GestureTriggers[index];
+                    checker.Draw(new[] { Scribble(t.RectTransform, seed) });
+                    if (t.Complete || _level.complete) Add($"a scribble (seed {seed}) completes it", PathOf(t));
+                }
+            }
+        }
+
+        /// <summary>
+        /// Another shape as a player draws it over this trigger, in the trigger's own units: at the shape's
+        /// own aspect, in the largest square centred in the trigger's rectangle.
+        /// </summary>
+        static List<Vector2[]> AsDrawn(GesturePattern pattern, RectTransform rt)
+        {
+            var r = rt.Rect;
+            var side = MathF.Min(r.Width, r.Height);
+            var lines = HintPath.Build(pattern, new Vector2(side), 1, GameSettings.Instance.maxPointDist);
+            foreach (var line in lines)
+                for (var i = 0; i < line.Length; i++) line[i] += r.Center;
+            return lines;
+        }
+
+        static Vector2[] Scribble(RectTransform rt, int seed)
+        {
+            var random = new Random(seed);
+            var r = rt.Rect;
+            var points = new Vector2[40];
+            for (var i = 0; i < points.Length; i++)
+                points[i] = rt.TransformPoint(new Vector2(r.XMin + (float)random.NextDouble() * r.Width, r.YMin + (float)random.NextDouble() * r.Height));
+            return points;
+        }
+    }
+
+    /// <summary>
+    /// An order of a drawing's lines in which no first part of it already passes as one of
+    /// <paramref name="own"/> (the first stroke of a plus is a fair stick); none when every order does.
+    /// </summary>
+    public static int[]? StrokeOrder(IReadOnlyList<Vector2[]> lines, IReadOnlyList<GesturePattern> own, float threshold)
+    {
+        var matcher = new GestureMatcher(own);
+        var count = lines.Count;
+        foreach (var order in Permutations(Enumerable.Range(0, count).ToArray()))
+        {
+            var fair = true;
+            for (var k = 1; k < count && fair; k++)
+            {
+                var prefix = order.Take(k).Select(i => (IReadOnlyList<Vector2>)lines[i]).ToList();
+                var result = matcher.Match(prefix);
+                if (!result.IsEmpty && result.score >= threshold) fair = false;
+            }
+            if (fair) return order;
+        }
+        return null;
+    }
+
+    static IEnumerable<int[]> Permutations(int[] items)
+    {
+        if (items.Length <= 1)
+        {
+            yield return items;
+            yield break;
+        }
+        for (var i = 0; i < items.Length; i++)
+            foreach (var rest in Permutations(items.Where((_, j) => j != i).ToArray()))
+                yield return new[] { items[i] }.Concat(rest).ToArray();
+    }
+}

@@ -1,0 +1,122 @@
+using Brainsketch.Engine.Content;
+using Brainsketch.Game.Tests.Data;
+using Brainsketch.Game.Tools;
+
+namespace Brainsketch.Game.Tests.Tools;
+
+/// <summary>
+/// The level checker on a sound fixture level (Fixtures/LevelCheck/Level0001.json: a straight stroke and
+/// a circle, with pictures of its own) and on copies of it with one convention broken in each.
+/// </summary>
+[Collection(UserDBCollection.Name)]
+public class LevelCheckerTests
+{
+    static string Fixtures => Path.Combine(AppContext.BaseDirectory, "Tools", "Fixtures", "LevelCheck");
+
+    /// <summary>The game booted on the shipped content with the fixture level as level 1, edited, and the fixture pictures under Fixtures/.</summary>
+    internal static GameScene Boot(Func<string, string>? edit = null, Action<string>? content = null) =>
+        new(beforeBoot: () =>
+        {
+            var root = Resources.Root;
+            var level = File.ReadAllText(Path.Combine(Fixtures, "Level0001.json"));
+            File.WriteAllText(Path.Combine(root, "Levels", "Level0001.json"), edit?.Invoke(level) ?? level);
+            Directory.CreateDirectory(Path.Combine(root, "Fixtures"));
+            foreach (var svg in Directory.GetFiles(Fixtures, "*.svg")) File.Copy(svg, Path.Combine(root, "Fixtures", Path.GetFileName(svg)));
+            content?.Invoke(root);
+        });
+
+    static List<LevelProblem> Check(GameScene game) => new LevelChecker(game.Host).Check(1);
+
+    static Func<string, string> Replace(string find, string replace) => text =>
+    {
+        Assert.Contains(find, text);
+        return text.Replace(find, replace);
+    };
+
+    [Fact]
+    public void The_sound_fixture_level_passes()
+    {
+        using var game = Boot();
+        Assert.Empty(Check(game));
+    }
+
+    public static TheoryData<string, string, string, string> BrokenLevels() => new()
+    {
+        // file, field, what
+        { "\"completeType\": \"All\" }", "\"completeType\": \"All\",, }", "Levels/Level0001.json", "does not load" },
+        { "{ \"ref\": \"missing\" }", "{ \"ref\": \"mising\" }", "Levels/Level0001.json", "no object at 'mising'" },
+        { "{ \"type\": \"DrawingSurface\" } ] } ] },\n    { \"name\": \"sun\"", "{ \"type\": \"DrawSurface\" } ] } ] },\n    { \"name\": \"sun\"", "Levels/Level0001.json", "unknown component type 'DrawSurface'" },
+        { "Fixtures/key", "Fixtures/nokey", "Levels/Level0001.json", "asset 'Fixtures/nokey' (Sprite) not found" },
+        { "\"asset\": \"Fixtures/frame\" }, \"raycastTarget\": false } ] },\n    { \"name\": \"missing\"", "\"asset\": \"Fixtures/broken\" }, \"raycastTarget\": false } ] },\n    { \"name\": \"missing\"", "Fixtures/broken.svg", "malformed SVG" },
+        { "\"size\": [1000, 1300]", "\"size\": [1000, 1200]", "Levels/Level0001.json", "the frame is 1000 × 1200, not 1000 × 1300" },
+        { "\"size\": [300, 300]", "\"size\": [300, 240]", "Levels/Level0001.json", "its rectangle is 300 × 240; the shaped pattern 'circle' needs a square one" },
+        { "\"position\": [500, 800]", "\"position\": [500, 480]", "Levels/Level0001.json", "drawing areas overlap by 360 × 100: 200, 200, 600, 200 and 320, 300, 360, 360" },
+        { "\"idGesture\": \"circle\"", "\"idGesture\": \"x\"", "Levels/Level0001.json", "its pattern 'x' is not in the level's patterns (hline, circle)" },
+        { "{ \"asset\": \"Gestures/circle\" } ]", "{ \"asset\": \"Gestures/circle\" }, { \"asset\": \"Gestures/hline\" } ]", "Levels/Level0001.json", "pattern 'hline' is listed twice" },
+        { "\"sprite\": { \"asset\": \"Fixtures/frame\" }, \"raycastTarget\": false } ] },\n    { \"name\": \"missing\"", "\"sprite\": { \"asset\": \"Fixtures/key\" }, \"raycastTarget\": false } ] },\n    { \"name\": \"missing\"", "Fixtures/key.svg", "a full-frame piece whose picture's view box is 440 × 130, not the frame's 1000 × 1300" },
+        { "\"size\": [440, 130]", "\"size\": [300, 300]", "Fixtures/key.svg", "the picture's view box 440 × 130 does not have the aspect of its rectangle 300 × 300" },
+        { "\"showObjects\": [ { \"ref\": \"missing\" } ]", "\"showObjects\": [ null ]", "Levels/Level0001.json", "entry 0 of 'showObjects' refers to nothing" },
+        { "{ \"type\": \"LineDraw\", \"line\": { \"ref\": \"Line\" } }", "{ \"type\": \"LineDraw\" }", "Levels/Level0001.json", "the stroke line has no line renderer" },
+        { "\"rect\": { \"stretch\": [0, 0, 0, 0] }, \"components\": [ { \"type\": \"DrawingSurface\" } ]", "\"rect\": { \"size\": [200, 200] }, \"components\": [ { \"type\": \"DrawingSurface\" } ]", "Levels/Level0001.json", "line 1 of its hint starts at 200, 300, outside its drawing area 400, 200, 200, 200: tracing it draws nothing" },
+        { "\"components\": [ { \"type\": \"DrawingSurface\" } ] } ] },\n    { \"name\": \"sun\"", "\"components\": [ { \"type\": \"DrawingSurface\", \"enabled\": false } ] } ] },\n    { \"name\": \"sun\"", "Levels/Level0001.json", "the bot cannot solve it" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_level_with_one_convention_broken_gets_one_problem_naming_it(string find, string replace, string file, string what)
+    {
+        using var game = Boot(Replace(find, replace));
+
+        var problems = Check(game);
+
+        var problem = Assert.Single(problems);
+        Assert.Equal("Level0001", problem.Level);
+        Assert.Equal(file, problem.File);
+        Assert.Contains(what, problem.What);
+    }
+
+    /// <summary>Replaces the fixture content's link to a shipped folder by a copy of it, to be changed by the test.</summary>
+    internal static string OwnCopy(string root, string name)
+    {
+        var folder = Path.Combine(root, name);
+        var shipped = Directory.ResolveLinkTarget(folder, true)!.FullName;
+        Directory.Delete(folder);
+        Directory.CreateDirectory(folder);
+        foreach (var f in Directory.GetFiles(shipped)) File.Copy(f, Path.Combine(folder, Path.GetFileName(f)));
+        return folder;
+    }
+
+    [Fact]
+    public void A_shape_the_level_does_not_list_that_passes_for_its_own_is_named()
+    {
+        // A stroke with a slight bend: unlisted, it passes for the straight stroke (any matcher should take it).
+        using var game = Boot(content: root => File.WriteAllText(Path.Combine(OwnCopy(root, "Gestures"), "bend.json"),
+            """{ "id": "bend", "lines": [ { "points": [[0, 0.5], [0.5, 0.53], [1, 0.5]], "closed": false } ] }"""));
+
+        var problem = Assert.Single(Check(game));
+        Assert.Equal("a drawing of 'bend' completes it; list 'bend' in the level's patterns so it is told apart", problem.What);
+        Assert.Equal("stick (GestureTrigger), line 15", problem.Where);
+    }
+
+    [Fact]
+    public void A_caption_key_that_is_not_the_levels_own_and_one_missing_in_a_language_are_named()
+    {
+        using (var game = Boot(Replace("level_0001_task", "level_0002_task")))
+        {
+            var problem = Assert.Single(Check(game));
+            Assert.Equal("no caption with the key 'level_0001_task'", problem.What);
+            Assert.Equal("Caption (LocalizedItem) stringId, line 21", problem.Where);
+        }
+
+        using (var game = Boot(content: root =>
+               {
+                   // The languages as shipped, but French without the caption.
+                   LanguageFiles.Remove(Path.Combine(OwnCopy(root, "Localization"), "text_FR.json"), "level_0001_task");
+               }))
+        {
+            var problem = Assert.Single(Check(game));
+            Assert.Equal("Localization/text_FR.json", problem.File);
+            Assert.Equal("the text 'level_0001_task' is missing or blank in 1 of 18 languages: FR", problem.What);
+        }
+    }
+}
