@@ -12,6 +12,8 @@ public sealed class ProfileFixture : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "bs-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
+        // The device values and the profile belong to a runtime; the benchmarks run on this thread.
+        new Runtime().MakeCurrent();
         Device.PersistentDataPath = Folder;
         Device.UniqueIdentifier = "bench-device";
         Device.ApplicationVersion = "1.0.0";

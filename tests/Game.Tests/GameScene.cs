@@ -37,7 +37,8 @@ public sealed class GameScene : IDisposable
     public GameScene(AdsSettings? ads = null, int levelCount = 12, string? dataFolder = null, bool lineLevels = false,
         int[]? missingLevels = null, Action? beforeBoot = null, bool waitForLevel = true, bool realLevels = false)
     {
-        Folder = new ProfileFolder(dataFolder);
+        Host = new HeadlessHost();
+        Folder = new ProfileFolder(dataFolder, Host.Runtime);
         ProfileHooks.UseGameSettings();
         ProfileHooks.LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count);
         AnalyticsHooks.LevelControllerExists = () => GameController.instance != null;
@@ -66,15 +67,14 @@ public sealed class GameScene : IDisposable
         Network = new RewardedVideoNetwork(ads ?? AdsSettings.Load());
         Urls = new UrlOpener { LaunchProcesses = false };
         Log = new AnalyticsLog(Folder.Path);
-        _restore.Add(RewardedVideoNetwork.UseOnThisThread(Network));
-        _restore.Add(TrackingPermission.UseOnThisThread(new TrackingPermission()));
-        _restore.Add(UrlOpener.UseOnThisThread(Urls));
-        _restore.Add(Vibrator.UseOnThisThread(new Vibrator()));
-        _restore.Add(AnalyticsLog.UseOnThisThread(Log));
-        _restore.Add(AppMetricaClient.UseOnThisThread(new AppMetricaClient(Log)));
-        _restore.Add(AppsFlyerClient.UseOnThisThread(new AppsFlyerClient(Log)));
+        RewardedVideoNetwork.Current = Network;
+        TrackingPermission.Current = new TrackingPermission();
+        UrlOpener.Current = Urls;
+        Vibrator.Current = new Vibrator();
+        AnalyticsLog.Current = Log;
+        AppMetricaClient.Current = new AppMetricaClient(Log);
+        AppsFlyerClient.Current = new AppsFlyerClient(Log);
 
-        Host = new HeadlessHost();
         TypeNames.Include(typeof(GameLoader).Assembly);
         beforeBoot?.Invoke();
         Scenes.LoadNow("Game");

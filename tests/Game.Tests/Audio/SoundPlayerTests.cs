@@ -12,12 +12,13 @@ namespace Brainsketch.Game.Tests.Audio;
 [Collection(UserDBCollection.Name)]
 public sealed class SoundPlayerTests : IDisposable
 {
-    readonly ProfileFolder _profile = new();
     readonly HeadlessHost _host = new();
+    readonly ProfileFolder _profile;
     readonly List<(LogLevel level, string message)> _log = new();
 
     public SoundPlayerTests()
     {
+        _profile = new ProfileFolder(runtime: _host.Runtime);
         AudioSettings.ResetForTests();
         ProfileFolder.RunStartup();
         Log.Written += Record;

@@ -5,8 +5,10 @@ using SQLitePCL;
 namespace Brainsketch.Game.Tests.Data;
 
 /// <summary>
-/// A temporary data folder with the process-wide persistence state reset around it. Tests of single
-/// tables open their own connection; start-up tests step the real start-up routine.
+/// A temporary data folder with the process-wide persistence state reset around it and the device
+/// values of a test set in its runtime: the test's host, or a runtime of its own, made current, for
+/// tests without a host. Tests of single tables open their own connection; start-up tests step the
+/// real start-up routine.
 /// </summary>
 public sealed class ProfileFolder : IDisposable
 {
@@ -15,13 +17,16 @@ public sealed class ProfileFolder : IDisposable
     readonly bool _keep;
 
     /// <param name="path">A folder to use and keep afterwards, for runs that restart on the same data; a fresh one when none.</param>
-    public ProfileFolder(string? path = null)
+    /// <param name="runtime">The runtime the folder belongs to; a new one when none.</param>
+    public ProfileFolder(string? path = null, Runtime? runtime = null)
     {
         _keep = path != null;
         Path = path ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bs-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
         UserDBManager.ResetForTests();
         DBManager.ResetForTests();
+        Runtime = runtime ?? new Runtime();
+        Runtime.MakeCurrent();
         Device.PersistentDataPath = Path;
         Device.UniqueIdentifier = DeviceId;
         Device.ApplicationVersion = "2.3.4";
@@ -33,6 +38,8 @@ public sealed class ProfileFolder : IDisposable
     }
 
     public string Path { get; }
+
+    public Runtime Runtime { get; }
 
     public string DbPath => Path + "/user.db";
 
@@ -78,10 +85,12 @@ public sealed class ProfileFolder : IDisposable
         using (db) Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(db, sql));
     }
 
+    /// <summary>Resets the persistence state and leaves no runtime current on this thread.</summary>
     public void Dispose()
     {
         UserDBManager.ResetForTests();
         DBManager.ResetForTests();
+        Runtime.ClearCurrent();
         if (!_keep)
             try { Directory.Delete(Path, true); } catch (IOException) { }
     }

@@ -7,13 +7,14 @@ namespace Brainsketch.Game.Tests.Data;
 [Collection(UserDBCollection.Name)]
 public sealed class StartupTests : IDisposable
 {
-    readonly ProfileFolder _folder = new();
     readonly HeadlessHost _host = new();
+    readonly ProfileFolder _folder;
     readonly StartupHost _loader;
     readonly List<(LogLevel level, string message)> _log = new();
 
     public StartupTests()
     {
+        _folder = new ProfileFolder(runtime: _host.Runtime);
         _loader = new SceneObject("Loader").AddComponent<StartupHost>();
         Log.Written += Record;
     }

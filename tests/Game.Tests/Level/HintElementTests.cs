@@ -20,7 +20,7 @@ public class HintElementTests
     public void The_dot_rings_when_the_finger_reaches_it_or_turns_away_nearby(float[] distances, int ringsAt)
     {
         using var bench = new TriggerBench();
-        using var vibrations = Vibrator.UseOnThisThread(new Vibrator());
+        Vibrator.Current = new Vibrator();
         var dot = new SceneObject("Dot", rect: true);
         dot.SetActive(false);
         var ring = new SceneObject("Ring", rect: true);

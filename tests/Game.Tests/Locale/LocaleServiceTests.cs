@@ -15,6 +15,7 @@ public sealed class LocaleServiceTests : IDisposable
 
     public LocaleServiceTests()
     {
+        new Runtime().MakeCurrent();
         UserDBManager.ResetForTests();
         LocaleService.ResetForTests();
         Device.SystemLanguage = "English";
@@ -50,6 +51,7 @@ public sealed class LocaleServiceTests : IDisposable
     {
         LocaleService.ResetForTests();
         UserDBManager.ResetForTests();
+        Runtime.ClearCurrent();
         _content.Dispose();
     }
 
@@ -147,6 +149,7 @@ public sealed class LocaleServiceTests : IDisposable
     public void A_language_change_notifies_after_loading_then_refreshes_labels_then_calls_back()
     {
         using var host = new HeadlessHost();
+        Device.SystemLanguage = "English";
         var locale = LocaleService.Instance;
         var order = new List<string>();
         var kept = new SceneObject("kept", true).AddComponent<Text>();

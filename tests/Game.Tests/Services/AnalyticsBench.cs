@@ -19,7 +19,8 @@ public sealed class AnalyticsBench : IDisposable
 
     public AnalyticsBench(string? contentRoot = null)
     {
-        Folder = new ProfileFolder();
+        Host = new HeadlessHost();
+        Folder = new ProfileFolder(runtime: Host.Runtime);
         _content = contentRoot == null ? null : Resources.UseRootOnThisThread(contentRoot);
         AnalyticsSettings.ResetForTests();
         AnalyticsService.instance = null;
@@ -28,7 +29,6 @@ public sealed class AnalyticsBench : IDisposable
         AnalyticsHooks.SubscribeLevelLoaded = handler => LevelLoaded += handler;
         AnalyticsHooks.UnsubscribeLevelLoaded = handler => LevelLoaded -= handler;
 
-        Host = new HeadlessHost();
         Service = new SceneObject("Analytics").AddComponent<AnalyticsService>();
         Host.Step();
     }

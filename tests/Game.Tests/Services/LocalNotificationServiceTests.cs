@@ -13,17 +13,15 @@ public sealed class LocalNotificationServiceTests : IDisposable
 
     readonly ProfileFolder _folder = new();
     readonly ManualClock _clock = new(At("2025-03-14 09:30"), Zone);
-    IDisposable _scheduler;
 
     public LocalNotificationServiceTests()
     {
         LocaleService.ResetForTests();
-        _scheduler = NotificationScheduler.UseOnThisThread(new NotificationScheduler(_folder.Path, _clock));
+        NotificationScheduler.Current = new NotificationScheduler(_folder.Path, _clock);
     }
 
     public void Dispose()
     {
-        _scheduler.Dispose();
         LocaleService.ResetForTests();
         _folder.Dispose();
     }
@@ -33,9 +31,8 @@ public sealed class LocalNotificationServiceTests : IDisposable
     /// <summary>A start of the game, as the start-up sequence makes it: a fresh facility on the same folder.</summary>
     NotificationScheduler Start()
     {
-        _scheduler.Dispose();
         var scheduler = new NotificationScheduler(_folder.Path, _clock);
-        _scheduler = NotificationScheduler.UseOnThisThread(scheduler);
+        NotificationScheduler.Current = scheduler;
         LocalNotificationService.CancelAllLocalNotification();
         LocalNotificationService.ScheduleReturnReminders();
         return scheduler;

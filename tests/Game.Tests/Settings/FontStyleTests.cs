@@ -17,6 +17,7 @@ public sealed class FontStyleTests : IDisposable
 
     public FontStyleTests()
     {
+        new Runtime().MakeCurrent();
         UserDBManager.ResetForTests();
         Device.SystemLanguage = "English";
         _content.Write("Localization/text_EN.json", "[]");
@@ -55,6 +56,7 @@ public sealed class FontStyleTests : IDisposable
 
     public void Dispose()
     {
+        Runtime.ClearCurrent();
         LocaleService.ResetForTests();
         foreach (var font in _named.Values.OfType<FontLibrary>()) font.Dispose();
         _content.Dispose();
