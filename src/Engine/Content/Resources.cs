@@ -72,6 +72,13 @@ public static class Resources
         return Cache.GetOrAdd((root, type, path), key => new Lazy<object?>(() => LoadUncached(key.Item1, key.Item2, key.Item3))).Value;
     }
 
+    /// <summary>
+    /// Reads the file again instead of answering from the cache, for a caller that owns and changes
+    /// what it gets (a per-runtime copy of a settings asset). Assets it refers to still come from the cache.
+    /// </summary>
+    public static T? LoadCopy<T>(string path) where T : class =>
+        (T?)LoadUncached(Root, typeof(T), path.Replace('\\', '/').Trim('/'));
+
     /// <summary>Drops a cached load, for tools that rewrite content while running.</summary>
     public static void Forget(Type type, string path) => Cache.TryRemove((Root, type, path), out _);
 

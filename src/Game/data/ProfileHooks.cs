@@ -1,4 +1,4 @@
-using System.Diagnostics.CodeAnalysis;
+using Brainsketch.Engine;
 using Brainsketch.Game.Services;
 using Brainsketch.Game.Settings;
 
@@ -6,35 +6,65 @@ namespace Brainsketch.Game.Data;
 
 /// <summary>
 /// What the profile takes from the rest of the game: start values and the level order from the game
-/// settings, and the analytics report of the completion count. Tests replace the hooks to run the
-/// profile without content.
+/// settings, and the analytics report of the completion count. One set per runtime; tests replace
+/// the hooks to run the profile without content.
 /// </summary>
 public static class ProfileHooks
 {
-    static ProfileHooks() => UseGameSettings();
+    sealed class Hooks
+    {
+        public Func<int> StartHintCount = null!;
+        public Func<int> KeyCountOnStart = null!;
+        public Func<int, int> GetIndexByLevelNumber = null!;
+        public Action<int> LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count);
+    }
+
+    static readonly PerRuntime<Hooks> States = new(() =>
+    {
+        var hooks = new Hooks();
+        PointAtGameSettings(hooks);
+        return hooks;
+    });
 
     /// <summary>Hints of a newly created profile (the game settings' startHintCount).</summary>
-    public static Func<int> StartHintCount { get; set; }
+    public static Func<int> StartHintCount
+    {
+        get => States.Value.StartHintCount;
+        set => States.Value.StartHintCount = value;
+    }
 
     /// <summary>Keys of a newly created profile (the game settings' keyCountOnStart).</summary>
-    public static Func<int> KeyCountOnStart { get; set; }
+    public static Func<int> KeyCountOnStart
+    {
+        get => States.Value.KeyCountOnStart;
+        set => States.Value.KeyCountOnStart = value;
+    }
 
     /// <summary>The 0-based position of a level number in the play order, −1 when absent
     /// (the game settings' GetIndexByLevelNumber).</summary>
-    public static Func<int, int> GetIndexByLevelNumber { get; set; }
+    public static Func<int, int> GetIndexByLevelNumber
+    {
+        get => States.Value.GetIndexByLevelNumber;
+        set => States.Value.GetIndexByLevelNumber = value;
+    }
 
     /// <summary>Reports a raised completion count to the analytics service; nothing while there is none.</summary>
-    public static Action<int> LevelCompleteCount { get; set; } = count => AnalyticsService.instance?.LevelCompleteCount(count);
+    public static Action<int> LevelCompleteCount
+    {
+        get => States.Value.LevelCompleteCount;
+        set => States.Value.LevelCompleteCount = value;
+    }
 
     /// <summary>
     /// Points the start values and the level order at <see cref="GameSettings"/>, read when a profile
-    /// is made or a level completed, never earlier. These are the hooks a process starts with.
+    /// is made or a level completed, never earlier. These are the hooks a runtime starts with.
     /// </summary>
-    [MemberNotNull(nameof(StartHintCount), nameof(KeyCountOnStart), nameof(GetIndexByLevelNumber))]
-    public static void UseGameSettings()
+    public static void UseGameSettings() => PointAtGameSettings(States.Value);
+
+    static void PointAtGameSettings(Hooks hooks)
     {
-        StartHintCount = () => GameSettings.Instance.startHintCount;
-        KeyCountOnStart = () => GameSettings.Instance.keyCountOnStart;
-        GetIndexByLevelNumber = levelNumber => GameSettings.Instance.GetIndexByLevelNumber(levelNumber);
+        hooks.StartHintCount = () => GameSettings.Instance.startHintCount;
+        hooks.KeyCountOnStart = () => GameSettings.Instance.keyCountOnStart;
+        hooks.GetIndexByLevelNumber = levelNumber => GameSettings.Instance.GetIndexByLevelNumber(levelNumber);
     }
 }

@@ -10,7 +10,7 @@ namespace Brainsketch.Game.Locale;
 /// <summary>
 /// Turns text keys into the text of the player's language: the current language's table first,
 /// English where that text is blank, and a visible "[Error=key]" marker where no table has it.
-/// Created on first use and kept for the process; main thread only.
+/// Created on first use and kept for the run, one per runtime; main thread only.
 /// </summary>
 public sealed class LocaleService
 {
@@ -19,7 +19,12 @@ public sealed class LocaleService
     /// <summary>Resource path of a language's texts, before its code.</summary>
     public const string ResourcePrefix = "Localization/text_";
 
-    static LocaleService? _instance;
+    sealed class Shared
+    {
+        public LocaleService? instance;
+    }
+
+    static readonly PerRuntime<Shared> States = new(() => new Shared());
 
     // The languages loaded so far, later ones replacing earlier texts; never emptied, so a key the
     // current file lacks keeps the text of a language loaded before it.
@@ -70,11 +75,13 @@ public sealed class LocaleService
     {
         get
         {
-            if (_instance != null) return _instance;
+            var shared = States.Value;
+            if (shared.instance != null) return shared.instance;
             // Stored before the tables load, so whatever reads Instance during the first load gets this one.
-            _instance = new LocaleService();
-            _instance.Init();
-            return _instance;
+            var service = new LocaleService();
+            shared.instance = service;
+            service.Init();
+            return service;
         }
     }
 
@@ -194,7 +201,4 @@ public sealed class LocaleService
         }
         return true;
     }
-
-    /// <summary>Back to no service, so the next read creates one from the current content and profile.</summary>
-    internal static void ResetForTests() => _instance = null;
 }

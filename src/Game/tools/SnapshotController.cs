@@ -21,11 +21,27 @@ public sealed class SnapshotController : Component
     public Canvas? canvas;
     public float scale = 1;
 
+    sealed class Options
+    {
+        public string? OutputFolder;
+        public bool QuitWhenDone;
+    }
+
+    static readonly PerRuntime<Options> RunOptions = new(() => new Options());
+
     /// <summary>Where the pictures go; the snapshot renderer's default folder when none.</summary>
-    public static string? OutputFolder { get; set; }
+    public static string? OutputFolder
+    {
+        get => RunOptions.Value.OutputFolder;
+        set => RunOptions.Value.OutputFolder = value;
+    }
 
     /// <summary>Ends the application once every picture is saved; set by a host run for the tool alone.</summary>
-    public static bool QuitWhenDone { get; set; }
+    public static bool QuitWhenDone
+    {
+        get => RunOptions.Value.QuitWhenDone;
+        set => RunOptions.Value.QuitWhenDone = value;
+    }
 
     /// <summary>Set when the run is over.</summary>
     public bool Done { get; private set; }

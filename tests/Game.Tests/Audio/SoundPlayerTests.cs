@@ -19,7 +19,6 @@ public sealed class SoundPlayerTests : IDisposable
     public SoundPlayerTests()
     {
         _profile = new ProfileFolder(runtime: _host.Runtime);
-        AudioSettings.ResetForTests();
         ProfileFolder.RunStartup();
         Log.Written += Record;
     }
@@ -33,7 +32,6 @@ public sealed class SoundPlayerTests : IDisposable
     public void Dispose()
     {
         Log.Written -= Record;
-        AudioSettings.ResetForTests();
         _host.Dispose();
         _profile.Dispose();
     }

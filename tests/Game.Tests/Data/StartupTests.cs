@@ -106,9 +106,12 @@ public sealed class StartupTests : IDisposable
         }
         else
         {
-            ProfileFolder.RunStartup();
-            UserDBManager.user.AddKey(40);
-            UserDBManager.ResetForTests();
+            using (new ProfileFolder(_folder.Path))
+            {
+                ProfileFolder.RunStartup();
+                UserDBManager.user.AddKey(40);
+            }
+            _host.Runtime.MakeCurrent();
             var bytes = File.ReadAllBytes(_folder.DbPath);
             Array.Fill(bytes, (byte)0x5A, 4096, bytes.Length - 4096);
             File.WriteAllBytes(_folder.DbPath, bytes);

@@ -15,7 +15,7 @@ public sealed class UserProfileTests : IDisposable
 
     void Restart()
     {
-        UserDBManager.ResetForTests();
+        _folder.Restart();
         ProfileFolder.RunStartup();
         Assert.True(UserDBManager.WasInited);
     }
@@ -163,7 +163,7 @@ public sealed class UserProfileTests : IDisposable
         ProfileFolder.RunStartup();
         User.isMusic = false;
         User.Save();
-        UserDBManager.ResetForTests();
+        _folder.Restart();
         _folder.Edit("UPDATE User SET value = 'True' WHERE id = 1 AND field = 'isMusic';");
         _folder.Edit("UPDATE User SET value = '500' WHERE id = 1 AND field = 'hintCount';");
 

@@ -29,7 +29,6 @@ public sealed class WindowManagerTests : IDisposable
 
     public WindowManagerTests()
     {
-        WindowManager.ResetForTests();
         var root = new SceneObject("Windows", rect: true);
         var manager = root.AddComponent<WindowManager>();
         _first = Window<First>(root);
@@ -50,7 +49,6 @@ public sealed class WindowManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        WindowManager.ResetForTests();
     }
 
     [Fact]

@@ -16,8 +16,6 @@ public sealed class LocaleServiceTests : IDisposable
     public LocaleServiceTests()
     {
         new Runtime().MakeCurrent();
-        UserDBManager.ResetForTests();
-        LocaleService.ResetForTests();
         Device.SystemLanguage = "English";
         _content.Write("Localization/text_EN.json", """
             [
@@ -49,8 +47,6 @@ public sealed class LocaleServiceTests : IDisposable
 
     public void Dispose()
     {
-        LocaleService.ResetForTests();
-        UserDBManager.ResetForTests();
         Runtime.ClearCurrent();
         _content.Dispose();
     }

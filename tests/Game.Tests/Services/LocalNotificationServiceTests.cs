@@ -14,17 +14,9 @@ public sealed class LocalNotificationServiceTests : IDisposable
     readonly ProfileFolder _folder = new();
     readonly ManualClock _clock = new(At("2025-03-14 09:30"), Zone);
 
-    public LocalNotificationServiceTests()
-    {
-        LocaleService.ResetForTests();
-        NotificationScheduler.Current = new NotificationScheduler(_folder.Path, _clock);
-    }
+    public LocalNotificationServiceTests() => NotificationScheduler.Current = new NotificationScheduler(_folder.Path, _clock);
 
-    public void Dispose()
-    {
-        LocaleService.ResetForTests();
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     static DateTimeOffset At(string local) => new(DateTime.Parse(local, System.Globalization.CultureInfo.InvariantCulture), TimeSpan.FromHours(2));
 

@@ -18,7 +18,6 @@ public sealed class FontStyleTests : IDisposable
     public FontStyleTests()
     {
         new Runtime().MakeCurrent();
-        UserDBManager.ResetForTests();
         Device.SystemLanguage = "English";
         _content.Write("Localization/text_EN.json", "[]");
         _content.Write("Localization/text_JA.json", "[]");
@@ -26,7 +25,6 @@ public sealed class FontStyleTests : IDisposable
         _content.Write("Fonts/fonts.json", """{ "regular": [ { "file": "NotoSansThai-Regular.ttf" } ] }""");
         foreach (var name in new[] { "A", "B" }) _named[name] = FontLibrary.LoadManifest(Path.Combine(_content.Path, "Fonts", "fonts.json"));
         foreach (var name in new[] { "M1", "M2", "M3", "M4" }) _named[name] = new TextMaterial();
-        LocaleService.ResetForTests();
 
         var main = new GameFontSetting
         {
@@ -57,7 +55,6 @@ public sealed class FontStyleTests : IDisposable
     public void Dispose()
     {
         Runtime.ClearCurrent();
-        LocaleService.ResetForTests();
         foreach (var font in _named.Values.OfType<FontLibrary>()) font.Dispose();
         _content.Dispose();
     }

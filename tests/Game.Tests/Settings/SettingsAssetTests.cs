@@ -10,16 +10,10 @@ namespace Brainsketch.Game.Tests.Settings;
 [Collection(UserDBCollection.Name)]
 public sealed class SettingsAssetTests : IDisposable
 {
-    public SettingsAssetTests() => ResetAssets();
+    // Each test is a fresh game: its assets are read again from the content root of its thread.
+    public SettingsAssetTests() => new Runtime().MakeCurrent();
 
-    public void Dispose() => ResetAssets();
-
-    static void ResetAssets()
-    {
-        GameSettings.ResetForTests();
-        IQLevelSettings.ResetForTests();
-        ShopSettings.ResetForTests();
-    }
+    public void Dispose() => Runtime.ClearCurrent();
 
     public static TheoryData<string, object?> NewAssetDefaults => new()
     {
@@ -131,7 +125,6 @@ public sealed class SettingsAssetTests : IDisposable
         Assert.Equal(7, UserDBManager.user.Current.hintCount.GetValue());
         Assert.Equal(11, UserDBManager.user.Current.keyCount.GetValue());
         Assert.Equal(1, ProfileHooks.GetIndexByLevelNumber(8));
-        GameSettings.ResetForTests();
     }
 
     [Fact]

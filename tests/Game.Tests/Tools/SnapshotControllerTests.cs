@@ -36,12 +36,10 @@ public sealed class SnapshotControllerTests : IDisposable
         File.WriteAllText(Path.Combine(_content, "Scenes", "SceneList.json"), """["Snapshots"]""");
         foreach (var n in new[] { 1, 3 })
             File.WriteAllText(Path.Combine(_content, "Levels", $"Level{n:0000}.json"), Level.Replace("NAME", $"Level{n:0000}"));
-        SnapshotController.OutputFolder = _output;
     }
 
     public void Dispose()
     {
-        SnapshotController.OutputFolder = null;
         foreach (var dir in new[] { _content, _output })
             try { Directory.Delete(dir, true); } catch (IOException) { }
     }
@@ -56,6 +54,7 @@ public sealed class SnapshotControllerTests : IDisposable
         {
             using var root = Resources.UseRootOnThisThread(_content);
             using var host = new HeadlessHost();
+            SnapshotController.OutputFolder = _output;
             TypeNames.Include(typeof(SnapshotController).Assembly);
             Scenes.LoadNow("Snapshots");
             var tool = host.Runtime.FindComponent<SnapshotController>()!;
