@@ -9,21 +9,19 @@ using static Brainsketch.Game.Audio.AudioSettings;
 
 namespace Brainsketch.Game.Tests.Audio;
 
-[Collection(UserDBCollection.Name)]
 public sealed class SoundPlayerTests : IDisposable
 {
     readonly HeadlessHost _host = new();
     readonly ProfileFolder _profile;
-    readonly List<(LogLevel level, string message)> _log = new();
+    readonly LogRecorder _recorder = new();
 
     public SoundPlayerTests()
     {
         _profile = new ProfileFolder(runtime: _host.Runtime);
         ProfileFolder.RunStartup();
-        Log.Written += Record;
     }
 
-    void Record(LogLevel level, string message) => _log.Add((level, message));
+    List<(LogLevel level, string message)> _log => _recorder.Lines;
 
     RecordingAudioOutput Output => (RecordingAudioOutput)_host.Runtime.Audio;
 
@@ -31,7 +29,7 @@ public sealed class SoundPlayerTests : IDisposable
 
     public void Dispose()
     {
-        Log.Written -= Record;
+        _recorder.Dispose();
         _host.Dispose();
         _profile.Dispose();
     }

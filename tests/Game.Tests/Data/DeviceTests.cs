@@ -5,7 +5,6 @@ using Brainsketch.Engine;
 
 namespace Brainsketch.Game.Tests.Data;
 
-[Collection(UserDBCollection.Name)]
 public sealed class DeviceTests : IDisposable
 {
     // The folder's runtime holds the device values each test sets; none of them outlives the test.

@@ -4,26 +4,24 @@ using Brainsketch.Game.Data;
 
 namespace Brainsketch.Game.Tests.Data;
 
-[Collection(UserDBCollection.Name)]
 public sealed class StartupTests : IDisposable
 {
     readonly HeadlessHost _host = new();
     readonly ProfileFolder _folder;
     readonly StartupHost _loader;
-    readonly List<(LogLevel level, string message)> _log = new();
+    readonly LogRecorder _recorder = new();
 
     public StartupTests()
     {
         _folder = new ProfileFolder(runtime: _host.Runtime);
         _loader = new SceneObject("Loader").AddComponent<StartupHost>();
-        Log.Written += Record;
     }
 
-    void Record(LogLevel level, string message) => _log.Add((level, message));
+    List<(LogLevel level, string message)> _log => _recorder.Lines;
 
     public void Dispose()
     {
-        Log.Written -= Record;
+        _recorder.Dispose();
         _host.Dispose();
         _folder.Dispose();
     }

@@ -3,7 +3,6 @@ using static Brainsketch.Game.Tests.Data.Digests;
 
 namespace Brainsketch.Game.Tests.Data;
 
-[Collection(UserDBCollection.Name)]
 public sealed class UserProfileTests : IDisposable
 {
     const string D = ProfileFolder.DeviceId;

@@ -8,7 +8,6 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Flow;
 
-[Collection(UserDBCollection.Name)]
 public class BootTests
 {
     [Fact]
@@ -97,7 +96,6 @@ public class BootTests
     }
 }
 
-[Collection(UserDBCollection.Name)]
 public class BootFailureTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Brainsketch.Game.UI;
 
 namespace Brainsketch.Game.Tests.Flow;
 
-[Collection(UserDBCollection.Name)]
 public sealed class WindowManagerTests : IDisposable
 {
     public sealed class First : BaseWindow

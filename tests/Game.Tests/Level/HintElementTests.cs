@@ -7,7 +7,6 @@ using Brainsketch.Game.Tests.Data;
 namespace Brainsketch.Game.Tests.Level;
 
 /// <summary>A hint dot rings once per touch, when the finger reaches it or turns away from it close by.</summary>
-[Collection(UserDBCollection.Name)]
 public class HintElementTests
 {
     /// <summary>Pointer distances from the dot in pixels, one per frame, then a release; whether and at which step it rang.</summary>

@@ -8,7 +8,6 @@ using Brainsketch.Game.Tests.Settings;
 
 namespace Brainsketch.Game.Tests.Locale;
 
-[Collection(UserDBCollection.Name)]
 public sealed class LocaleServiceTests : IDisposable
 {
     readonly ContentFolder _content = new();
@@ -167,14 +166,11 @@ public sealed class LocaleServiceTests : IDisposable
     [Fact]
     public void The_character_list_names_each_character_of_the_loaded_texts_once_in_table_order()
     {
-        var lines = new List<string>();
-        void Record(LogLevel level, string message) => lines.Add(message);
         var locale = LocaleService.Instance;
         locale.SetString("greet", "Hi 🙂 hi");
-        Log.Written += Record;
-        try { locale.PrintCharList(); }
-        finally { Log.Written -= Record; }
+        using var recorder = new LogRecorder();
+        locale.PrintCharList();
 
-        Assert.Contains("Hi 🙂hBlankEgsoyecd|b", lines);
+        Assert.Contains("Hi 🙂hBlankEgsoyecd|b", recorder.Messages);
     }
 }

@@ -6,7 +6,6 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Services;
 
-[Collection(UserDBCollection.Name)]
 public sealed class LocalNotificationServiceTests : IDisposable
 {
     static readonly TimeZoneInfo Zone = TimeZoneInfo.CreateCustomTimeZone("UTC+2", TimeSpan.FromHours(2), "UTC+2", "UTC+2");

@@ -8,7 +8,6 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Settings;
 
-[Collection(UserDBCollection.Name)]
 public sealed class FontStyleTests : IDisposable
 {
     readonly ContentFolder _content = new();

@@ -7,7 +7,6 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Settings;
 
-[Collection(UserDBCollection.Name)]
 public sealed class SettingsAssetTests : IDisposable
 {
     // Each test is a fresh game: its assets are read again from the content root of its thread.
