@@ -40,8 +40,6 @@ public sealed class GameScene : IDisposable
         // A fresh runtime is a fresh game: the managers, hooks and settings of earlier runs are not in it.
         Host = new HeadlessHost();
         Folder = new ProfileFolder(dataFolder, Host.Runtime);
-        ProfileHooks.UseGameSettings();
-        ProfileHooks.LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count);
 
         _content = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bs-scene-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_content);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Hosting;
 using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
 
 namespace Brainsketch.Tools.ProfileCrashProbe;
 
@@ -25,6 +26,7 @@ public static class Program
         using var host = new HeadlessHost();
         Device.PersistentDataPath = args[0];
         Device.UniqueIdentifier = args[1];
+        ProfileWiring.Install();
         var loader = new SceneObject("Loader").AddComponent<Loader>();
         DBManager.Init(loader);
         if (!host.StepUntil(() => UserDBManager.WasInited, 60))

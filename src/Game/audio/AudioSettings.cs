@@ -1,6 +1,5 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
-using Brainsketch.Game.Data;
 using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Audio;
@@ -18,6 +17,7 @@ public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
     sealed class Shared
     {
         public AudioSource? currentAudioSource;
+        public Func<bool> soundIsOn = () => false;
     }
 
     static readonly PerRuntime<Shared> States = new(() => new Shared());
@@ -29,6 +29,15 @@ public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
         set => States.Value.currentAudioSource = value;
     }
 
+    /// <summary>
+    /// The player's sound switch, wired by the game loader to the profile. Until it is wired (and
+    /// until the profile is loaded) the player's choice is unknown, so nothing plays.
+    /// </summary>
+    public static Func<bool> SoundIsOn
+    {
+        get => States.Value.soundIsOn;
+        set => States.Value.soundIsOn = value;
+    }
 
     /// <summary>One entry per sound type used.</summary>
     public SoundSetting[] soundSettings = [];
@@ -82,7 +91,4 @@ public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
         }
         setting.Play();
     }
-
-    // Until the profile is loaded the player's choice is unknown, so nothing plays.
-    static bool SoundIsOn() => UserDBManager.user?.Current.isSound ?? false;
 }

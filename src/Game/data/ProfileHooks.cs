@@ -1,30 +1,24 @@
 using Brainsketch.Engine;
-using Brainsketch.Game.Services;
-using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Data;
 
 /// <summary>
-/// What the profile takes from the rest of the game: start values and the level order from the game
-/// settings, and the analytics report of the completion count. One set per runtime; tests replace
-/// the hooks to run the profile without content.
+/// What the profile takes from the rest of the game: start values and the level order of the game
+/// settings, and the analytics report of the completion count. The game loader wires them to the
+/// game settings and the analytics service; tests wire them to run the profile without content.
+/// One set per runtime. A profile made before the start values are wired is an error, not a guess.
 /// </summary>
 public static class ProfileHooks
 {
     sealed class Hooks
     {
-        public Func<int> StartHintCount = null!;
-        public Func<int> KeyCountOnStart = null!;
-        public Func<int, int> GetIndexByLevelNumber = null!;
-        public Action<int> LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count);
+        public Func<int> StartHintCount = () => throw NotWired(nameof(StartHintCount));
+        public Func<int> KeyCountOnStart = () => throw NotWired(nameof(KeyCountOnStart));
+        public Func<int, int> GetIndexByLevelNumber = _ => throw NotWired(nameof(GetIndexByLevelNumber));
+        public Action<int> LevelCompleteCount = _ => { };
     }
 
-    static readonly PerRuntime<Hooks> States = new(() =>
-    {
-        var hooks = new Hooks();
-        PointAtGameSettings(hooks);
-        return hooks;
-    });
+    static readonly PerRuntime<Hooks> States = new(() => new Hooks());
 
     /// <summary>Hints of a newly created profile (the game settings' startHintCount).</summary>
     public static Func<int> StartHintCount
@@ -48,23 +42,13 @@ public static class ProfileHooks
         set => States.Value.GetIndexByLevelNumber = value;
     }
 
-    /// <summary>Reports a raised completion count to the analytics service; nothing while there is none.</summary>
+    /// <summary>Reports a raised completion count to analytics; nothing until it is wired.</summary>
     public static Action<int> LevelCompleteCount
     {
         get => States.Value.LevelCompleteCount;
         set => States.Value.LevelCompleteCount = value;
     }
 
-    /// <summary>
-    /// Points the start values and the level order at <see cref="GameSettings"/>, read when a profile
-    /// is made or a level completed, never earlier. These are the hooks a runtime starts with.
-    /// </summary>
-    public static void UseGameSettings() => PointAtGameSettings(States.Value);
-
-    static void PointAtGameSettings(Hooks hooks)
-    {
-        hooks.StartHintCount = () => GameSettings.Instance.startHintCount;
-        hooks.KeyCountOnStart = () => GameSettings.Instance.keyCountOnStart;
-        hooks.GetIndexByLevelNumber = levelNumber => GameSettings.Instance.GetIndexByLevelNumber(levelNumber);
-    }
+    static InvalidOperationException NotWired(string hook) =>
+        new($"ProfileHooks.{hook} is not wired: the game loader (or a test) sets it before the profile is used");
 }

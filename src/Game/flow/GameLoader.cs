@@ -29,6 +29,9 @@ public sealed class GameLoader : Component
     /// <summary>Set by the start-up when the database could not be opened; the loading screen shows it.</summary>
     public static bool DatabaseFailed => UserDBManager.OpenFailed;
 
+    // Before anything of this scene asks for the profile, the locale or a sound.
+    protected override void Awake() => ProfileWiring.Install();
+
     protected override void Start() => StartRoutine(StartUp());
 
     IEnumerator StartUp()

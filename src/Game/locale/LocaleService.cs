@@ -3,7 +3,6 @@ using System.Text.Json;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.UI;
-using Brainsketch.Game.Data;
 
 namespace Brainsketch.Game.Locale;
 
@@ -22,6 +21,7 @@ public sealed class LocaleService
     sealed class Shared
     {
         public LocaleService? instance;
+        public Func<string?> profileLanguage = () => null;
     }
 
     static readonly PerRuntime<Shared> States = new(() => new Shared());
@@ -71,6 +71,16 @@ public sealed class LocaleService
     /// <summary>Name of the current language, one of <see cref="SupportedLanguages"/>.</summary>
     public string CurrentLanguage { get; private set; } = DefaultLanguage;
 
+    /// <summary>
+    /// The language the player chose, or null or empty while there is none (no profile yet); wired
+    /// by the game loader to the profile, read when the service is created.
+    /// </summary>
+    public static Func<string?> ProfileLanguage
+    {
+        get => States.Value.profileLanguage;
+        set => States.Value.profileLanguage = value;
+    }
+
     public static LocaleService Instance
     {
         get
@@ -89,7 +99,7 @@ public sealed class LocaleService
     {
         Load(DefaultLanguage, defaultLocales);
         Log.Info("Default Language changed: " + DefaultLanguage);
-        string? profileLanguage = UserDBManager.user?.Current.language;
+        string? profileLanguage = ProfileLanguage();
         SetLanguage(!string.IsNullOrEmpty(profileLanguage) ? profileLanguage : Device.SystemLanguage);
         Log.Info("<color=yellow>LocaleService Run</color>");
     }

@@ -18,6 +18,7 @@ public sealed class SoundPlayerTests : IDisposable
     public SoundPlayerTests()
     {
         _profile = new ProfileFolder(runtime: _host.Runtime);
+        Game.Flow.ProfileWiring.Install();
         ProfileFolder.RunStartup();
     }
 

@@ -117,7 +117,7 @@ public sealed class SettingsAssetTests : IDisposable
         using var folder = new ProfileFolder();
         using var content = new ContentFolder();
         content.Write("Settings/GameSettings.json", """{ "startHintCount": 7, "keyCountOnStart": 11, "levelOrders": [4, 8] }""");
-        ProfileHooks.UseGameSettings();
+        Game.Flow.ProfileWiring.Install();
 
         ProfileFolder.RunStartup();
 
