@@ -12,7 +12,6 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class LineDraw : Component
 {
-    /// <summary>True when a stroke begins; false in every frame without one.</summary>
     sealed class Listeners
     {
         public Action<bool>? setPensilState;
@@ -20,7 +19,7 @@ public sealed class LineDraw : Component
 
     static readonly PerRuntime<Listeners> PensilListeners = new(() => new Listeners());
 
-    /// <summary>Raised with true when a stroke starts and false when it ends, for this runtime's listeners.</summary>
+    /// <summary>True when a stroke begins; false in every frame without one. Listeners belong to the current runtime.</summary>
     public static event Action<bool>? setPensilState
     {
         add => PensilListeners.Value.setPensilState += value;

@@ -15,7 +15,7 @@ public sealed class CanvasHelper : Component
     public RectTransform? rectTransform;
     public RectTransform? safeAreaTransform;
 
-    sealed class Screen
+    sealed class ScreenWatch
     {
         public readonly List<CanvasHelper> helpers = new();
         public Vector2 lastResolution;
@@ -26,7 +26,7 @@ public sealed class CanvasHelper : Component
         public Action? onResolutionChange;
     }
 
-    static readonly PerRuntime<Screen> Screens = new(() => new Screen());
+    static readonly PerRuntime<ScreenWatch> Screens = new(() => new ScreenWatch());
 
     public static bool isLandscape => Screens.Value.isLandscape;
 
