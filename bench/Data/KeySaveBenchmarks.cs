@@ -21,7 +21,7 @@ public class KeySaveBenchmarks
     public void Setup()
     {
         _fixture = new ProfileFixture();
-        ProfileFixture.Start();
+        _fixture.Start();
         raw.sqlite3_open_v2(_fixture.DbPath, out _raw, raw.SQLITE_OPEN_READWRITE, null);
         _rawKeys = 1000;
     }

@@ -12,11 +12,6 @@ public sealed class ProfileFixture : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "bs-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        Device.PersistentDataPath = Folder;
-        Device.UniqueIdentifier = "bench-device";
-        Device.ApplicationVersion = "1.0.0";
-        Device.SystemLanguage = "English";
-        ProfileHooks.GetIndexByLevelNumber = n => n - 1;
 
         Start();
         for (int level = 1; level <= Levels; level++)
@@ -24,17 +19,24 @@ public sealed class ProfileFixture : IDisposable
             UserDBManager.userCompleteLevel.SetCompleteLevel(level, 10f + level / 7f, "");
             UserDBManager.userHelpLevel.AddHelp(level);
         }
-        UserDBManager.ResetForTests();
+        UserDBManager.Shutdown();
     }
 
     public string Folder { get; }
 
     public string DbPath => Folder + "/" + UserDBManager.UserDBFilename;
 
-    /// <summary>The whole database start-up, its frames run back to back.</summary>
-    public static void Start()
+    /// <summary>The whole database start-up in a fresh runtime on this folder, its frames run back to back.</summary>
+    public void Start()
     {
-        UserDBManager.ResetForTests();
+        new Runtime().MakeCurrent();
+        Device.PersistentDataPath = Folder;
+        Device.UniqueIdentifier = "bench-device";
+        Device.ApplicationVersion = "1.0.0";
+        Device.SystemLanguage = "English";
+        ProfileHooks.StartHintCount = () => 3;
+        ProfileHooks.KeyCountOnStart = () => 2;
+        ProfileHooks.GetIndexByLevelNumber = n => n - 1;
         var routine = UserDBManager.StartupRoutine();
         while (routine.MoveNext()) { }
         if (!UserDBManager.WasInited) throw new InvalidOperationException("start-up did not finish");
@@ -42,7 +44,8 @@ public sealed class ProfileFixture : IDisposable
 
     public void Dispose()
     {
-        UserDBManager.ResetForTests();
+        UserDBManager.Shutdown();
+        Runtime.ClearCurrent();
         Directory.Delete(Folder, true);
     }
 }

@@ -31,7 +31,7 @@ public class ProfileLoadBenchmarks
     [Benchmark]
     public int Mapping()
     {
-        ProfileFixture.Start();
+        _fixture.Start();
         int count = UserDBManager.userCompleteLevel.Count + UserDBManager.userHelpLevel.Count;
         UserDBManager.Shutdown();
         return count;

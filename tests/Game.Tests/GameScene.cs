@@ -37,12 +37,9 @@ public sealed class GameScene : IDisposable
     public GameScene(AdsSettings? ads = null, int levelCount = 12, string? dataFolder = null, bool lineLevels = false,
         int[]? missingLevels = null, Action? beforeBoot = null, bool waitForLevel = true, bool realLevels = false)
     {
-        Folder = new ProfileFolder(dataFolder);
-        ProfileHooks.UseGameSettings();
-        ProfileHooks.LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count);
-        AnalyticsHooks.LevelControllerExists = () => GameController.instance != null;
-        AnalyticsHooks.SubscribeLevelLoaded = h => { if (GameController.instance != null) GameController.instance.onLevelLoaded += h; };
-        AnalyticsHooks.UnsubscribeLevelLoaded = h => { if (GameController.instance != null) GameController.instance.onLevelLoaded -= h; };
+        // A fresh runtime is a fresh game: the managers, hooks and settings of earlier runs are not in it.
+        Host = new HeadlessHost();
+        Folder = new ProfileFolder(dataFolder, Host.Runtime);
 
         _content = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bs-scene-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_content);
@@ -60,21 +57,18 @@ public sealed class GameScene : IDisposable
                 : $$"""{ "name": "{{level}}", "rect": { "size": [1000, 1300] }, "components": [ { "type": "BaseLevel" } ] }""");
         }
         _restore.Add(Resources.UseRootOnThisThread(_content));
-        ResetSettings();
-        WindowManager.ResetForTests();
 
         Network = new RewardedVideoNetwork(ads ?? AdsSettings.Load());
         Urls = new UrlOpener { LaunchProcesses = false };
         Log = new AnalyticsLog(Folder.Path);
-        _restore.Add(RewardedVideoNetwork.UseOnThisThread(Network));
-        _restore.Add(TrackingPermission.UseOnThisThread(new TrackingPermission()));
-        _restore.Add(UrlOpener.UseOnThisThread(Urls));
-        _restore.Add(Vibrator.UseOnThisThread(new Vibrator()));
-        _restore.Add(AnalyticsLog.UseOnThisThread(Log));
-        _restore.Add(AppMetricaClient.UseOnThisThread(new AppMetricaClient(Log)));
-        _restore.Add(AppsFlyerClient.UseOnThisThread(new AppsFlyerClient(Log)));
+        RewardedVideoNetwork.Current = Network;
+        TrackingPermission.Current = new TrackingPermission();
+        UrlOpener.Current = Urls;
+        Vibrator.Current = new Vibrator();
+        AnalyticsLog.Current = Log;
+        AppMetricaClient.Current = new AppMetricaClient(Log);
+        AppsFlyerClient.Current = new AppsFlyerClient(Log);
 
-        Host = new HeadlessHost();
         TypeNames.Include(typeof(GameLoader).Assembly);
         beforeBoot?.Invoke();
         Scenes.LoadNow("Game");
@@ -208,14 +202,6 @@ public sealed class GameScene : IDisposable
         }).ToList();
     }
 
-    static void ResetSettings()
-    {
-        GameSettings.ResetForTests();
-        AudioSettings.ResetForTests();
-        AnalyticsSettings.ResetForTests();
-        LocaleService.ResetForTests();
-    }
-
     bool _stopped;
 
     /// <summary>Ends the run as the player closing the game would: every object goes, the database closes, the log is written.</summary>
@@ -235,8 +221,6 @@ public sealed class GameScene : IDisposable
         Host.Dispose();
         Log.Dispose();
         for (var i = _restore.Count - 1; i >= 0; i--) _restore[i].Dispose();
-        ResetSettings();
-        WindowManager.ResetForTests();
         Folder.Dispose();
         try { Directory.Delete(_content, true); } catch (IOException) { }
     }

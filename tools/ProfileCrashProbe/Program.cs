@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Hosting;
 using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
 
 namespace Brainsketch.Tools.ProfileCrashProbe;
 
@@ -20,11 +21,12 @@ public static class Program
             Console.Error.WriteLine("usage: ProfileCrashProbe DATA_DIR DEVICE_ID [SAVES]");
             return 2;
         }
-        Device.PersistentDataPath = args[0];
-        Device.UniqueIdentifier = args[1];
         int? saves = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : null;
 
         using var host = new HeadlessHost();
+        Device.PersistentDataPath = args[0];
+        Device.UniqueIdentifier = args[1];
+        ProfileWiring.Install();
         var loader = new SceneObject("Loader").AddComponent<Loader>();
         DBManager.Init(loader);
         if (!host.StepUntil(() => UserDBManager.WasInited, 60))

@@ -86,6 +86,17 @@ public static class Resources
         return entry.Value;
     }
 
+    /// <summary>
+    /// Reads the file again instead of answering from the cache, for a caller that owns and changes
+    /// what it gets (a per-runtime copy of a settings asset). Assets it refers to still come from the cache.
+    /// </summary>
+    public static T? LoadCopy<T>(string path) where T : class
+    {
+        var entry = LoadUncached(Root, typeof(T), path.Replace('\\', '/').Trim('/'));
+        entry.Failure?.Throw();
+        return (T?)entry.Value;
+    }
+
     /// <summary>Drops a cached load, for tools that rewrite content while running.</summary>
     public static void Forget(Type type, string path) => Cache.TryRemove((Root, type, path), out _);
 

@@ -7,7 +7,8 @@ namespace Brainsketch.Engine;
 /// <summary>
 /// One running game: its scene roots, clock, display, input and frame loop. Hosts own a runtime and
 /// call <see cref="Step"/> once per frame. The current runtime is per thread, so tests can run
-/// several hosts side by side on their own threads.
+/// several hosts side by side on their own threads; it is also the key of every
+/// <see cref="PerRuntime{T}"/>, which is where the engine and the game keep their state.
 ///
 /// One frame, in order:
 ///   1. the clock advances (delta time, running time, frame count);
@@ -50,6 +51,9 @@ public sealed class Runtime
     public void MakeCurrent() => _current = this;
 
     public static void ClearCurrent() => _current = null;
+
+    /// <summary>Raised once, at the end of <see cref="Shutdown"/>, after every object is gone.</summary>
+    internal event Action? ShutDown;
 
     public Clock Clock { get; } = new();
 
@@ -296,6 +300,7 @@ public sealed class Runtime
         Quit();
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         ProcessDestroys();
+        if (ShutDown != null) Guard(ShutDown, "shutdown");
     }
 
     bool _shutDown;

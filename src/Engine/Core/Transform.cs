@@ -9,7 +9,8 @@ namespace Brainsketch.Engine;
 public class Transform : Component
 {
     // Any change to any transform bumps this; cached matrices compare against it. Cheap, and it
-    // keeps the cache right without tracking which subtrees a change touches.
+    // keeps the cache right without tracking which subtrees a change touches. Shared by runtimes on
+    // other threads, so it only ever moves forward (a lost update could bring a stale cache back).
     static int _layoutVersion;
 
     protected Vector3 _localPosition;
@@ -20,11 +21,11 @@ public class Transform : Component
     Matrix3x2 _world;
     Matrix3x2 _worldInverse;
 
-    internal static int LayoutVersion => _layoutVersion;
+    internal static int LayoutVersion => Volatile.Read(ref _layoutVersion);
 
-    internal void MarkDirty() => _layoutVersion++;
+    internal void MarkDirty() => Interlocked.Increment(ref _layoutVersion);
 
-    internal static void BumpLayout() => _layoutVersion++;
+    internal static void BumpLayout() => Interlocked.Increment(ref _layoutVersion);
 
     public Transform? Parent => SceneObject.Parent?.Transform;
 

@@ -54,8 +54,6 @@ public sealed class AnalyticsLog : IDisposable
         set => Slot.Set(value);
     }
 
-    public static IDisposable UseOnThisThread(AnalyticsLog log) => Slot.UseOnThisThread(log);
-
     public string FilePath { get; }
 
     public int BufferedCount

@@ -22,8 +22,6 @@ public sealed class AppMetricaClient : IDisposable
         set => Slot.Set(value);
     }
 
-    public static IDisposable UseOnThisThread(AppMetricaClient client) => Slot.UseOnThisThread(client);
-
     public bool IsActivated { get; private set; }
 
     public string? UserProfileId { get; private set; }

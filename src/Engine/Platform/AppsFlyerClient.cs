@@ -21,8 +21,6 @@ public sealed class AppsFlyerClient
         set => Slot.Set(value);
     }
 
-    public static IDisposable UseOnThisThread(AppsFlyerClient client) => Slot.UseOnThisThread(client);
-
     public int MinTimeBetweenSessions { get; private set; }
 
     public string? DevKey { get; private set; }

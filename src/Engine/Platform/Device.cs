@@ -7,23 +7,40 @@ using System.Text;
 namespace Brainsketch.Engine;
 
 /// <summary>
-/// Facts about the device and the installed application. Each value is worked out on first use and
-/// can be set by a host (command-line options) or a test.
+/// Facts about the device and the installed application, per runtime. Each value is worked out on
+/// first use and can be set by a host (command-line options) or a test.
 /// </summary>
 public static class Device
 {
     const string DeviceIdFileName = "device-id";
 
-    static string? _persistentDataPath;
-    static string? _applicationVersion;
-    static string? _systemLanguage;
-    static string? _uniqueIdentifier;
+    sealed class Values
+    {
+        public string? PersistentDataPath;
+        public string? ApplicationVersion;
+        public string? SystemLanguage;
+        public string? UniqueIdentifier;
+        public string ApplicationId = "com.brainsketch.game";
+        public string MachineIdFile = "/etc/machine-id";
+    }
+
+    static readonly PerRuntime<Values> State = new(() => new Values());
+
+    static Values S => State.Value;
 
     /// <summary>The application's identifier; it scopes the device identifier to this game.</summary>
-    public static string ApplicationId { get; set; } = "com.brainsketch.game";
+    public static string ApplicationId
+    {
+        get => S.ApplicationId;
+        set => S.ApplicationId = value;
+    }
 
     /// <summary>Where the machine identifier is read from; a missing file means there is none.</summary>
-    public static string MachineIdFile { get; set; } = "/etc/machine-id";
+    public static string MachineIdFile
+    {
+        get => S.MachineIdFile;
+        set => S.MachineIdFile = value;
+    }
 
     /// <summary>
     /// The folder that keeps the player's data between runs ($XDG_DATA_HOME/Brainsketch on Linux,
@@ -34,31 +51,32 @@ public static class Device
     {
         get
         {
-            if (_persistentDataPath == null)
+            var s = S;
+            if (s.PersistentDataPath == null)
             {
-                _persistentDataPath = DefaultDataPath();
-                TryCreateFolder(_persistentDataPath);
+                s.PersistentDataPath = DefaultDataPath();
+                TryCreateFolder(s.PersistentDataPath);
             }
-            return _persistentDataPath;
+            return s.PersistentDataPath;
         }
         set
         {
-            _persistentDataPath = value;
+            S.PersistentDataPath = value;
             if (value != null) TryCreateFolder(value);
         }
     }
 
     public static string ApplicationVersion
     {
-        get => _applicationVersion ??= DefaultVersion();
-        set => _applicationVersion = value;
+        get => S.ApplicationVersion ??= DefaultVersion();
+        set => S.ApplicationVersion = value;
     }
 
     /// <summary>The system language, named as the game names languages ("English", "ChineseSimplified").</summary>
     public static string SystemLanguage
     {
-        get => _systemLanguage ??= LanguageName(CultureInfo.CurrentUICulture);
-        set => _systemLanguage = value;
+        get => S.SystemLanguage ??= LanguageName(CultureInfo.CurrentUICulture);
+        set => S.SystemLanguage = value;
     }
 
     /// <summary>
@@ -69,8 +87,8 @@ public static class Device
     [AllowNull]
     public static string UniqueIdentifier
     {
-        get => _uniqueIdentifier ??= DeriveIdentifier();
-        set => _uniqueIdentifier = value;
+        get => S.UniqueIdentifier ??= DeriveIdentifier();
+        set => S.UniqueIdentifier = value;
     }
 
     /// <summary>Maps a culture to the game's language name; "Unknown" when the game has no name for it.</summary>

@@ -33,8 +33,6 @@ public sealed class NotificationScheduler
         set => Slot.Set(value);
     }
 
-    public static IDisposable UseOnThisThread(NotificationScheduler scheduler) => Slot.UseOnThisThread(scheduler);
-
     public string FilePath { get; }
 
     /// <summary>The clock that due times count from.</summary>

@@ -36,14 +36,12 @@ public sealed class RewardedVideoNetwork
         _failuresLeft = Math.Max(0, settings.loadFailures);
     }
 
-    /// <summary>The network of the process, unless a host or test put another in its place.</summary>
+    /// <summary>The network of the current runtime, unless a host or test put another in its place.</summary>
     public static RewardedVideoNetwork Current
     {
         get => Slot.Get();
         set => Slot.Set(value);
     }
-
-    public static IDisposable UseOnThisThread(RewardedVideoNetwork network) => Slot.UseOnThisThread(network);
 
     public AdsSettings Settings { get; }
 

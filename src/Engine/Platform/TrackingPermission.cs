@@ -14,8 +14,6 @@ public sealed class TrackingPermission
         set => Slot.Set(value);
     }
 
-    public static IDisposable UseOnThisThread(TrackingPermission permission) => Slot.UseOnThisThread(permission);
-
     /// <summary>The answer every request gets.</summary>
     public TrackingStatus Status { get; set; } = TrackingStatus.Authorized;
 

@@ -22,8 +22,6 @@ public sealed class UrlOpener
         set => Slot.Set(value);
     }
 
-    public static IDisposable UseOnThisThread(UrlOpener opener) => Slot.UseOnThisThread(opener);
-
     /// <summary>Whether accepted addresses are handed to the opener; off, they are only recorded.</summary>
     public bool LaunchProcesses { get; set; } = true;
 

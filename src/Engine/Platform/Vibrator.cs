@@ -19,8 +19,6 @@ public sealed class Vibrator
         set => Slot.Set(value);
     }
 
-    public static IDisposable UseOnThisThread(Vibrator vibrator) => Slot.UseOnThisThread(vibrator);
-
     /// <summary>Whether the device offers haptic patterns, so callers ask for impacts instead of durations.</summary>
     public bool HasHapticPatterns { get; set; }
 

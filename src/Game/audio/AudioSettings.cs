@@ -1,7 +1,5 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
-using Brainsketch.Engine.Content;
-using Brainsketch.Game.Data;
 using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Audio;
@@ -12,16 +10,34 @@ namespace Brainsketch.Game.Audio;
 /// <see cref="MaxAudioSourceCount"/> effects overlap and the next one cuts off the oldest. Silent while
 /// the player's sound switch is off. Background music is not played here.
 /// </summary>
-public sealed partial class AudioSettings
+public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
 {
-    public const string ResourcePath = "Settings/AudioSettings";
-
     public const int MaxAudioSourceCount = 15;
 
-    static AudioSettings? _instance;
+    sealed class Shared
+    {
+        public AudioSource? currentAudioSource;
+        public Func<bool> soundIsOn = () => false;
+    }
+
+    static readonly PerRuntime<Shared> States = new(() => new Shared());
 
     /// <summary>The source chosen for the sound being started.</summary>
-    public static AudioSource? currentAudioSource;
+    public static AudioSource? currentAudioSource
+    {
+        get => States.Value.currentAudioSource;
+        set => States.Value.currentAudioSource = value;
+    }
+
+    /// <summary>
+    /// The player's sound switch, wired by the game loader to the profile. Until it is wired (and
+    /// until the profile is loaded) the player's choice is unknown, so nothing plays.
+    /// </summary>
+    public static Func<bool> SoundIsOn
+    {
+        get => States.Value.soundIsOn;
+        set => States.Value.soundIsOn = value;
+    }
 
     /// <summary>One entry per sound type used.</summary>
     public SoundSetting[] soundSettings = [];
@@ -32,23 +48,11 @@ public sealed partial class AudioSettings
     readonly Dictionary<SoundTypes, SoundSetting> _soundSettingsDict = new();
     int _currentAudioSourceIndex;
 
-    /// <summary>The player, made from the shipped asset on first use.</summary>
-    public static AudioSettings Instance
-    {
-        get
-        {
-            if (_instance != null) return _instance;
-            var asset = SettingsLoader.Load<AudioSettings>(ResourcePath);
-            _instance = asset;
-            asset.CreatePlayer();
-            return asset;
-        }
-    }
-
     /// <summary>Index of the pool source used last.</summary>
     public int CurrentAudioSourceIndex => _currentAudioSourceIndex;
 
-    void CreatePlayer()
+    /// <summary>Makes the player of this runtime's asset: the pool of sources and the table by sound type.</summary>
+    protected override void OnLoaded()
     {
         var holder = new SceneObject("AudioSource");
         holder.KeepAcrossSceneLoads();
@@ -86,16 +90,5 @@ public sealed partial class AudioSettings
             return;
         }
         setting.Play();
-    }
-
-    // Until the profile is loaded the player's choice is unknown, so nothing plays.
-    static bool SoundIsOn() => UserDBManager.user?.Current.isSound ?? false;
-
-    /// <summary>Drops the player so the next read builds a new one from the current content.</summary>
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        currentAudioSource = null;
-        Resources.Forget(typeof(AudioSettings), ResourcePath);
     }
 }

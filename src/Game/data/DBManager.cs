@@ -3,28 +3,32 @@ using Brainsketch.Engine;
 
 namespace Brainsketch.Game.Data;
 
-/// <summary>Entry of the persistence start-up: waits one frame, then hands over to the user database.</summary>
+/// <summary>Entry of the persistence start-up: waits one frame, then hands over to the user database. Per runtime.</summary>
 public static class DBManager
 {
-    static bool _wasInit;
-    static bool _wasInited;
+    sealed class State
+    {
+        public bool wasInit;
+        public bool wasInited;
+    }
+
+    static readonly PerRuntime<State> States = new(() => new State());
 
     /// <summary>The hand-over has happened; the user database has its own ready flag.</summary>
-    public static bool WasInited => _wasInited;
+    public static bool WasInited => States.Value.wasInited;
 
     public static void Init(Component host)
     {
-        if (_wasInit) return;
-        _wasInit = true;
+        var state = States.Value;
+        if (state.wasInit) return;
+        state.wasInit = true;
         host.StartRoutine(StartupRoutine(host));
     }
 
     static IEnumerator StartupRoutine(Component host)
     {
         yield return null;
-        _wasInited = true;
+        States.Value.wasInited = true;
         UserDBManager.Init(host);
     }
-
-    internal static void ResetForTests() => _wasInit = _wasInited = false;
 }

@@ -1,6 +1,6 @@
 namespace Brainsketch.Game.Data;
 
-/// <summary>One uniform pseudo-random generator.</summary>
+/// <summary>One uniform pseudo-random generator; safe to share between threads.</summary>
 public sealed class MyRandom
 {
     readonly Random _random;
@@ -12,12 +12,16 @@ public sealed class MyRandom
     {
         get
         {
-            float f = (float)_random.NextDouble();
+            float f;
+            lock (_random) f = (float)_random.NextDouble();
             // Narrowing a double just below 1 can round up to 1, which callers treat as out of range.
             return f < 1f ? f : MathF.BitDecrement(1f);
         }
     }
 
     /// <summary>An integer in min … max − 1.</summary>
-    public int Range(int min, int max) => _random.Next(min, max);
+    public int Range(int min, int max)
+    {
+        lock (_random) return _random.Next(min, max);
+    }
 }

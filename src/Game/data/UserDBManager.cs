@@ -6,63 +6,113 @@ namespace Brainsketch.Game.Data;
 
 /// <summary>
 /// Owner of the user database: opens "user.db", creates the four profile tables one per frame,
-/// marks the profile when a table found an edited value, and says when all is ready.
+/// marks the profile when a table found an edited value, and says when all is ready. Its state
+/// belongs to the current runtime.
 /// </summary>
 public static class UserDBManager
 {
     public const string UserDBFilename = "user.db";
 
-    public static SQLiteDB2? database;
+    // The manager's state, one per runtime: a new runtime opens its own profile from its data folder.
+    sealed class State
+    {
+        public SQLiteDB2? database;
+        public readonly List<WriteableDBTable2> initedTables = new();
+        public UserDeviceTable userDevice = null!;
+        public UserTable user = null!;
+        public UserCompleteLevelTable userCompleteLevel = null!;
+        public UserHelpLevelTable userHelpLevel = null!;
+        public Component? initScript;
+        public int loadingTableCount;
+        public int loadingTableTotalCount;
+        public float loadingProgress;
+        public bool wasInit;
+        public bool wasInited;
+        public bool wasOpened;
+        public bool isCheckChangeData;
+        public bool recoveredDamagedFile;
+        public bool openFailed;
+    }
+
+    static readonly PerRuntime<State> States = new(() => new State());
+
+    static State S => States.Value;
+
+    public static SQLiteDB2? database
+    {
+        get => S.database;
+        set => S.database = value;
+    }
 
     /// <summary>Every table created so far, in creation order; each table adds itself.</summary>
-    public static readonly List<WriteableDBTable2> initedTables = new();
+    public static List<WriteableDBTable2> initedTables => S.initedTables;
 
     // The four tables exist once the start-up has created them; read them only after WasInited.
-    public static UserDeviceTable userDevice = null!;
-    public static UserTable user = null!;
-    public static UserCompleteLevelTable userCompleteLevel = null!;
-    public static UserHelpLevelTable userHelpLevel = null!;
+    public static UserDeviceTable userDevice
+    {
+        get => S.userDevice;
+        set => S.userDevice = value;
+    }
+
+    public static UserTable user
+    {
+        get => S.user;
+        set => S.user = value;
+    }
+
+    public static UserCompleteLevelTable userCompleteLevel
+    {
+        get => S.userCompleteLevel;
+        set => S.userCompleteLevel = value;
+    }
+
+    public static UserHelpLevelTable userHelpLevel
+    {
+        get => S.userHelpLevel;
+        set => S.userHelpLevel = value;
+    }
 
     /// <summary>The component whose frame-stepped routine runs the start-up.</summary>
-    public static Component? initScript;
+    public static Component? initScript
+    {
+        get => S.initScript;
+        set => S.initScript = value;
+    }
 
-    static int _loadingTableCount;
-    static int _loadingTableTotalCount;
-    public static float loadingProgress;
-    static bool _wasInit;
-    static bool _wasInited;
-    static bool _wasOpened;
-    static bool _isCheckChangeData;
-    static bool _recoveredDamagedFile;
+    public static float loadingProgress
+    {
+        get => S.loadingProgress;
+        set => S.loadingProgress = value;
+    }
 
-    public static bool WasInited => _wasInited;
+    public static bool WasInited => S.wasInited;
 
     /// <summary>The database could not be opened this run; the loading screen says so instead of waiting silently.</summary>
-    public static bool OpenFailed { get; private set; }
+    public static bool OpenFailed => S.openFailed;
 
     static string DatabasePath => Device.PersistentDataPath + "/" + UserDBFilename;
 
     public static void Init(Component host)
     {
-        if (_wasInit) return;
+        if (S.wasInit) return;
         initScript = host;
-        _wasInit = true;
+        S.wasInit = true;
         host.StartRoutine(StartupRoutine());
     }
 
     public static void Shutdown()
     {
-        if (database == null || !_wasOpened) return;
-        _wasOpened = false;
+        if (database == null || !S.wasOpened) return;
+        S.wasOpened = false;
         database.Close();
         database = null;
     }
 
     public static void OnTableLoaded(WriteableDBTable2 table)
     {
-        _loadingTableCount += 1;
-        loadingProgress = _loadingTableCount / (float)_loadingTableTotalCount;
-        if (table.WasAbuseChange) _isCheckChangeData = true;
+        S.loadingTableCount += 1;
+        loadingProgress = S.loadingTableCount / (float)S.loadingTableTotalCount;
+        if (table.WasAbuseChange) S.isCheckChangeData = true;
     }
 
     /// <summary>The start-up, one step per frame: open, four tables, four completion hooks, ready.</summary>
@@ -70,7 +120,7 @@ public static class UserDBManager
     {
         if (!OpenDatabase()) yield break;
 
-        for (int step = 0; step < _loadingTableTotalCount; step++)
+        for (int step = 0; step < S.loadingTableTotalCount; step++)
         {
             if (!CreateTable(step, out bool stop))
             {
@@ -82,7 +132,7 @@ public static class UserDBManager
             yield return null;
         }
 
-        if (initedTables.Count != _loadingTableTotalCount) Log.Error("Error table count after load");
+        if (initedTables.Count != S.loadingTableTotalCount) Log.Error("Error table count after load");
 
         foreach (var table in initedTables.ToList())
         {
@@ -90,9 +140,9 @@ public static class UserDBManager
             yield return null;
         }
 
-        _wasInited = true;
+        S.wasInited = true;
 
-        if (_isCheckChangeData && !user.Current.isLocalBan)
+        if (S.isCheckChangeData && !user.Current.isLocalBan)
         {
             user.Current.isLocalBan = true;
             user.Current.Save();
@@ -106,19 +156,19 @@ public static class UserDBManager
         {
             database.Open(DatabasePath, true);
         }
-        catch (SQLiteDBException e) when (e.IsDamagedFile && !_recoveredDamagedFile)
+        catch (SQLiteDBException e) when (e.IsDamagedFile && !S.recoveredDamagedFile)
         {
             return RecoverDamagedFile(e);
         }
         catch (Exception)
         {
             Log.Info("Error open user DB");
-            OpenFailed = true;
+            S.openFailed = true;
             return false;
         }
-        _wasOpened = true;
-        _loadingTableCount = 0;
-        _loadingTableTotalCount = 4;
+        S.wasOpened = true;
+        S.loadingTableCount = 0;
+        S.loadingTableTotalCount = 4;
         loadingProgress = 0;
         return true;
     }
@@ -139,11 +189,11 @@ public static class UserDBManager
             OnTableLoaded(table);
             return true;
         }
-        catch (SQLiteDBException e) when (e.IsDamagedFile && !_recoveredDamagedFile)
+        catch (SQLiteDBException e) when (e.IsDamagedFile && !S.recoveredDamagedFile)
         {
             // SQLite reads the file lazily, so a damaged one usually shows itself here rather than at open.
             initedTables.Clear();
-            _isCheckChangeData = false;
+            S.isCheckChangeData = false;
             Shutdown();
             stop = !RecoverDamagedFile(e);
             return false;
@@ -156,7 +206,7 @@ public static class UserDBManager
     /// </summary>
     static bool RecoverDamagedFile(SQLiteDBException damage)
     {
-        _recoveredDamagedFile = true;
+        S.recoveredDamagedFile = true;
         database?.Close();
         string path = DatabasePath;
         string stamped = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -170,29 +220,10 @@ public static class UserDBManager
         {
             Log.Error("User DB is damaged (" + damage.Message + ") and could not be moved aside: " + e.Message);
             Log.Info("Error open user DB");
-            OpenFailed = true;
+            S.openFailed = true;
             return false;
         }
         Log.Error("User DB is damaged (" + damage.Message + "); moved to " + aside + ", starting a new profile");
         return OpenDatabase();
-    }
-
-    /// <summary>Back to the state of a fresh process, for tests and tools that run start-up more than once.</summary>
-    internal static void ResetForTests()
-    {
-        Shutdown();
-        database?.Dispose();
-        database = null;
-        initedTables.Clear();
-        userDevice = null!;
-        user = null!;
-        userCompleteLevel = null!;
-        userHelpLevel = null!;
-        initScript = null;
-        _loadingTableCount = 0;
-        _loadingTableTotalCount = 0;
-        loadingProgress = 0;
-        _wasInit = _wasInited = _wasOpened = _isCheckChangeData = _recoveredDamagedFile = false;
-        OpenFailed = false;
     }
 }

@@ -28,10 +28,26 @@ public sealed class GameController : Component
     public const string LevelsPath = "Levels/";
     public const string FallbackLevelName = "Level0000";
 
-    public static GameController? instance { get; private set; }
+    sealed class Shared
+    {
+        public GameController? instance;
+        public Vector3 touchWorldPosition;
+    }
+
+    static readonly PerRuntime<Shared> States = new(() => new Shared());
+
+    public static GameController? instance
+    {
+        get => States.Value.instance;
+        private set => States.Value.instance = value;
+    }
 
     /// <summary>The pointer's world position, written every frame by the game window.</summary>
-    public static Vector3 touchWorldPosition;
+    public static Vector3 touchWorldPosition
+    {
+        get => States.Value.touchWorldPosition;
+        set => States.Value.touchWorldPosition = value;
+    }
 
     public GestureRecognizer? recognizer;
     public GameWindow? gameWindow;

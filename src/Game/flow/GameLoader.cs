@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
 using Brainsketch.Game.Data;
@@ -13,7 +14,13 @@ namespace Brainsketch.Game.Flow;
 /// </summary>
 public sealed class GameLoader : Component
 {
-    public static GameLoader? instance { get; private set; }
+    static readonly PerRuntime<StrongBox<GameLoader?>> Instance = new(() => new());
+
+    public static GameLoader? instance
+    {
+        get => Instance.Value.Value;
+        private set => Instance.Value.Value = value;
+    }
 
     public AudioSource? music;
     public List<SceneObject> activateOnLoad = new();
@@ -21,6 +28,9 @@ public sealed class GameLoader : Component
 
     /// <summary>Set by the start-up when the database could not be opened; the loading screen shows it.</summary>
     public static bool DatabaseFailed => UserDBManager.OpenFailed;
+
+    // Before anything of this scene asks for the profile, the locale or a sound.
+    protected override void Awake() => ProfileWiring.Install();
 
     protected override void Start() => StartRoutine(StartUp());
 

@@ -12,8 +12,19 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class LineDraw : Component
 {
-    /// <summary>True when a stroke begins; false in every frame without one.</summary>
-    public static event Action<bool>? setPensilState;
+    sealed class Listeners
+    {
+        public Action<bool>? setPensilState;
+    }
+
+    static readonly PerRuntime<Listeners> PensilListeners = new(() => new Listeners());
+
+    /// <summary>True when a stroke begins; false in every frame without one. Listeners belong to the current runtime.</summary>
+    public static event Action<bool>? setPensilState
+    {
+        add => PensilListeners.Value.setPensilState += value;
+        remove => PensilListeners.Value.setPensilState -= value;
+    }
 
     public UILineRenderer? line;
 
@@ -44,7 +55,7 @@ public sealed class LineDraw : Component
     {
         if (_baseLevel != null && _baseLevel.complete)
         {
-            setPensilState?.Invoke(false);
+            PensilListeners.Value.setPensilState?.Invoke(false);
             if (_drawing)
             {
                 _drawing = false;
@@ -57,7 +68,7 @@ public sealed class LineDraw : Component
         {
             Wipe();
             _drawing = true;
-            setPensilState?.Invoke(true);
+            PensilListeners.Value.setPensilState?.Invoke(true);
             return;
         }
         if (pressed)
@@ -67,7 +78,7 @@ public sealed class LineDraw : Component
             Rebuild();
             return;
         }
-        setPensilState?.Invoke(false);
+        PensilListeners.Value.setPensilState?.Invoke(false);
         if (_drawing)
         {
             _drawing = false;

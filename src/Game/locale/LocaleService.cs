@@ -3,14 +3,13 @@ using System.Text.Json;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.UI;
-using Brainsketch.Game.Data;
 
 namespace Brainsketch.Game.Locale;
 
 /// <summary>
 /// Turns text keys into the text of the player's language: the current language's table first,
 /// English where that text is blank, and a visible "[Error=key]" marker where no table has it.
-/// Created on first use and kept for the process; main thread only.
+/// Created on first use and kept for the run, one per runtime; main thread only.
 /// </summary>
 public sealed class LocaleService
 {
@@ -19,7 +18,13 @@ public sealed class LocaleService
     /// <summary>Resource path of a language's texts, before its code.</summary>
     public const string ResourcePrefix = "Localization/text_";
 
-    static LocaleService? _instance;
+    sealed class Shared
+    {
+        public LocaleService? instance;
+        public Func<string?> profileLanguage = () => null;
+    }
+
+    static readonly PerRuntime<Shared> States = new(() => new Shared());
 
     // The languages loaded so far, later ones replacing earlier texts; never emptied, so a key the
     // current file lacks keeps the text of a language loaded before it.
@@ -66,15 +71,27 @@ public sealed class LocaleService
     /// <summary>Name of the current language, one of <see cref="SupportedLanguages"/>.</summary>
     public string CurrentLanguage { get; private set; } = DefaultLanguage;
 
+    /// <summary>
+    /// The language the player chose, or null or empty while there is none (no profile yet); wired
+    /// by the game loader to the profile, read when the service is created.
+    /// </summary>
+    public static Func<string?> ProfileLanguage
+    {
+        get => States.Value.profileLanguage;
+        set => States.Value.profileLanguage = value;
+    }
+
     public static LocaleService Instance
     {
         get
         {
-            if (_instance != null) return _instance;
+            var shared = States.Value;
+            if (shared.instance != null) return shared.instance;
             // Stored before the tables load, so whatever reads Instance during the first load gets this one.
-            _instance = new LocaleService();
-            _instance.Init();
-            return _instance;
+            var service = new LocaleService();
+            shared.instance = service;
+            service.Init();
+            return service;
         }
     }
 
@@ -82,7 +99,7 @@ public sealed class LocaleService
     {
         Load(DefaultLanguage, defaultLocales);
         Log.Info("Default Language changed: " + DefaultLanguage);
-        string? profileLanguage = UserDBManager.user?.Current.language;
+        string? profileLanguage = ProfileLanguage();
         SetLanguage(!string.IsNullOrEmpty(profileLanguage) ? profileLanguage : Device.SystemLanguage);
         Log.Info("<color=yellow>LocaleService Run</color>");
     }
@@ -236,7 +253,4 @@ public sealed class LocaleService
         Load(DefaultLanguage, defaultLocales);
         SetLanguage(CurrentLanguage);
     }
-
-    /// <summary>Back to no service, so the next read creates one from the current content and profile.</summary>
-    internal static void ResetForTests() => _instance = null;
 }

@@ -12,7 +12,11 @@ namespace Brainsketch.Game.Screen;
 public sealed partial class GameWindow
 {
     /// <summary>Where the button placement draws its value; tests count the draws.</summary>
-    internal static Func<float> PlacementRandom = () => URandom.core.value;
+    internal static Func<float> PlacementRandom
+    {
+        get => States.Value.placementRandom;
+        set => States.Value.placementRandom = value;
+    }
 
     public PreCompleteWidget? PreComplete => preCompleteWidget?.GetComponent<PreCompleteWidget>();
 

@@ -59,7 +59,21 @@ public sealed partial class GameWindow : BaseWindow
     public SceneObject? watchedAdIcon;
 
     /// <summary>The pointer position in screen pixels of the last frame.</summary>
-    public static Vector3 lastTouchPosition;
+    sealed class Shared
+    {
+        public Vector3 lastTouchPosition;
+        public bool reportedFirstLevel;
+        public Func<float> placementRandom = () => URandom.core.value;
+    }
+
+    static readonly PerRuntime<Shared> States = new(() => new Shared());
+
+    /// <summary>The pointer's screen position, written every frame.</summary>
+    public static Vector3 lastTouchPosition
+    {
+        get => States.Value.lastTouchPosition;
+        set => States.Value.lastTouchPosition = value;
+    }
 
     ErrorWidget[] _errorWidgetBuffer = Array.Empty<ErrorWidget>();
     int _errorWigetIndex;
@@ -224,13 +238,13 @@ public sealed partial class GameWindow : BaseWindow
         ReportFirstLevel();
     }
 
-    static bool _reportedFirstLevel;
 
     /// <summary>Start-up cost as the player feels it: from process start to the first placed level.</summary>
     static void ReportFirstLevel()
     {
-        if (_reportedFirstLevel) return;
-        _reportedFirstLevel = true;
+        var shared = States.Value;
+        if (shared.reportedFirstLevel) return;
+        shared.reportedFirstLevel = true;
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         var elapsed = DateTime.Now - process.StartTime;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "First level placed {0:0} ms after start (frame {1}, working set {2:0} MB)",

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Data;
@@ -17,7 +18,13 @@ public sealed class AdsManager : Component
     /// <summary>Seconds between a failed load and the next try.</summary>
     public const float LoadRetrySeconds = 3;
 
-    public static AdsManager? Instance { get; private set; }
+    static readonly PerRuntime<StrongBox<AdsManager?>> Live = new(() => new());
+
+    public static AdsManager? Instance
+    {
+        get => Live.Value.Value;
+        private set => Live.Value.Value = value;
+    }
 
     string _source = "";
     Action? _rewardCallback;

@@ -1,25 +1,49 @@
+using Brainsketch.Engine;
 using Brainsketch.Game.Flow;
 
 namespace Brainsketch.Game.Services;
 
 /// <summary>
 /// What the analytics service takes from the level controller: whether it exists yet, and its
-/// level-loaded notification. Tests replace the hooks with a stand-in controller.
+/// level-loaded notification. One set per runtime; tests replace them with a stand-in controller.
 /// </summary>
 public static class AnalyticsHooks
 {
+    sealed class Hooks
+    {
+        public Func<bool> LevelControllerExists = () => GameController.instance != null;
+
+        public Action<Action> SubscribeLevelLoaded = handler =>
+        {
+            if (GameController.instance != null) GameController.instance.onLevelLoaded += handler;
+        };
+
+        public Action<Action> UnsubscribeLevelLoaded = handler =>
+        {
+            if (GameController.instance != null) GameController.instance.onLevelLoaded -= handler;
+        };
+    }
+
+    static readonly PerRuntime<Hooks> States = new(() => new Hooks());
+
     /// <summary>Whether the level controller's instance exists.</summary>
-    public static Func<bool> LevelControllerExists { get; set; } = () => GameController.instance != null;
+    public static Func<bool> LevelControllerExists
+    {
+        get => States.Value.LevelControllerExists;
+        set => States.Value.LevelControllerExists = value;
+    }
 
     /// <summary>Adds a handler to the controller's onLevelLoaded.</summary>
-    public static Action<Action> SubscribeLevelLoaded { get; set; } = handler =>
+    public static Action<Action> SubscribeLevelLoaded
     {
-        if (GameController.instance != null) GameController.instance.onLevelLoaded += handler;
-    };
+        get => States.Value.SubscribeLevelLoaded;
+        set => States.Value.SubscribeLevelLoaded = value;
+    }
 
     /// <summary>Removes a handler from the controller's onLevelLoaded.</summary>
-    public static Action<Action> UnsubscribeLevelLoaded { get; set; } = handler =>
+    public static Action<Action> UnsubscribeLevelLoaded
     {
-        if (GameController.instance != null) GameController.instance.onLevelLoaded -= handler;
-    };
+        get => States.Value.UnsubscribeLevelLoaded;
+        set => States.Value.UnsubscribeLevelLoaded = value;
+    }
 }

@@ -13,11 +13,27 @@ public class AnalyticsService : Component
 {
     static readonly int[] Milestones = [5, 10, 20, 30];
 
+    sealed class Shared
+    {
+        public AnalyticsService? instance;
+        public bool isInternet;
+    }
+
+    static readonly PerRuntime<Shared> States = new(() => new Shared());
+
     /// <summary>The live service, set when it is created.</summary>
-    public static AnalyticsService? instance;
+    public static AnalyticsService? instance
+    {
+        get => States.Value.instance;
+        set => States.Value.instance = value;
+    }
 
     /// <summary>Whether the last connectivity check reached the network; false until one has ended.</summary>
-    public static bool isInternet;
+    public static bool isInternet
+    {
+        get => States.Value.isInternet;
+        set => States.Value.isInternet = value;
+    }
 
     readonly List<IAnalyticsProvider> _providers = new();
 

@@ -1,4 +1,3 @@
-using Brainsketch.Engine.Content;
 using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Services;
@@ -7,12 +6,8 @@ namespace Brainsketch.Game.Services;
 /// The analytics clients' keys and the connectivity check, read from "Settings/AnalyticsSettings".
 /// The keys belong to the release build and are never written in code.
 /// </summary>
-public sealed class AnalyticsSettings
+public sealed class AnalyticsSettings : SettingsAsset<AnalyticsSettings>
 {
-    public const string ResourcePath = "Settings/AnalyticsSettings";
-
-    static AnalyticsSettings? _instance;
-
     /// <summary>AppsFlyer developer key, 22 letters and digits.</summary>
     public string appsFlyerDevKey = "";
 
@@ -26,12 +21,4 @@ public sealed class AnalyticsSettings
 
     /// <summary>Seconds the connectivity check waits for an answer.</summary>
     public float connectivityCheckTimeout = 3;
-
-    public static AnalyticsSettings Instance => _instance ??= SettingsLoader.Load<AnalyticsSettings>(ResourcePath);
-
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        Resources.Forget(typeof(AnalyticsSettings), ResourcePath);
-    }
 }

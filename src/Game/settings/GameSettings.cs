@@ -1,5 +1,4 @@
 using Brainsketch.Engine;
-using Brainsketch.Engine.Content;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Locale;
 
@@ -10,12 +9,8 @@ namespace Brainsketch.Game.Settings;
 /// kept for the run. Field initialisers are the values of a newly made asset; the shipped file
 /// sets its own.
 /// </summary>
-public sealed class GameSettings
+public sealed class GameSettings : SettingsAsset<GameSettings>
 {
-    public const string ResourcePath = "Settings/GameSettings";
-
-    static GameSettings? _instance;
-
     /// <summary>Screen pixels of rightward movement in one gesture update that count as a back swipe.</summary>
     public int deltaSwipeForWindows = 20;
 
@@ -72,9 +67,6 @@ public sealed class GameSettings
     /// <summary>Keys of each day of the daily reward cycle; its length is the cycle's.</summary>
     public int[] dailyRewards = [];
 
-    /// <summary>The shipped asset; a missing or unreadable file is tried again on the next read.</summary>
-    public static GameSettings Instance => _instance ??= SettingsLoader.Load<GameSettings>(ResourcePath);
-
     /// <summary>The 0-based position of a level number in the play order (its first one), or −1.</summary>
     public int GetIndexByLevelNumber(int levelNumber) => Array.IndexOf(levelOrders, levelNumber);
 
@@ -109,12 +101,5 @@ public sealed class GameSettings
         foreach (var custom in customFontSettings)
             if (custom.lang == language) return custom.gameFontSetting;
         return mainGameFontSetting;
-    }
-
-    /// <summary>Forgets the loaded asset so the next read loads it again from the current content root.</summary>
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        Resources.Forget(typeof(GameSettings), ResourcePath);
     }
 }

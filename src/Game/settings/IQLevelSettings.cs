@@ -1,14 +1,8 @@
-using Brainsketch.Engine.Content;
-
 namespace Brainsketch.Game.Settings;
 
 /// <summary>The IQ rank ladder and the text keys of its captions, read from "Settings/IQLevelSettings".</summary>
-public sealed class IQLevelSettings
+public sealed class IQLevelSettings : SettingsAsset<IQLevelSettings>
 {
-    public const string ResourcePath = "Settings/IQLevelSettings";
-
-    static IQLevelSettings? _instance;
-
     /// <summary>Text key of a rank's number caption; argument 0 is the rank number counted from 1.</summary>
     public string levelNumberText = "";
 
@@ -23,12 +17,4 @@ public sealed class IQLevelSettings
 
     /// <summary>The ranks, lowest first.</summary>
     public List<IQLevelData> data = [];
-
-    public static IQLevelSettings Instance => _instance ??= SettingsLoader.Load<IQLevelSettings>(ResourcePath);
-
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        Resources.Forget(typeof(IQLevelSettings), ResourcePath);
-    }
 }

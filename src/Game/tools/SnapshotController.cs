@@ -27,11 +27,28 @@ public sealed class SnapshotController : Component
     public Canvas? canvas;
     public float scale = 1;
 
+    sealed class Options
+    {
+        public string? OutputFolder;
+        public string? ContactSheetFile;
+        public bool QuitWhenDone;
+    }
+
+    static readonly PerRuntime<Options> RunOptions = new(() => new Options());
+
     /// <summary>Where the pictures go; the snapshot renderer's default folder when none.</summary>
-    public static string? OutputFolder { get; set; }
+    public static string? OutputFolder
+    {
+        get => RunOptions.Value.OutputFolder;
+        set => RunOptions.Value.OutputFolder = value;
+    }
 
     /// <summary>When set, one contact sheet of the play order goes to this file instead of one picture per level.</summary>
-    public static string? ContactSheetFile { get; set; }
+    public static string? ContactSheetFile
+    {
+        get => RunOptions.Value.ContactSheetFile;
+        set => RunOptions.Value.ContactSheetFile = value;
+    }
 
     /// <summary>Pictures per row of the contact sheet.</summary>
     public const int SheetColumns = 6;
@@ -40,7 +57,11 @@ public sealed class SnapshotController : Component
     public const int SheetLabel = 40;
 
     /// <summary>Ends the application once every picture is saved; set by a host run for the tool alone.</summary>
-    public static bool QuitWhenDone { get; set; }
+    public static bool QuitWhenDone
+    {
+        get => RunOptions.Value.QuitWhenDone;
+        set => RunOptions.Value.QuitWhenDone = value;
+    }
 
     /// <summary>Set when the run is over.</summary>
     public bool Done { get; private set; }

@@ -6,7 +6,8 @@ namespace Brainsketch.Game.UI;
 
 /// <summary>
 /// Keeps a canvas's content inside the screen's safe area by anchoring its "SafeArea" child (or
-/// itself) to the safe rectangle. The first live helper watches the screen for changes.
+/// itself) to the safe rectangle. The first live helper of the runtime watches the screen for
+/// changes and applies them to every helper.
 /// </summary>
 public sealed class CanvasHelper : Component
 {
@@ -14,54 +15,77 @@ public sealed class CanvasHelper : Component
     public RectTransform? rectTransform;
     public RectTransform? safeAreaTransform;
 
-    static readonly List<CanvasHelper> helpers = new();
-    static Vector2 lastResolution;
-    static Rect lastSafeArea;
-    static bool screenChangeVarsInitialized;
+    sealed class ScreenWatch
+    {
+        public readonly List<CanvasHelper> helpers = new();
+        public Vector2 lastResolution;
+        public Rect lastSafeArea;
+        public bool screenChangeVarsInitialized;
+        public bool isLandscape;
+        public Action? onOrientationChange;
+        public Action? onResolutionChange;
+    }
 
-    public static bool isLandscape { get; private set; }
+    static readonly PerRuntime<ScreenWatch> Screens = new(() => new ScreenWatch());
 
-    public static event Action? onOrientationChange;
-    public static event Action? onResolutionChange;
+    public static bool isLandscape => Screens.Value.isLandscape;
+
+    public static event Action? onOrientationChange
+    {
+        add => Screens.Value.onOrientationChange += value;
+        remove => Screens.Value.onOrientationChange -= value;
+    }
+
+    public static event Action? onResolutionChange
+    {
+        add => Screens.Value.onResolutionChange += value;
+        remove => Screens.Value.onResolutionChange -= value;
+    }
 
     protected override void Awake()
     {
+        var screen = Screens.Value;
+        var helpers = screen.helpers;
         if (!helpers.Contains(this)) helpers.Add(this);
         canvas = GetComponent<Canvas>();
         rectTransform = SceneObject.Transform as RectTransform;
         safeAreaTransform = SceneObject.Find("SafeArea")?.Transform as RectTransform ?? rectTransform;
-        if (!screenChangeVarsInitialized)
+        if (!screen.screenChangeVarsInitialized)
         {
-            lastResolution = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
-            lastSafeArea = Engine.Screen.SafeArea;
-            screenChangeVarsInitialized = true;
+            screen.lastResolution = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
+            screen.lastSafeArea = Engine.Screen.SafeArea;
+            screen.screenChangeVarsInitialized = true;
         }
     }
 
     protected override void Start() => ApplySafeArea();
 
-    protected override void OnDestroy() => helpers.Remove(this);
+    protected override void OnDestroy() => Screens.Value.helpers.Remove(this);
 
     protected override void Update()
     {
+        var screen = Screens.Value;
+        var helpers = screen.helpers;
         if (helpers.Count == 0 || helpers[0] != this) return;
         // The desktop has no orientation of its own: a resize is what changes the screen, and a
         // resize may also move the safe area.
         var resolution = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
-        if (resolution != lastResolution)
+        var resized = resolution != screen.lastResolution;
+        if (resized)
         {
-            lastResolution = resolution;
+            screen.lastResolution = resolution;
             var landscape = resolution.X > resolution.Y;
-            var turned = landscape != isLandscape;
-            isLandscape = landscape;
-            onResolutionChange?.Invoke();
+            var turned = landscape != screen.isLandscape;
+            screen.isLandscape = landscape;
+            screen.onResolutionChange?.Invoke();
             // A window resized from tall to wide is the desktop's turn of the device.
-            if (turned) onOrientationChange?.Invoke();
+            if (turned) screen.onOrientationChange?.Invoke();
         }
         var safe = Engine.Screen.SafeArea;
-        if (safe != lastSafeArea)
+        if (safe != screen.lastSafeArea || resized)
         {
-            lastSafeArea = safe;
+            // The anchors are the safe rectangle as a fraction of the screen, so a resize moves them too.
+            screen.lastSafeArea = safe;
             foreach (var h in helpers.ToArray()) h.ApplySafeArea();
         }
     }

@@ -11,21 +11,37 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class WindowManager : Component
 {
-    public static WindowManager? instance { get; private set; }
-
     public List<BaseWindow> windows = new();
 
-    // The opened list, the registry and the previous kind live for the process, as the game's
-    // screens do; a second load of the scene registers its windows again over the old entries.
-    static readonly List<BaseWindow> _openedWindows = new();
-    static readonly Dictionary<Type, BaseWindow> _windowDict = new();
-    static Type? _prevWindow;
+    // The opened list, the registry and the previous kind live as long as the runtime, as the
+    // game's screens do; a second load of the scene registers its windows again over the old entries.
+    sealed class State
+    {
+        public WindowManager? instance;
+        public readonly List<BaseWindow> openedWindows = new();
+        public readonly Dictionary<Type, BaseWindow> windowDict = new();
+        public Type? prevWindow;
+    }
+
+    static readonly PerRuntime<State> States = new(() => new State());
+
+    static State S => States.Value;
+
+    public static WindowManager? instance
+    {
+        get => S.instance;
+        private set => S.instance = value;
+    }
+
+    static List<BaseWindow> _openedWindows => S.openedWindows;
+
+    static Dictionary<Type, BaseWindow> _windowDict => S.windowDict;
 
     public static BaseWindow? CurrentWindow => _openedWindows.Count > 0 ? _openedWindows[^1] : null;
 
     public static IReadOnlyList<BaseWindow> OpenedWindows => _openedWindows;
 
-    public static Type? PreviousWindowKind => _prevWindow;
+    public static Type? PreviousWindowKind => S.prevWindow;
 
     protected override void Start()
     {
@@ -92,7 +108,7 @@ public sealed class WindowManager : Component
         var current = CurrentWindow;
         if (current != null && closeOther)
         {
-            _prevWindow = current.Kind;
+            S.prevWindow = current.Kind;
             if (current.Kind == kind)
             {
                 current.OnWindowActivate(showParams);
@@ -144,7 +160,7 @@ public sealed class WindowManager : Component
 
     public static void OnBackButtonClicked()
     {
-        if (_prevWindow != null) ShowWindow(_prevWindow, true, false, null);
+        if (S.prevWindow != null) ShowWindow(S.prevWindow, true, false, null);
     }
 
     /// <summary>Starts a routine on the manager's object, so it outlives levels and hidden widgets.</summary>
@@ -157,14 +173,5 @@ public sealed class WindowManager : Component
             return null;
         }
         return instance.StartRoutine(routine);
-    }
-
-    /// <summary>Forgets the process-wide window state; for tests that boot the scene several times.</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        _openedWindows.Clear();
-        _windowDict.Clear();
-        _prevWindow = null;
     }
 }

@@ -9,21 +9,20 @@ using static Brainsketch.Game.Audio.AudioSettings;
 
 namespace Brainsketch.Game.Tests.Audio;
 
-[Collection(UserDBCollection.Name)]
 public sealed class SoundPlayerTests : IDisposable
 {
-    readonly ProfileFolder _profile = new();
     readonly HeadlessHost _host = new();
-    readonly List<(LogLevel level, string message)> _log = new();
+    readonly ProfileFolder _profile;
+    readonly LogRecorder _recorder = new();
 
     public SoundPlayerTests()
     {
-        AudioSettings.ResetForTests();
+        _profile = new ProfileFolder(runtime: _host.Runtime);
+        Game.Flow.ProfileWiring.Install();
         ProfileFolder.RunStartup();
-        Log.Written += Record;
     }
 
-    void Record(LogLevel level, string message) => _log.Add((level, message));
+    List<(LogLevel level, string message)> _log => _recorder.Lines;
 
     RecordingAudioOutput Output => (RecordingAudioOutput)_host.Runtime.Audio;
 
@@ -31,8 +30,7 @@ public sealed class SoundPlayerTests : IDisposable
 
     public void Dispose()
     {
-        Log.Written -= Record;
-        AudioSettings.ResetForTests();
+        _recorder.Dispose();
         _host.Dispose();
         _profile.Dispose();
     }

@@ -7,7 +7,6 @@ namespace Brainsketch.Game.Tests.Data;
 /// A game process that dies (killed by itself or by someone else) must lose no save that it had
 /// finished, and must not leave a file whose digests flag the player as a cheater.
 /// </summary>
-[Collection(UserDBCollection.Name)]
 public sealed class CrashSafetyTests : IDisposable
 {
     const int StartKeys = 2;

@@ -5,18 +5,12 @@ using Brainsketch.Engine;
 
 namespace Brainsketch.Game.Tests.Data;
 
-[Collection(UserDBCollection.Name)]
 public sealed class DeviceTests : IDisposable
 {
+    // The folder's runtime holds the device values each test sets; none of them outlives the test.
     readonly ProfileFolder _folder = new();
-    readonly string _machineIdFile = Device.MachineIdFile;
 
-    public void Dispose()
-    {
-        Device.MachineIdFile = _machineIdFile;
-        Device.UniqueIdentifier = null;
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void The_identifier_is_derived_from_the_machine_id_without_revealing_it()

@@ -5,7 +5,8 @@ using SQLitePCL;
 namespace Brainsketch.Game.Tests.Data;
 
 /// <summary>
-/// A temporary data folder with the process-wide persistence state reset around it. Tests of single
+/// A temporary data folder with the device values and profile hooks of a test set in its runtime:
+/// the test's host, or a runtime of its own, made current, for tests without a host. Tests of single
 /// tables open their own connection; start-up tests step the real start-up routine.
 /// </summary>
 public sealed class ProfileFolder : IDisposable
@@ -15,24 +16,47 @@ public sealed class ProfileFolder : IDisposable
     readonly bool _keep;
 
     /// <param name="path">A folder to use and keep afterwards, for runs that restart on the same data; a fresh one when none.</param>
-    public ProfileFolder(string? path = null)
+    /// <param name="runtime">The runtime the folder belongs to; a new one when none.</param>
+    public ProfileFolder(string? path = null, Runtime? runtime = null)
     {
         _keep = path != null;
         Path = path ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bs-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
-        UserDBManager.ResetForTests();
-        DBManager.ResetForTests();
-        Device.PersistentDataPath = Path;
-        Device.UniqueIdentifier = DeviceId;
-        Device.ApplicationVersion = "2.3.4";
-        Device.SystemLanguage = "English";
+        Runtime = runtime ?? new Runtime();
+        Runtime.MakeCurrent();
+        SetUpRuntime();
         ProfileHooks.StartHintCount = () => 3;
         ProfileHooks.KeyCountOnStart = () => 2;
         ProfileHooks.GetIndexByLevelNumber = _ => -1;
         ProfileHooks.LevelCompleteCount = _ => { };
     }
 
+    void SetUpRuntime()
+    {
+        Device.PersistentDataPath = Path;
+        Device.UniqueIdentifier = DeviceId;
+        Device.ApplicationVersion = "2.3.4";
+        Device.SystemLanguage = "English";
+    }
+
+    /// <summary>
+    /// Closes the database and goes on in a fresh runtime on the same folder, as the next run of the
+    /// game would; the profile hooks carry over, as the same game settings would.
+    /// </summary>
+    public void Restart()
+    {
+        Runtime.MakeCurrent();
+        UserDBManager.Shutdown();
+        var hooks = (ProfileHooks.StartHintCount, ProfileHooks.KeyCountOnStart, ProfileHooks.GetIndexByLevelNumber, ProfileHooks.LevelCompleteCount);
+        Runtime = new Runtime();
+        Runtime.MakeCurrent();
+        SetUpRuntime();
+        (ProfileHooks.StartHintCount, ProfileHooks.KeyCountOnStart, ProfileHooks.GetIndexByLevelNumber, ProfileHooks.LevelCompleteCount) = hooks;
+    }
+
     public string Path { get; }
+
+    public Runtime Runtime { get; private set; }
 
     public string DbPath => Path + "/user.db";
 
@@ -78,10 +102,12 @@ public sealed class ProfileFolder : IDisposable
         using (db) Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(db, sql));
     }
 
+    /// <summary>Closes the runtime's database and leaves no runtime current on this thread.</summary>
     public void Dispose()
     {
-        UserDBManager.ResetForTests();
-        DBManager.ResetForTests();
+        Runtime.MakeCurrent();
+        UserDBManager.Shutdown();
+        Runtime.ClearCurrent();
         if (!_keep)
             try { Directory.Delete(Path, true); } catch (IOException) { }
     }

@@ -4,7 +4,6 @@ using static Brainsketch.Game.Tests.Data.Digests;
 
 namespace Brainsketch.Game.Tests.Data;
 
-[Collection(UserDBCollection.Name)]
 public sealed class RecordTableTests : IDisposable
 {
     const string D = ProfileFolder.DeviceId;

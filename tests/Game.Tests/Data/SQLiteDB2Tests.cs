@@ -202,18 +202,9 @@ public sealed class SQLiteDB2Tests : IDisposable
     [Fact]
     public void Unsupported_bind_argument_is_logged_and_skipped()
     {
-        var logged = new List<string>();
-        void Listen(Brainsketch.Engine.LogLevel level, string message) => logged.Add(message);
-        Brainsketch.Engine.Log.Written += Listen;
-        try
-        {
-            _db.Exec("INSERT INTO t (id, v) VALUES (?, ?);", null, [DateTime.Now, 5, "x"]);
-        }
-        finally
-        {
-            Brainsketch.Engine.Log.Written -= Listen;
-        }
-        Assert.Contains("DB: bind error, not supported type: DateTime", logged);
+        using var recorder = new LogRecorder();
+        _db.Exec("INSERT INTO t (id, v) VALUES (?, ?);", null, [DateTime.Now, 5, "x"]);
+        Assert.Contains("DB: bind error, not supported type: DateTime", recorder.Messages);
         var q = _db.Query("SELECT id, v FROM t;");
         Assert.True(q.Step());
         Assert.Equal((5, "x"), (q.GetInt("id"), q.GetString("v")));

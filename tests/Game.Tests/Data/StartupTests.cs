@@ -4,25 +4,24 @@ using Brainsketch.Game.Data;
 
 namespace Brainsketch.Game.Tests.Data;
 
-[Collection(UserDBCollection.Name)]
 public sealed class StartupTests : IDisposable
 {
-    readonly ProfileFolder _folder = new();
     readonly HeadlessHost _host = new();
+    readonly ProfileFolder _folder;
     readonly StartupHost _loader;
-    readonly List<(LogLevel level, string message)> _log = new();
+    readonly LogRecorder _recorder = new();
 
     public StartupTests()
     {
+        _folder = new ProfileFolder(runtime: _host.Runtime);
         _loader = new SceneObject("Loader").AddComponent<StartupHost>();
-        Log.Written += Record;
     }
 
-    void Record(LogLevel level, string message) => _log.Add((level, message));
+    List<(LogLevel level, string message)> _log => _recorder.Lines;
 
     public void Dispose()
     {
-        Log.Written -= Record;
+        _recorder.Dispose();
         _host.Dispose();
         _folder.Dispose();
     }
@@ -105,9 +104,12 @@ public sealed class StartupTests : IDisposable
         }
         else
         {
-            ProfileFolder.RunStartup();
-            UserDBManager.user.AddKey(40);
-            UserDBManager.ResetForTests();
+            using (new ProfileFolder(_folder.Path))
+            {
+                ProfileFolder.RunStartup();
+                UserDBManager.user.AddKey(40);
+            }
+            _host.Runtime.MakeCurrent();
             var bytes = File.ReadAllBytes(_folder.DbPath);
             Array.Fill(bytes, (byte)0x5A, 4096, bytes.Length - 4096);
             File.WriteAllBytes(_folder.DbPath, bytes);

@@ -3,7 +3,6 @@ using static Brainsketch.Game.Tests.Data.Digests;
 
 namespace Brainsketch.Game.Tests.Data;
 
-[Collection(UserDBCollection.Name)]
 public sealed class UserProfileTests : IDisposable
 {
     const string D = ProfileFolder.DeviceId;
@@ -15,7 +14,7 @@ public sealed class UserProfileTests : IDisposable
 
     void Restart()
     {
-        UserDBManager.ResetForTests();
+        _folder.Restart();
         ProfileFolder.RunStartup();
         Assert.True(UserDBManager.WasInited);
     }
@@ -163,7 +162,7 @@ public sealed class UserProfileTests : IDisposable
         ProfileFolder.RunStartup();
         User.isMusic = false;
         User.Save();
-        UserDBManager.ResetForTests();
+        _folder.Restart();
         _folder.Edit("UPDATE User SET value = 'True' WHERE id = 1 AND field = 'isMusic';");
         _folder.Edit("UPDATE User SET value = '500' WHERE id = 1 AND field = 'hintCount';");
 

@@ -9,7 +9,6 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Flow;
 
-[Collection(UserDBCollection.Name)]
 public class BootTests
 {
     [Fact]
@@ -98,7 +97,6 @@ public class BootTests
     }
 }
 
-[Collection(UserDBCollection.Name)]
 public class BootFailureTests
 {
     [Fact]

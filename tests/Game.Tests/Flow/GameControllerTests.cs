@@ -6,7 +6,6 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Flow;
 
-[Collection(UserDBCollection.Name)]
 public class GameControllerTests
 {
     static void SetPosition(GameController c, int position)

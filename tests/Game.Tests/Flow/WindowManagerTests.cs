@@ -7,7 +7,6 @@ using Brainsketch.Game.UI;
 
 namespace Brainsketch.Game.Tests.Flow;
 
-[Collection(UserDBCollection.Name)]
 public sealed class WindowManagerTests : IDisposable
 {
     public sealed class First : BaseWindow
@@ -29,7 +28,6 @@ public sealed class WindowManagerTests : IDisposable
 
     public WindowManagerTests()
     {
-        WindowManager.ResetForTests();
         var root = new SceneObject("Windows", rect: true);
         var manager = root.AddComponent<WindowManager>();
         _first = Window<First>(root);
@@ -50,7 +48,6 @@ public sealed class WindowManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        WindowManager.ResetForTests();
     }
 
     [Fact]

@@ -9,7 +9,6 @@ using Brainsketch.Game.Tests.Flow;
 namespace Brainsketch.Game.Tests.Level;
 
 /// <summary>The level root in the booted game: completion rules, the report to the controller, and the tutorial hand.</summary>
-[Collection(UserDBCollection.Name)]
 public class BaseLevelTests
 {
     static BaseLevel Place(GameScene game, SceneObject template)

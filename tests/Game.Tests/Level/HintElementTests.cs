@@ -7,7 +7,6 @@ using Brainsketch.Game.Tests.Data;
 namespace Brainsketch.Game.Tests.Level;
 
 /// <summary>A hint dot rings once per touch, when the finger reaches it or turns away from it close by.</summary>
-[Collection(UserDBCollection.Name)]
 public class HintElementTests
 {
     /// <summary>Pointer distances from the dot in pixels, one per frame, then a release; whether and at which step it rang.</summary>
@@ -20,7 +19,7 @@ public class HintElementTests
     public void The_dot_rings_when_the_finger_reaches_it_or_turns_away_nearby(float[] distances, int ringsAt)
     {
         using var bench = new TriggerBench();
-        using var vibrations = Vibrator.UseOnThisThread(new Vibrator());
+        Vibrator.Current = new Vibrator();
         var dot = new SceneObject("Dot", rect: true);
         dot.SetActive(false);
         var ring = new SceneObject("Ring", rect: true);

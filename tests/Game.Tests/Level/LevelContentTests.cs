@@ -12,7 +12,6 @@ using Brainsketch.Game.Tools;
 namespace Brainsketch.Game.Tests.Level;
 
 /// <summary>The shipped levels, played in the real game: the bot solves them all, and wrong drawings solve none.</summary>
-[Collection(UserDBCollection.Name)]
 public class LevelContentTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Brainsketch.Game.Tests.Data;
 namespace Brainsketch.Game.Tests.Level;
 
 /// <summary>The stroke line: what it records, how it maps to the level, and the pencil notifications.</summary>
-[Collection(UserDBCollection.Name)]
 public sealed class LineDrawTests : IDisposable
 {
     readonly TriggerBench _bench = new();

@@ -15,8 +15,6 @@ public sealed class TriggerBench : IDisposable
 {
     public TriggerBench()
     {
-        WindowManager.ResetForTests();
-        GameSettings.ResetForTests();
         Host = new HeadlessHost();
         var manager = new SceneObject("Manager");
         // Disabled, so it does not start the real scene; it still hosts routines.
@@ -64,7 +62,5 @@ public sealed class TriggerBench : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        WindowManager.ResetForTests();
-        GameSettings.ResetForTests();
     }
 }

@@ -9,7 +9,6 @@ using Brainsketch.Game.Tests.Data;
 namespace Brainsketch.Game.Tests.Level;
 
 /// <summary>Counters and changers: how completions and resets travel through them, and when.</summary>
-[Collection(UserDBCollection.Name)]
 public class TriggerTests
 {
     /// <summary>Steps: "cN" completes target N, "rN" resets it; each is followed by the counter's completion and progress.</summary>

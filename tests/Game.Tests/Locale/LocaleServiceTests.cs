@@ -8,15 +8,13 @@ using Brainsketch.Game.Tests.Settings;
 
 namespace Brainsketch.Game.Tests.Locale;
 
-[Collection(UserDBCollection.Name)]
 public sealed class LocaleServiceTests : IDisposable
 {
     readonly ContentFolder _content = new();
 
     public LocaleServiceTests()
     {
-        UserDBManager.ResetForTests();
-        LocaleService.ResetForTests();
+        new Runtime().MakeCurrent();
         Device.SystemLanguage = "English";
         _content.Write("Localization/text_EN.json", """
             [
@@ -48,8 +46,7 @@ public sealed class LocaleServiceTests : IDisposable
 
     public void Dispose()
     {
-        LocaleService.ResetForTests();
-        UserDBManager.ResetForTests();
+        Runtime.ClearCurrent();
         _content.Dispose();
     }
 
@@ -92,6 +89,7 @@ public sealed class LocaleServiceTests : IDisposable
     {
         using var folder = new ProfileFolder();
         ProfileFolder.RunStartup();
+        Game.Flow.ProfileWiring.Install();
         UserDBManager.user.Current.language = profileLanguage;
         Device.SystemLanguage = "Spanish";
 
@@ -147,6 +145,7 @@ public sealed class LocaleServiceTests : IDisposable
     public void A_language_change_notifies_after_loading_then_refreshes_labels_then_calls_back()
     {
         using var host = new HeadlessHost();
+        Device.SystemLanguage = "English";
         var locale = LocaleService.Instance;
         var order = new List<string>();
         var kept = new SceneObject("kept", true).AddComponent<Text>();
@@ -168,14 +167,11 @@ public sealed class LocaleServiceTests : IDisposable
     [Fact]
     public void The_character_list_names_each_character_of_the_loaded_texts_once_in_table_order()
     {
-        var lines = new List<string>();
-        void Record(LogLevel level, string message) => lines.Add(message);
         var locale = LocaleService.Instance;
         locale.SetString("greet", "Hi 🙂 hi");
-        Log.Written += Record;
-        try { locale.PrintCharList(); }
-        finally { Log.Written -= Record; }
+        using var recorder = new LogRecorder();
+        locale.PrintCharList();
 
-        Assert.Contains("Hi 🙂hBlankEgsoyecd|b", lines);
+        Assert.Contains("Hi 🙂hBlankEgsoyecd|b", recorder.Messages);
     }
 }

@@ -5,7 +5,6 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Screen;
 
-[Collection(UserDBCollection.Name)]
 public sealed class AdsManagerTests
 {
     static AdsManager Ads => AdsManager.Instance!;

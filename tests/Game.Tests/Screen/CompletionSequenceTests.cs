@@ -6,7 +6,6 @@ using Sound = Brainsketch.Game.Audio.AudioSettings.SoundTypes;
 
 namespace Brainsketch.Game.Tests.Screen;
 
-[Collection(UserDBCollection.Name)]
 public sealed class CompletionSequenceTests : IDisposable
 {
     // Wait.Seconds(s) started in frame f resumes in frame f + 60·s at 1/60 s a frame.

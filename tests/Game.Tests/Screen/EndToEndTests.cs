@@ -4,7 +4,6 @@ using Brainsketch.Game.Tests.Data;
 namespace Brainsketch.Game.Tests.Screen;
 
 /// <summary>A player's session in the shipped scene, read back from the data folder afterwards.</summary>
-[Collection(UserDBCollection.Name)]
 public sealed class EndToEndTests
 {
     const string PaidSkip = "BottomBar/ButtonSkipForKeys";

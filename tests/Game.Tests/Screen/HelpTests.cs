@@ -6,7 +6,6 @@ using Sound = Brainsketch.Game.Audio.AudioSettings.SoundTypes;
 
 namespace Brainsketch.Game.Tests.Screen;
 
-[Collection(UserDBCollection.Name)]
 public sealed class HelpTests : IDisposable
 {
     const string Hint = "TopPanel/ButtonHint";

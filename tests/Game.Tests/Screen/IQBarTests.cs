@@ -5,7 +5,6 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Screen;
 
-[Collection(UserDBCollection.Name)]
 public sealed class IQBarTests : IDisposable
 {
     readonly GameScene _scene = new();

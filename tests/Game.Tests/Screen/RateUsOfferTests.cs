@@ -4,7 +4,6 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Screen;
 
-[Collection(UserDBCollection.Name)]
 public sealed class RateUsOfferTests : IDisposable
 {
     static readonly DateTime Now = new(2025, 3, 10, 15, 30, 0);

@@ -6,7 +6,6 @@ using Brainsketch.Game.Tests.Services;
 
 namespace Brainsketch.Game.Tests.Screen;
 
-[Collection(UserDBCollection.Name)]
 public sealed class RateUsWidgetTests : IDisposable
 {
     const string Panel = "Popups/RateUsWidget/Panel/";

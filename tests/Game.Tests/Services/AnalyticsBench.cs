@@ -19,16 +19,13 @@ public sealed class AnalyticsBench : IDisposable
 
     public AnalyticsBench(string? contentRoot = null)
     {
-        Folder = new ProfileFolder();
+        Host = new HeadlessHost();
+        Folder = new ProfileFolder(runtime: Host.Runtime);
         _content = contentRoot == null ? null : Resources.UseRootOnThisThread(contentRoot);
-        AnalyticsSettings.ResetForTests();
-        AnalyticsService.instance = null;
-        AnalyticsService.isInternet = false;
         AnalyticsHooks.LevelControllerExists = () => true;
         AnalyticsHooks.SubscribeLevelLoaded = handler => LevelLoaded += handler;
         AnalyticsHooks.UnsubscribeLevelLoaded = handler => LevelLoaded -= handler;
 
-        Host = new HeadlessHost();
         Service = new SceneObject("Analytics").AddComponent<AnalyticsService>();
         Host.Step();
     }
@@ -71,12 +68,6 @@ public sealed class AnalyticsBench : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AnalyticsHooks.LevelControllerExists = () => false;
-        AnalyticsHooks.SubscribeLevelLoaded = _ => { };
-        AnalyticsHooks.UnsubscribeLevelLoaded = _ => { };
-        AnalyticsService.instance = null;
-        AnalyticsService.isInternet = false;
-        AnalyticsSettings.ResetForTests();
         _content?.Dispose();
         Folder.Dispose();
     }

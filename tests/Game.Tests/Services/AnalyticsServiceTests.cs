@@ -4,7 +4,6 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Services;
 
-[Collection(UserDBCollection.Name)]
 public sealed class AnalyticsServiceTests : IDisposable
 {
     // Wait.Seconds(1) started between frames ends in the 60th frame after it, at 1/60 s a frame.

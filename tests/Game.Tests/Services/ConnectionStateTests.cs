@@ -4,7 +4,6 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Services;
 
-[Collection(UserDBCollection.Name)]
 public sealed class ConnectionStateTests : IDisposable
 {
     readonly LoopbackServer _server = new();

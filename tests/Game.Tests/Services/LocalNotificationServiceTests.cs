@@ -6,36 +6,24 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Services;
 
-[Collection(UserDBCollection.Name)]
 public sealed class LocalNotificationServiceTests : IDisposable
 {
     static readonly TimeZoneInfo Zone = TimeZoneInfo.CreateCustomTimeZone("UTC+2", TimeSpan.FromHours(2), "UTC+2", "UTC+2");
 
     readonly ProfileFolder _folder = new();
     readonly ManualClock _clock = new(At("2025-03-14 09:30"), Zone);
-    IDisposable _scheduler;
 
-    public LocalNotificationServiceTests()
-    {
-        LocaleService.ResetForTests();
-        _scheduler = NotificationScheduler.UseOnThisThread(new NotificationScheduler(_folder.Path, _clock));
-    }
+    public LocalNotificationServiceTests() => NotificationScheduler.Current = new NotificationScheduler(_folder.Path, _clock);
 
-    public void Dispose()
-    {
-        _scheduler.Dispose();
-        LocaleService.ResetForTests();
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     static DateTimeOffset At(string local) => new(DateTime.Parse(local, System.Globalization.CultureInfo.InvariantCulture), TimeSpan.FromHours(2));
 
     /// <summary>A start of the game, as the start-up sequence makes it: a fresh facility on the same folder.</summary>
     NotificationScheduler Start()
     {
-        _scheduler.Dispose();
         var scheduler = new NotificationScheduler(_folder.Path, _clock);
-        _scheduler = NotificationScheduler.UseOnThisThread(scheduler);
+        NotificationScheduler.Current = scheduler;
         LocalNotificationService.CancelAllLocalNotification();
         LocalNotificationService.ScheduleReturnReminders();
         return scheduler;

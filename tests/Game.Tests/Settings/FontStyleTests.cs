@@ -8,7 +8,6 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Settings;
 
-[Collection(UserDBCollection.Name)]
 public sealed class FontStyleTests : IDisposable
 {
     readonly ContentFolder _content = new();
@@ -17,7 +16,7 @@ public sealed class FontStyleTests : IDisposable
 
     public FontStyleTests()
     {
-        UserDBManager.ResetForTests();
+        new Runtime().MakeCurrent();
         Device.SystemLanguage = "English";
         _content.Write("Localization/text_EN.json", "[]");
         _content.Write("Localization/text_JA.json", "[]");
@@ -25,7 +24,6 @@ public sealed class FontStyleTests : IDisposable
         _content.Write("Fonts/fonts.json", """{ "regular": [ { "file": "NotoSansThai-Regular.ttf" } ] }""");
         foreach (var name in new[] { "A", "B" }) _named[name] = FontLibrary.LoadManifest(Path.Combine(_content.Path, "Fonts", "fonts.json"));
         foreach (var name in new[] { "M1", "M2", "M3", "M4" }) _named[name] = new TextMaterial();
-        LocaleService.ResetForTests();
 
         var main = new GameFontSetting
         {
@@ -55,7 +53,7 @@ public sealed class FontStyleTests : IDisposable
 
     public void Dispose()
     {
-        LocaleService.ResetForTests();
+        Runtime.ClearCurrent();
         foreach (var font in _named.Values.OfType<FontLibrary>()) font.Dispose();
         _content.Dispose();
     }

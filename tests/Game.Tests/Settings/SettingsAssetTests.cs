@@ -1,3 +1,4 @@
+using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
@@ -6,19 +7,12 @@ using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Settings;
 
-[Collection(UserDBCollection.Name)]
 public sealed class SettingsAssetTests : IDisposable
 {
-    public SettingsAssetTests() => ResetAssets();
+    // Each test is a fresh game: its assets are read again from the content root of its thread.
+    public SettingsAssetTests() => new Runtime().MakeCurrent();
 
-    public void Dispose() => ResetAssets();
-
-    static void ResetAssets()
-    {
-        GameSettings.ResetForTests();
-        IQLevelSettings.ResetForTests();
-        ShopSettings.ResetForTests();
-    }
+    public void Dispose() => Runtime.ClearCurrent();
 
     [Theory]
     [InlineData(new[] { 5, 3, 9, 3 }, 5, 0)]
@@ -93,14 +87,13 @@ public sealed class SettingsAssetTests : IDisposable
         using var folder = new ProfileFolder();
         using var content = new ContentFolder();
         content.Write("Settings/GameSettings.json", file);
-        ProfileHooks.UseGameSettings();
+        Game.Flow.ProfileWiring.Install();
 
         ProfileFolder.RunStartup();
 
         Assert.Equal(hints, UserDBManager.user.Current.hintCount.GetValue());
         Assert.Equal(keys, UserDBManager.user.Current.keyCount.GetValue());
         Assert.Equal(1, ProfileHooks.GetIndexByLevelNumber(8));
-        GameSettings.ResetForTests();
     }
 
     [Fact]

@@ -8,7 +8,6 @@ namespace Brainsketch.Game.Tests.Tools;
 /// The level checker on a sound fixture level (Fixtures/LevelCheck/Level0001.json: a straight stroke and
 /// a circle, with pictures of its own) and on copies of it with one convention broken in each.
 /// </summary>
-[Collection(UserDBCollection.Name)]
 public class LevelCheckerTests
 {
     static string Fixtures => Path.Combine(AppContext.BaseDirectory, "Tools", "Fixtures", "LevelCheck");

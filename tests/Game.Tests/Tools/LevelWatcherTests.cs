@@ -8,7 +8,6 @@ using Brainsketch.Game.Tools;
 namespace Brainsketch.Game.Tests.Tools;
 
 /// <summary>The live reload in a headless game on the checker's fixture level, with the language files of its own.</summary>
-[Collection(UserDBCollection.Name)]
 public class LevelWatcherTests
 {
     static (GameScene Game, LevelWatcher Watcher) Start()

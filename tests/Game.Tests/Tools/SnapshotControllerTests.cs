@@ -7,7 +7,6 @@ using SkiaSharp;
 
 namespace Brainsketch.Game.Tests.Tools;
 
-[Collection(UserDBCollection.Name)]
 public sealed class SnapshotControllerTests : IDisposable
 {
     readonly string _content = Path.Combine(Path.GetTempPath(), "bs-snap-content-" + Guid.NewGuid().ToString("N"));
@@ -36,12 +35,10 @@ public sealed class SnapshotControllerTests : IDisposable
         File.WriteAllText(Path.Combine(_content, "Scenes", "SceneList.json"), """["Snapshots"]""");
         foreach (var n in new[] { 1, 3 })
             File.WriteAllText(Path.Combine(_content, "Levels", $"Level{n:0000}.json"), Level.Replace("NAME", $"Level{n:0000}"));
-        SnapshotController.OutputFolder = _output;
     }
 
     public void Dispose()
     {
-        SnapshotController.OutputFolder = null;
         foreach (var dir in new[] { _content, _output })
             try { Directory.Delete(dir, true); } catch (IOException) { }
     }
@@ -49,23 +46,17 @@ public sealed class SnapshotControllerTests : IDisposable
     [Fact]
     public void Every_authored_level_is_saved_solved_and_missing_numbers_are_skipped()
     {
-        var lines = new List<string>();
-        void Keep(LogLevel level, string message) { lock (lines) lines.Add(message); }
-        Log.Written += Keep;
-        try
+        using var recorder = new LogRecorder();
+        using (Resources.UseRootOnThisThread(_content))
+        using (var host = new HeadlessHost())
         {
-            using var root = Resources.UseRootOnThisThread(_content);
-            using var host = new HeadlessHost();
+            SnapshotController.OutputFolder = _output;
             TypeNames.Include(typeof(SnapshotController).Assembly);
             Scenes.LoadNow("Snapshots");
             var tool = host.Runtime.FindComponent<SnapshotController>()!;
             Assert.True(host.StepUntil(() => tool.Done, 10));
         }
-        finally
-        {
-            Log.Written -= Keep;
-        }
-        Assert.Contains("Screenshots done!", lines);
+        Assert.Contains("Screenshots done!", recorder.Messages);
         Assert.Equal(new[] { "Level0001.png", "Level0003.png" }, Directory.GetFiles(_output).Select(Path.GetFileName).Order());
         using var picture = SKBitmap.Decode(Path.Combine(_output, "Level0003.png"));
         Assert.Equal((256, 256), (picture.Width, picture.Height));
@@ -79,22 +70,15 @@ public sealed class SnapshotControllerTests : IDisposable
         File.WriteAllText(Path.Combine(_content, "Settings", "GameSettings.json"), """{ "levelOrders": [3, 1, 2] }""");
         Directory.CreateSymbolicLink(Path.Combine(_content, "Fonts"), Path.Combine(Resources.Root, "Fonts"));
         var sheet = Path.Combine(_output, "sheet.png");
-        SnapshotController.ContactSheetFile = sheet;
-        Game.Settings.GameSettings.ResetForTests();
-        try
+        using (Resources.UseRootOnThisThread(_content))
+        using (var host = new HeadlessHost())
         {
-            using var root = Resources.UseRootOnThisThread(_content);
-            using var host = new HeadlessHost();
+            SnapshotController.ContactSheetFile = sheet;
             TypeNames.Include(typeof(SnapshotController).Assembly);
             Scenes.LoadNow("Snapshots");
             var tool = host.Runtime.FindComponent<SnapshotController>()!;
             Assert.True(host.StepUntil(() => tool.Done, 10));
             Assert.Equal(1, host.Runtime.ExitCode);
-        }
-        finally
-        {
-            SnapshotController.ContactSheetFile = null;
-            Game.Settings.GameSettings.ResetForTests();
         }
 
         // Only the sheet is written; three cells in a row, each a snapshot above its number strip.

@@ -11,7 +11,6 @@ using Sound = Brainsketch.Game.Audio.AudioSettings.SoundTypes;
 
 namespace Brainsketch.Game.Tests.UI;
 
-[Collection(UserDBCollection.Name)]
 public sealed class LevelListTests : IDisposable
 {
     const string Widget = "Popups/LevelListWidget";

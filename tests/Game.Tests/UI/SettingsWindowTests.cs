@@ -10,7 +10,6 @@ using Brainsketch.Game.UI;
 namespace Brainsketch.Game.Tests.UI;
 
 /// <summary>The shipped settings window, opened from the game window's settings button.</summary>
-[Collection(UserDBCollection.Name)]
 public sealed class SettingsWindowTests
 {
     static SettingsWindow Open(GameScene scene)

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Brainsketch.Engine.UI;
 
 /// <summary>
@@ -8,9 +6,9 @@ namespace Brainsketch.Engine.UI;
 /// </summary>
 public static class Singletons
 {
-    static readonly ConditionalWeakTable<Runtime, Dictionary<string, object>> Tables = new();
+    static readonly PerRuntime<Dictionary<string, object>> Tables = new(() => new Dictionary<string, object>(StringComparer.Ordinal));
 
-    static Dictionary<string, object> Table => Tables.GetValue(Runtime.Current, _ => new Dictionary<string, object>(StringComparer.Ordinal));
+    static Dictionary<string, object> Table => Tables.Value;
 
     /// <summary>Makes <paramref name="instance"/> the singleton called <paramref name="name"/>, replacing any earlier one.</summary>
     public static void Register(string name, object instance)
@@ -30,7 +28,7 @@ public static class Singletons
 
     public static bool TryGet(string name, out object instance)
     {
-        if (Runtime.CurrentOrNull is { } runtime && Tables.TryGetValue(runtime, out var table) && table.TryGetValue(name, out var found))
+        if (Tables.TryGetValue(out var table) && table.TryGetValue(name, out var found))
         {
             instance = found;
             return true;

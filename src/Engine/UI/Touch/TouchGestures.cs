@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Brainsketch.Engine.UI;
 
@@ -10,9 +9,9 @@ namespace Brainsketch.Engine.UI;
 /// </summary>
 public static class TouchGestures
 {
-    static readonly ConditionalWeakTable<Runtime, TouchGestureState> States = new();
+    static readonly PerRuntime<TouchGestureState> States = new(() => new TouchGestureState());
 
-    internal static TouchGestureState State => States.GetValue(Runtime.Current, _ => new TouchGestureState());
+    internal static TouchGestureState State => States.Value;
 
     /// <summary>A finger touched the screen, at this position.</summary>
     public static event Action<Vector2> FingerDown
