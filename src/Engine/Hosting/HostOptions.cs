@@ -12,6 +12,7 @@ public sealed class HostOptions
     public int? Autoplay { get; private set; }
     public string? SnapshotsDir { get; private set; }
     public string? Scene { get; private set; }
+    public string? Language { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
@@ -24,6 +25,7 @@ public sealed class HostOptions
           --autoplay N       let the bot solve the next N levels, then quit
           --snapshots DIR    render every level's solved picture into DIR as 256x256 PNGs, then quit
           --scene NAME       start with another scene of the scene list
+          --language NAME    the device language, e.g. Thai or ChineseSimplified (a new profile takes it)
           --size WxH         window size in pixels (default 540x960)
         """;
 
@@ -51,6 +53,7 @@ public sealed class HostOptions
                 case "--autoplay": o.Autoplay = Count(); break;
                 case "--snapshots": o.SnapshotsDir = Value(); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--language": o.Language = Value(); break;
                 case "--size":
                     var size = Value().Split('x');
                     if (size.Length != 2 || !int.TryParse(size[0], out var w) || !int.TryParse(size[1], out var h) || w < 64 || h < 64)

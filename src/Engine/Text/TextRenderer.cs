@@ -56,9 +56,11 @@ public sealed class TextRenderer : IDisposable
     /// It stays valid until the text, the style or the size changes.</summary>
     public TextLayout GetLayout(SKSize box)
     {
-        if (_layout != null && _layout.Box == box) return _layout;
+        var chain = _fonts.GetChain(_style.Bold);
+        if (_shaped != null && _shaped.Chain != chain) _shaped = null; // the library's language changed
+        if (_layout != null && _shaped != null && _layout.Box == box) return _layout;
         DropLayout();
-        _shaped ??= ShapedText.Create(_text, _fonts.GetChain(_style.Bold));
+        _shaped ??= ShapedText.Create(_text, chain);
         _layout = TextLayout.Create(_shaped, _style, box);
         return _layout;
     }
