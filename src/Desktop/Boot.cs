@@ -16,6 +16,7 @@ internal static class Boot
             Directory.CreateDirectory(options.DataDir);
             Device.PersistentDataPath = Path.GetFullPath(options.DataDir);
         }
+        if (options.Language != null) Device.SystemLanguage = options.Language;
         Log.SetFile(Path.Combine(Device.PersistentDataPath, "brainsketch.log"));
         if (options.SnapshotsDir != null)
         {
