@@ -3,8 +3,8 @@ using SkiaSharp;
 namespace Brainsketch.Engine.Text;
 
 /// <summary>
-/// A label's text, style and cached layout. Shaping is redone only when the text or the bold flag
-/// changes, wrapping and sizing only when the style or the rectangle size changes, and a colour change
+/// A label's text, style and cached layout. Shaping is redone only when the text, the bold flag or
+/// the font library's language changes, wrapping and sizing only when the style or the rectangle size changes, and a colour change
 /// touches neither; an unchanged label draws from its cache without allocating.
 /// </summary>
 public sealed class TextRenderer : IDisposable

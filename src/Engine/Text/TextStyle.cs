@@ -30,7 +30,11 @@ public sealed record TextStyle
     /// <summary>Thickness of the outline outside the glyph edge, in pixels; 0 draws none.</summary>
     public float OutlineWidth { get; init; }
 
-    /// <summary>Choose the largest whole size between the minimum and maximum at which the text fits.</summary>
+    /// <summary>
+    /// Choose the largest whole size between the minimum and maximum at which the text fits. A box
+    /// lower than two lines at <see cref="FontSize"/> is a single-line label: its text shrinks to stay
+    /// on one line and wraps only when it does not fit on one line even at the minimum.
+    /// </summary>
     public bool AutoSize { get; init; }
 
     public float AutoSizeMin { get; init; } = 18;
