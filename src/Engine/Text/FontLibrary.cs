@@ -36,6 +36,7 @@ public sealed class FontLibrary : IDisposable
         {
             if (string.Equals(value, _language, StringComparison.OrdinalIgnoreCase)) return;
             _language = value;
+            if (value != null && LineBreakRules.NeedsDictionaryOrIdeographRules(value)) LineBreakRules.Prepare();
             if (value == null)
             {
                 _current = (new FontChain(_regular), new FontChain(_bold));

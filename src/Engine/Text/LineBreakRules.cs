@@ -10,12 +10,43 @@ namespace Brainsketch.Engine.Text;
 /// breaker (the Unicode line breaking algorithm): Thai has no spaces between words, so ICU finds its
 /// word boundaries with its Thai dictionary; Chinese and Japanese may break between most characters
 /// but not before closing punctuation and small kana or after opening brackets. ICU's data is read
-/// when the first such paragraph is shaped, so languages that do not need it never pay for it.
+/// when the first such paragraph is shaped, so languages that do not need it never pay for it, or in
+/// the background as soon as the fonts are told such a language (<see cref="Prepare"/>).
 /// </summary>
 internal static class LineBreakRules
 {
     [ThreadStatic]
     static BreakIterator? _breaker;
+
+    static int _prepared;
+
+    /// <summary>
+    /// Reads ICU's line breaking rules and its Thai dictionary on a worker thread, once, so the first
+    /// Thai, Chinese or Japanese label does not stall a frame for them (about 0.2 s).
+    /// </summary>
+    public static void Prepare()
+    {
+        if (Interlocked.Exchange(ref _prepared, 1) != 0) return;
+        Task.Run(() =>
+        {
+            try
+            {
+                const string SAMPLE = "ภาษาไทย 日本語の文。";
+                FindBreaks(SAMPLE, 0, SAMPLE.Length);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Line breaking rules could not be read: " + e.Message);
+            }
+        });
+    }
+
+    /// <summary>Whether texts of the language tag ("th", "zh-Hant") go to ICU's line breaker.</summary>
+    public static bool NeedsDictionaryOrIdeographRules(string language)
+    {
+        var primary = language.Split('-')[0].ToLowerInvariant();
+        return primary is "th" or "ja" or "zh" or "lo" or "km" or "my";
+    }
 
     /// <summary>Spaces that end a word; no-break spaces are deliberately not among them.</summary>
     public static bool IsBreakingSpace(int cp) =>
