@@ -31,11 +31,15 @@ public sealed record TextStyle
     public float OutlineWidth { get; init; }
 
     /// <summary>
-    /// Choose the largest whole size between the minimum and maximum at which the text fits. A box
-    /// lower than two lines at <see cref="FontSize"/> is a single-line label: its text shrinks to stay
-    /// on one line and wraps only when it does not fit on one line even at the minimum.
+    /// Choose the largest whole size between the minimum and maximum at which the text fits. A
+    /// single-line label (<see cref="FitBeforeWrap"/>, or a box lower than two lines at
+    /// <see cref="FontSize"/>) shrinks its text to stay on one line and wraps only when it does not
+    /// fit on one line even at the minimum.
     /// </summary>
     public bool AutoSize { get; init; }
+
+    /// <summary>A single-line label, such as a button's caption: with automatic size it shrinks before it wraps.</summary>
+    public bool FitBeforeWrap { get; init; }
 
     public float AutoSizeMin { get; init; } = 18;
 
