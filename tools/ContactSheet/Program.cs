@@ -67,8 +67,8 @@ void Compose(string folder, string output)
 {
     // Per language: the top bar with the caption under it, and the settings window's list, side by side.
     var game = SKRectI.Create(0, 0, WIDTH, 160);
-    var settings = SKRectI.Create(0, 40, WIDTH, 620);
-    const int LABEL = 150, ROW = 620, GAP = 6;
+    var settings = SKRectI.Create(0, 40, WIDTH, 800);
+    const int LABEL = 150, ROW = 800, GAP = 6;
     int columns = 2, rows = (languages.Length + columns - 1) / columns;
     int cell = LABEL + WIDTH * 2 + GAP * 3;
     using var sheet = new SKBitmap(cell * columns, rows * (ROW + GAP));

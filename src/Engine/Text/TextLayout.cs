@@ -115,18 +115,16 @@ public sealed class TextLayout : IDisposable
 
     /// <summary>
     /// The largest whole size in [min, max] at which the text fits; when even the minimum does not
-    /// fit, the minimum. A single-line label (a title, a button caption: marked so, or in a box too
-    /// low for two lines at its own font size) shrinks the text to keep each paragraph on one line,
-    /// and wraps only when the text is too wide for one line even at the minimum. Other labels wrap
-    /// the text at the largest size that fits.
+    /// fit, the minimum. A single-line label (<see cref="TextStyle.FitBeforeWrap"/>: a title, a
+    /// button caption) shrinks the text to keep each paragraph on one line, and wraps only when the
+    /// text is too wide for one line even at the minimum. Other labels wrap the text at the largest
+    /// size that fits.
     /// </summary>
     static float ChooseSize(ShapedText shaped, TextStyle style, SKSize box, float maxWidth)
     {
         int low = (int)MathF.Ceiling(MathF.Max(1, style.AutoSizeMin));
         int high = Math.Max(low, (int)MathF.Floor(style.AutoSizeMax));
-        float own = Math.Clamp(style.FontSize, low, high);
-        bool singleLine = style.FitBeforeWrap || BlockHeight(shaped, style, own, 2) > box.Height + LineBreaker.TOLERANCE;
-        if (float.IsFinite(maxWidth) && singleLine)
+        if (float.IsFinite(maxWidth) && style.FitBeforeWrap)
         {
             int single = Largest(shaped, style, box, float.PositiveInfinity, low, high);
             if (single > 0) return single;

@@ -32,9 +32,8 @@ public sealed record TextStyle
 
     /// <summary>
     /// Choose the largest whole size between the minimum and maximum at which the text fits. A
-    /// single-line label (<see cref="FitBeforeWrap"/>, or a box lower than two lines at
-    /// <see cref="FontSize"/>) shrinks its text to stay on one line and wraps only when it does not
-    /// fit on one line even at the minimum.
+    /// single-line label (<see cref="FitBeforeWrap"/>) shrinks its text to stay on one line and
+    /// wraps only when it does not fit on one line even at the minimum.
     /// </summary>
     public bool AutoSize { get; init; }
 

@@ -42,7 +42,7 @@ public class AutoSizeTests
 
     [Theory]
     [InlineData("Política de privacidad", 620, 140)] // a settings button: room for two lines at its size
-    [InlineData("Уровень 12", 250, 120)] // the top bar's title: a box lower than two lines
+    [InlineData("Уровень 12", 250, 120)] // the top bar's title
     public void A_single_line_label_shrinks_to_one_line_where_a_caption_would_wrap(string text, float width, float height)
     {
         var box = new SKSize(width, height);
@@ -51,9 +51,8 @@ public class AutoSizeTests
         Assert.Single(single.Lines);
         Assert.True(single.Fits);
 
-        // The same text as a caption in a box of two lines' height wraps at a larger size instead.
-        var tall = new SKSize(width, 2.4f * 58 * 1.2f);
-        using var wrapped = TextLayout.Create(TestFonts.Library, text, caption, tall);
+        // The same text as a caption in the same box wraps at a larger size instead.
+        using var wrapped = TextLayout.Create(TestFonts.Library, text, caption, box);
         Assert.Equal(2, wrapped.Lines.Count);
         Assert.True(wrapped.FontSize > single.FontSize);
     }

@@ -47,8 +47,6 @@ public abstract class TextGraphic : Graphic
             HorizontalAlignment = h,
             VerticalAlignment = v,
             WordWrap = wordWrap,
-            // A button's caption is one line: it shrinks before it wraps.
-            FitBeforeWrap = SceneObject.Parent?.GetComponent<Button>() != null,
         };
     }
 
