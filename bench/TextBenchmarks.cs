@@ -78,7 +78,7 @@ public class TextBenchmarks
         layout.Draw(_surface.Canvas, Rect);
     }
 
-    static string FindFontsFolder()
+    internal static string FindFontsFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

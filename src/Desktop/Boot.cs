@@ -18,6 +18,7 @@ internal static class Boot
             Directory.CreateDirectory(dataDir);
             Device.PersistentDataPath = Path.GetFullPath(dataDir);
         }
+        if (options.Language != null) Device.SystemLanguage = options.Language;
         Log.SetFile(Path.Combine(Device.PersistentDataPath, "brainsketch.log"));
         if (options.SnapshotsDir != null)
             Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);

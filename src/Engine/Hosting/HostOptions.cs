@@ -16,6 +16,7 @@ public sealed class HostOptions
     public int? Level { get; private set; }
     public bool CheckLevels { get; private set; }
     public string? ContactSheet { get; private set; }
+    public string? Language { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
@@ -28,6 +29,7 @@ public sealed class HostOptions
           --autoplay N       let the bot solve the next N levels, then quit
           --snapshots DIR    render every level's solved picture into DIR as 256x256 PNGs, then quit
           --scene NAME       start with another scene of the scene list
+          --language NAME    the device language, e.g. Thai or ChineseSimplified (a new profile takes it)
           --size WxH         window size in pixels (default 540x960)
         Making levels:
           --level N          start on level N of the play order; the profile's progress is left as it was
@@ -64,6 +66,7 @@ public sealed class HostOptions
                 case "--level": o.Level = Count(); break;
                 case "--check-levels": o.CheckLevels = true; break;
                 case "--contact-sheet": o.ContactSheet = Value(); break;
+                case "--language": o.Language = Value(); break;
                 case "--size":
                     var size = Value().Split('x');
                     if (size.Length != 2 || !int.TryParse(size[0], out var w) || !int.TryParse(size[1], out var h) || w < 64 || h < 64)

@@ -1,19 +1,23 @@
 using System.Text;
+using HarfBuzzSharp;
 
 namespace Brainsketch.Engine.Text;
 
 /// <summary>
-/// An ordered list of faces. Text is drawn with the first face that has every character of a
-/// grapheme cluster, so a label can mix scripts that no single bundled font covers.
+/// An ordered list of faces. Text is drawn with the first face that serves the script of a
+/// grapheme cluster and has all its characters, so a label can mix scripts that no single
+/// bundled font covers. <see cref="Language"/> is the language the chain was ordered for; it is
+/// also handed to the shaper, which picks the language's own glyph forms where a face has them.
 /// </summary>
 public sealed class FontChain
 {
     readonly FontChainEntry[] _entries;
 
-    public FontChain(IEnumerable<FontChainEntry> entries)
+    public FontChain(IEnumerable<FontChainEntry> entries, string? language = null)
     {
         _entries = entries.ToArray();
         if (_entries.Length == 0) throw new ArgumentException("A font chain needs at least one face.", nameof(entries));
+        Language = language;
     }
 
     public IReadOnlyList<FontChainEntry> Entries => _entries;
@@ -22,11 +26,17 @@ public sealed class FontChain
 
     public int Count => _entries.Length;
 
-    /// <summary>The first face that has all characters of <paramref name="cluster"/>, or -1.</summary>
-    public int FindFace(ReadOnlySpan<char> cluster)
+    public string? Language { get; }
+
+    /// <summary>
+    /// The first face that serves <paramref name="script"/> and has all characters of
+    /// <paramref name="cluster"/>, or -1. Faces are opened only when they serve the script.
+    /// </summary>
+    public int FindFace(ReadOnlySpan<char> cluster, Script script)
     {
+        bool common = script == Script.Common || script == Script.Inherited;
         for (int i = 0; i < _entries.Length; i++)
-            if (Covers(i, cluster)) return i;
+            if ((common || _entries[i].Serves(script)) && Covers(i, cluster)) return i;
         return -1;
     }
 

@@ -3,33 +3,68 @@ using System.Text.Json;
 namespace Brainsketch.Engine.Text;
 
 /// <summary>
-/// The bundled fonts: every face listed in the fonts folder's <c>fonts.json</c>, opened once, and the
-/// two fallback chains built from them. A file named in both chains is opened only once.
+/// The bundled fonts: the faces listed in the fonts folder's <c>fonts.json</c> and the two fallback
+/// chains built from them. Loading reads only the manifest; each font file is opened the first time
+/// a text needs one of its glyphs, and a file named in several chains is opened once.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    readonly Dictionary<string, FontFace> _faces;
+    readonly Dictionary<string, Lazy<FontFace>> _faces;
+    readonly FontChainEntry[] _regular;
+    readonly FontChainEntry[] _bold;
+    readonly Dictionary<string, (FontChain Regular, FontChain Bold)> _byLanguage = new(StringComparer.OrdinalIgnoreCase);
+    (FontChain Regular, FontChain Bold) _current;
+    string? _language;
 
-    FontLibrary(Dictionary<string, FontFace> faces, FontChain regular, FontChain bold)
+    FontLibrary(Dictionary<string, Lazy<FontFace>> faces, FontChainEntry[] regular, FontChainEntry[] bold)
     {
         _faces = faces;
-        Regular = regular;
-        Bold = bold;
+        _regular = regular;
+        _bold = bold;
+        _current = (new FontChain(regular), new FontChain(bold));
     }
 
-    public FontChain Regular { get; }
+    /// <summary>
+    /// The language texts are set in, as a tag ("en", "ja", "zh-Hans"), or none. It orders the chains
+    /// (faces meant for the language first) and tells the shaper the language; a label shaped for
+    /// another language is shaped again when it is next laid out.
+    /// </summary>
+    public string? Language
+    {
+        get => _language;
+        set
+        {
+            if (string.Equals(value, _language, StringComparison.OrdinalIgnoreCase)) return;
+            _language = value;
+            if (value != null && LineBreakRules.NeedsDictionaryOrIdeographRules(value)) LineBreakRules.Prepare();
+            if (value == null)
+            {
+                _current = (new FontChain(_regular), new FontChain(_bold));
+                return;
+            }
+            if (!_byLanguage.TryGetValue(value, out var chains))
+            {
+                chains = (Order(_regular, value), Order(_bold, value));
+                _byLanguage.Add(value, chains);
+            }
+            _current = chains;
+        }
+    }
 
-    /// <summary>The bold chain; the regular chain, emboldened, when the manifest lists no bold faces.</summary>
-    public FontChain Bold { get; }
+    public FontChain Regular => _current.Regular;
 
-    public IReadOnlyCollection<FontFace> Faces => _faces.Values;
+    /// <summary>The bold chain: real bold faces; the regular chain when the manifest lists none.</summary>
+    public FontChain Bold => _current.Bold;
+
+    /// <summary>The faces opened so far.</summary>
+    public IEnumerable<FontFace> OpenFaces => _faces.Values.Where(f => f.IsValueCreated).Select(f => f.Value);
 
     public FontChain GetChain(bool bold) => bold ? Bold : Regular;
 
-    /// <summary>Opens the faces of <c>fonts.json</c> in <paramref name="folder"/>.</summary>
+    /// <summary>Reads <c>fonts.json</c> in <paramref name="folder"/>.</summary>
     public static FontLibrary Load(string folder) => LoadManifest(Path.Combine(folder, FontManifest.FILE_NAME));
 
-    /// <summary>Opens the faces a manifest lists; their files sit beside it.</summary>
+    /// <summary>Reads a manifest; the font files sit beside it and must exist, but are not opened yet.</summary>
     public static FontLibrary LoadManifest(string manifestPath)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(manifestPath))!;
@@ -47,42 +82,50 @@ public sealed class FontLibrary : IDisposable
         if (manifest.Regular.Count == 0)
             throw new InvalidDataException($"{manifestPath}: \"regular\" lists no font");
 
-        var faces = new Dictionary<string, FontFace>(StringComparer.Ordinal);
-        try
-        {
-            var regular = BuildChain(manifest.Regular, folder, faces, emboldenAll: false);
-            var bold = manifest.Bold.Count > 0
-                ? BuildChain(manifest.Bold, folder, faces, emboldenAll: false)
-                : BuildChain(manifest.Regular, folder, faces, emboldenAll: true);
-            return new FontLibrary(faces, regular, bold);
-        }
-        catch
-        {
-            foreach (var face in faces.Values) face.Dispose();
-            throw;
-        }
+        var faces = new Dictionary<string, Lazy<FontFace>>(StringComparer.Ordinal);
+        var regular = BuildChain(manifest.Regular, manifestPath, folder, faces);
+        var bold = manifest.Bold.Count > 0 ? BuildChain(manifest.Bold, manifestPath, folder, faces) : regular;
+        return new FontLibrary(faces, regular, bold);
     }
 
-    static FontChain BuildChain(List<FontManifestEntry> entries, string folder, Dictionary<string, FontFace> faces, bool emboldenAll)
+    static FontChainEntry[] BuildChain(List<FontManifestEntry> entries, string manifestPath, string folder, Dictionary<string, Lazy<FontFace>> faces)
     {
         var chain = new List<FontChainEntry>(entries.Count);
         foreach (var entry in entries)
         {
             if (string.IsNullOrWhiteSpace(entry.File))
-                throw new InvalidDataException($"{Path.Combine(folder, FontManifest.FILE_NAME)}: a font entry has no \"file\"");
+                throw new InvalidDataException($"{manifestPath}: a font entry has no \"file\"");
+            var path = Path.Combine(folder, entry.File);
+            if (!File.Exists(path)) throw new FileNotFoundException($"{manifestPath}: font file not found: {entry.File}", path);
             if (!faces.TryGetValue(entry.File, out var face))
             {
-                face = FontFace.Open(Path.Combine(folder, entry.File));
+                face = new Lazy<FontFace>(() => FontFace.Open(path));
                 faces.Add(entry.File, face);
             }
-            chain.Add(new FontChainEntry(face, entry.Embolden || emboldenAll));
+            try
+            {
+                chain.Add(new FontChainEntry(entry.File, face, entry));
+            }
+            catch (InvalidDataException e)
+            {
+                throw new InvalidDataException($"{manifestPath}: {entry.File}: {e.Message}", e);
+            }
         }
-        return new FontChain(chain);
+        return chain.ToArray();
+    }
+
+    // Faces meant for the language first among the faces meant for some language, in their order;
+    // faces meant for other languages move to the end, where they still catch what the others lack.
+    static FontChain Order(FontChainEntry[] entries, string language)
+    {
+        var kept = entries.Where(e => e.Languages.Count == 0 || e.IsMeantFor(language));
+        var moved = entries.Where(e => e.Languages.Count > 0 && !e.IsMeantFor(language));
+        return new FontChain(kept.Concat(moved), language);
     }
 
     public void Dispose()
     {
-        foreach (var face in _faces.Values) face.Dispose();
-        _faces.Clear();
+        foreach (var face in _faces.Values)
+            if (face.IsValueCreated) face.Value.Dispose();
     }
 }

@@ -66,6 +66,7 @@ internal sealed class ShapedText
         readonly List<int> _glyphClusters = [];
         readonly List<Cluster> _clusters = [];
         readonly bool[] _usedFaces = new bool[target.Chain.Count];
+        readonly Language? _language = target.Chain.Language is { } tag ? new Language(tag) : null;
 
         public void Build()
         {
@@ -98,10 +99,11 @@ internal sealed class ShapedText
             {
                 if (!_usedFaces[i]) continue;
                 any = true;
-                ascent = MathF.Max(ascent, _chain[i].Face.Ascent);
-                descent = MathF.Max(descent, _chain[i].Face.Descent);
+                var entry = _chain[i];
+                ascent = MathF.Max(ascent, entry.Face.Ascent * entry.Scale + entry.Baseline);
+                descent = MathF.Max(descent, entry.Face.Descent * entry.Scale - entry.Baseline);
             }
-            if (!any) (ascent, descent) = (primary.Ascent, primary.Descent);
+            if (!any) (ascent, descent) = (primary.Ascent * _chain[0].Scale, primary.Descent * _chain[0].Scale);
             target.Ascent = ascent;
             target.Descent = descent;
             target.LineAdvance = ascent + descent + primary.LineGap;
@@ -133,16 +135,35 @@ internal sealed class ShapedText
                 int length = Math.Max(1, StringInfo.GetNextTextElementLength(span));
                 var cluster = span[..length];
                 var script = unicode.GetScript(LineBreakRules.First(cluster));
-                int chainIndex = IsCommon(script) ? -1 : Math.Max(0, _chain.FindFace(cluster));
+                int chainIndex = IsCommon(script) ? -1 : FaceFor(cluster, script);
                 _clusters.Add(new Cluster(i, i + length, chainIndex, script));
                 i += length;
             }
         }
 
-        // Spaces, digits and punctuation belong to every script; draw them with the face of their
-        // neighbours when it has them, so that "你好，世界" or "Привет, мир" stay in one run.
+        // A cluster no face has is drawn with the first face for its script, which shows a missing glyph.
+        int FaceFor(ReadOnlySpan<char> cluster, Script script)
+        {
+            int index = _chain.FindFace(cluster, script);
+            if (index >= 0) return index;
+            for (int i = 0; i < _chain.Count; i++)
+                if (_chain[i].Serves(script)) return i;
+            return 0;
+        }
+
+        // Spaces, digits and punctuation belong to every script. They are drawn with the face of the
+        // paragraph's own script when it has them, so the digits of a Thai or Korean line come from
+        // its Thai or Korean face; else with the face of their neighbours, so that "你好，世界" or
+        // "Привет, мир" stay in one run.
         void AssignCommonClusters()
         {
+            int main = -1;
+            foreach (var cluster in _clusters)
+                if (cluster.ChainIndex >= 0 && cluster.Script != Script.Latin)
+                {
+                    main = _clusters.IndexOf(cluster);
+                    break;
+                }
             int previous = -1;
             for (int k = 0; k < _clusters.Count; k++)
             {
@@ -159,13 +180,15 @@ internal sealed class ShapedText
                 var span = _text.AsSpan(cluster.Start, cluster.End - cluster.Start);
                 int chainIndex = -1;
                 Script script = Script.Common;
-                if (previous >= 0 && _chain.Covers(_clusters[previous].ChainIndex, span))
+                if (main >= 0 && _chain.Covers(_clusters[main].ChainIndex, span))
+                    (chainIndex, script) = (_clusters[main].ChainIndex, _clusters[main].Script);
+                else if (previous >= 0 && _chain.Covers(_clusters[previous].ChainIndex, span))
                     (chainIndex, script) = (_clusters[previous].ChainIndex, _clusters[previous].Script);
                 else if (next >= 0 && _chain.Covers(_clusters[next].ChainIndex, span))
                     (chainIndex, script) = (_clusters[next].ChainIndex, _clusters[next].Script);
                 else
                 {
-                    chainIndex = _chain.FindFace(span);
+                    chainIndex = _chain.FindFace(span, Script.Common);
                     if (chainIndex < 0) chainIndex = previous >= 0 ? _clusters[previous].ChainIndex : 0;
                     if (previous >= 0) script = _clusters[previous].Script;
                     else if (next >= 0) script = _clusters[next].Script;
@@ -190,17 +213,19 @@ internal sealed class ShapedText
 
         void ShapeRun(Buffer buffer, int start, int end, int chainIndex, Script script)
         {
-            var face = _chain[chainIndex].Face;
+            var entry = _chain[chainIndex];
+            var face = entry.Face;
             buffer.ClearContents();
             buffer.AddUtf16(_text, start, end - start);
             buffer.Direction = Direction.LeftToRight;
             if (!IsCommon(script)) buffer.Script = script;
+            if (_language != null) buffer.Language = _language;
             buffer.GuessSegmentProperties();
             face.ShapingFont.Shape(buffer);
 
             var infos = buffer.GetGlyphInfoSpan();
             var positions = buffer.GetGlyphPositionSpan();
-            float scale = 1f / face.UnitsPerEm;
+            float scale = entry.Scale / face.UnitsPerEm;
             int glyphStart = _glyphs.Count;
             for (int g = 0; g < infos.Length; g++)
             {
@@ -209,7 +234,7 @@ internal sealed class ShapedText
                 _advances.Add(positions[g].XAdvance * scale);
                 // Offsets are kept here and turned into absolute pen positions once units are known.
                 _glyphX.Add(positions[g].XOffset * scale);
-                _glyphY.Add(-positions[g].YOffset * scale);
+                _glyphY.Add(-positions[g].YOffset * scale - entry.Baseline);
             }
             if (infos.Length > 0)
             {
@@ -249,14 +274,9 @@ internal sealed class ShapedText
                 unitStart = cluster.End;
             }
 
+            var breaks = LineBreakRules.FindBreaks(_text, start, end);
             for (int u = paragraphUnits; u + 1 < _units.Count; u++)
-            {
-                var unit = _units[u];
-                var next = _units[u + 1];
-                int before = LineBreakRules.LastBase(_text.AsSpan(unit.TextStart, unit.TextEnd - unit.TextStart));
-                int after = LineBreakRules.First(_text.AsSpan(next.TextStart, next.TextEnd - next.TextStart));
-                if (LineBreakRules.CanBreakBetween(before, after)) _units[u] = unit with { BreakAfter = true };
-            }
+                if (breaks[_units[u].TextEnd - start]) _units[u] = _units[u] with { BreakAfter = true };
         }
 
         bool IsAllSpace(int start, int end)

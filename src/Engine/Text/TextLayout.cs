@@ -114,15 +114,32 @@ public sealed class TextLayout : IDisposable
     }
 
     /// <summary>
-    /// The largest whole size in [min, max] at which the text fits, by binary search: with linear
-    /// advances and greedy wrapping, a text that fits at some size also fits at every smaller one.
-    /// When even the minimum does not fit, the minimum.
+    /// The largest whole size in [min, max] at which the text fits; when even the minimum does not
+    /// fit, the minimum. A single-line label (<see cref="TextStyle.FitBeforeWrap"/>: a title, a
+    /// button caption) shrinks the text to keep each paragraph on one line, and wraps only when the
+    /// text is too wide for one line even at the minimum. Other labels wrap the text at the largest
+    /// size that fits.
     /// </summary>
     static float ChooseSize(ShapedText shaped, TextStyle style, SKSize box, float maxWidth)
     {
         int low = (int)MathF.Ceiling(MathF.Max(1, style.AutoSizeMin));
         int high = Math.Max(low, (int)MathF.Floor(style.AutoSizeMax));
-        if (!FitsAt(low)) return low;
+        if (float.IsFinite(maxWidth) && style.FitBeforeWrap)
+        {
+            int single = Largest(shaped, style, box, float.PositiveInfinity, low, high);
+            if (single > 0) return single;
+        }
+        int wrapped = Largest(shaped, style, box, maxWidth, low, high);
+        return wrapped > 0 ? wrapped : low;
+    }
+
+    /// <summary>
+    /// The largest whole size in [low, high] at which the text fits, or 0, by binary search: with
+    /// linear advances and greedy wrapping, a text that fits at some size fits at every smaller one.
+    /// </summary>
+    static int Largest(ShapedText shaped, TextStyle style, SKSize box, float maxWidth, int low, int high)
+    {
+        if (!FitsAt(low)) return 0;
         while (low < high)
         {
             int mid = low + (high - low + 1) / 2;
@@ -190,9 +207,8 @@ public sealed class TextLayout : IDisposable
         }
     }
 
-    static SKFont CreateFont(FontChainEntry entry, float fontSize) => new(entry.Face.Typeface, fontSize)
+    static SKFont CreateFont(FontChainEntry entry, float fontSize) => new(entry.Face.Typeface, fontSize * entry.Scale)
     {
-        Embolden = entry.Embolden,
         Subpixel = true,
         LinearMetrics = true,
         Edging = SKFontEdging.Antialias,

@@ -3,8 +3,8 @@ using SkiaSharp;
 namespace Brainsketch.Engine.Text;
 
 /// <summary>
-/// A label's text, style and cached layout. Shaping is redone only when the text or the bold flag
-/// changes, wrapping and sizing only when the style or the rectangle size changes, and a colour change
+/// A label's text, style and cached layout. Shaping is redone only when the text, the bold flag or
+/// the font library's language changes, wrapping and sizing only when the style or the rectangle size changes, and a colour change
 /// touches neither; an unchanged label draws from its cache without allocating.
 /// </summary>
 public sealed class TextRenderer : IDisposable
@@ -56,9 +56,11 @@ public sealed class TextRenderer : IDisposable
     /// It stays valid until the text, the style or the size changes.</summary>
     public TextLayout GetLayout(SKSize box)
     {
-        if (_layout != null && _layout.Box == box) return _layout;
+        var chain = _fonts.GetChain(_style.Bold);
+        if (_shaped != null && _shaped.Chain != chain) _shaped = null; // the library's language changed
+        if (_layout != null && _shaped != null && _layout.Box == box) return _layout;
         DropLayout();
-        _shaped ??= ShapedText.Create(_text, _fonts.GetChain(_style.Bold));
+        _shaped ??= ShapedText.Create(_text, chain);
         _layout = TextLayout.Create(_shaped, _style, box);
         return _layout;
     }

@@ -30,8 +30,15 @@ public sealed record TextStyle
     /// <summary>Thickness of the outline outside the glyph edge, in pixels; 0 draws none.</summary>
     public float OutlineWidth { get; init; }
 
-    /// <summary>Choose the largest whole size between the minimum and maximum at which the text fits.</summary>
+    /// <summary>
+    /// Choose the largest whole size between the minimum and maximum at which the text fits. A
+    /// single-line label (<see cref="FitBeforeWrap"/>) shrinks its text to stay on one line and
+    /// wraps only when it does not fit on one line even at the minimum.
+    /// </summary>
     public bool AutoSize { get; init; }
+
+    /// <summary>A single-line label, such as a button's caption: with automatic size it shrinks before it wraps.</summary>
+    public bool FitBeforeWrap { get; init; }
 
     public float AutoSizeMin { get; init; } = 18;
 

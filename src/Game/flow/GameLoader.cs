@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
 using Brainsketch.Game.Data;
+using Brainsketch.Game.Locale;
 using Brainsketch.Game.Services;
 
 namespace Brainsketch.Game.Flow;
@@ -41,6 +42,9 @@ public sealed class GameLoader : Component
         // The platform's audio buffer is the host's business here: the window host opens the
         // device with a short buffer of its own, so there is nothing to re-apply.
         if (music != null) music.Enabled = false;
+        // The profile's language, set once the database is read, is nearly always the device's:
+        // the fonts and the line breaker get ready for it while the database opens.
+        TextLanguage.Apply(Device.SystemLanguage);
         DBManager.Init(this);
         while (!UserDBManager.WasInited) yield return null;
 

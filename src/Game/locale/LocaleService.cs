@@ -116,6 +116,7 @@ public sealed class LocaleService
             CurrentLanguage = DefaultLanguage;
             Load(CurrentLanguage, _locales);
         }
+        TextLanguage.Apply(CurrentLanguage);
         onLanguageChanged?.Invoke();
         Log.Info("Language changed: " + lang + ", result: " + CurrentLanguage);
         RunLocalizedFieldAction();

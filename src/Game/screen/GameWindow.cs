@@ -226,7 +226,11 @@ public sealed partial class GameWindow : BaseWindow
     void OnLevelLoaded()
     {
         var controller = GameController.instance!;
-        if (currentLongLevelText != null) GameSettings.Instance.ApplyFontStyle(currentLongLevelText, true, false);
+        if (currentLongLevelText != null)
+        {
+            GameSettings.Instance.ApplyFontStyle(currentLongLevelText, true, false);
+            currentLongLevelText.fitBeforeWrap = true; // the top bar's title shrinks rather than wrap
+        }
         var position = controller.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
         if (currentLevelText != null) currentLevelText.text = position;
         if (currentLongLevelText != null) currentLongLevelText.text = Format(LocaleService.Instance.GetString("level_number"), controller.CurrentLevelIndex);

@@ -40,6 +40,23 @@ public class AutoSizeTests
         Assert.True(size > min, "the table's boxes are meant to fit above the minimum");
     }
 
+    [Theory]
+    [InlineData("Política de privacidad", 620, 140)] // a settings button: room for two lines at its size
+    [InlineData("Уровень 12", 250, 120)] // the top bar's title
+    public void A_single_line_label_shrinks_to_one_line_where_a_caption_would_wrap(string text, float width, float height)
+    {
+        var box = new SKSize(width, height);
+        var caption = new TextStyle { FontSize = 58, Bold = true, AutoSize = true, AutoSizeMin = 29, AutoSizeMax = 58 };
+        using var single = TextLayout.Create(TestFonts.Library, text, caption with { FitBeforeWrap = true }, box);
+        Assert.Single(single.Lines);
+        Assert.True(single.Fits);
+
+        // The same text as a caption in the same box wraps at a larger size instead.
+        using var wrapped = TextLayout.Create(TestFonts.Library, text, caption, box);
+        Assert.Equal(2, wrapped.Lines.Count);
+        Assert.True(wrapped.FontSize > single.FontSize);
+    }
+
     [Fact]
     public void The_maximum_caps_a_short_text_and_the_minimum_is_kept_when_nothing_fits()
     {

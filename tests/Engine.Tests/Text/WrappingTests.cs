@@ -42,20 +42,35 @@ public class WrappingTests
     }
 
     [Fact]
-    public void Spaces_break_Latin_text_between_words_and_Thai_keeps_vowels_with_their_consonant()
+    public void Spaces_break_Latin_text_between_words()
     {
         const string latin = "Draw the missing part of the picture";
         using var words = TextLayout.Create(TestFonts.Library, latin, new TextStyle { FontSize = 30 }, new SKSize(200, 1000));
         Assert.False(LayoutChecks.CutsAWord(latin, words));
         Assert.All(words.Lines, l => Assert.False(char.IsWhiteSpace(latin[l.Start + l.Length - 1])));
+    }
 
-        const string thai = "แล้วกดปุ่มต่อไปเพื่อเล่นด่านใหม่ที่ยากขึ้น";
-        using var layout = TextLayout.Create(TestFonts.Library, thai, new TextStyle { FontSize = 30 }, new SKSize(90, 1000));
-        Assert.True(layout.Lines.Count > 2);
-        foreach (var line in layout.Lines.Skip(1))
-            Assert.DoesNotContain(thai[line.Start], "\u0E30\u0E32\u0E33\u0E45\u0E46");
-        foreach (var line in layout.Lines.SkipLast(1))
-            Assert.DoesNotContain(thai[line.Start + line.Length - 1], "\u0E40\u0E41\u0E42\u0E43\u0E44");
+    // Thai is written without spaces between words; a line may only end between two words.
+    static readonly string[] ThaiWords = ["แล้ว", "กด", "ปุ่ม", "ต่อ", "ไป", "เพื่อ", "เล่น", "ด่าน", "ใหม่", "ที่", "ยาก", "ขึ้น"];
+
+    [Theory]
+    [InlineData(90)]
+    [InlineData(120)]
+    [InlineData(160)]
+    [InlineData(230)]
+    [InlineData(300)]
+    public void Thai_breaks_only_between_words(float width)
+    {
+        string thai = string.Concat(ThaiWords);
+        var wordStarts = new HashSet<int>();
+        for (int i = 0, at = 0; i < ThaiWords.Length; at += ThaiWords[i].Length, i++) wordStarts.Add(at);
+
+        using var layout = TextLayout.Create(TestFonts.Library, thai, new TextStyle { FontSize = 30 }, new SKSize(width, 1000));
+        Assert.True(layout.Lines.Count > 1, "the fixture is meant to wrap");
+        Assert.False(layout.WordsBroken);
+        foreach (var line in layout.Lines)
+            Assert.True(wordStarts.Contains(line.Start), $"a line starts inside a word: '{thai.Substring(line.Start, line.Length)}'");
+        LayoutChecks.AssertLinesCoverText(thai, layout);
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public sealed class FontStyleTests : IDisposable
         Device.SystemLanguage = "English";
         _content.Write("Localization/text_EN.json", "[]");
         _content.Write("Localization/text_JA.json", "[]");
-        _content.CopyShipped("Fonts/NotoSansThai-Regular.ttf");
-        _content.Write("Fonts/fonts.json", """{ "regular": [ { "file": "NotoSansThai-Regular.ttf" } ] }""");
+        _content.CopyShipped("Fonts/Sawasdee-Regular.ttf");
+        _content.Write("Fonts/fonts.json", """{ "regular": [ { "file": "Sawasdee-Regular.ttf" } ] }""");
         foreach (var name in new[] { "A", "B" }) _named[name] = FontLibrary.LoadManifest(Path.Combine(_content.Path, "Fonts", "fonts.json"));
         foreach (var name in new[] { "M1", "M2", "M3", "M4" }) _named[name] = new TextMaterial();
 

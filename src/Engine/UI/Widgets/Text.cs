@@ -16,12 +16,20 @@ public sealed class Text : TextGraphic
     /// <summary>Extra space between lines in hundredths of the font size; 0 keeps the font's own.</summary>
     public float lineSpacing;
 
-    (float, FontStyle, Color, TextAlignment, bool, bool, float, float, TextMaterial?, Color, float, float, float) _lastInputs;
+    /// <summary>
+    /// A single-line label (a title): with automatic size it shrinks before it wraps. A button's
+    /// caption (a label whose parent is a button) is one without being marked.
+    /// </summary>
+    public bool fitBeforeWrap;
+
+    (float, FontStyle, Color, TextAlignment, bool, bool, float, float, TextMaterial?, Color, float, float, float, bool) _lastInputs;
+
+    bool IsSingleLine => fitBeforeWrap || SceneObject.Parent?.GetComponent<Button>() != null;
 
     protected override bool StyleChanged(float alpha)
     {
         var now = (fontSize, fontStyle, color, alignment, wordWrap, enableAutoSizing, fontSizeMin, fontSizeMax, material,
-            material?.outlineColor ?? Color.Clear, material?.outlineWidth ?? 0, lineSpacing, alpha);
+            material?.outlineColor ?? Color.Clear, material?.outlineWidth ?? 0, lineSpacing, alpha, fitBeforeWrap);
         if (now.Equals(_lastInputs)) return false;
         _lastInputs = now;
         return true;
@@ -35,5 +43,6 @@ public sealed class Text : TextGraphic
         AutoSizeMax = fontSizeMax,
         OutlineColor = (material?.outlineColor ?? Color.Clear).ToSK(alpha),
         OutlineWidth = material?.outlineWidth ?? 0,
+        FitBeforeWrap = IsSingleLine,
     };
 }
