@@ -8,7 +8,7 @@ using SkiaSharp;
 
 // A contact sheet of the game's type in every language: the top bar and level 1's caption, and the
 // settings window, one row per language, from the real game run headless.
-//   dotnet run --project tools/ContactSheet -c Release -- /tmp/contact-sheet.png
+//   dotnet run --project tools/LanguageSheet -c Release -- /tmp/language-sheet.png
 // Each language runs in a process of its own (the game keeps its state per process), with a fresh
 // profile that takes the language as the device's.
 string[] languages =
@@ -21,7 +21,7 @@ const int WIDTH = 540, HEIGHT = 960;
 if (args.Length == 3 && args[0] == "--shoot") return Shoot(args[1], args[2]);
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: ContactSheet OUTPUT.png");
+    Console.Error.WriteLine("usage: LanguageSheet OUTPUT.png");
     return 2;
 }
 
