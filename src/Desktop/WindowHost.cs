@@ -106,7 +106,9 @@ internal sealed class WindowHost
         input.SetMouse(ToEngine(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressKey(KeyCode.Escape);
+        // The queue keeps a press that was released again before this frame looked.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key == (int)KeyboardKey.Escape) input.PressKey(KeyCode.Escape);
         var count = Raylib.GetTouchPointCount();
         var touches = new List<(int, Vector2)>(count);
         for (var i = 0; i < count; i++) touches.Add((Raylib.GetTouchPointId(i), ToEngine(Raylib.GetTouchPosition(i))));

@@ -25,6 +25,9 @@ public sealed class AutoplayBot
     /// <summary>Longest pointer move per frame, in world units: quick, but still a drawn line.</summary>
     const float StepPerFrame = 24;
 
+    /// <summary>Frames the bot looks at a rank-up popup before closing it.</summary>
+    const int RankUpLookFrames = 90;
+
     readonly int _levels;
     readonly Action<string> _report;
     readonly int _levelTimeout;
@@ -284,6 +287,8 @@ public sealed class AutoplayBot
             }
             if (window.SceneObject.GetComponentInChildren<IQLevelPopup>() is { IsOpen: true } rankUp)
             {
+                // A moment to read the new rank, as a player would.
+                for (var i = 0; i < RankUpLookFrames; i++) yield return Up();
                 var ok = rankUp.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "ButtonOk");
                 if (ok != null) foreach (var step in TapObject(ok.SceneObject)) yield return step;
                 continue;

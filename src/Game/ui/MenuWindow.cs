@@ -223,6 +223,8 @@ public sealed class MenuWindow : BaseWindow
     /// </summary>
     public void OnDailyRewardClose()
     {
+        // The popup hides itself (collected, or its close button): the menu's icon comes back with it.
+        if (hintIcon != null && !IsShown(iqLevelListWidget) && !IsShown(shopWidget)) hintIcon.SetActive(true);
         if (WindowManager.PreviousWindowKind == null && (UserDBManager.userCompleteLevel?.Count ?? 0) == 0) StartGame(false);
     }
 }
