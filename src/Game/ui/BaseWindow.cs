@@ -15,8 +15,12 @@ public abstract class BaseWindow : Component
 
     int _shownFrame = -1;
 
-    /// <summary>Escape went down in this frame, and not in the frame that showed this window (that press belonged to the window before).</summary>
-    protected bool EscapePressed => Input.GetKeyDown(KeyCode.Escape) && _shownFrame != Time.FrameCount;
+    /// <summary>
+    /// Escape went down in this frame, not in the frame that showed this window (that press belonged
+    /// to the window before), and no video is playing over the screens.
+    /// </summary>
+    protected bool EscapePressed => Input.GetKeyDown(KeyCode.Escape) && _shownFrame != Time.FrameCount
+                                    && Engine.Platform.RewardedVideoNetwork.Current.CurrentBreak == null;
 
     public virtual void Close(object? closeParam)
     {
