@@ -106,4 +106,43 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(2, scene.User.dailyRewardIndex.GetValue());
         Assert.Equal(today.AddDays(1).Date, scene.User.lastDailyShowTime);
     }
+
+    [Fact]
+    public void The_last_day_of_the_cycle_pays_its_reward_and_starts_the_cycle_again()
+    {
+        using var scene = new GameScene();
+        var menu = new Menu(scene);
+        var rewards = GameSettings.Instance.dailyRewards;
+        scene.User.dailyRewardIndex = new Game.Data.SafeInt(rewards.Length - 1);
+        scene.User.Save();
+        menu.Open();
+        Assert.True(menu.Daily.dailyButtons[rewards.Length - 1].active!.ActiveSelf);
+        var keys = scene.Keys;
+
+        menu.Tap(menu.Daily.buttonGetReward!.SceneObject);
+        Assert.True(scene.Host.StepUntil(() => !menu.Daily.SceneObject.ActiveSelf, 120));
+
+        Assert.Equal(keys + rewards[^1], scene.Keys);
+        Assert.Equal(0, scene.User.dailyRewardIndex.GetValue());
+    }
+
+    [Fact]
+    public void Without_a_video_the_menu_shows_its_own_notice_and_the_reward_can_still_be_collected()
+    {
+        using var scene = new GameScene(ads: GameScene.Ads(fill: false));
+        var menu = new Menu(scene);
+        menu.Open();
+        var keys = scene.Keys;
+
+        menu.Tap(menu.Daily.buttonWatchAd!.SceneObject);
+
+        Assert.True(menu.Window.adNotReadyWidget!.ActiveSelf);
+        Assert.False(scene.Window.adNotReadyWidget!.ActiveSelf);
+        Assert.True(menu.Daily.SceneObject.ActiveSelf);
+        Assert.Equal(keys, scene.Keys);
+        menu.Tap("Popups/AdNotReadyWidget/Panel/ButtonOk");
+        Assert.False(menu.Window.adNotReadyWidget.ActiveSelf);
+        menu.Tap(menu.Daily.buttonGetReward!.SceneObject);
+        Assert.True(scene.Host.StepUntil(() => scene.Keys > keys, 120));
+    }
 }
