@@ -44,7 +44,7 @@ public static class Program
         Log.InfoToConsole = false;
         try
         {
-            int count;
+            int count, levels;
             using (var host = new HeadlessHost(options.Width, options.Height))
             {
                 Boot.Start(host.Runtime, options, data.FullName);
@@ -56,8 +56,8 @@ public static class Program
                 var problems = new LevelChecker(host).CheckAll();
                 foreach (var problem in problems) Console.WriteLine(problem);
                 count = problems.Count;
+                levels = Game.Settings.GameSettings.Instance.levelOrders.Length;
             }
-            var levels = Game.Settings.GameSettings.Instance.levelOrders.Length;
             Console.WriteLine(count == 0 ? $"check-levels: {levels} levels, no problems" : $"check-levels: {count} problem(s) in {levels} levels");
             return count == 0 ? 0 : 1;
         }

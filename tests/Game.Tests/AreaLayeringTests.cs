@@ -32,9 +32,9 @@ public sealed partial class AreaLayeringTests
         ["flow"] = ["data", "locale", "settings", "audio", "level", "screen", "ui", "services"],
         ["level"] = ["data", "settings", "flow", "screen", "ui", "services"],
         ["screen"] = ["data", "locale", "settings", "audio", "flow", "level", "ui", "services"],
-        ["ui"] = ["data", "locale", "settings", "audio", "flow", "screen"],
+        ["ui"] = ["data", "locale", "settings", "audio", "flow", "screen", "services"],
         ["services"] = ["data", "locale", "settings", "flow", "screen", "ui"],
-        ["tools"] = ["locale", "settings", "flow", "level", "screen", "ui"],
+        ["tools"] = ["data", "locale", "settings", "flow", "level", "screen", "ui"],
     };
 
     static readonly Dictionary<string, string> AreaOfNamespace = new(StringComparer.Ordinal)

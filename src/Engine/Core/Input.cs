@@ -6,6 +6,9 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
 
+/// <summary>The keys the game listens to; hosts map their own key codes onto these.</summary>
+public enum KeyCode { Escape }
+
 /// <summary>
 /// This frame's pointer and touches. Hosts write the raw state (<see cref="SetMouse"/>,
 /// <see cref="SetTouchPoints"/>) before a frame; the frame turns it into presses, releases and phases.
@@ -20,6 +23,8 @@ public sealed class InputState
     readonly Dictionary<int, Vector2> _lastTouches = new();
     readonly List<Touch> _touches = new();
     readonly List<int> _ids = new();
+    readonly HashSet<KeyCode> _rawKeys = new();
+    readonly HashSet<KeyCode> _keysPressed = new();
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
@@ -37,6 +42,11 @@ public sealed class InputState
 
     public void AddWheel(float amount) => _rawWheel += amount;
 
+    /// <summary>A key went down since the last frame; the coming frame reports it as pressed.</summary>
+    public void PressKey(KeyCode key) => _rawKeys.Add(key);
+
+    public bool KeyPressed(KeyCode key) => _keysPressed.Contains(key);
+
     /// <summary>The fingers on the screen now, by id. A finger missing from the set has lifted.</summary>
     public void SetTouchPoints(IEnumerable<(int id, Vector2 position)> points)
     {
@@ -53,6 +63,9 @@ public sealed class InputState
         MouseHeld = _rawMouseDown;
         MouseWheel = _rawWheel;
         _rawWheel = 0;
+        _keysPressed.Clear();
+        _keysPressed.UnionWith(_rawKeys);
+        _rawKeys.Clear();
 
         _touches.Clear();
         foreach (var (id, position) in _rawTouches)
@@ -97,4 +110,7 @@ public static class Input
     public static Touch GetTouch(int index) => State.Touches[index];
 
     public static float MouseWheel => State.MouseWheel;
+
+    /// <summary>Whether the key went down just before this frame.</summary>
+    public static bool GetKeyDown(KeyCode key) => State.KeyPressed(key);
 }

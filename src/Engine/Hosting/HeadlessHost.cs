@@ -59,6 +59,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void PointerUp() => _pointerDown = false;
 
+    /// <summary>Presses a key; the next frame sees it go down.</summary>
+    public void PressKey(KeyCode key) => Runtime.Input.PressKey(key);
+
     /// <summary>Presses and releases at a point, one frame each.</summary>
     public void Tap(Vector2 screen)
     {

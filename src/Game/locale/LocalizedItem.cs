@@ -19,6 +19,9 @@ public class LocalizedItem : Component
 
     [NotAuthored] public Dictionary<LocalizedItem, float>? defaultLinkedSizes;
 
+    // The language whose text the label shows; a label that was away during a switch catches up on enabling.
+    string? _shownLanguage;
+
     protected override void Awake()
     {
         InitItem();
@@ -33,13 +36,17 @@ public class LocalizedItem : Component
     void ApplyLocalizedString()
     {
         if (string.IsNullOrEmpty(stringId)) return;
-        var text = LocaleService.Instance.GetString(stringId);
+        var locale = LocaleService.Instance;
+        _shownLanguage = locale.CurrentLanguage;
+        var text = locale.GetString(stringId);
         SetString(string.IsNullOrEmpty(text) ? "[localize this]" : text);
     }
 
     protected override void OnEnable()
     {
-        LocaleService.Instance.onLanguageChanged += ApplyLocalizedString;
+        var locale = LocaleService.Instance;
+        locale.onLanguageChanged += ApplyLocalizedString;
+        if (_shownLanguage != locale.CurrentLanguage) ApplyLocalizedString();
         TakeSnapshot();
     }
 
@@ -67,12 +74,18 @@ public class LocalizedItem : Component
         catch (FormatException) { return format; }
     }
 
+    /// <summary>
+    /// Remembers each linked label's own largest size the first time it is seen. Later snapshots
+    /// (every enabling) keep those values: by then the labels hold the shared, shrunk size, and
+    /// taking that as their own would keep them small after a language with shorter texts.
+    /// </summary>
     void TakeSnapshot()
     {
         if (linkedFontSizeItems is not { Count: > 0 } || textField == null) return;
-        defaultLinkedSizes = new Dictionary<LocalizedItem, float> { [this] = textField.fontSizeMax };
+        defaultLinkedSizes ??= new Dictionary<LocalizedItem, float>();
+        defaultLinkedSizes.TryAdd(this, textField.fontSizeMax);
         foreach (var item in linkedFontSizeItems)
-            if (item.Exists() && item.textField != null) defaultLinkedSizes[item] = item.textField.fontSizeMax;
+            if (item.Exists() && item.textField != null) defaultLinkedSizes.TryAdd(item, item.textField.fontSizeMax);
         if (SceneObject.ActiveInHierarchy) StartRoutine(CheckLinkedItems());
     }
 

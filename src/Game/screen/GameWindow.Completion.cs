@@ -5,6 +5,7 @@ using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Services;
+using Brainsketch.Game.UI;
 
 namespace Brainsketch.Game.Screen;
 
@@ -53,6 +54,7 @@ public sealed partial class GameWindow
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.PreComplete);
         PreComplete?.Init();
         GameController.instance?.NextLevel();
+        foreach (var step in ShowRankUp()) yield return step;
         if (IsRateUsOffered(DateTime.Now))
         {
             ShowRateUsWidget();
@@ -70,6 +72,27 @@ public sealed partial class GameWindow
         yield return Wait.Seconds(0.5f);
         buttonNextLevel?.SetActive(true);
         buttonWatchAd?.SetActive(false);
+    }
+
+    // Whether the level had a completion record when it was placed: a first completion adds one,
+    // and the rank-up test compares the rank before and after it.
+    bool _levelRecordedAtLoad;
+
+    IQLevelPopup? RankPopup => SceneObject.GetComponentInChildren<IQLevelPopup>(includeInactive: true);
+
+    /// <summary>The rank popup, at the completion that moves the player to a higher rank, until it is closed.</summary>
+    IEnumerable<object?> ShowRankUp()
+    {
+        var popup = RankPopup;
+        var presenter = popup?.GetComponent<IQLevelPresenter>();
+        var after = IQLevelPresenter.CompletedLevels;
+        if (popup == null || presenter == null || !presenter.CheckIQLevelIncrease(_levelRecordedAtLoad ? after : after - 1)) yield break;
+        _levelRecordedAtLoad = true;
+        popup.SceneObject.SetAsLastSibling();
+        popup.SceneObject.SetActive(true);
+        popup.ChangeResultData(presenter);
+        popup.StartRoutine(popup.ShowPopup());
+        while (popup.Exists() && popup.IsOpen) yield return null;
     }
 
     /// <summary>Whether the rate-us dialog is offered after this completion.</summary>

@@ -140,6 +140,7 @@ public sealed partial class GameWindow : BaseWindow
 
     protected override void Update()
     {
+        if (EscapePressed) OnButtonHomeClicked();
         var mouse = Input.MousePosition;
         lastTouchPosition = Input.TouchCount > 0 && !Input.GetMouseButton(0) ? new Vector3(Input.GetTouch(0).Position, 0) : mouse;
         GameController.touchWorldPosition = Camera.Main.ScreenToWorldPoint(lastTouchPosition);
@@ -155,7 +156,7 @@ public sealed partial class GameWindow : BaseWindow
 
     public bool AnyWidgetActive() =>
         IsShown(completeWidget) || IsShown(dailyRewardWidget) || IsShown(getMoreKeysWidget) || IsShown(levelListWidget)
-        || IsShown(hintWidget) || IsShown(bigPicHintWidget) || IsShown(rateUsWidget);
+        || IsShown(hintWidget) || IsShown(bigPicHintWidget) || IsShown(rateUsWidget) || IsShown(RankPopup?.popUp);
 
     static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
 
@@ -221,6 +222,7 @@ public sealed partial class GameWindow : BaseWindow
         completeWidget?.SetActive(false);
         levelListWidget?.SetActive(false);
         winnerParticleSystem?.SceneObject.SetActive(false);
+        RankPopup?.SceneObject.SetActive(false);
     }
 
     void OnLevelLoaded()
@@ -239,6 +241,7 @@ public sealed partial class GameWindow : BaseWindow
         if (whiteShroud != null && whiteShroud.SceneObject.ActiveSelf) StartRoutine(HideWhiteShroud());
         skipContainer?.SetActive(false);
         watchedAdIcon?.SetActive(true);
+        _levelRecordedAtLoad = UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(controller.LevelIndex) != null;
         ReportFirstLevel();
     }
 
@@ -325,13 +328,29 @@ public sealed partial class GameWindow : BaseWindow
         if (controller != null && controller.CurrentLevelIndex > GameSettings.Instance.levelOrders.Length) controller.LoadLevel(1);
     }
 
+    /// <summary>
+    /// The home button (and Escape): opens the main menu. Not while the completion sequence is still
+    /// running, which hiding this window would cut short before the next level is set.
+    /// </summary>
+    public void OnButtonHomeClicked()
+    {
+        if (CurrentLevelComplete && !(buttonNextLevel?.ActiveInHierarchy ?? true)) return;
+        if (IsShown(RankPopup?.popUp)) return;
+        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        WindowManager.ShowWindow(typeof(MenuWindow), true, false, null);
+    }
+
     public void OnButtonSettings()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
         WindowManager.ShowWindow(typeof(SettingsWindow), true, false, null);
     }
 
-    public void ShowAdNotReadyWidget() => adNotReadyWidget?.SetActive(true);
+    /// <summary>The no-video notice; a request made while another window is current shows its own notice there instead.</summary>
+    public void ShowAdNotReadyWidget()
+    {
+        if (SceneObject.ActiveInHierarchy) adNotReadyWidget?.SetActive(true);
+    }
 
     public void CloseAdNotReadyWidget() => adNotReadyWidget?.SetActive(false);
 

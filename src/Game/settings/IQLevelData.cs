@@ -7,7 +7,7 @@ namespace Brainsketch.Game.Settings;
 /// One IQ rank. The name, requirement and picture are authored; the index and the three caption
 /// keys are filled in memory by the rank list when it loads.
 /// </summary>
-public sealed class IQLevelData
+public sealed class IQLevelData : AbstractScrollableItemData
 {
     /// <summary>Text key of the rank's name.</summary>
     public string levelName = "";

@@ -24,6 +24,9 @@ public sealed class AutoplayBot
     /// <summary>Longest pointer move per frame, in world units: quick, but still a drawn line.</summary>
     const float StepPerFrame = 24;
 
+    /// <summary>Frames the bot looks at a rank-up popup before closing it.</summary>
+    const int RankUpLookFrames = 90;
+
     readonly int _levels;
     readonly Action<string> _report;
     readonly int _levelTimeout;
@@ -75,6 +78,7 @@ public sealed class AutoplayBot
 
     IEnumerable<(Vector2, bool)> Play()
     {
+        foreach (var step in VisitMenu()) yield return step;
         BaseLevel? previous = null;
         for (var played = 0; played < _levels; played++)
         {
@@ -118,6 +122,92 @@ public sealed class AutoplayBot
                 continue;
             }
             foreach (var step in PressNextLevel(TimedOut)) yield return step;
+        }
+    }
+
+    /// <summary>
+    /// Once at the start, the round a new player takes: the home button opens the main menu, the
+    /// daily reward is collected through its doubling video, one shop offer's video earns a key,
+    /// and Play goes back to the game. One line reports what the tour got.
+    /// </summary>
+    IEnumerable<(Vector2, bool)> VisitMenu()
+    {
+        var game = WindowManager.GetWindowInstance<GameWindow>();
+        var menu = WindowManager.GetWindowInstance<MenuWindow>();
+        var home = game?.SceneObject.Find("TopPanel/ButtonHome");
+        if (game == null || menu == null || home == null)
+        {
+            _report("menu: no home button or main menu to visit");
+            yield break;
+        }
+        var waited = 0;
+        while (!(GameController.instance?.currentLevel is { IsReady: true } && !IsShown(game.whiteShroud?.SceneObject)))
+        {
+            if (++waited > _levelTimeout) yield break;
+            yield return Up();
+        }
+        var keysBefore = Keys;
+        foreach (var step in TapUntil(home, () => menu.SceneObject.ActiveInHierarchy)) yield return step;
+
+        var daily = menu.dailyRewardWidget;
+        var dailyKeys = 0;
+        if (daily != null && daily.SceneObject.ActiveInHierarchy && daily.buttonWatchAd != null)
+        {
+            var before = Keys;
+            foreach (var step in WatchVideo(daily.buttonWatchAd.SceneObject, menu, () => !daily.SceneObject.ActiveInHierarchy)) yield return step;
+            dailyKeys = Keys - before;
+        }
+
+        var shopKeys = 0;
+        var shopButton = menu.SceneObject.Find("ButtonShop");
+        if (shopButton != null && menu.shopWidget != null)
+        {
+            foreach (var step in TapUntil(shopButton, () => menu.shopWidget.ActiveInHierarchy)) yield return step;
+            var offer = menu.shopWidget.GetComponentsInChildren<ShopCollectionItem>().FirstOrDefault();
+            if (offer?.freeStroke != null)
+            {
+                var before = Keys;
+                foreach (var step in WatchVideo(offer.freeStroke.SceneObject, menu, () => Keys > before)) yield return step;
+                shopKeys = Keys - before;
+            }
+            var close = menu.shopWidget.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "Close");
+            if (close != null) foreach (var step in TapUntil(close.SceneObject, () => !menu.shopWidget.ActiveInHierarchy)) yield return step;
+        }
+
+        var play = menu.SceneObject.Find("ButtonPlay");
+        if (play != null) foreach (var step in TapUntil(play, () => game.SceneObject.ActiveInHierarchy)) yield return step;
+        _report($"menu: daily reward +{dailyKeys} keys, shop +{shopKeys} key, {keysBefore} -> {Keys} keys");
+    }
+
+    static int Keys => Data.UserDBManager.user.Current.keyCount.GetValue();
+
+    static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
+
+    /// <summary>Taps an object until <paramref name="done"/> holds, a few frames apart.</summary>
+    IEnumerable<(Vector2, bool)> TapUntil(SceneObject target, Func<bool> done)
+    {
+        for (var tries = 0; tries < 10 && !done(); tries++)
+        {
+            foreach (var step in TapObject(target)) yield return step;
+            for (var i = 0; i < 10 && !done(); i++) yield return Up();
+        }
+    }
+
+    /// <summary>Taps a video button and sits through the video until <paramref name="done"/>; a missing video is asked again a second later.</summary>
+    IEnumerable<(Vector2, bool)> WatchVideo(SceneObject button, MenuWindow menu, Func<bool> done)
+    {
+        for (var tries = 0; tries < 5 && !done(); tries++)
+        {
+            foreach (var step in TapObject(button)) yield return step;
+            yield return Up();
+            if (menu.adNotReadyWidget is { } notice && notice.ActiveInHierarchy)
+            {
+                var ok = notice.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "ButtonOk");
+                if (ok != null) foreach (var step in TapObject(ok.SceneObject)) yield return step;
+                for (var i = 0; i < 60; i++) yield return Up();
+                continue;
+            }
+            for (var i = 0; i < _levelTimeout && !done(); i++) yield return Up();
         }
     }
 
@@ -196,6 +286,14 @@ public sealed class AutoplayBot
             {
                 var close = rateUs.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "Close");
                 if (close != null) foreach (var step in TapObject(close.SceneObject)) yield return step;
+                continue;
+            }
+            if (window.SceneObject.GetComponentInChildren<IQLevelPopup>() is { IsOpen: true } rankUp)
+            {
+                // A moment to read the new rank, as a player would.
+                for (var i = 0; i < RankUpLookFrames; i++) yield return Up();
+                var ok = rankUp.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "ButtonOk");
+                if (ok != null) foreach (var step in TapObject(ok.SceneObject)) yield return step;
                 continue;
             }
             if (button.ActiveInHierarchy)

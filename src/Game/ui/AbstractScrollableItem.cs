@@ -1,5 +1,7 @@
 using Brainsketch.Engine;
 
+using Brainsketch.Game.Settings;
+
 namespace Brainsketch.Game.UI;
 
 /// <summary>The view of one entry of a presenter-driven list; recycled for other entries.</summary>

@@ -1,5 +1,7 @@
 using Brainsketch.Engine;
 
+using Brainsketch.Game.Settings;
+
 namespace Brainsketch.Game.UI;
 
 /// <summary>Supplies the entries of a presenter-driven list.</summary>

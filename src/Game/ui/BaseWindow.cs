@@ -13,6 +13,15 @@ public abstract class BaseWindow : Component
 
     public Type Kind => GetType();
 
+    int _shownFrame = -1;
+
+    /// <summary>
+    /// Escape went down in this frame, not in the frame that showed this window (that press belonged
+    /// to the window before), and no video is playing over the screens.
+    /// </summary>
+    protected bool EscapePressed => Input.GetKeyDown(KeyCode.Escape) && _shownFrame != Time.FrameCount
+                                    && Engine.Platform.RewardedVideoNetwork.Current.CurrentBreak == null;
+
     public virtual void Close(object? closeParam)
     {
         if (!SceneObject.ActiveSelf) return;
@@ -28,6 +37,7 @@ public abstract class BaseWindow : Component
 
     public void Show(object? showParams)
     {
+        _shownFrame = Time.FrameCount;
         SceneObject.SetAsLastSibling();
         if (!SceneObject.ActiveInHierarchy)
         {

@@ -2,6 +2,8 @@ using System.Globalization;
 using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
 
+using Brainsketch.Game.Settings;
+
 namespace Brainsketch.Game.UI;
 
 /// <summary>Feeds a scroll list from a presenter's entries, every row the same height.</summary>

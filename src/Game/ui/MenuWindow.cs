@@ -1,9 +1,230 @@
+using System.Globalization;
+using Brainsketch.Engine;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Audio;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Locale;
+using Brainsketch.Game.Screen;
+using Brainsketch.Game.UI;
+
 namespace Brainsketch.Game.UI;
 
-/// <summary>The main menu screen; its play button goes to the game window.</summary>
+/// <summary>
+/// The main menu: the player's IQ rank, the key balance and the play button, and the popups of the
+/// meta-game it toggles (level list, rank list, shop, daily reward) plus the way to the settings.
+/// The game window's home button and Escape open it; Play returns to the game.
+/// </summary>
 public sealed class MenuWindow : BaseWindow
 {
-    public void OnButtonPlayClicked() => WindowManager.ShowWindow(typeof(Screen.GameWindow), true, false, null);
+    public SceneObject? levelListWidget;
+    public SceneObject? iqLevelListWidget;
+    public SceneObject? shopWidget;
+    public DailyRewardWidget? dailyRewardWidget;
+    public SceneObject? adNotReadyWidget;
+    public Image? currentLevelImage;
+    public Text? currentLevelNumber;
+    public Text? currentLevelName;
+    public Text? nextLevelRequired;
+    public LocalizedItem? playText;
+    public IQLevelPresenter? iQLevelPresenter;
+    public SceneObject? hintIcon;
+    public GameWindowAnimation? hintAnimation;
+    public Text? keyCountText;
 
-    public void OnBackButtonClicked() => WindowManager.OnBackButtonClicked();
+    GameController? _controller;
+    UserTable? _user;
+    DailyRewardWidget? _daily;
+    bool _started;
+
+    protected override void OnEnable()
+    {
+        levelListWidget?.GetComponentInChildren<ILevelListReload>(includeInactive: true)?.LoadData();
+        // The rank list loads before the rank captions are read: loading fills their text keys.
+        iqLevelListWidget?.GetComponentInChildren<IQCollectionScroller>(includeInactive: true)?.LoadData();
+        shopWidget?.GetComponentInChildren<IQCollectionScroller>(includeInactive: true)?.LoadData();
+
+        Unsubscribe();
+        _controller = GameController.instance;
+        if (_controller != null) _controller.onLevelBeginLoad += DisableLevelWidget;
+        _user = UserDBManager.user;
+        if (_user != null) _user.onChangeKeyCount += OnKeyChangeCount;
+        _daily = dailyRewardWidget;
+        if (_daily != null) _daily.OnWidgetClose += OnDailyRewardClose;
+
+        OnKeyChangeCount();
+        SetupCurrentLevel();
+        WindowManager.GetWindowInstance<GameWindow>()?.ActivateWhiteShroud();
+        // Every later opening offers a reward that became due while the menu was away.
+        if (_started) dailyRewardWidget?.Show(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameController.instance == null) return;
+        Unsubscribe();
+    }
+
+    void Unsubscribe()
+    {
+        if (_controller != null) _controller.onLevelBeginLoad -= DisableLevelWidget;
+        if (_user != null) _user.onChangeKeyCount -= OnKeyChangeCount;
+        if (_daily != null) _daily.OnWidgetClose -= OnDailyRewardClose;
+        _controller = null;
+        _user = null;
+        _daily = null;
+    }
+
+    protected override void Start()
+    {
+        _started = true;
+        dailyRewardWidget?.Show(false);
+    }
+
+    protected override void Update()
+    {
+        if (EscapePressed) OnEscape();
+    }
+
+    /// <summary>Escape closes the open popup, or else goes back to the game; the daily offer waits for its answer.</summary>
+    void OnEscape()
+    {
+        if (IsShown(dailyRewardWidget?.SceneObject))
+        {
+            if (dailyRewardWidget!.buttonClose is { } close && close.SceneObject.ActiveSelf) dailyRewardWidget.OnButtonCloseClicked();
+            return;
+        }
+        if (IsShown(adNotReadyWidget)) { OnAdNotReadyWidget(); return; }
+        if (IsShown(levelListWidget)) { OnButtonShowLevelsClicked(); return; }
+        if (IsShown(iqLevelListWidget)) { OnButtonShowIQLevelsClicked(); return; }
+        if (IsShown(shopWidget)) { OnButtonShop(); return; }
+        StartGame(true);
+    }
+
+    static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveSelf;
+
+    /// <summary>Shows the current rank: picture, number, name and the levels left to the next rank.</summary>
+    public void SetupCurrentLevel()
+    {
+        if (iQLevelPresenter == null) return;
+        var data = iQLevelPresenter.LevelData;
+        if (data.Count == 0) return;
+        var rank = iQLevelPresenter.GetPlayerIQLevel();
+        var r = data[rank];
+        var locale = LocaleService.Instance;
+        if (currentLevelImage != null) currentLevelImage.sprite = r.levelSprite;
+        if (currentLevelNumber != null) currentLevelNumber.text = IQLevelCollectionItem.Format(locale.GetString(r.levelNumberText), r.levelIdx + 1);
+        if (currentLevelName != null) currentLevelName.text = locale.GetString(r.levelName);
+        if (rank == data.Count - 1)
+        {
+            nextLevelRequired?.SceneObject.SetActive(false);
+        }
+        else if (nextLevelRequired != null)
+        {
+            // Counted like the rank itself, so the caption reaches 0 at the completion that gives the rank.
+            var needed = Math.Max(0, IQLevelPresenter.LevelsToReach(data[rank + 1]) - IQLevelPresenter.CompletedLevels);
+            nextLevelRequired.SceneObject.SetActive(true);
+            nextLevelRequired.text = IQLevelCollectionItem.Format(locale.GetString(iQLevelPresenter.LevelsToNextIQLevel), needed);
+        }
+        if (playText != null && !string.IsNullOrEmpty(playText.stringId)) playText.SetString(locale.GetString(playText.stringId));
+    }
+
+    /// <summary>The play button: back to the game window, on the level the player is at.</summary>
+    public void StartGame(bool sound)
+    {
+        if (sound) AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        WindowManager.ShowWindow(typeof(GameWindow), true, false, null);
+        GameController.instance?.LoadCurrentLevel();
+    }
+
+    static void PlayTap() => AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+
+    static void Toggle(SceneObject? o) => o?.SetActive(!o.ActiveSelf);
+
+    public void OnButtonShowLevelsClicked()
+    {
+        PlayTap();
+        Toggle(levelListWidget);
+    }
+
+    public void OnButtonShowIQLevelsClicked()
+    {
+        PlayTap();
+        Toggle(hintIcon);
+        Toggle(iqLevelListWidget);
+    }
+
+    public void OnButtonShop()
+    {
+        PlayTap();
+        Toggle(hintIcon);
+        Toggle(shopWidget);
+    }
+
+    public void OnButtonDailyReward()
+    {
+        PlayTap();
+        Toggle(hintIcon);
+        if (dailyRewardWidget == null) return;
+        Toggle(dailyRewardWidget.SceneObject);
+        if (dailyRewardWidget.SceneObject.ActiveSelf) dailyRewardWidget.Show(true);
+    }
+
+    /// <summary>Closes one of the menu's popups the way its menu button would.</summary>
+    public void ClosePopup(SceneObject popup)
+    {
+        if (!popup.ActiveSelf) return;
+        if (popup == levelListWidget) OnButtonShowLevelsClicked();
+        else if (popup == iqLevelListWidget) OnButtonShowIQLevelsClicked();
+        else if (popup == shopWidget) OnButtonShop();
+        else popup.SetActive(false);
+    }
+
+    public void OnButtonSettings()
+    {
+        PlayTap();
+        WindowManager.ShowWindow(typeof(SettingsWindow), true, false, null);
+    }
+
+    public void OnAdNotReadyWidget()
+    {
+        if (adNotReadyWidget != null) Toggle(adNotReadyWidget);
+    }
+
+    /// <summary>A video asked for inside the menu was not available: the menu's own notice says so.</summary>
+    internal static void ShowAdNotReadyFor(Component asker)
+    {
+        var menu = asker.SceneObject.GetComponentInParent<MenuWindow>();
+        if (menu?.adNotReadyWidget != null && !menu.adNotReadyWidget.ActiveSelf) menu.adNotReadyWidget.SetActive(true);
+    }
+
+    public void OnKeyChangeCount()
+    {
+        if (keyCountText == null || UserDBManager.user == null) return;
+        keyCountText.text = UserDBManager.user.Current.keyCount.GetValue().ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnKeyAdded(int amount)
+    {
+        if (hintAnimation != null) hintAnimation.LaunchFlyKey(amount, AddKey);
+        else AddKey(amount);
+    }
+
+    public void AddKey(int amount) => UserDBManager.user.AddKey(amount);
+
+    public void DisableLevelWidget()
+    {
+        if (levelListWidget != null && levelListWidget.ActiveSelf) levelListWidget.SetActive(false);
+    }
+
+    /// <summary>
+    /// A new player who met the daily reward on a menu shown as the first screen goes straight into
+    /// the game. A menu opened from the game window (the way this game reaches it) stays open.
+    /// </summary>
+    public void OnDailyRewardClose()
+    {
+        // The popup hides itself (collected, or its close button): the menu's icon comes back with it.
+        if (hintIcon != null && !IsShown(iqLevelListWidget) && !IsShown(shopWidget)) hintIcon.SetActive(true);
+        if (WindowManager.PreviousWindowKind == null && (UserDBManager.userCompleteLevel?.Count ?? 0) == 0) StartGame(false);
+    }
 }

@@ -23,6 +23,7 @@ public sealed class SettingsWindow : BaseWindow
     public Switcher? vibrationSwitcher;
     public SceneObject? buttonBack;
     public SceneObject? buttonSwitchLanguage;
+    public SceneObject? languageListWidget;
 
     // Armed only by a finger that goes down while this window is open, so the drag that opened it
     // cannot close it again.
@@ -33,7 +34,9 @@ public sealed class SettingsWindow : BaseWindow
         _canSwipe = false;
         TouchGestures.FingerDown += OnFingerDown;
         TouchGestures.FingersUpdated += OnFingersUpdated;
-        buttonSwitchLanguage?.SetActive(false);
+        // On the desktop the language is chosen here; the device's language only sets the first one.
+        buttonSwitchLanguage?.SetActive(true);
+        languageListWidget?.SetActive(false);
     }
 
     protected override void OnDisable()
@@ -75,6 +78,13 @@ public sealed class SettingsWindow : BaseWindow
         if (musicSwitcher != null) musicSwitcher.onChangeState -= OnChangeMusicSwitcherState;
         if (soundSwitcher != null) soundSwitcher.onChangeState -= OnChangeSoundSwitcherState;
         if (vibrationSwitcher != null) vibrationSwitcher.onChangeState -= OnChangeVibrationSwitcherState;
+    }
+
+    protected override void Update()
+    {
+        if (!EscapePressed) return;
+        if (languageListWidget != null && languageListWidget.ActiveSelf) languageListWidget.SetActive(false);
+        else OnButtonBackClicked();
     }
 
     void OnFingerDown(Vector2 position) => _canSwipe = true;
@@ -165,9 +175,15 @@ public sealed class SettingsWindow : BaseWindow
         UrlOpener.Current.Open(GameSettings.Instance.agreementUrl ?? "");
     }
 
-    /// <summary>Walks the supported languages, wrapping to English after the last; the profile keeps no choice.</summary>
+    /// <summary>Opens the language list; without one, walks the supported languages, wrapping to English after the last.</summary>
     public void OnButtonSwitchLanguageClicked()
     {
+        if (languageListWidget != null)
+        {
+            AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+            languageListWidget.SetActive(true);
+            return;
+        }
         var locale = LocaleService.Instance;
         var languages = locale.SupportedLanguages;
         var index = languages.IndexOf(locale.CurrentLanguage);

@@ -1,4 +1,4 @@
-namespace Brainsketch.Game.UI;
+namespace Brainsketch.Game.Settings;
 
 /// <summary>An entry of a presenter-driven list.</summary>
 public class AbstractScrollableItemData

@@ -1,0 +1,29 @@
+using Brainsketch.Engine;
+using Brainsketch.Game.Screen;
+using Brainsketch.Game.UI;
+
+namespace Brainsketch.Game.UI;
+
+/// <summary>The game window's way to the main menu, with a mark while today's daily reward is waiting there.</summary>
+public sealed class HomeButton : Component
+{
+    public SceneObject? badge;
+
+    /// <summary>Frames between two looks at the profile and the clock.</summary>
+    const int CheckEvery = 30;
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update()
+    {
+        if (Time.FrameCount % CheckEvery == 0) Refresh();
+    }
+
+    void Refresh()
+    {
+        var waiting = DailyRewardWidget.IsRewardWaiting();
+        if (badge != null && badge.ActiveSelf != waiting) badge.SetActive(waiting);
+    }
+
+    public void OnClicked() => SceneObject.GetComponentInParent<GameWindow>()?.OnButtonHomeClicked();
+}
