@@ -29,6 +29,43 @@ public sealed class InputState
     public float MouseWheel { get; private set; }
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>
+    /// Set by the game: answers whether something in front of the play area (a popup, a video) owns
+    /// the pointer now. While it does, <see cref="PlayPointer"/> reports no press, and a press that
+    /// met it stays away from the play area until it is released.
+    /// </summary>
+    public Func<bool>? PointerOverlay { get; set; }
+
+    /// <summary>The current press met an overlay and is not the play area's.</summary>
+    public bool PlayPressClaimed { get; private set; }
+
+    /// <summary>The primary button, or else exactly one finger on the screen.</summary>
+    public bool Pressed(out Vector2 position)
+    {
+        if (MouseHeld)
+        {
+            position = MousePosition;
+            return true;
+        }
+        if (_touches.Count == 1 && _touches[0].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+        {
+            position = _touches[0].Position;
+            return true;
+        }
+        position = MousePosition;
+        return false;
+    }
+
+    /// <summary>The press as the play area's own readers (drawing surfaces, the stroke line) see it.</summary>
+    public bool PlayPointer(out Vector2 position)
+    {
+        if (!Pressed(out position)) return false;
+        if (PlayPressClaimed) return false;
+        if (PointerOverlay?.Invoke() != true) return true;
+        PlayPressClaimed = true;
+        return false;
+    }
+
     public void SetMouse(Vector2 position, bool held)
     {
         _rawMouse = position;
@@ -73,6 +110,7 @@ public sealed class InputState
             _lastTouches.Remove(id);
         }
         foreach (var (id, position) in _rawTouches) _lastTouches[id] = position;
+        if (!Pressed(out _)) PlayPressClaimed = false;
     }
 }
 
@@ -97,4 +135,7 @@ public static class Input
     public static Touch GetTouch(int index) => State.Touches[index];
 
     public static float MouseWheel => State.MouseWheel;
+
+    /// <summary>The press of the play area; none while an overlay owns the pointer (<see cref="InputState.PointerOverlay"/>).</summary>
+    public static bool GetPlayPointer(out Vector2 position) => State.PlayPointer(out position);
 }

@@ -38,7 +38,8 @@ public sealed class DrawingSurface : Component
 
     protected internal override void Update()
     {
-        var pressed = PointerPosition(out var screen);
+        var input = Runtime.Current.Input;
+        var pressed = input.PlayPointer(out var screen);
         var world = Camera.Main.ScreenToWorldPoint(new Vector3(screen, 0));
         var point = new Vector2(world.X, world.Y);
         if (_current == null)
@@ -56,26 +57,16 @@ public sealed class DrawingSurface : Component
             if (Vector2.DistanceSquared(_current[^1], point) > 1e-6f) _current.Add(point);
             return;
         }
+        if (input.PlayPressClaimed)
+        {
+            // A popup or a video came up in the middle of the stroke: it is dropped, not judged.
+            _strokes.Remove(_current);
+            _current = null;
+            return;
+        }
         _current = null;
         _lastStrokeEnd = Time.TimeExact;
         Recognize();
-    }
-
-    static bool PointerPosition(out Vector2 screen)
-    {
-        var input = Runtime.Current.Input;
-        if (input.MouseHeld)
-        {
-            screen = input.MousePosition;
-            return true;
-        }
-        if (input.Touches.Count == 1 && input.Touches[0].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
-        {
-            screen = input.Touches[0].Position;
-            return true;
-        }
-        screen = input.MousePosition;
-        return false;
     }
 
     bool Inside(Vector2 world) => SceneObject.Transform is RectTransform rt ? rt.ContainsWorldPoint(world) : true;

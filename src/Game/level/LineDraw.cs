@@ -52,7 +52,7 @@ public sealed class LineDraw : Component
             }
             return;
         }
-        var pressed = IsPressed(out var position);
+        var pressed = Input.GetPlayPointer(out var position);
         if (pressed && !_drawing)
         {
             Wipe();
@@ -73,23 +73,6 @@ public sealed class LineDraw : Component
             _drawing = false;
             Wipe();
         }
-    }
-
-    static bool IsPressed(out Vector2 position)
-    {
-        if (Input.GetMouseButton(0))
-        {
-            var m = Input.MousePosition;
-            position = new Vector2(m.X, m.Y);
-            return true;
-        }
-        if (Input.TouchCount == 1 && Input.GetTouch(0).Phase is not (TouchPhase.Canceled or TouchPhase.Ended))
-        {
-            position = Input.GetTouch(0).Position;
-            return true;
-        }
-        position = default;
-        return false;
     }
 
     public void BeginDraw()

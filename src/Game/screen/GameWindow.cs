@@ -58,6 +58,9 @@ public sealed partial class GameWindow : BaseWindow
     public RectTransform[] deactivateEraseInTransforms = Array.Empty<RectTransform>();
     public SceneObject? watchedAdIcon;
 
+    /// <summary>Holds the window's popups, the completion panel among them; the last shown child is the top one.</summary>
+    public SceneObject? popupLayer;
+
     /// <summary>The pointer position in screen pixels of the last frame.</summary>
     public static Vector3 lastTouchPosition;
 
@@ -116,10 +119,15 @@ public sealed partial class GameWindow : BaseWindow
             }
         }
         LineDraw.setPensilState += SetPensilState;
+        _input = Runtime.Current.Input;
+        _input.PointerOverlay = () => OverlayUp;
     }
+
+    InputState? _input;
 
     protected override void OnDestroy()
     {
+        if (_input != null) _input.PointerOverlay = null;
         if (_subscribedUser != null) _subscribedUser.onChangeKeyCount -= OnChangeKeyCount;
         LineDraw.setPensilState -= SetPensilState;
     }
@@ -129,7 +137,10 @@ public sealed partial class GameWindow : BaseWindow
         var mouse = Input.MousePosition;
         lastTouchPosition = Input.TouchCount > 0 && !Input.GetMouseButton(0) ? new Vector3(Input.GetTouch(0).Position, 0) : mouse;
         GameController.touchWorldPosition = Camera.Main.ScreenToWorldPoint(lastTouchPosition);
-        if (pensil != null && pensil.ActiveSelf) MovePensil();
+        if (pensil == null || !pensil.ActiveSelf) return;
+        // The stroke line stops telling when the level is hidden or covered; the pencil goes with it.
+        if (OverlayUp) pensil.SetActive(false);
+        else MovePensil();
     }
 
     void MovePensil()
@@ -142,6 +153,25 @@ public sealed partial class GameWindow : BaseWindow
     public bool AnyWidgetActive() =>
         IsShown(completeWidget) || IsShown(dailyRewardWidget) || IsShown(getMoreKeysWidget) || IsShown(levelListWidget)
         || IsShown(hintWidget) || IsShown(bigPicHintWidget) || IsShown(rateUsWidget);
+
+    /// <summary>
+    /// Something in front of the level owns the pointer: a shown popup (the completion panel too) or
+    /// the video break. The level then gets no strokes, taps or drags, and the pencil is hidden.
+    /// </summary>
+    public bool OverlayUp => TopPopup != null || AdsManager.Instance is { VideoShowing: true };
+
+    /// <summary>The shown popup drawn in front of the others, or none.</summary>
+    public SceneObject? TopPopup
+    {
+        get
+        {
+            if (popupLayer == null || !SceneObject.ActiveInHierarchy) return null;
+            var children = popupLayer.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
+                if (children[i].ActiveSelf) return children[i];
+            return null;
+        }
+    }
 
     static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
 
@@ -202,6 +232,8 @@ public sealed partial class GameWindow : BaseWindow
 
     void OnLevelBeginLoad()
     {
+        CancelCompletion();
+        _nextLevelChosen = false;
         ClearLevel();
         preCompleteWidget?.SetActive(false);
         completeWidget?.SetActive(false);
@@ -305,6 +337,12 @@ public sealed partial class GameWindow : BaseWindow
         if (shown) return;
         var controller = GameController.instance;
         if (controller != null && controller.CurrentLevelIndex > GameSettings.Instance.levelOrders.Length) controller.LoadLevel(1);
+    }
+
+    /// <summary>The list's own close control: closes it as the toggle does, so the level comes back.</summary>
+    public void OnButtonCloseLevelsClicked()
+    {
+        if (levelListWidget != null && levelListWidget.ActiveSelf) OnButtonShowLevelsClicked();
     }
 
     public void OnButtonSettings()

@@ -40,6 +40,9 @@ public sealed class AdsManager : Component
 
     public bool HasRewardCallback => _rewardCallback != null;
 
+    /// <summary>A video is on the screen now.</summary>
+    public bool VideoShowing => _network?.CurrentBreak != null;
+
     protected override void Start()
     {
         Instance = this;
