@@ -31,6 +31,8 @@ internal sealed class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Brainsketch");
         Raylib.SetWindowMinSize(270, 480);
+        // Escape is the game's back key; quitting is the window's close button or Ctrl+Q.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         try
         {
@@ -110,7 +112,23 @@ internal sealed class WindowHost
         // A mouse click shows up as touch 0 on some platforms; the mouse already covers it.
         if (count == 1 && Raylib.IsMouseButtonDown(MouseButton.Left)) touches.Clear();
         input.SetTouchPoints(touches);
+        foreach (var (key, raylibKey) in Keys)
+        {
+            input.SetKeyHeld(key, Raylib.IsKeyDown(raylibKey));
+            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(key);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
+
+    static readonly (Key, KeyboardKey)[] Keys =
+    [
+        (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
+        (Key.Space, KeyboardKey.Space), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.PageUp, KeyboardKey.PageUp),
+        (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+        (Key.R, KeyboardKey.R), (Key.H, KeyboardKey.H), (Key.L, KeyboardKey.L), (Key.M, KeyboardKey.M),
+        (Key.Q, KeyboardKey.Q), (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+    ];
 
     unsafe void Present()
     {

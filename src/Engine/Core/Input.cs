@@ -4,6 +4,9 @@ namespace Brainsketch.Engine;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
+/// <summary>The keys the game listens to.</summary>
+public enum Key { Escape, Enter, Space, Up, Down, Left, Right, PageUp, PageDown, Home, End, R, H, L, M, Q, LeftControl, RightControl }
+
 public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
 
 /// <summary>
@@ -20,6 +23,10 @@ public sealed class InputState
     readonly Dictionary<int, Vector2> _lastTouches = new();
     readonly List<Touch> _touches = new();
     readonly List<int> _ids = new();
+    readonly HashSet<Key> _rawKeysHeld = new();
+    readonly HashSet<Key> _rawKeysPressed = new();
+    readonly HashSet<Key> _keysHeld = new();
+    readonly HashSet<Key> _keysPressed = new();
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
@@ -74,6 +81,23 @@ public sealed class InputState
 
     public void AddWheel(float amount) => _rawWheel += amount;
 
+    /// <summary>Whether a key is down now, as the host sees it.</summary>
+    public void SetKeyHeld(Key key, bool held)
+    {
+        if (held) _rawKeysHeld.Add(key);
+        else _rawKeysHeld.Remove(key);
+    }
+
+    /// <summary>A key went down (or repeated while held) since the last frame.</summary>
+    public void PressKey(Key key) => _rawKeysPressed.Add(key);
+
+    /// <summary>The key went down, or repeated, since the last frame.</summary>
+    public bool KeyPressed(Key key) => _keysPressed.Contains(key);
+
+    public bool KeyHeld(Key key) => _keysHeld.Contains(key);
+
+    public bool AnyKeyPressed => _keysPressed.Count > 0;
+
     /// <summary>The fingers on the screen now, by id. A finger missing from the set has lifted.</summary>
     public void SetTouchPoints(IEnumerable<(int id, Vector2 position)> points)
     {
@@ -90,6 +114,12 @@ public sealed class InputState
         MouseHeld = _rawMouseDown;
         MouseWheel = _rawWheel;
         _rawWheel = 0;
+        _keysPressed.Clear();
+        _keysPressed.UnionWith(_rawKeysPressed);
+        _rawKeysPressed.Clear();
+        _keysHeld.Clear();
+        _keysHeld.UnionWith(_rawKeysHeld);
+        _keysHeld.UnionWith(_keysPressed);
 
         _touches.Clear();
         foreach (var (id, position) in _rawTouches)
@@ -135,6 +165,10 @@ public static class Input
     public static Touch GetTouch(int index) => State.Touches[index];
 
     public static float MouseWheel => State.MouseWheel;
+
+    public static bool GetKeyDown(Key key) => State.KeyPressed(key);
+
+    public static bool GetKey(Key key) => State.KeyHeld(key);
 
     /// <summary>The press of the play area; none while an overlay owns the pointer (<see cref="InputState.PointerOverlay"/>).</summary>
     public static bool GetPlayPointer(out Vector2 position) => State.PlayPointer(out position);

@@ -58,9 +58,6 @@ public sealed partial class GameWindow : BaseWindow
     public RectTransform[] deactivateEraseInTransforms = Array.Empty<RectTransform>();
     public SceneObject? watchedAdIcon;
 
-    /// <summary>Holds the window's popups, the completion panel among them; the last shown child is the top one.</summary>
-    public SceneObject? popupLayer;
-
     /// <summary>The pointer position in screen pixels of the last frame.</summary>
     public static Vector3 lastTouchPosition;
 
@@ -159,19 +156,6 @@ public sealed partial class GameWindow : BaseWindow
     /// the video break. The level then gets no strokes, taps or drags, and the pencil is hidden.
     /// </summary>
     public bool OverlayUp => TopPopup != null || AdsManager.Instance is { VideoShowing: true };
-
-    /// <summary>The shown popup drawn in front of the others, or none.</summary>
-    public SceneObject? TopPopup
-    {
-        get
-        {
-            if (popupLayer == null || !SceneObject.ActiveInHierarchy) return null;
-            var children = popupLayer.Children;
-            for (var i = children.Count - 1; i >= 0; i--)
-                if (children[i].ActiveSelf) return children[i];
-            return null;
-        }
-    }
 
     static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
 

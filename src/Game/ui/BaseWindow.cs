@@ -13,6 +13,24 @@ public abstract class BaseWindow : Component
 
     public Type Kind => GetType();
 
+    /// <summary>The object whose children are this window's popups.</summary>
+    public const string PopupLayerName = "Popups";
+
+    /// <summary>The shown popup in front of the others (the last shown child of "Popups"), or none.</summary>
+    public SceneObject? TopPopup
+    {
+        get
+        {
+            if (!SceneObject.ActiveInHierarchy) return null;
+            var layer = SceneObject.Find(PopupLayerName);
+            if (layer == null) return null;
+            var children = layer.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
+                if (children[i].ActiveSelf) return children[i];
+            return null;
+        }
+    }
+
     public virtual void Close(object? closeParam)
     {
         if (!SceneObject.ActiveSelf) return;

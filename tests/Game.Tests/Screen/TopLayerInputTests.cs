@@ -81,6 +81,24 @@ public sealed class TopLayerInputTests
         Assert.False(level.complete);
     }
 
+    [Fact]
+    public void The_level_lists_close_control_brings_the_level_back_and_drawing_works_again()
+    {
+        using var scene = new GameScene(lineLevels: true);
+        var level = GameScene.Controller.currentLevel!;
+        scene.Tap("TopPanel/ButtonLevels");
+        Assert.True(scene.Shown("Popups/LevelListWidget"));
+        Assert.False(level.SceneObject.ActiveSelf);
+
+        scene.Tap("Popups/LevelListWidget/Panel/Close");
+        Assert.False(scene.Shown("Popups/LevelListWidget"));
+        Assert.True(level.SceneObject.ActiveSelf);
+        Assert.Same(level, GameScene.Controller.currentLevel);
+
+        DrawAcross(scene, level.SceneObject.Find("Area")!.Transform.Position);
+        Assert.True(scene.Host.StepUntil(() => level.complete, 30));
+    }
+
     /// <summary>The video skip's reward lands while the solved level's sequence runs: before and after the sequence picks the next level.</summary>
     [Theory]
     [InlineData(0.5f)]
