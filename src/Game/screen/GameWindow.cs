@@ -33,6 +33,9 @@ public sealed partial class GameWindow : BaseWindow
     public SceneObject? leftButtonPosition;
     public SceneObject? rightButtonPosition;
     public Text? keyCountText;
+
+    /// <summary>Shown instead of the count at zero keys: the key button then offers a video.</summary>
+    public SceneObject? keyVideoIcon;
     public SceneObject? levelListWidget;
     public ErrorWidget? errorWidget;
     public SceneObject? errorContainer;
@@ -298,7 +301,11 @@ public sealed partial class GameWindow : BaseWindow
     {
         if (keyCountText == null || UserDBManager.user == null) return;
         var keys = UserDBManager.user.Current.keyCount.GetValue();
-        keyCountText.text = keys > 0 ? keys.ToString(CultureInfo.InvariantCulture) : "ad";
+        // At zero the label offers a video: the video symbol in place of the count.
+        var video = keys <= 0 && keyVideoIcon != null;
+        keyCountText.text = keys > 0 ? keys.ToString(CultureInfo.InvariantCulture) : video ? "" : "ad";
+        keyCountText.SceneObject.SetActive(!video);
+        keyVideoIcon?.SetActive(video);
     }
 
     public void OnButtonResetClicked()
