@@ -37,6 +37,7 @@ internal sealed class WindowHost
         try
         {
             _runtime.MakeCurrent();
+            Engine.Platform.Clipboard.Current.Desktop = text => Raylib.SetClipboardText(text);
             _runtime.Audio = AudioOutput.Select(new RaylibAudioOutput());
             Resize();
             Boot.Start(_runtime, _options);

@@ -125,7 +125,7 @@ public sealed class SettingsWindow : BaseWindow
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
         var link = SupportMailLink();
         Log.Info("ContactUs" + link);
-        UrlOpener.Current.Open(link);
+        LinkWidget.Open(link);
     }
 
     /// <summary>The support mail: the authored subject tagged with the app version and this device's identifier.</summary>
@@ -156,13 +156,13 @@ public sealed class SettingsWindow : BaseWindow
     public void OnButtonPrivacyClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        UrlOpener.Current.Open(GameSettings.Instance.privacyUrl ?? "");
+        LinkWidget.Open(GameSettings.Instance.privacyUrl ?? "");
     }
 
     public void OnButtonAgreementClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        UrlOpener.Current.Open(GameSettings.Instance.agreementUrl ?? "");
+        LinkWidget.Open(GameSettings.Instance.agreementUrl ?? "");
     }
 
     /// <summary>Walks the supported languages, wrapping to English after the last; the profile keeps no choice.</summary>

@@ -24,6 +24,7 @@ public sealed class TopLayerInputTests
     [InlineData("Popups/RateUsWidget")]
     [InlineData("Popups/DailyRewardWidget")]
     [InlineData("Popups/AdNotReadyWidget")]
+    [InlineData("Popups/LinkWidget")]
     [InlineData(Video)]
     public void A_stroke_under_a_popup_or_the_video_solves_nothing_and_shows_no_pencil(string cover)
     {
