@@ -19,11 +19,20 @@ public sealed class DrawingSurface : Component
     /// <summary>Raised on the main thread after each stroke of a drawing.</summary>
     public event Action<RecognitionResult>? Recognized;
 
+    /// <summary>
+    /// Raised on the main thread for strokes of a drawing that no pattern took: after each unmatched
+    /// stroke once the drawing has as many strokes as the longest pattern has lines, else when the
+    /// pause runs out. It carries those strokes, each once, in world units. The drawing itself goes
+    /// on as before (it still ends with the pause).
+    /// </summary>
+    public event Action<IReadOnlyList<IReadOnlyList<Vector2>>>? Refused;
+
     readonly List<List<Vector2>> _strokes = new();
     List<Vector2>? _current;
     double _lastStrokeEnd = double.NegativeInfinity;
     int _drawingVersion;
     int _pendingMatches;
+    int _reported;
 
     /// <summary>Strokes of the drawing in progress, in world units.</summary>
     public IReadOnlyList<IReadOnlyList<Vector2>> Strokes => _strokes;
@@ -44,7 +53,11 @@ public sealed class DrawingSurface : Component
         var point = new Vector2(world.X, world.Y);
         if (_current == null)
         {
-            if (_strokes.Count > 0 && !IsMatching && Time.TimeExact - _lastStrokeEnd >= resetDelay) Clear();
+            if (_strokes.Count > 0 && !IsMatching && Time.TimeExact - _lastStrokeEnd >= resetDelay)
+            {
+                ReportRefused();
+                Clear();
+            }
             if (pressed && Inside(point))
             {
                 _current = new List<Vector2> { point };
@@ -71,9 +84,22 @@ public sealed class DrawingSurface : Component
 
     bool Inside(Vector2 world) => SceneObject.Transform is RectTransform rt ? rt.ContainsWorldPoint(world) : true;
 
+    /// <summary>Tells of the drawing's strokes not told of yet.</summary>
+    void ReportRefused()
+    {
+        if (_reported >= _strokes.Count) return;
+        var strokes = _strokes.Skip(_reported).Select(st => (IReadOnlyList<Vector2>)st.ToArray()).ToArray();
+        _reported = _strokes.Count;
+        Refused?.Invoke(strokes);
+    }
+
+    /// <summary>The most lines any pattern of the recogniser has: a drawing with that many strokes is complete.</summary>
+    int MostStrokes => recognizer == null || recognizer.patterns.Count == 0 ? int.MaxValue : recognizer.patterns.Max(p => Math.Max(1, p.lines.Count));
+
     void Clear()
     {
         _strokes.Clear();
+        _reported = 0;
         _drawingVersion++;
     }
 
@@ -97,6 +123,7 @@ public sealed class DrawingSurface : Component
             var accepted = !result.IsEmpty && result.score >= scoreToAccept;
             if (accepted) Clear();
             Recognized?.Invoke(accepted ? result : RecognitionResult.Empty);
+            if (!accepted && IsActiveAndEnabled && version == _drawingVersion && _current == null && _strokes.Count >= MostStrokes) ReportRefused();
         }
         if (runtime.DeterministicLoads)
         {
