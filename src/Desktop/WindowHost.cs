@@ -27,9 +27,19 @@ internal sealed class WindowHost
 
     public unsafe int Run()
     {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Brainsketch");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return 1;
+        }
         Raylib.SetWindowMinSize(270, 480);
         // Escape is the game's back key; quitting is the window's close button or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
