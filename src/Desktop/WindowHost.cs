@@ -18,6 +18,8 @@ internal sealed class WindowHost
     readonly HostOptions _options;
     readonly Runtime _runtime = new();
     readonly SceneRenderer _renderer = new();
+    readonly FrameFingerprint _look = new();
+    int _stillFrames;
     SKBitmap? _frame;
     SKCanvas? _canvas;
     Texture2D _texture;
@@ -105,6 +107,7 @@ internal sealed class WindowHost
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         _hasTexture = true;
         _runtime.Display.SetSize(w, h);
+        _look.Invalidate();
     }
 
     void ReadInput()
@@ -143,12 +146,24 @@ internal sealed class WindowHost
 
     unsafe void Present()
     {
-        _renderer.Render(_runtime, _canvas!);
-        _canvas!.Flush();
-        Raylib.UpdateTexture(_texture, (void*)_frame!.GetPixels());
+        if (_look.NeedsRender(_runtime))
+        {
+            _renderer.Render(_runtime, _canvas!);
+            _canvas!.Flush();
+            Raylib.UpdateTexture(_texture, (void*)_frame!.GetPixels());
+            _stillFrames = 0;
+        }
+        else if (++_stillFrames % 30 != 0)
+        {
+            // A still screen: the window keeps showing the last frame (drawn again twice a second in
+            // case the desktop lost it); only input is read and the frame's time waited out.
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(1.0 / 60);
+            return;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var source = new Rectangle(0, 0, _frame.Width, _frame.Height);
+        var source = new Rectangle(0, 0, _frame!.Width, _frame.Height);
         var dest = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.DrawTexturePro(_texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndDrawing();

@@ -18,6 +18,18 @@ public sealed class Text : TextGraphic
 
     (float, FontStyle, Color, TextAlignment, bool, bool, float, float, TextMaterial?, Color, float, float, float) _lastInputs;
 
+    protected internal override void AddLook(ref HashCode look)
+    {
+        base.AddLook(ref look);
+        look.Add(enableAutoSizing);
+        look.Add(fontSizeMin);
+        look.Add(fontSizeMax);
+        look.Add(material);
+        look.Add(material?.outlineColor);
+        look.Add(material?.outlineWidth);
+        look.Add(lineSpacing);
+    }
+
     protected override bool StyleChanged(float alpha)
     {
         var now = (fontSize, fontStyle, color, alignment, wordWrap, enableAutoSizing, fontSizeMin, fontSizeMax, material,
