@@ -129,9 +129,15 @@ internal sealed class WindowHost
         foreach (var (key, raylibKey) in Keys)
         {
             input.SetKeyHeld(key, Raylib.IsKeyDown(raylibKey));
-            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(key);
+            if (Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(key);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // The queue also holds keys pressed and released between two frames.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (k == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            foreach (var (key, raylibKey) in Keys)
+                if (raylibKey == k) input.PressKey(key);
+        }
     }
 
     static readonly (Key, KeyboardKey)[] Keys =
