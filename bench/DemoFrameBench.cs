@@ -5,13 +5,17 @@ using SkiaSharp;
 
 namespace Brainsketch.Bench;
 
-/// <summary>One frame of the demo scene: the update step and the draw into the frame buffer, apart.</summary>
+/// <summary>
+/// One frame of the demo scene: the update step, the draw into the frame buffer, and the fingerprint
+/// by which the window host tells a still screen (which it does not draw again) from a busy one.
+/// </summary>
 [MemoryDiagnoser]
 public class DemoFrameBench
 {
     HeadlessHost _host = null!;
     SKBitmap _frame = null!;
     SKCanvas _canvas = null!;
+    readonly Brainsketch.Engine.Rendering.FrameFingerprint _look = new();
 
     [Params(540, 1080)]
     public int Width;
@@ -43,6 +47,13 @@ public class DemoFrameBench
         _host.Runtime.MakeCurrent();
         _host.Renderer.Render(_host.Runtime, _canvas);
         _canvas.Flush();
+    }
+
+    [Benchmark]
+    public int Fingerprint()
+    {
+        _host.Runtime.MakeCurrent();
+        return _look.Of(_host.Runtime);
     }
 
     [GlobalCleanup]

@@ -18,6 +18,8 @@ internal sealed class WindowHost
     readonly HostOptions _options;
     readonly Runtime _runtime = new();
     readonly SceneRenderer _renderer = new();
+    readonly FrameFingerprint _look = new();
+    int _stillFrames;
     SKBitmap? _frame;
     SKCanvas? _canvas;
     Texture2D _texture;
@@ -27,16 +29,27 @@ internal sealed class WindowHost
 
     public unsafe int Run()
     {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Brainsketch");
-        // Escape belongs to the game (it opens the main menu); the window closes with its close button.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return 1;
+        }
         Raylib.SetWindowMinSize(270, 480);
+        // Escape is the game's back key; quitting is the window's close button or Ctrl+Q.
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         try
         {
             _runtime.MakeCurrent();
+            Engine.Platform.Clipboard.Current.Desktop = text => Raylib.SetClipboardText(text);
             _runtime.Audio = AudioOutput.Select(new RaylibAudioOutput());
             Resize();
             Boot.Start(_runtime, _options);
@@ -94,6 +107,7 @@ internal sealed class WindowHost
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         _hasTexture = true;
         _runtime.Display.SetSize(w, h);
+        _look.Invalidate();
     }
 
     void ReadInput()
@@ -106,25 +120,56 @@ internal sealed class WindowHost
         input.SetMouse(ToEngine(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
-        // The queue keeps a press that was released again before this frame looked.
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (key == (int)KeyboardKey.Escape) input.PressKey(KeyCode.Escape);
         var count = Raylib.GetTouchPointCount();
         var touches = new List<(int, Vector2)>(count);
         for (var i = 0; i < count; i++) touches.Add((Raylib.GetTouchPointId(i), ToEngine(Raylib.GetTouchPosition(i))));
         // A mouse click shows up as touch 0 on some platforms; the mouse already covers it.
         if (count == 1 && Raylib.IsMouseButtonDown(MouseButton.Left)) touches.Clear();
         input.SetTouchPoints(touches);
+        foreach (var (key, raylibKey) in Keys)
+        {
+            input.SetKeyHeld(key, Raylib.IsKeyDown(raylibKey));
+            if (Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(key);
+        }
+        // The queue also holds keys pressed and released between two frames.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (k == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            foreach (var (key, raylibKey) in Keys)
+                if (raylibKey == k) input.PressKey(key);
+        }
     }
+
+    static readonly (Key, KeyboardKey)[] Keys =
+    [
+        (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
+        (Key.Space, KeyboardKey.Space), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.PageUp, KeyboardKey.PageUp),
+        (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+        (Key.R, KeyboardKey.R), (Key.H, KeyboardKey.H), (Key.L, KeyboardKey.L), (Key.M, KeyboardKey.M),
+        (Key.Q, KeyboardKey.Q), (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+    ];
 
     unsafe void Present()
     {
-        _renderer.Render(_runtime, _canvas!);
-        _canvas!.Flush();
-        Raylib.UpdateTexture(_texture, (void*)_frame!.GetPixels());
+        if (_look.NeedsRender(_runtime))
+        {
+            _renderer.Render(_runtime, _canvas!);
+            _canvas!.Flush();
+            Raylib.UpdateTexture(_texture, (void*)_frame!.GetPixels());
+            _stillFrames = 0;
+        }
+        else if (++_stillFrames % 30 != 0)
+        {
+            // A still screen: the window keeps showing the last frame (drawn again twice a second in
+            // case the desktop lost it); only input is read and the frame's time waited out.
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(1.0 / 60);
+            return;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var source = new Rectangle(0, 0, _frame.Width, _frame.Height);
+        var source = new Rectangle(0, 0, _frame!.Width, _frame.Height);
         var dest = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.DrawTexturePro(_texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndDrawing();

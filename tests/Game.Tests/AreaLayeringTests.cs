@@ -30,7 +30,7 @@ public sealed partial class AreaLayeringTests
         ["settings"] = ["locale"],
         ["audio"] = ["data", "settings"],
         ["flow"] = ["data", "locale", "settings", "audio", "level", "screen", "ui", "services"],
-        ["level"] = ["data", "settings", "flow", "screen", "ui", "services"],
+        ["level"] = ["data", "settings", "audio", "flow", "screen", "ui", "services"],
         ["screen"] = ["data", "locale", "settings", "audio", "flow", "level", "ui", "services"],
         ["ui"] = ["data", "locale", "settings", "audio", "flow", "screen", "services"],
         ["services"] = ["data", "locale", "settings", "flow", "screen", "ui"],

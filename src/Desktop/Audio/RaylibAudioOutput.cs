@@ -18,6 +18,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public RaylibAudioOutput()
     {
+        AlsaMessages.Quiet();
         Raylib.InitAudioDevice();
         _open = Raylib.IsAudioDeviceReady();
     }

@@ -4,10 +4,10 @@ namespace Brainsketch.Engine;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
-public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
+/// <summary>The keys the game listens to.</summary>
+public enum Key { Escape, Enter, Space, Up, Down, Left, Right, PageUp, PageDown, Home, End, R, H, L, M, Q, LeftControl, RightControl }
 
-/// <summary>The keys the game listens to; hosts map their own key codes onto these.</summary>
-public enum KeyCode { Escape }
+public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
 
 /// <summary>
 /// This frame's pointer and touches. Hosts write the raw state (<see cref="SetMouse"/>,
@@ -23,8 +23,10 @@ public sealed class InputState
     readonly Dictionary<int, Vector2> _lastTouches = new();
     readonly List<Touch> _touches = new();
     readonly List<int> _ids = new();
-    readonly HashSet<KeyCode> _rawKeys = new();
-    readonly HashSet<KeyCode> _keysPressed = new();
+    readonly HashSet<Key> _rawKeysHeld = new();
+    readonly HashSet<Key> _rawKeysPressed = new();
+    readonly HashSet<Key> _keysHeld = new();
+    readonly HashSet<Key> _keysPressed = new();
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
@@ -34,6 +36,43 @@ public sealed class InputState
     public float MouseWheel { get; private set; }
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>
+    /// Set by the game: answers whether something in front of the play area (a popup, a video) owns
+    /// the pointer now. While it does, <see cref="PlayPointer"/> reports no press, and a press that
+    /// met it stays away from the play area until it is released.
+    /// </summary>
+    public Func<bool>? PointerOverlay { get; set; }
+
+    /// <summary>The current press met an overlay and is not the play area's.</summary>
+    public bool PlayPressClaimed { get; private set; }
+
+    /// <summary>The primary button, or else exactly one finger on the screen.</summary>
+    public bool Pressed(out Vector2 position)
+    {
+        if (MouseHeld)
+        {
+            position = MousePosition;
+            return true;
+        }
+        if (_touches.Count == 1 && _touches[0].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+        {
+            position = _touches[0].Position;
+            return true;
+        }
+        position = MousePosition;
+        return false;
+    }
+
+    /// <summary>The press as the play area's own readers (drawing surfaces, the stroke line) see it.</summary>
+    public bool PlayPointer(out Vector2 position)
+    {
+        if (!Pressed(out position)) return false;
+        if (PlayPressClaimed) return false;
+        if (PointerOverlay?.Invoke() != true) return true;
+        PlayPressClaimed = true;
+        return false;
+    }
+
     public void SetMouse(Vector2 position, bool held)
     {
         _rawMouse = position;
@@ -42,10 +81,22 @@ public sealed class InputState
 
     public void AddWheel(float amount) => _rawWheel += amount;
 
-    /// <summary>A key went down since the last frame; the coming frame reports it as pressed.</summary>
-    public void PressKey(KeyCode key) => _rawKeys.Add(key);
+    /// <summary>Whether a key is down now, as the host sees it.</summary>
+    public void SetKeyHeld(Key key, bool held)
+    {
+        if (held) _rawKeysHeld.Add(key);
+        else _rawKeysHeld.Remove(key);
+    }
 
-    public bool KeyPressed(KeyCode key) => _keysPressed.Contains(key);
+    /// <summary>A key went down (or repeated while held) since the last frame.</summary>
+    public void PressKey(Key key) => _rawKeysPressed.Add(key);
+
+    /// <summary>The key went down, or repeated, since the last frame.</summary>
+    public bool KeyPressed(Key key) => _keysPressed.Contains(key);
+
+    public bool KeyHeld(Key key) => _keysHeld.Contains(key);
+
+    public bool AnyKeyPressed => _keysPressed.Count > 0;
 
     /// <summary>The fingers on the screen now, by id. A finger missing from the set has lifted.</summary>
     public void SetTouchPoints(IEnumerable<(int id, Vector2 position)> points)
@@ -64,8 +115,11 @@ public sealed class InputState
         MouseWheel = _rawWheel;
         _rawWheel = 0;
         _keysPressed.Clear();
-        _keysPressed.UnionWith(_rawKeys);
-        _rawKeys.Clear();
+        _keysPressed.UnionWith(_rawKeysPressed);
+        _rawKeysPressed.Clear();
+        _keysHeld.Clear();
+        _keysHeld.UnionWith(_rawKeysHeld);
+        _keysHeld.UnionWith(_keysPressed);
 
         _touches.Clear();
         foreach (var (id, position) in _rawTouches)
@@ -86,6 +140,7 @@ public sealed class InputState
             _lastTouches.Remove(id);
         }
         foreach (var (id, position) in _rawTouches) _lastTouches[id] = position;
+        if (!Pressed(out _)) PlayPressClaimed = false;
     }
 }
 
@@ -111,6 +166,10 @@ public static class Input
 
     public static float MouseWheel => State.MouseWheel;
 
-    /// <summary>Whether the key went down just before this frame.</summary>
-    public static bool GetKeyDown(KeyCode key) => State.KeyPressed(key);
+    public static bool GetKeyDown(Key key) => State.KeyPressed(key);
+
+    public static bool GetKey(Key key) => State.KeyHeld(key);
+
+    /// <summary>The press of the play area; none while an overlay owns the pointer (<see cref="InputState.PointerOverlay"/>).</summary>
+    public static bool GetPlayPointer(out Vector2 position) => State.PlayPointer(out position);
 }

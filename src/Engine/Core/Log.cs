@@ -1,10 +1,13 @@
+using System.Text.RegularExpressions;
+
 namespace Brainsketch.Engine;
 
 /// <summary>
 /// The two log levels of the game: a plain line and an error line. Lines go to the console and,
-/// once a log file is set, to that file as well.
+/// once a log file is set, to that file as well. Rich-text markup (colour, bold, ...) is kept for
+/// in-game consoles (<see cref="Written"/>) and stripped from the console and the file.
 /// </summary>
-public static class Log
+public static partial class Log
 {
     static readonly object Gate = new();
     static StreamWriter? _file;
@@ -35,13 +38,20 @@ public static class Log
     {
         lock (Gate)
         {
-            var line = level == LogLevel.Error ? "ERROR " + message : message;
+            var plain = StripMarkup(message);
+            var line = level == LogLevel.Error ? "ERROR " + plain : plain;
             if (level == LogLevel.Error) Console.Error.WriteLine(line);
             else if (InfoToConsole) Console.WriteLine(line);
             _file?.WriteLine($"{DateTime.UtcNow:O} {line}");
         }
         Written?.Invoke(level, message);
     }
+
+    /// <summary>The text without rich-text tags such as &lt;color=yellow&gt;, &lt;/color&gt;, &lt;b&gt; or &lt;size=40&gt;.</summary>
+    public static string StripMarkup(string text) => text.IndexOf('<') < 0 ? text : Markup().Replace(text, "");
+
+    [GeneratedRegex("</?(?:color|b|i|u|s|size|material|quad|alpha|mark)(?:=[^<>]*)?>", RegexOptions.IgnoreCase)]
+    private static partial Regex Markup();
 }
 
 public enum LogLevel { Info, Error }

@@ -19,11 +19,20 @@ public sealed class DrawingSurface : Component
     /// <summary>Raised on the main thread after each stroke of a drawing.</summary>
     public event Action<RecognitionResult>? Recognized;
 
+    /// <summary>
+    /// Raised on the main thread for strokes of a drawing that no pattern took: after each unmatched
+    /// stroke once the drawing has as many strokes as the longest pattern has lines, else when the
+    /// pause runs out. It carries those strokes, each once, in world units. The drawing itself goes
+    /// on as before (it still ends with the pause).
+    /// </summary>
+    public event Action<IReadOnlyList<IReadOnlyList<Vector2>>>? Refused;
+
     readonly List<List<Vector2>> _strokes = new();
     List<Vector2>? _current;
     double _lastStrokeEnd = double.NegativeInfinity;
     int _drawingVersion;
     int _pendingMatches;
+    int _reported;
 
     /// <summary>Strokes of the drawing in progress, in world units.</summary>
     public IReadOnlyList<IReadOnlyList<Vector2>> Strokes => _strokes;
@@ -38,12 +47,17 @@ public sealed class DrawingSurface : Component
 
     protected internal override void Update()
     {
-        var pressed = PointerPosition(out var screen);
+        var input = Runtime.Current.Input;
+        var pressed = input.PlayPointer(out var screen);
         var world = Camera.Main.ScreenToWorldPoint(new Vector3(screen, 0));
         var point = new Vector2(world.X, world.Y);
         if (_current == null)
         {
-            if (_strokes.Count > 0 && !IsMatching && Time.TimeExact - _lastStrokeEnd >= resetDelay) Clear();
+            if (_strokes.Count > 0 && !IsMatching && Time.TimeExact - _lastStrokeEnd >= resetDelay)
+            {
+                ReportRefused();
+                Clear();
+            }
             if (pressed && Inside(point))
             {
                 _current = new List<Vector2> { point };
@@ -56,33 +70,36 @@ public sealed class DrawingSurface : Component
             if (Vector2.DistanceSquared(_current[^1], point) > 1e-6f) _current.Add(point);
             return;
         }
+        if (input.PlayPressClaimed)
+        {
+            // A popup or a video came up in the middle of the stroke: it is dropped, not judged.
+            _strokes.Remove(_current);
+            _current = null;
+            return;
+        }
         _current = null;
         _lastStrokeEnd = Time.TimeExact;
         Recognize();
     }
 
-    static bool PointerPosition(out Vector2 screen)
+    bool Inside(Vector2 world) => SceneObject.Transform is RectTransform rt ? rt.ContainsWorldPoint(world) : true;
+
+    /// <summary>Tells of the drawing's strokes not told of yet.</summary>
+    void ReportRefused()
     {
-        var input = Runtime.Current.Input;
-        if (input.MouseHeld)
-        {
-            screen = input.MousePosition;
-            return true;
-        }
-        if (input.Touches.Count == 1 && input.Touches[0].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
-        {
-            screen = input.Touches[0].Position;
-            return true;
-        }
-        screen = input.MousePosition;
-        return false;
+        if (_reported >= _strokes.Count) return;
+        var strokes = _strokes.Skip(_reported).Select(st => (IReadOnlyList<Vector2>)st.ToArray()).ToArray();
+        _reported = _strokes.Count;
+        Refused?.Invoke(strokes);
     }
 
-    bool Inside(Vector2 world) => SceneObject.Transform is RectTransform rt ? rt.ContainsWorldPoint(world) : true;
+    /// <summary>The most lines any pattern of the recogniser has: a drawing with that many strokes is complete.</summary>
+    int MostStrokes => recognizer == null || recognizer.patterns.Count == 0 ? int.MaxValue : recognizer.patterns.Max(p => Math.Max(1, p.lines.Count));
 
     void Clear()
     {
         _strokes.Clear();
+        _reported = 0;
         _drawingVersion++;
     }
 
@@ -106,6 +123,7 @@ public sealed class DrawingSurface : Component
             var accepted = !result.IsEmpty && result.score >= scoreToAccept;
             if (accepted) Clear();
             Recognized?.Invoke(accepted ? result : RecognitionResult.Empty);
+            if (!accepted && IsActiveAndEnabled && version == _drawingVersion && _current == null && _strokes.Count >= MostStrokes) ReportRefused();
         }
         if (runtime.DeterministicLoads)
         {

@@ -24,6 +24,17 @@ public sealed class UILineRenderer : Graphic
 
     public UILineRenderer() => raycastTarget = false;
 
+    protected internal override void AddLook(ref HashCode look)
+    {
+        look.Add(color);
+        look.Add(lineThickness);
+        look.Add(relativeSize);
+        look.Add(lineList);
+        look.Add(points.Length);
+        // The points may change inside the same array.
+        foreach (var p in points) look.Add(p);
+    }
+
     /// <summary>Asks for the geometry to be built again from <see cref="points"/>.</summary>
     public void SetAllDirty() => _dirty = true;
 

@@ -48,6 +48,15 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>Presses a key for the next frame and runs that frame.</summary>
+    public void PressKey(Key key, params Key[] held)
+    {
+        foreach (var k in held) Runtime.Input.SetKeyHeld(k, true);
+        Runtime.Input.PressKey(key);
+        Step();
+        foreach (var k in held) Runtime.Input.SetKeyHeld(k, false);
+    }
+
     /// <summary>Puts the pointer at a screen point (pixels, origin bottom-left) without changing the button.</summary>
     public void MovePointer(Vector2 screen) => _pointer = screen;
 
@@ -59,8 +68,6 @@ public sealed class HeadlessHost : IDisposable
 
     public void PointerUp() => _pointerDown = false;
 
-    /// <summary>Presses a key; the next frame sees it go down.</summary>
-    public void PressKey(KeyCode key) => Runtime.Input.PressKey(key);
 
     /// <summary>Presses and releases at a point, one frame each.</summary>
     public void Tap(Vector2 screen)

@@ -11,6 +11,12 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class HintDots
 {
+    /// <summary>The size of a fingertip in canvas units: a hint that asks for a tap is at least this wide.</summary>
+    public const float FingerSize = 140;
+
+    /// <summary>The faintest a dot gets in its pulse, so the path never disappears.</summary>
+    public const float MinAlpha = 0.45f;
+
     readonly List<CanvasGroup> _dots;
     float _fadeIn;
 
@@ -28,7 +34,7 @@ public sealed class HintDots
         for (var i = 0; i < n; i++)
         {
             var wave = MathF.Sqrt((MathF.Cos(MathF.PI * (2f * (n - i) / n + t)) + 1) / 2);
-            if (_dots[i].Exists()) _dots[i].alpha = wave * 0.9f * _fadeIn + 0.1f;
+            if (_dots[i].Exists()) _dots[i].alpha = _fadeIn * (MinAlpha + wave * (1 - MinAlpha));
         }
     }
 
@@ -38,8 +44,8 @@ public sealed class HintDots
             if (dot.Exists()) dot.SceneObject.SetActive(false);
     }
 
-    /// <summary>Places a dot at a world point under the level root; false when the settings have no template.</summary>
-    public bool Add(SceneObject levelRoot, Vector2 world, bool hidden)
+    /// <summary>Places a dot at a world point under the level root, at least <paramref name="minSize"/> canvas units wide; false when the settings have no template.</summary>
+    public bool Add(SceneObject levelRoot, Vector2 world, bool hidden, float minSize = 0)
     {
         var template = GameSettings.Instance.hintPrefab;
         if (template == null)
@@ -50,6 +56,8 @@ public sealed class HintDots
         var dot = SceneObject.Instantiate(template, levelRoot);
         dot.Transform.Position = new Vector3(world, 0);
         dot.Transform.LocalScale = Vector3.One;
+        if (dot.Transform is RectTransform rt && rt.SizeDelta.X > 0 && rt.SizeDelta.X * dot.Transform.LossyScale.X < minSize)
+            dot.Transform.LocalScale = new Vector3(minSize / (rt.SizeDelta.X * dot.Transform.LossyScale.X));
         if (hidden) dot.SetActive(false);
         if (dot.GetComponent<CanvasGroup>() is { } group) _dots.Add(group);
         return true;

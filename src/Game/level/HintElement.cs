@@ -21,7 +21,7 @@ public sealed class HintElement : Component
 
     protected override void Update()
     {
-        if (!PointerDown(out var pointer))
+        if (!Input.GetPlayPointer(out var pointer))
         {
             if (animationRing != null && animationRing.ActiveSelf) animationRing.SetActive(false);
             _ready = false;
@@ -38,23 +38,6 @@ public sealed class HintElement : Component
         }
         else if (sqrDist < NearSqrDist) _ready = true;
         _lastSqrDist = sqrDist;
-    }
-
-    static bool PointerDown(out System.Numerics.Vector2 position)
-    {
-        if (Input.GetMouseButton(0))
-        {
-            var m = Input.MousePosition;
-            position = new System.Numerics.Vector2(m.X, m.Y);
-            return true;
-        }
-        if (Input.TouchCount > 0)
-        {
-            position = Input.GetTouch(0).Position;
-            return true;
-        }
-        position = default;
-        return false;
     }
 
     void Ring()

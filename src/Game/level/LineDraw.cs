@@ -1,6 +1,9 @@
+using System.Collections;
 using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Gestures;
+using Brainsketch.Game.Audio;
+using Brainsketch.Game.Services;
 using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Level;
@@ -8,7 +11,8 @@ namespace Brainsketch.Game.Level;
 /// <summary>
 /// The stroke line: while the finger is down in a level, a line follows it over the level; it is
 /// wiped when the finger lifts. It also tells the game window when a stroke begins and when none is
-/// in progress, for the pencil cursor.
+/// in progress, for the pencil cursor. A drawing that no drawing surface of the level accepts
+/// comes back for a moment in red, shakes and fades, with the wrong-move sound.
 /// </summary>
 public sealed class LineDraw : Component
 {
@@ -28,11 +32,22 @@ public sealed class LineDraw : Component
 
     public UILineRenderer? line;
 
+    /// <summary>Seconds a refused drawing takes to shake and fade away.</summary>
+    public float refusedTime = 0.5f;
+
+    public Color refusedColor = new(0.87f, 0.2f, 0.16f);
+
+    /// <summary>How far, in canvas units, a refused drawing swings at first.</summary>
+    public float refusedShake = 14;
+
     bool _drawing;
     readonly List<Vector2> _points = new();
     RectTransform? _rectTransform;
     BaseLevel? _baseLevel;
     Vector2[] _linePoints = Array.Empty<Vector2>();
+    List<DrawingSurface> _surfaces = new();
+    readonly List<IReadOnlyList<Vector2>> _refused = new();
+    bool _acceptedSinceStroke;
 
     public bool Drawing => _drawing;
 
@@ -49,10 +64,69 @@ public sealed class LineDraw : Component
         line.relativeSize = true;
         line.lineList = false;
         line.SceneObject.SetAsLastSibling();
+        _surfaces = GetComponentsInChildren<DrawingSurface>(includeInactive: true);
+        foreach (var surface in _surfaces)
+        {
+            surface.Refused += OnRefused;
+            surface.Recognized += OnRecognized;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var surface in _surfaces)
+        {
+            if (!surface.Exists()) continue;
+            surface.Refused -= OnRefused;
+            surface.Recognized -= OnRecognized;
+        }
+    }
+
+    void OnRefused(IReadOnlyList<IReadOnlyList<Vector2>> strokes) => _refused.AddRange(strokes);
+
+    void OnRecognized(RecognitionResult result)
+    {
+        if (!result.IsEmpty) _acceptedSinceStroke = true;
+    }
+
+    /// <summary>Once every surface has judged the drawing: red, a shake and a fade when none took it.</summary>
+    void ShowRefusal()
+    {
+        if (_refused.Count == 0 || _surfaces.Any(s => s.Exists() && s.IsMatching)) return;
+        var strokes = _refused.ToArray();
+        _refused.Clear();
+        if (_acceptedSinceStroke || (_baseLevel != null && _baseLevel.complete) || line == null || _rectTransform == null) return;
+        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.ErrorElement);
+        Haptics.Buzz();
+        foreach (var stroke in strokes)
+        {
+            if (stroke.Count == 0) continue;
+            var copy = SceneObject.Instantiate(line.SceneObject, line.SceneObject.Parent);
+            var ghost = copy.GetComponent<UILineRenderer>()!;
+            ghost.points = stroke.Select(p => Normalize(_rectTransform.InverseTransformPoint(p))).ToArray();
+            ghost.color = refusedColor;
+            ghost.SetAllDirty();
+            StartRoutine(ShakeAndFade(ghost));
+        }
+    }
+
+    IEnumerator ShakeAndFade(UILineRenderer ghost)
+    {
+        var rest = ghost.Transform.LocalPosition;
+        for (var t = 0f; t < refusedTime && ghost.Exists(); t += Time.DeltaTime)
+        {
+            var k = t / refusedTime;
+            var swing = MathF.Sin(k * 5 * MathF.PI) * (1 - k) * refusedShake;
+            ghost.Transform.LocalPosition = rest + new Vector3(swing, 0, 0);
+            ghost.color = refusedColor.WithAlpha(refusedColor.A * (1 - k * k));
+            yield return null;
+        }
+        if (ghost.Exists()) SceneObject.Destroy(ghost.SceneObject);
     }
 
     protected override void Update()
     {
+        ShowRefusal();
         if (_baseLevel != null && _baseLevel.complete)
         {
             PensilListeners.Value.setPensilState?.Invoke(false);
@@ -63,11 +137,12 @@ public sealed class LineDraw : Component
             }
             return;
         }
-        var pressed = IsPressed(out var position);
+        var pressed = Input.GetPlayPointer(out var position);
         if (pressed && !_drawing)
         {
             Wipe();
             _drawing = true;
+            _acceptedSinceStroke = false;
             PensilListeners.Value.setPensilState?.Invoke(true);
             return;
         }
@@ -84,23 +159,6 @@ public sealed class LineDraw : Component
             _drawing = false;
             Wipe();
         }
-    }
-
-    static bool IsPressed(out Vector2 position)
-    {
-        if (Input.GetMouseButton(0))
-        {
-            var m = Input.MousePosition;
-            position = new Vector2(m.X, m.Y);
-            return true;
-        }
-        if (Input.TouchCount == 1 && Input.GetTouch(0).Phase is not (TouchPhase.Canceled or TouchPhase.Ended))
-        {
-            position = Input.GetTouch(0).Position;
-            return true;
-        }
-        position = default;
-        return false;
     }
 
     public void BeginDraw()
@@ -125,13 +183,17 @@ public sealed class LineDraw : Component
         for (var i = 0; i < _points.Count; i++)
         {
             var world = Camera.Main.ScreenToWorldPoint(new Vector3(_points[i], 0));
-            var local = _rectTransform.InverseTransformPoint(new Vector2(world.X, world.Y));
-            _linePoints[i] = new Vector2(
-                Math.Clamp((local.X - rect.XMin) / rect.Width, 0, 1),
-                Math.Clamp((local.Y - rect.YMin) / rect.Height, 0, 1));
+            _linePoints[i] = Normalize(_rectTransform.InverseTransformPoint(new Vector2(world.X, world.Y)));
         }
         line.points = _linePoints;
         line.SetAllDirty();
+    }
+
+    /// <summary>A point of the level root's space as a fraction of its rectangle, clamped to it.</summary>
+    Vector2 Normalize(Vector2 local)
+    {
+        var rect = _rectTransform!.Rect;
+        return new Vector2(Math.Clamp((local.X - rect.XMin) / rect.Width, 0, 1), Math.Clamp((local.Y - rect.YMin) / rect.Height, 0, 1));
     }
 
     void Wipe()

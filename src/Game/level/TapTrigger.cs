@@ -17,12 +17,12 @@ public sealed class TapTrigger : RevealTrigger, IPointerClickHandler
 
     protected override void Update() => _hint.Pulse();
 
-    /// <summary>One pulsing dot on the object to tap.</summary>
+    /// <summary>One pulsing dot on the object to tap, as large as a fingertip.</summary>
     public override void ShowHint(bool isTutorial)
     {
         if (_hintShown || _baseLevel == null) return;
         _hintShown = true;
-        _hint.Add(_baseLevel.SceneObject, RectTransform.TransformPoint(RectTransform.Rect.Center), isTutorial);
+        _hint.Add(_baseLevel.SceneObject, RectTransform.TransformPoint(RectTransform.Rect.Center), isTutorial, HintDots.FingerSize);
     }
 
     public void OnPointerClick(PointerEventData e)

@@ -21,13 +21,29 @@ public sealed partial class GameWindow
 
     public PreCompleteWidget? PreComplete => preCompleteWidget?.GetComponent<PreCompleteWidget>();
 
+    Routine? _completion;
+
+    // The sequence has moved the controller on to the next level; cleared by the next load.
+    bool _nextLevelChosen;
+
+    /// <summary>The completion sequence is running.</summary>
+    public bool CompletionRunning => _completion is { IsDone: false };
+
+    /// <summary>Stops a running completion sequence: a skip or a level load takes over from it.</summary>
+    void CancelCompletion()
+    {
+        _completion?.Stop();
+        _completion = null;
+    }
+
     void OnLevelCompleteSequence()
     {
         var c = GameController.instance!;
         var seconds = (int)Math.Round(c.gameTime, MidpointRounding.ToEven);
         AnalyticsService.instance?.LevelFinish("normal", 1, seconds, "win", c.errorCount,
             "level_" + c.LevelIndex.ToString(CultureInfo.InvariantCulture), c.CurrentLevelIndex, c.startType, c.hintUsed);
-        StartRoutine(ShowCompleteWidget());
+        _nextLevelChosen = false;
+        _completion = StartRoutine(ShowCompleteWidget());
         SceneObject.GetComponentInChildren<ILevelListReload>(includeInactive: true)?.LoadData();
     }
 
@@ -54,6 +70,7 @@ public sealed partial class GameWindow
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.PreComplete);
         PreComplete?.Init();
         GameController.instance?.NextLevel();
+        _nextLevelChosen = true;
         foreach (var step in ShowRankUp()) yield return step;
         if (IsRateUsOffered(DateTime.Now))
         {
@@ -127,5 +144,15 @@ public sealed partial class GameWindow
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
         GameController.instance?.LoadCurrentLevel();
+    }
+
+    /// <summary>From a solved level to the next one, exactly one position on, whether or not the sequence has moved the controller yet.</summary>
+    void GoToNextLevel()
+    {
+        var controller = GameController.instance;
+        if (controller == null) return;
+        CancelCompletion();
+        if (!_nextLevelChosen) controller.NextLevel();
+        controller.LoadCurrentLevel();
     }
 }

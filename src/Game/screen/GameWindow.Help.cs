@@ -72,6 +72,13 @@ public sealed partial class GameWindow
     {
         var controller = GameController.instance;
         if (controller == null) return;
+        if (CurrentLevelComplete)
+        {
+            // Solved while the video played: the level counts as passed already, so the skip is only
+            // the way on, one position like the next-level button, and nothing more is counted.
+            GoToNextLevel();
+            return;
+        }
         var user = UserDBManager.user.Current;
         if (user.levelCompleteCount.GetValue() < controller.CurrentLevelIndex)
         {
@@ -91,6 +98,8 @@ public sealed partial class GameWindow
     /// <summary>The paid skip; when keys are short, a video for keys is offered instead.</summary>
     public void OnConfirmSkipLevel()
     {
+        // A solved level needs no skip: nothing is charged.
+        if (CurrentLevelComplete) return;
         if (!UserDBManager.user.RemoveKey(GameSettings.Instance.skipCostInKeys))
         {
             needMoreKeysWidget?.Show(ShowLevelSkipVideoAd);

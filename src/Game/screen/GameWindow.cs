@@ -33,6 +33,9 @@ public sealed partial class GameWindow : BaseWindow
     public SceneObject? leftButtonPosition;
     public SceneObject? rightButtonPosition;
     public Text? keyCountText;
+
+    /// <summary>Shown instead of the count at zero keys: the key button then offers a video.</summary>
+    public SceneObject? keyVideoIcon;
     public SceneObject? levelListWidget;
     public ErrorWidget? errorWidget;
     public SceneObject? errorContainer;
@@ -130,21 +133,28 @@ public sealed partial class GameWindow : BaseWindow
             }
         }
         LineDraw.setPensilState += SetPensilState;
+        _input = Runtime.Current.Input;
+        _input.PointerOverlay = () => OverlayUp;
     }
+
+    InputState? _input;
 
     protected override void OnDestroy()
     {
+        if (_input != null) _input.PointerOverlay = null;
         if (_subscribedUser != null) _subscribedUser.onChangeKeyCount -= OnChangeKeyCount;
         LineDraw.setPensilState -= SetPensilState;
     }
 
     protected override void Update()
     {
-        if (EscapePressed) OnButtonHomeClicked();
         var mouse = Input.MousePosition;
         lastTouchPosition = Input.TouchCount > 0 && !Input.GetMouseButton(0) ? new Vector3(Input.GetTouch(0).Position, 0) : mouse;
         GameController.touchWorldPosition = Camera.Main.ScreenToWorldPoint(lastTouchPosition);
-        if (pensil != null && pensil.ActiveSelf) MovePensil();
+        if (pensil == null || !pensil.ActiveSelf) return;
+        // The stroke line stops telling when the level is hidden or covered; the pencil goes with it.
+        if (OverlayUp) pensil.SetActive(false);
+        else MovePensil();
     }
 
     void MovePensil()
@@ -157,6 +167,12 @@ public sealed partial class GameWindow : BaseWindow
     public bool AnyWidgetActive() =>
         IsShown(completeWidget) || IsShown(dailyRewardWidget) || IsShown(getMoreKeysWidget) || IsShown(levelListWidget)
         || IsShown(hintWidget) || IsShown(bigPicHintWidget) || IsShown(rateUsWidget) || IsShown(RankPopup?.popUp);
+
+    /// <summary>
+    /// Something in front of the level owns the pointer: a shown popup (the completion panel too) or
+    /// the video break. The level then gets no strokes, taps or drags, and the pencil is hidden.
+    /// </summary>
+    public bool OverlayUp => TopPopup != null || AdsManager.Instance is { VideoShowing: true };
 
     static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
 
@@ -217,6 +233,8 @@ public sealed partial class GameWindow : BaseWindow
 
     void OnLevelBeginLoad()
     {
+        CancelCompletion();
+        _nextLevelChosen = false;
         ClearLevel();
         preCompleteWidget?.SetActive(false);
         completeWidget?.SetActive(false);
@@ -303,7 +321,11 @@ public sealed partial class GameWindow : BaseWindow
     {
         if (keyCountText == null || UserDBManager.user == null) return;
         var keys = UserDBManager.user.Current.keyCount.GetValue();
-        keyCountText.text = keys > 0 ? keys.ToString(CultureInfo.InvariantCulture) : "ad";
+        // At zero the label offers a video: the video symbol in place of the count.
+        var video = keys <= 0 && keyVideoIcon != null;
+        keyCountText.text = keys > 0 ? keys.ToString(CultureInfo.InvariantCulture) : video ? "" : "ad";
+        keyCountText.SceneObject.SetActive(!video);
+        keyVideoIcon?.SetActive(video);
     }
 
     public void OnButtonResetClicked()
@@ -338,6 +360,12 @@ public sealed partial class GameWindow : BaseWindow
         if (IsShown(RankPopup?.popUp)) return;
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
         WindowManager.ShowWindow(typeof(MenuWindow), true, false, null);
+    }
+
+    /// <summary>The list's own close control: closes it as the toggle does, so the level comes back.</summary>
+    public void OnButtonCloseLevelsClicked()
+    {
+        if (levelListWidget != null && levelListWidget.ActiveSelf) OnButtonShowLevelsClicked();
     }
 
     public void OnButtonSettings()

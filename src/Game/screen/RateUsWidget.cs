@@ -5,6 +5,7 @@ using Brainsketch.Engine.Platform;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Services;
+using Brainsketch.Game.Settings;
 using Brainsketch.Game.UI;
 
 namespace Brainsketch.Game.Screen;
@@ -64,7 +65,11 @@ public sealed class RateUsWidget : Component
         if (currentRate >= 4) RedirectToStore();
     }
 
-    public void RedirectToStore() => UrlOpener.Current.Open(StoreAddressPrefix + Device.ApplicationId);
+    /// <summary>The store page: the authored web page of the game where there is one (the desktop), else the phone store's.</summary>
+    public static string StoreAddress =>
+        GameSettings.Instance.storeUrl is { Length: > 0 } page ? page : StoreAddressPrefix + Device.ApplicationId;
+
+    public void RedirectToStore() => LinkWidget.Open(StoreAddress);
 
     public void OnExitClick()
     {

@@ -47,6 +47,12 @@ public sealed class AdsManager : Component
 
     public bool HasRewardCallback => _rewardCallback != null;
 
+    /// <summary>A video is on the screen now.</summary>
+    public bool VideoShowing => _network?.CurrentBreak != null;
+
+    /// <summary>Ends the video on the screen early, as its close control does: no reward.</summary>
+    public void CloseVideo() => _network?.CurrentBreak?.Close();
+
     protected override void Start()
     {
         Instance = this;

@@ -30,6 +30,9 @@ public sealed class GameSettings : SettingsAsset<GameSettings>
     public string? privacyUrl;
     public string? agreementUrl;
 
+    /// <summary>The game's store page as a web address; where it is empty the rate-us dialog opens the phone store.</summary>
+    public string? storeUrl;
+
     /// <summary>Hints of a newly created profile.</summary>
     public int startHintCount = 3;
 

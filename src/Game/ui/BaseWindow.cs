@@ -13,14 +13,23 @@ public abstract class BaseWindow : Component
 
     public Type Kind => GetType();
 
-    int _shownFrame = -1;
+    /// <summary>The object whose children are this window's popups.</summary>
+    public const string PopupLayerName = "Popups";
 
-    /// <summary>
-    /// Escape went down in this frame, not in the frame that showed this window (that press belonged
-    /// to the window before), and no video is playing over the screens.
-    /// </summary>
-    protected bool EscapePressed => Input.GetKeyDown(KeyCode.Escape) && _shownFrame != Time.FrameCount
-                                    && Engine.Platform.RewardedVideoNetwork.Current.CurrentBreak == null;
+    /// <summary>The shown popup in front of the others (the last shown child of "Popups"), or none.</summary>
+    public SceneObject? TopPopup
+    {
+        get
+        {
+            if (!SceneObject.ActiveInHierarchy) return null;
+            var layer = SceneObject.Find(PopupLayerName);
+            if (layer == null) return null;
+            var children = layer.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
+                if (children[i].ActiveSelf) return children[i];
+            return null;
+        }
+    }
 
     public virtual void Close(object? closeParam)
     {
@@ -37,7 +46,6 @@ public abstract class BaseWindow : Component
 
     public void Show(object? showParams)
     {
-        _shownFrame = Time.FrameCount;
         SceneObject.SetAsLastSibling();
         if (!SceneObject.ActiveInHierarchy)
         {

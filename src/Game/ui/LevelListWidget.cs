@@ -5,8 +5,8 @@ using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.UI;
 
-/// <summary>The level list popup; it opens scrolled to the row of the level being played.</summary>
-public class LevelListWidget : Component
+/// <summary>The level list popup; it opens scrolled to the row of the level being played. The wheel scrolls it anywhere over the popup.</summary>
+public class LevelListWidget : Component, IScrollHandler
 {
     public ScrollList? scroller;
 
@@ -16,6 +16,8 @@ public class LevelListWidget : Component
         if (scroller == null || controller == null) return;
         scroller.JumpToRow(FirstRow(controller.CurrentLevelIndex, GameSettings.Instance.levelOrders.Length));
     }
+
+    public void OnScroll(PointerEventData e) => scroller?.OnScroll(e);
 
     /// <summary>The row the list opens at for position <paramref name="position"/> of <paramref name="levelCount"/>.</summary>
     internal static int FirstRow(int position, int levelCount) =>

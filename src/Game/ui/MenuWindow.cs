@@ -81,24 +81,23 @@ public sealed class MenuWindow : BaseWindow
         dailyRewardWidget?.Show(false);
     }
 
-    protected override void Update()
-    {
-        if (EscapePressed) OnEscape();
-    }
-
-    /// <summary>Escape closes the open popup, or else goes back to the game; the daily offer waits for its answer.</summary>
-    void OnEscape()
+    /// <summary>
+    /// Back (Escape): closes the open popup, or else goes back to the game; the daily offer waits for
+    /// its answer. True when a popup was closed or waits.
+    /// </summary>
+    public bool OnBack()
     {
         if (IsShown(dailyRewardWidget?.SceneObject))
         {
             if (dailyRewardWidget!.buttonClose is { } close && close.SceneObject.ActiveSelf) dailyRewardWidget.OnButtonCloseClicked();
-            return;
+            return true;
         }
-        if (IsShown(adNotReadyWidget)) { OnAdNotReadyWidget(); return; }
-        if (IsShown(levelListWidget)) { OnButtonShowLevelsClicked(); return; }
-        if (IsShown(iqLevelListWidget)) { OnButtonShowIQLevelsClicked(); return; }
-        if (IsShown(shopWidget)) { OnButtonShop(); return; }
+        if (IsShown(adNotReadyWidget)) { OnAdNotReadyWidget(); return true; }
+        if (IsShown(levelListWidget)) { OnButtonShowLevelsClicked(); return true; }
+        if (IsShown(iqLevelListWidget)) { OnButtonShowIQLevelsClicked(); return true; }
+        if (IsShown(shopWidget)) { OnButtonShop(); return true; }
         StartGame(true);
+        return false;
     }
 
     static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveSelf;

@@ -80,11 +80,16 @@ public sealed class SettingsWindow : BaseWindow
         if (vibrationSwitcher != null) vibrationSwitcher.onChangeState -= OnChangeVibrationSwitcherState;
     }
 
-    protected override void Update()
+    /// <summary>Back (Escape): closes the language list, or else leaves the window. True when the list was closed.</summary>
+    public bool OnBack()
     {
-        if (!EscapePressed) return;
-        if (languageListWidget != null && languageListWidget.ActiveSelf) languageListWidget.SetActive(false);
-        else OnButtonBackClicked();
+        if (languageListWidget != null && languageListWidget.ActiveSelf)
+        {
+            languageListWidget.SetActive(false);
+            return true;
+        }
+        OnButtonBackClicked();
+        return false;
     }
 
     void OnFingerDown(Vector2 position) => _canSwipe = true;
@@ -135,7 +140,7 @@ public sealed class SettingsWindow : BaseWindow
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
         var link = SupportMailLink();
         Log.Info("ContactUs" + link);
-        UrlOpener.Current.Open(link);
+        LinkWidget.Open(link);
     }
 
     /// <summary>The support mail: the authored subject tagged with the app version and this device's identifier.</summary>
@@ -166,13 +171,13 @@ public sealed class SettingsWindow : BaseWindow
     public void OnButtonPrivacyClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        UrlOpener.Current.Open(GameSettings.Instance.privacyUrl ?? "");
+        LinkWidget.Open(GameSettings.Instance.privacyUrl ?? "");
     }
 
     public void OnButtonAgreementClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        UrlOpener.Current.Open(GameSettings.Instance.agreementUrl ?? "");
+        LinkWidget.Open(GameSettings.Instance.agreementUrl ?? "");
     }
 
     /// <summary>Opens the language list; without one, walks the supported languages, wrapping to English after the last.</summary>

@@ -223,9 +223,9 @@ public class LevelContentTests
     }
 
     [Theory]
-    [InlineData(8, "key_c", 1)]
-    [InlineData(9, "sun", 3)]
-    public void A_video_hint_on_a_tap_or_drag_level_points_at_what_to_move_and_goes_when_solved(int levelNumber, string piece, int minDots)
+    [InlineData(8, "key_c", 1, 70)]
+    [InlineData(9, "sun", 3, 20)]
+    public void A_video_hint_on_a_tap_or_drag_level_points_at_what_to_move_and_goes_when_solved(int levelNumber, string piece, int minDots, float minPixels)
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
         game.WaitForFirstLevel();
@@ -241,6 +241,9 @@ public class LevelContentTests
         var pieceCentre = rt.TransformPoint(rt.Rect.Center);
         Assert.True(Vector2.Distance(pieceCentre, new Vector2(dots[0].Transform.Position.X, dots[0].Transform.Position.Y)) < 1);
         Assert.True(dots[0].GetComponent<Brainsketch.Engine.UI.CanvasGroup>()!.alpha > 0.1f);
+        // Seen at 540 x 960: a tap hint as wide as a fingertip, path dots clearly more than a speck.
+        var dot = (RectTransform)dots[0].Transform;
+        Assert.True(dot.Rect.Width * dot.LossyScale.X * game.Host.Runtime.Display.ScaleFactor >= minPixels);
 
         if (levelNumber == 8) game.Host.Tap(game.Host.WorldToScreen(pieceCentre));
         else

@@ -57,14 +57,14 @@ public sealed class MenuWindowTests
         var menu = new Menu(scene);
         Menu.SkipTodaysReward(scene);
 
-        scene.Host.PressKey(KeyCode.Escape);
+        scene.Host.PressKey(Key.Escape);
         scene.Host.Step();
         Assert.Same(menu.Window, WindowManager.CurrentWindow);
 
         menu.Tap("TopBar/ButtonSettings");
         var settings = WindowManager.GetWindowInstance<SettingsWindow>()!;
         Assert.Same(settings, WindowManager.CurrentWindow);
-        scene.Host.PressKey(KeyCode.Escape);
+        scene.Host.PressKey(Key.Escape);
         scene.Host.Step();
         Assert.Same(menu.Window, WindowManager.CurrentWindow);
 
@@ -72,11 +72,11 @@ public sealed class MenuWindowTests
         menu.Tap("ButtonShop");
         Assert.True(menu.Window.shopWidget!.ActiveSelf);
         Assert.False(menu.Find("TopBar/ButtonSettings").ActiveSelf);
-        scene.Host.PressKey(KeyCode.Escape);
+        scene.Host.PressKey(Key.Escape);
         scene.Host.Step();
         Assert.False(menu.Window.shopWidget.ActiveSelf);
         Assert.True(menu.Find("TopBar/ButtonSettings").ActiveSelf);
-        scene.Host.PressKey(KeyCode.Escape);
+        scene.Host.PressKey(Key.Escape);
         scene.Host.Step();
         Assert.Same(scene.Window, WindowManager.CurrentWindow);
     }
@@ -89,12 +89,12 @@ public sealed class MenuWindowTests
         Menu.SkipTodaysReward(scene);
         scene.SolveLevel();
 
-        scene.Host.PressKey(KeyCode.Escape);
+        scene.Host.PressKey(Key.Escape);
         scene.Host.Step();
         Assert.Same(scene.Window, WindowManager.CurrentWindow);
 
         Assert.True(scene.Host.StepUntil(() => scene.Window.buttonNextLevel!.ActiveInHierarchy, 600));
-        scene.Host.PressKey(KeyCode.Escape);
+        scene.Host.PressKey(Key.Escape);
         scene.Host.Step();
         Assert.Same(menu.Window, WindowManager.CurrentWindow);
         menu.Tap("ButtonPlay");

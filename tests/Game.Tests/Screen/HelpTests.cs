@@ -122,7 +122,22 @@ public sealed class HelpTests : IDisposable
         Assert.Equal(skipped ? 0 : cost - 1, _scene.Keys);
         Assert.Equal(skipped ? 2 : 1, Position);
         Assert.Equal(!skipped, Window.needMoreKeysWidget!.SceneObject.ActiveSelf);
-        if (skipped) Assert.Equal("ad", Window.keyCountText!.text);
+        Assert.Equal(skipped, Window.keyVideoIcon!.ActiveSelf);
+        Assert.Equal(!skipped, Window.keyCountText!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void At_zero_keys_the_counter_shows_the_video_symbol_and_the_count_comes_back_with_keys()
+    {
+        SetKeys(1);
+        UserDBManager.user.RemoveKey(1);
+        Assert.True(Window.keyVideoIcon!.ActiveInHierarchy);
+        Assert.False(Window.keyCountText!.SceneObject.ActiveSelf);
+
+        UserDBManager.user.AddKey(2);
+        Assert.False(Window.keyVideoIcon.ActiveSelf);
+        Assert.True(Window.keyCountText.SceneObject.ActiveInHierarchy);
+        Assert.Equal("2", Window.keyCountText.text);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Brainsketch.Engine;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Screen;
+using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tests.Services;
 
@@ -67,7 +68,8 @@ public sealed class RateUsWidgetTests : IDisposable
         Assert.Equal([Report(star + 1)], Reports());
         var opened = _scene.Urls.Opened.Count;
         _scene.Host.Step();
-        Assert.Equal(opensStore ? ["market://details?id=" + Device.ApplicationId] : Array.Empty<string>(), _scene.Urls.Opened.Skip(opened));
+        Assert.Equal(opensStore ? [GameSettings.Instance.storeUrl!] : Array.Empty<string>(), _scene.Urls.Opened.Skip(opened));
+        Assert.StartsWith("https://", GameSettings.Instance.storeUrl);
         Assert.False(GameWindow.IsRateUsOffered(DateTime.Now.AddDays(1)));
     }
 

@@ -80,6 +80,9 @@ public sealed class ParticleBurst : Graphic
 
     public bool IsAlive => _alive > 0;
 
+    /// <summary>Live particles move every frame; a finished burst draws nothing.</summary>
+    protected internal override void AddLook(ref HashCode look) => look.Add(_alive > 0 ? Time.FrameCount : 0);
+
     protected internal override void OnEnable()
     {
         if (playOnEnable) Play(withChildren: false);

@@ -18,6 +18,19 @@ public sealed class Image : Graphic
     /// <summary>Rounds the corners of a plain colour panel (no sprite), in local units.</summary>
     public float cornerRadius;
 
+    protected internal override void AddLook(ref HashCode look)
+    {
+        look.Add(color);
+        look.Add(sprite);
+        look.Add(imageType);
+        look.Add(preserveAspect);
+        look.Add(fillMethod);
+        look.Add(fillOrigin);
+        look.Add(fillAmount);
+        look.Add(fillClockwise);
+        look.Add(cornerRadius);
+    }
+
     readonly SkiaSharp.SKPaint _panelPaint = new() { IsAntialias = true };
 
     protected internal override void Draw(RenderContext context)

@@ -9,6 +9,13 @@ public sealed class RawImage : Graphic
     public Sprite? texture;
     public Rect uvRect = new(0, 0, 1, 1);
 
+    protected internal override void AddLook(ref HashCode look)
+    {
+        look.Add(color);
+        look.Add(texture);
+        look.Add(uvRect);
+    }
+
     static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
     readonly SKPaint _paint = new() { IsAntialias = true };
 

@@ -26,6 +26,18 @@ public sealed class Text : TextGraphic
 
     bool IsSingleLine => fitBeforeWrap || SceneObject.Parent?.GetComponent<Button>() != null;
 
+    protected internal override void AddLook(ref HashCode look)
+    {
+        base.AddLook(ref look);
+        look.Add(enableAutoSizing);
+        look.Add(fontSizeMin);
+        look.Add(fontSizeMax);
+        look.Add(material);
+        look.Add(material?.outlineColor);
+        look.Add(material?.outlineWidth);
+        look.Add(lineSpacing);
+    }
+
     protected override bool StyleChanged(float alpha)
     {
         var now = (fontSize, fontStyle, color, alignment, wordWrap, enableAutoSizing, fontSizeMin, fontSizeMax, material,

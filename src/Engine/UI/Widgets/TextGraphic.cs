@@ -19,6 +19,17 @@ public abstract class TextGraphic : Graphic
     public TextAlignment alignment = TextAlignment.Center;
     public bool wordWrap = true;
 
+    protected internal override void AddLook(ref HashCode look)
+    {
+        look.Add(color);
+        look.Add(text);
+        look.Add(font);
+        look.Add(fontSize);
+        look.Add(fontStyle);
+        look.Add(alignment);
+        look.Add(wordWrap);
+    }
+
     TextRenderer? _renderer;
     FontLibrary? _rendererFont;
     TextLayout? _lastLayout;

@@ -1,0 +1,79 @@
+using Brainsketch.Engine.Platform;
+using Brainsketch.Game.Settings;
+using Brainsketch.Game.Tests.Data;
+using Brainsketch.Game.UI;
+
+namespace Brainsketch.Game.Tests.UI;
+
+/// <summary>A link the desktop cannot open shows its address with a copy button.</summary>
+public sealed class LinkFallbackTests : IDisposable
+{
+    const string Popup = "Popups/LinkWidget";
+
+    readonly GameScene _scene = new();
+    readonly Clipboard _clipboard = new();
+
+    public LinkFallbackTests()
+    {
+        // The game's own clipboard, so the test reads what it copied.
+        Clipboard.Current = _clipboard;
+        _scene.Urls.LaunchProcesses = true;
+        _scene.Window.OnButtonSettings();
+        _scene.Host.Step();
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+    }
+
+    SettingsWindow Settings => WindowManager.GetWindowInstance<SettingsWindow>()!;
+
+    LinkWidget Widget => Settings.SceneObject.Find(Popup)!.GetComponent<LinkWidget>()!;
+
+    /// <summary>Steps, with real time passing, until the opener's end has been heard.</summary>
+    bool WaitFor(Func<bool> condition)
+    {
+        for (var i = 0; i < 500 && !condition(); i++)
+        {
+            Thread.Sleep(10);
+            _scene.Host.Step();
+        }
+        return condition();
+    }
+
+    [Theory]
+    [InlineData("/nonexistent/link-opener")]
+    [InlineData("false")]
+    public void Without_a_working_opener_the_address_is_shown_and_the_copy_button_puts_it_on_the_clipboard(string opener)
+    {
+        _scene.Urls.OpenerProgram = opener;
+        var privacy = GameSettings.Instance.privacyUrl!;
+        var button = Settings.SceneObject.Find("ButtonPrivacy")!.RectTransform;
+        var centre = button.TransformPoint(new System.Numerics.Vector3(button.Rect.Center, 0));
+        _scene.Host.Tap(_scene.Host.WorldToScreen(new(centre.X, centre.Y)));
+        Assert.True(WaitFor(() => Widget.SceneObject.ActiveSelf), "the link popup did not come");
+        Assert.Equal(privacy, Widget.addressText!.text);
+        Assert.Same(Widget.SceneObject, Settings.TopPopup);
+
+        Widget.SceneObject.Find("Panel/ButtonCopy")!.GetComponent<Engine.UI.Button>()!.Press();
+        Assert.Equal(privacy, _clipboard.Text);
+        Assert.Equal("copied", Widget.copyLabel!.stringId);
+
+        // Escape closes the popup first, then leaves the settings window.
+        KeyShortcuts.Back();
+        Assert.False(Widget.SceneObject.ActiveSelf);
+        Assert.IsType<SettingsWindow>(WindowManager.CurrentWindow);
+    }
+
+    [Fact]
+    public void A_link_that_opens_shows_no_popup()
+    {
+        _scene.Urls.OpenerProgram = "true";
+        Settings.OnButtonAgreementClicked();
+        Thread.Sleep(200);
+        _scene.Host.Step(5);
+        Assert.False(Widget.SceneObject.ActiveSelf);
+        Assert.Equal(GameSettings.Instance.agreementUrl, _scene.Urls.Opened[^1]);
+    }
+}
