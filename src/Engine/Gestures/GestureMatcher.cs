@@ -60,6 +60,12 @@ public sealed class GestureMatcher
     internal const float MaxStretch = 1.2f;
 
     /// <summary>
+    /// A pattern's line that turns by more than this many degrees at a point has a corner there, which a
+    /// hand rounds: a point near the corner is measured to the corner itself, whatever its direction.
+    /// </summary>
+    const float CornerTurn = 45f;
+
+    /// <summary>
     /// A box whose shorter side is less than this share of its longer is not stretched at all (a line's
     /// aspect is its slant); from there to <see cref="StretchFull"/> the allowance grows to the full one.
     /// </summary>
@@ -86,6 +92,8 @@ public sealed class GestureMatcher
     [ThreadStatic] static List<Vector2>? t_stroke;
     [ThreadStatic] static PointCloud[]? t_clouds;
     [ThreadStatic] static StretchedCloud? t_stretched;
+    [ThreadStatic] static StretchedCloud? t_bestStretched;
+    [ThreadStatic] static AffineFit? t_fit;
 
     readonly GesturePattern[] _patterns;
     readonly Vector2[][] _points;
@@ -139,7 +147,9 @@ public sealed class GestureMatcher
     /// The pattern's own lines, normalised like its cloud. The drawing is measured against these rather
     /// than against the resampled lines: they are exact at the corners and far fewer (a square is four).
     /// A line of one spot is a dot; a piece of no length inside a line is left out, since a segment with
-    /// no direction would excuse any direction near it.
+    /// no direction would excuse any direction near it. A sharp corner gets such a dot of its own, so that
+    /// a corner a hand has rounded is measured by its distance to the corner, not by its direction
+    /// against the sides.
     /// </summary>
     static Segment[] Outline(Ink ink, PointCloud cloud)
     {
@@ -154,6 +164,15 @@ public sealed class GestureMatcher
                 if (points[k] != points[k - 1]) outline.Add(new Segment(N(points[k - 1]), N(points[k])));
             if (line.closed && points.Length > 1 && points[^1] != points[0]) outline.Add(new Segment(N(points[^1]), N(points[0])));
             if (outline.Count == before) outline.Add(new Segment(N(points[0]), N(points[0])));
+            int n = points.Length;
+            for (int k = line.closed ? 0 : 1; k < (line.closed ? n : n - 1); k++)
+            {
+                var a = points[k] - points[(k - 1 + n) % n];
+                var b = points[(k + 1) % n] - points[k];
+                if (a == Vector2.Zero || b == Vector2.Zero) continue;
+                float cos = Vector2.Dot(a, b) / (a.Length() * b.Length());
+                if (cos < MathF.Cos(CornerTurn * MathF.PI / 180f)) outline.Add(new Segment(N(points[k]), N(points[k])));
+            }
         }
         return outline.ToArray();
     }
@@ -186,19 +205,56 @@ public sealed class GestureMatcher
         // The untilted drawing first, through all patterns: its best fit is usually close to the final
         // one. Then the best pattern's tilts, which tighten the bound further, and last everything else,
         // which is then mostly cut short.
-        int best = -1;
-        float bestMeanSquare = float.MaxValue;
-        for (int i = 0; i < _patterns.Length; i++) Try(clouds[0], i, ref best, ref bestMeanSquare);
-        int first = best;
-        for (int t = 1; t < tilts.Length; t++) Try(clouds[t], first, ref best, ref bestMeanSquare);
+        var fit = new Fit();
+        for (int i = 0; i < _patterns.Length; i++) Try(clouds[0], i, ref fit);
+        int first = fit.pattern;
+        for (int t = 1; t < tilts.Length; t++) Try(clouds[t], first, ref fit);
         for (int t = 1; t < tilts.Length; t++)
             for (int i = 0; i < _patterns.Length; i++)
-                if (i != first) Try(clouds[t], i, ref best, ref bestMeanSquare);
-        return new RecognitionResult(_patterns[best], Score(bestMeanSquare));
+                if (i != first) Try(clouds[t], i, ref fit);
+
+        // A drawing with area is fitted to the best pattern by a small linear map too (a line is not: its
+        // slant is its shape). The fit only lowers the best pattern's distance, so it changes the score,
+        // not which pattern is named.
+        float meanSquare = fit.meanSquare;
+        if (tilts == WideTilts)
+        {
+            int i = fit.pattern;
+            var cloud = fit.cloud!;
+            ReadOnlySpan<Vector2> points = cloud.points, tangents = cloud.tangents;
+            ReadOnlySpan<Segment> segments = cloud.segments;
+            if (fit.stretch != 1f)
+            {
+                var stretched = t_bestStretched ??= new StretchedCloud();
+                stretched.Build(cloud, fit.stretch);
+                points = stretched.points;
+                tangents = stretched.tangents;
+                segments = stretched.segments;
+            }
+            meanSquare = (t_fit ??= new AffineFit()).Fit(points, tangents, segments, _points[i], _tangents[i], _outlines[i], meanSquare);
+        }
+        return new RecognitionResult(_patterns[fit.pattern], Score(meanSquare));
+    }
+
+    /// <summary>The best fit so far: the pattern, its mean square distance, and the cloud and stretch that gave it.</summary>
+    struct Fit
+    {
+        public int pattern;
+        public float meanSquare;
+        public PointCloud? cloud;
+        public float stretch;
+
+        public Fit()
+        {
+            pattern = -1;
+            meanSquare = float.MaxValue;
+            cloud = null;
+            stretch = 1f;
+        }
     }
 
     /// <summary>Compares the cloud with pattern <paramref name="i"/>; takes it as the best when it beats the best so far.</summary>
-    void Try(PointCloud cloud, int i, ref int best, ref float bestMeanSquare)
+    void Try(PointCloud cloud, int i, ref Fit best)
     {
         var points = cloud.points;
         var tangents = cloud.tangents;
@@ -212,11 +268,13 @@ public sealed class GestureMatcher
             tangents = stretched.tangents;
             segments = stretched.segments;
         }
-        float meanSquare = MeanSquareDistance(points, tangents, segments, _points[i], _tangents[i], _outlines[i], bestMeanSquare);
-        if (meanSquare < bestMeanSquare)
+        float meanSquare = MeanSquareDistance(points, tangents, segments, _points[i], _tangents[i], _outlines[i], best.meanSquare);
+        if (meanSquare < best.meanSquare)
         {
-            bestMeanSquare = meanSquare;
-            best = i;
+            best.meanSquare = meanSquare;
+            best.pattern = i;
+            best.cloud = cloud;
+            best.stretch = stretch;
         }
     }
 

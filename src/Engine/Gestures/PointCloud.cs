@@ -28,6 +28,13 @@ internal sealed class PointCloud
     /// </summary>
     const float ExtentFloor = 1e-5f;
 
+    /// <summary>
+    /// An open stroke whose ends are closer than this share of the drawing's size is a loop closed
+    /// loosely: its polyline gets the closing segment as well, so a closed pattern's points in the gap
+    /// find ink. The gap has no points of its own, so nothing is added to the drawing's side.
+    /// </summary>
+    const float LooseClosing = 0.25f;
+
     Vector2[] _points = new Vector2[TargetPoints * 2];
     Segment[] _segments = new Segment[TargetPoints * 2];
     Vector2[] _tangents = new Vector2[TargetPoints * 2];
@@ -108,7 +115,8 @@ internal sealed class PointCloud
             var line = _points.AsSpan(at, _counts[i]);
             if (line.Length == 1) _segments[segmentCount++] = new Segment(line[0], line[0]);
             for (int k = 1; k < line.Length; k++) _segments[segmentCount++] = new Segment(line[k - 1], line[k]);
-            if (lines[i].closed && line.Length > 1) _segments[segmentCount++] = new Segment(line[^1], line[0]);
+            if (line.Length > 1 && (lines[i].closed || (line.Length > 2 && Vector2.Distance(line[^1], line[0]) < LooseClosing * MathF.Max(size.X, size.Y))))
+                _segments[segmentCount++] = new Segment(line[^1], line[0]);
             Tangents(line, lines[i].closed, _tangents.AsSpan(at, _counts[i]));
             at += _counts[i];
         }
