@@ -19,7 +19,7 @@ internal sealed class AffineFit
     const int Rounds = 3;
 
     const float MaxTurn = 6f * MathF.PI / 180f;
-    const float MaxStretch = 1.1f;
+    const float MaxStretch = 1.25f;
     const float MaxScale = 0.08f;
 
     Vector2[] _points = new Vector2[PointCloud.TargetPoints * 2];

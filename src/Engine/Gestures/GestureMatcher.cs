@@ -92,7 +92,7 @@ public sealed class GestureMatcher
     [ThreadStatic] static List<Vector2>? t_stroke;
     [ThreadStatic] static PointCloud[]? t_clouds;
     [ThreadStatic] static StretchedCloud? t_stretched;
-    [ThreadStatic] static StretchedCloud? t_bestStretched;
+    [ThreadStatic] static Candidates? t_candidates;
     [ThreadStatic] static AffineFit? t_fit;
 
     readonly GesturePattern[] _patterns;
@@ -205,56 +205,88 @@ public sealed class GestureMatcher
         // The untilted drawing first, through all patterns: its best fit is usually close to the final
         // one. Then the best pattern's tilts, which tighten the bound further, and last everything else,
         // which is then mostly cut short.
-        var fit = new Fit();
-        for (int i = 0; i < _patterns.Length; i++) Try(clouds[0], i, ref fit);
-        int first = fit.pattern;
-        for (int t = 1; t < tilts.Length; t++) Try(clouds[t], first, ref fit);
+        var best = new Best(t_candidates ??= new Candidates(), _patterns.Length);
+        for (int i = 0; i < _patterns.Length; i++) Try(clouds[0], i, ref best);
+        int first = best.pattern;
+        for (int t = 1; t < tilts.Length; t++) Try(clouds[t], first, ref best);
         for (int t = 1; t < tilts.Length; t++)
             for (int i = 0; i < _patterns.Length; i++)
-                if (i != first) Try(clouds[t], i, ref fit);
+                if (i != first) Try(clouds[t], i, ref best);
+        if (tilts != WideTilts) return new RecognitionResult(_patterns[best.pattern], Score(best.meanSquare));
 
-        // A drawing with area is fitted to the best pattern by a small linear map too (a line is not: its
-        // slant is its shape). The fit only lowers the best pattern's distance, so it changes the score,
-        // not which pattern is named.
-        float meanSquare = fit.meanSquare;
-        if (tilts == WideTilts)
+        // A drawing with area is also fitted by a small linear map (a line is not: its slant is its shape),
+        // to every pattern that came within FitRange of the best, and the best fit names the pattern.
+        var candidates = best.candidates;
+        var fit = t_fit ??= new AffineFit();
+        int named = best.pattern;
+        float meanSquare = float.MaxValue;
+        for (int i = 0; i < _patterns.Length; i++)
         {
-            int i = fit.pattern;
-            var cloud = fit.cloud!;
+            if (!(candidates.meanSquare[i] <= best.meanSquare * FitRange)) continue;
+            var cloud = candidates.cloud[i]!;
             ReadOnlySpan<Vector2> points = cloud.points, tangents = cloud.tangents;
             ReadOnlySpan<Segment> segments = cloud.segments;
-            if (fit.stretch != 1f)
+            if (candidates.stretch[i] != 1f)
             {
-                var stretched = t_bestStretched ??= new StretchedCloud();
-                stretched.Build(cloud, fit.stretch);
+                var stretched = t_stretched ??= new StretchedCloud();
+                stretched.Build(cloud, candidates.stretch[i]);
                 points = stretched.points;
                 tangents = stretched.tangents;
                 segments = stretched.segments;
             }
-            meanSquare = (t_fit ??= new AffineFit()).Fit(points, tangents, segments, _points[i], _tangents[i], _outlines[i], meanSquare);
+            float fitted = fit.Fit(points, tangents, segments, _points[i], _tangents[i], _outlines[i], candidates.meanSquare[i]);
+            if (fitted < meanSquare)
+            {
+                meanSquare = fitted;
+                named = i;
+            }
         }
-        return new RecognitionResult(_patterns[fit.pattern], Score(meanSquare));
+        return new RecognitionResult(_patterns[named], Score(meanSquare));
     }
 
-    /// <summary>The best fit so far: the pattern, its mean square distance, and the cloud and stretch that gave it.</summary>
-    struct Fit
+    /// <summary>
+    /// Patterns whose distance comes within this factor (of the mean square) of the best one's are worked
+    /// out in full and fitted: a fit can bring the right pattern past one that was a little nearer as drawn.
+    /// </summary>
+    const float FitRange = 1.5f;
+
+    /// <summary>Per pattern, the smallest distance worked out in full, and the cloud and stretch that gave it.</summary>
+    sealed class Candidates
+    {
+        public float[] meanSquare = new float[16];
+        public PointCloud?[] cloud = new PointCloud?[16];
+        public float[] stretch = new float[16];
+
+        public void Reset(int count)
+        {
+            if (meanSquare.Length < count)
+            {
+                meanSquare = new float[count];
+                cloud = new PointCloud?[count];
+                stretch = new float[count];
+            }
+            meanSquare.AsSpan(0, count).Fill(float.MaxValue);
+        }
+    }
+
+    /// <summary>The best pattern so far with its distance, and the candidates for the fit.</summary>
+    struct Best
     {
         public int pattern;
         public float meanSquare;
-        public PointCloud? cloud;
-        public float stretch;
+        public readonly Candidates candidates;
 
-        public Fit()
+        public Best(Candidates candidates, int count)
         {
             pattern = -1;
             meanSquare = float.MaxValue;
-            cloud = null;
-            stretch = 1f;
+            this.candidates = candidates;
+            candidates.Reset(count);
         }
     }
 
     /// <summary>Compares the cloud with pattern <paramref name="i"/>; takes it as the best when it beats the best so far.</summary>
-    void Try(PointCloud cloud, int i, ref Fit best)
+    void Try(PointCloud cloud, int i, ref Best best)
     {
         var points = cloud.points;
         var tangents = cloud.tangents;
@@ -268,13 +300,20 @@ public sealed class GestureMatcher
             tangents = stretched.tangents;
             segments = stretched.segments;
         }
-        float meanSquare = MeanSquareDistance(points, tangents, segments, _points[i], _tangents[i], _outlines[i], best.meanSquare);
+        // Worked out in full while within the fit's range of the best so far, and cut short past it.
+        float bound = best.meanSquare == float.MaxValue ? float.MaxValue : best.meanSquare * FitRange;
+        float meanSquare = MeanSquareDistance(points, tangents, segments, _points[i], _tangents[i], _outlines[i], bound);
+        var candidates = best.candidates;
+        if ((meanSquare < bound || meanSquare < best.meanSquare) && meanSquare < candidates.meanSquare[i])
+        {
+            candidates.meanSquare[i] = meanSquare;
+            candidates.cloud[i] = cloud;
+            candidates.stretch[i] = stretch;
+        }
         if (meanSquare < best.meanSquare)
         {
             best.meanSquare = meanSquare;
             best.pattern = i;
-            best.cloud = cloud;
-            best.stretch = stretch;
         }
     }
 
