@@ -155,15 +155,23 @@ public sealed class GestureMatcher
     {
         var outline = new List<Segment>();
         var all = ink.points;
+        var simplify = new Simplify();
         foreach (var line in ink.lines)
         {
-            var points = all.Slice(line.start, line.count);
-            int before = outline.Count;
+            // Normalised, without repeated points, and thinned like the drawing's polylines, so that a
+            // pattern made from a dense real stroke costs as little as one drawn with a ruler.
             Vector2 N(Vector2 p) => (p - cloud.centre) / cloud.scale;
-            for (int k = 1; k < points.Length; k++)
-                if (points[k] != points[k - 1]) outline.Add(new Segment(N(points[k - 1]), N(points[k])));
-            if (line.closed && points.Length > 1 && points[^1] != points[0]) outline.Add(new Segment(N(points[^1]), N(points[0])));
-            if (outline.Count == before) outline.Add(new Segment(N(points[0]), N(points[0])));
+            var distinct = new List<Vector2>();
+            foreach (var p in all.Slice(line.start, line.count))
+                if (distinct.Count == 0 || N(p) != distinct[^1]) distinct.Add(N(p));
+            if (line.closed && distinct.Count > 1 && distinct[^1] == distinct[0]) distinct.RemoveAt(distinct.Count - 1);
+            var keep = new bool[distinct.Count];
+            simplify.Run(distinct.ToArray(), PointCloud.SegmentTolerance, keep);
+            var points = distinct.Where((_, k) => keep[k]).ToArray();
+            int before = outline.Count;
+            for (int k = 1; k < points.Length; k++) outline.Add(new Segment(points[k - 1], points[k]));
+            if (line.closed && points.Length > 1) outline.Add(new Segment(points[^1], points[0]));
+            if (outline.Count == before) outline.Add(new Segment(points[0], points[0]));
             int n = points.Length;
             for (int k = line.closed ? 0 : 1; k < (line.closed ? n : n - 1); k++)
             {
@@ -171,7 +179,7 @@ public sealed class GestureMatcher
                 var b = points[(k + 1) % n] - points[k];
                 if (a == Vector2.Zero || b == Vector2.Zero) continue;
                 float cos = Vector2.Dot(a, b) / (a.Length() * b.Length());
-                if (cos < MathF.Cos(CornerTurn * MathF.PI / 180f)) outline.Add(new Segment(N(points[k]), N(points[k])));
+                if (cos < MathF.Cos(CornerTurn * MathF.PI / 180f)) outline.Add(new Segment(points[k], points[k]));
             }
         }
         return outline.ToArray();
@@ -402,24 +410,16 @@ public sealed class GestureMatcher
     static float DirectedMeanSquare(ReadOnlySpan<Vector2> from, ReadOnlySpan<Vector2> tangents, ReadOnlySpan<Segment> to, float bound)
     {
         float limit = bound == float.MaxValue ? float.MaxValue : bound * from.Length;
+        var lanes = t_lanes ??= new SegmentLanes();
+        lanes.Load(to);
         float sum = 0f;
         for (int i = 0; i < from.Length; i++)
         {
-            var p = from[i];
-            var u = tangents[i];
-            float turn = TurnWeight * u.LengthSquared();
-            float nearest = float.MaxValue;
-            foreach (ref readonly var s in to)
-            {
-                // The sine squared of the angle between the two directions, whichever way each runs:
-                // zero when either is a dot.
-                float along = Vector2.Dot(u, s.direction);
-                float d = s.DistanceSquared(p) + turn * s.directionLengthSquared - TurnWeight * along * along;
-                if (d < nearest) nearest = d;
-            }
-            sum += nearest;
+            sum += lanes.Cheapest(from[i], tangents[i]);
             if (sum >= limit) return bound;
         }
         return sum / from.Length;
     }
+
+    [ThreadStatic] static SegmentLanes? t_lanes;
 }
