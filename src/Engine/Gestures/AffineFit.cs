@@ -15,13 +15,14 @@ namespace Brainsketch.Engine.Gestures;
 /// </summary>
 internal sealed class AffineFit
 {
-    /// <summary>Rounds of pairing and solving; the fit settles in two or three.</summary>
-    const int Rounds = 3;
+    /// <summary>Rounds of pairing and solving: two or three settle a lean, a bowed stroke takes a few more.</summary>
+    const int Rounds = 5;
 
     const float MaxTurn = 6f * MathF.PI / 180f;
     const float MaxStretch = 1.25f;
     const float MaxScale = 0.08f;
 
+    readonly SegmentLanes _outline = new(), _drawing = new();
     Vector2[] _points = new Vector2[PointCloud.TargetPoints * 2];
     Vector2[] _tangents = new Vector2[PointCloud.TargetPoints * 2];
     Segment[] _segments = new Segment[PointCloud.TargetPoints * 2];
@@ -47,6 +48,7 @@ internal sealed class AffineFit
         segments.CopyTo(mappedSegments);
 
         float best = meanSquare;
+        _outline.Load(outline);
         for (int round = 0; round < Rounds; round++)
         {
             // Pairs (from the drawing as drawn, to where it should go), found on the drawing as mapped so far,
@@ -54,13 +56,14 @@ internal sealed class AffineFit
             var sums = new Sums();
             for (int k = 0; k < points.Length; k++)
             {
-                var (s, t) = Cheapest(mapped[k], mappedTangents[k], outline);
-                sums.Add(points[k], outline[s].At(t));
+                int s = _outline.CheapestIndex(mapped[k], mappedTangents[k]);
+                sums.Add(points[k], outline[s].At(outline[s].Along(mapped[k])));
             }
+            _drawing.Load(mappedSegments);
             for (int k = 0; k < patternPoints.Length; k++)
             {
-                var (s, t) = Cheapest(patternPoints[k], patternTangents[k], mappedSegments);
-                sums.Add(segments[s].At(t), patternPoints[k]);
+                int s = _drawing.CheapestIndex(patternPoints[k], patternTangents[k]);
+                sums.Add(segments[s].At(mappedSegments[s].Along(patternPoints[k])), patternPoints[k]);
             }
             if (!sums.Solve(out var map, out var shift)) break;
 
@@ -78,26 +81,6 @@ internal sealed class AffineFit
             best = fitted;
         }
         return best;
-    }
-
-    /// <summary>The segment of <paramref name="to"/> where the point costs least, as the distance measures it, and the place on it (0 … 1).</summary>
-    static (int segment, float at) Cheapest(Vector2 p, Vector2 u, ReadOnlySpan<Segment> to)
-    {
-        float turn = GestureMatcher.TurnWeight * u.LengthSquared();
-        float nearest = float.MaxValue;
-        int best = 0;
-        for (int k = 0; k < to.Length; k++)
-        {
-            ref readonly var s = ref to[k];
-            float along = Vector2.Dot(u, s.direction);
-            float d = s.DistanceSquared(p) + turn * s.directionLengthSquared - GestureMatcher.TurnWeight * along * along;
-            if (d < nearest)
-            {
-                nearest = d;
-                best = k;
-            }
-        }
-        return (best, to[best].Along(p));
     }
 
     /// <summary>The sums of the least-squares problem for a map x → A x + b that brings sources onto targets.</summary>

@@ -86,4 +86,52 @@ internal sealed class SegmentLanes
         for (int j = 0; j < Width; j++) nearest = MathF.Min(nearest, best[j]);
         return nearest;
     }
+
+    /// <summary>Which segment is the cheapest for the point (as <see cref="Cheapest"/> measures it); the first of equals.</summary>
+    public int CheapestIndex(Vector2 p, Vector2 u)
+    {
+        var px = new Vector<float>(p.X);
+        var py = new Vector<float>(p.Y);
+        var ux = new Vector<float>(u.X);
+        var uy = new Vector<float>(u.Y);
+        var turn = new Vector<float>(GestureMatcher.TurnWeight * u.LengthSquared());
+        var weight = new Vector<float>(GestureMatcher.TurnWeight);
+        var best = new Vector<float>(float.MaxValue);
+        var bestAt = Vector<int>.Zero;
+        var at = LaneIndices;
+        var step = new Vector<int>(Width);
+        for (int k = 0; k < _length; k += Width, at += step)
+        {
+            var vx = px - new Vector<float>(_startX, k);
+            var vy = py - new Vector<float>(_startY, k);
+            var dx = new Vector<float>(_deltaX, k);
+            var dy = new Vector<float>(_deltaY, k);
+            var t = Vector.Min(Vector.Max((vx * dx + vy * dy) * new Vector<float>(_inverse, k), Vector<float>.Zero), Vector<float>.One);
+            var ex = vx - dx * t;
+            var ey = vy - dy * t;
+            var along = ux * new Vector<float>(_directionX, k) + uy * new Vector<float>(_directionY, k);
+            var cost = ex * ex + ey * ey + turn * new Vector<float>(_directed, k) - weight * along * along;
+            var cheaper = Vector.LessThan(cost, best);
+            best = Vector.ConditionalSelect(cheaper, cost, best);
+            bestAt = Vector.ConditionalSelect(cheaper, at, bestAt);
+        }
+        float nearest = float.MaxValue;
+        int index = 0;
+        for (int j = 0; j < Width; j++)
+            if (best[j] < nearest || (best[j] == nearest && bestAt[j] < index))
+            {
+                nearest = best[j];
+                index = bestAt[j];
+            }
+        return index;
+    }
+
+    static readonly Vector<int> LaneIndices = MakeLaneIndices();
+
+    static Vector<int> MakeLaneIndices()
+    {
+        var indices = new int[Vector<int>.Count];
+        for (int j = 0; j < indices.Length; j++) indices[j] = j;
+        return new Vector<int>(indices);
+    }
 }
