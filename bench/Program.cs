@@ -7,6 +7,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "accuracy")
         {
             GestureAccuracy.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
+            Calibration.RealAccuracy.Run();
             return;
         }
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -60,6 +60,12 @@ public sealed class GestureMatcher
     internal const float MaxStretch = 1.2f;
 
     /// <summary>
+    /// A pattern's line that turns by more than this many degrees at a point has a corner there, which a
+    /// hand rounds: a point near the corner is measured to the corner itself, whatever its direction.
+    /// </summary>
+    const float CornerTurn = 45f;
+
+    /// <summary>
     /// A box whose shorter side is less than this share of its longer is not stretched at all (a line's
     /// aspect is its slant); from there to <see cref="StretchFull"/> the allowance grows to the full one.
     /// </summary>
@@ -86,6 +92,8 @@ public sealed class GestureMatcher
     [ThreadStatic] static List<Vector2>? t_stroke;
     [ThreadStatic] static PointCloud[]? t_clouds;
     [ThreadStatic] static StretchedCloud? t_stretched;
+    [ThreadStatic] static Candidates? t_candidates;
+    [ThreadStatic] static AffineFit? t_fit;
 
     readonly GesturePattern[] _patterns;
     readonly Vector2[][] _points;
@@ -139,21 +147,40 @@ public sealed class GestureMatcher
     /// The pattern's own lines, normalised like its cloud. The drawing is measured against these rather
     /// than against the resampled lines: they are exact at the corners and far fewer (a square is four).
     /// A line of one spot is a dot; a piece of no length inside a line is left out, since a segment with
-    /// no direction would excuse any direction near it.
+    /// no direction would excuse any direction near it. A sharp corner gets such a dot of its own, so that
+    /// a corner a hand has rounded is measured by its distance to the corner, not by its direction
+    /// against the sides.
     /// </summary>
     static Segment[] Outline(Ink ink, PointCloud cloud)
     {
         var outline = new List<Segment>();
         var all = ink.points;
+        var simplify = new Simplify();
         foreach (var line in ink.lines)
         {
-            var points = all.Slice(line.start, line.count);
-            int before = outline.Count;
+            // Normalised, without repeated points, and thinned like the drawing's polylines, so that a
+            // pattern made from a dense real stroke costs as little as one drawn with a ruler.
             Vector2 N(Vector2 p) => (p - cloud.centre) / cloud.scale;
-            for (int k = 1; k < points.Length; k++)
-                if (points[k] != points[k - 1]) outline.Add(new Segment(N(points[k - 1]), N(points[k])));
-            if (line.closed && points.Length > 1 && points[^1] != points[0]) outline.Add(new Segment(N(points[^1]), N(points[0])));
-            if (outline.Count == before) outline.Add(new Segment(N(points[0]), N(points[0])));
+            var distinct = new List<Vector2>();
+            foreach (var p in all.Slice(line.start, line.count))
+                if (distinct.Count == 0 || N(p) != distinct[^1]) distinct.Add(N(p));
+            if (line.closed && distinct.Count > 1 && distinct[^1] == distinct[0]) distinct.RemoveAt(distinct.Count - 1);
+            var keep = new bool[distinct.Count];
+            simplify.Run(distinct.ToArray(), PointCloud.SegmentTolerance, keep);
+            var points = distinct.Where((_, k) => keep[k]).ToArray();
+            int before = outline.Count;
+            for (int k = 1; k < points.Length; k++) outline.Add(new Segment(points[k - 1], points[k]));
+            if (line.closed && points.Length > 1) outline.Add(new Segment(points[^1], points[0]));
+            if (outline.Count == before) outline.Add(new Segment(points[0], points[0]));
+            int n = points.Length;
+            for (int k = line.closed ? 0 : 1; k < (line.closed ? n : n - 1); k++)
+            {
+                var a = points[k] - points[(k - 1 + n) % n];
+                var b = points[(k + 1) % n] - points[k];
+                if (a == Vector2.Zero || b == Vector2.Zero) continue;
+                float cos = Vector2.Dot(a, b) / (a.Length() * b.Length());
+                if (cos < MathF.Cos(CornerTurn * MathF.PI / 180f)) outline.Add(new Segment(points[k], points[k]));
+            }
         }
         return outline.ToArray();
     }
@@ -186,19 +213,88 @@ public sealed class GestureMatcher
         // The untilted drawing first, through all patterns: its best fit is usually close to the final
         // one. Then the best pattern's tilts, which tighten the bound further, and last everything else,
         // which is then mostly cut short.
-        int best = -1;
-        float bestMeanSquare = float.MaxValue;
-        for (int i = 0; i < _patterns.Length; i++) Try(clouds[0], i, ref best, ref bestMeanSquare);
-        int first = best;
-        for (int t = 1; t < tilts.Length; t++) Try(clouds[t], first, ref best, ref bestMeanSquare);
+        var best = new Best(t_candidates ??= new Candidates(), _patterns.Length);
+        for (int i = 0; i < _patterns.Length; i++) Try(clouds[0], i, ref best);
+        int first = best.pattern;
+        for (int t = 1; t < tilts.Length; t++) Try(clouds[t], first, ref best);
         for (int t = 1; t < tilts.Length; t++)
             for (int i = 0; i < _patterns.Length; i++)
-                if (i != first) Try(clouds[t], i, ref best, ref bestMeanSquare);
-        return new RecognitionResult(_patterns[best], Score(bestMeanSquare));
+                if (i != first) Try(clouds[t], i, ref best);
+        if (tilts != WideTilts) return new RecognitionResult(_patterns[best.pattern], Score(best.meanSquare));
+
+        // A drawing with area is also fitted by a small linear map (a line is not: its slant is its shape),
+        // to every pattern that came within FitRange of the best, and the best fit names the pattern.
+        var candidates = best.candidates;
+        var fit = t_fit ??= new AffineFit();
+        int named = best.pattern;
+        float meanSquare = float.MaxValue;
+        for (int i = 0; i < _patterns.Length; i++)
+        {
+            if (!(candidates.meanSquare[i] <= best.meanSquare * FitRange)) continue;
+            var cloud = candidates.cloud[i]!;
+            ReadOnlySpan<Vector2> points = cloud.points, tangents = cloud.tangents;
+            ReadOnlySpan<Segment> segments = cloud.segments;
+            if (candidates.stretch[i] != 1f)
+            {
+                var stretched = t_stretched ??= new StretchedCloud();
+                stretched.Build(cloud, candidates.stretch[i]);
+                points = stretched.points;
+                tangents = stretched.tangents;
+                segments = stretched.segments;
+            }
+            float fitted = fit.Fit(points, tangents, segments, _points[i], _tangents[i], _outlines[i], candidates.meanSquare[i]);
+            if (fitted < meanSquare)
+            {
+                meanSquare = fitted;
+                named = i;
+            }
+        }
+        return new RecognitionResult(_patterns[named], Score(meanSquare));
+    }
+
+    /// <summary>
+    /// Patterns whose distance comes within this factor (of the mean square) of the best one's are worked
+    /// out in full and fitted: a fit can bring the right pattern past one that was a little nearer as drawn.
+    /// </summary>
+    const float FitRange = 1.5f;
+
+    /// <summary>Per pattern, the smallest distance worked out in full, and the cloud and stretch that gave it.</summary>
+    sealed class Candidates
+    {
+        public float[] meanSquare = new float[16];
+        public PointCloud?[] cloud = new PointCloud?[16];
+        public float[] stretch = new float[16];
+
+        public void Reset(int count)
+        {
+            if (meanSquare.Length < count)
+            {
+                meanSquare = new float[count];
+                cloud = new PointCloud?[count];
+                stretch = new float[count];
+            }
+            meanSquare.AsSpan(0, count).Fill(float.MaxValue);
+        }
+    }
+
+    /// <summary>The best pattern so far with its distance, and the candidates for the fit.</summary>
+    struct Best
+    {
+        public int pattern;
+        public float meanSquare;
+        public readonly Candidates candidates;
+
+        public Best(Candidates candidates, int count)
+        {
+            pattern = -1;
+            meanSquare = float.MaxValue;
+            this.candidates = candidates;
+            candidates.Reset(count);
+        }
     }
 
     /// <summary>Compares the cloud with pattern <paramref name="i"/>; takes it as the best when it beats the best so far.</summary>
-    void Try(PointCloud cloud, int i, ref int best, ref float bestMeanSquare)
+    void Try(PointCloud cloud, int i, ref Best best)
     {
         var points = cloud.points;
         var tangents = cloud.tangents;
@@ -212,11 +308,20 @@ public sealed class GestureMatcher
             tangents = stretched.tangents;
             segments = stretched.segments;
         }
-        float meanSquare = MeanSquareDistance(points, tangents, segments, _points[i], _tangents[i], _outlines[i], bestMeanSquare);
-        if (meanSquare < bestMeanSquare)
+        // Worked out in full while within the fit's range of the best so far, and cut short past it.
+        float bound = best.meanSquare == float.MaxValue ? float.MaxValue : best.meanSquare * FitRange;
+        float meanSquare = MeanSquareDistance(points, tangents, segments, _points[i], _tangents[i], _outlines[i], bound);
+        var candidates = best.candidates;
+        if ((meanSquare < bound || meanSquare < best.meanSquare) && meanSquare < candidates.meanSquare[i])
         {
-            bestMeanSquare = meanSquare;
-            best = i;
+            candidates.meanSquare[i] = meanSquare;
+            candidates.cloud[i] = cloud;
+            candidates.stretch[i] = stretch;
+        }
+        if (meanSquare < best.meanSquare)
+        {
+            best.meanSquare = meanSquare;
+            best.pattern = i;
         }
     }
 
@@ -305,24 +410,16 @@ public sealed class GestureMatcher
     static float DirectedMeanSquare(ReadOnlySpan<Vector2> from, ReadOnlySpan<Vector2> tangents, ReadOnlySpan<Segment> to, float bound)
     {
         float limit = bound == float.MaxValue ? float.MaxValue : bound * from.Length;
+        var lanes = t_lanes ??= new SegmentLanes();
+        lanes.Load(to);
         float sum = 0f;
         for (int i = 0; i < from.Length; i++)
         {
-            var p = from[i];
-            var u = tangents[i];
-            float turn = TurnWeight * u.LengthSquared();
-            float nearest = float.MaxValue;
-            foreach (ref readonly var s in to)
-            {
-                // The sine squared of the angle between the two directions, whichever way each runs:
-                // zero when either is a dot.
-                float along = Vector2.Dot(u, s.direction);
-                float d = s.DistanceSquared(p) + turn * s.directionLengthSquared - TurnWeight * along * along;
-                if (d < nearest) nearest = d;
-            }
-            sum += nearest;
+            sum += lanes.Cheapest(from[i], tangents[i]);
             if (sum >= limit) return bound;
         }
         return sum / from.Length;
     }
+
+    [ThreadStatic] static SegmentLanes? t_lanes;
 }

@@ -28,6 +28,22 @@ internal sealed class PointCloud
     /// </summary>
     const float ExtentFloor = 1e-5f;
 
+    /// <summary>
+    /// An open stroke whose ends are closer than this share of the drawing's size is a loop closed
+    /// loosely: its polyline gets the closing segment as well, so a closed pattern's points in the gap
+    /// find ink. The gap has no points of its own, so nothing is added to the drawing's side.
+    /// </summary>
+    const float LooseClosing = 0.25f;
+
+    /// <summary>
+    /// The polylines through the samples are thinned to within this distance (of the unit size) before
+    /// they are measured against: a straight run of samples becomes one segment, which measures the same
+    /// and costs a fraction. A circle keeps about thirty segments, whose turn of 6° each costs nothing.
+    /// </summary>
+    public const float SegmentTolerance = 0.003f;
+
+    readonly Simplify _simplify = new();
+    bool[] _keep = new bool[TargetPoints * 2];
     Vector2[] _points = new Vector2[TargetPoints * 2];
     Segment[] _segments = new Segment[TargetPoints * 2];
     Vector2[] _tangents = new Vector2[TargetPoints * 2];
@@ -103,12 +119,21 @@ internal sealed class PointCloud
 
         segmentCount = 0;
         at = 0;
+        if (_keep.Length < sampleCount) _keep = new bool[sampleCount * 2];
         for (int i = 0; i < lines.Length; i++)
         {
             var line = _points.AsSpan(at, _counts[i]);
             if (line.Length == 1) _segments[segmentCount++] = new Segment(line[0], line[0]);
-            for (int k = 1; k < line.Length; k++) _segments[segmentCount++] = new Segment(line[k - 1], line[k]);
-            if (lines[i].closed && line.Length > 1) _segments[segmentCount++] = new Segment(line[^1], line[0]);
+            var keep = _keep.AsSpan(0, line.Length);
+            _simplify.Run(line, SegmentTolerance, keep);
+            for (int k = 1, from = 0; k < line.Length; k++)
+            {
+                if (!keep[k]) continue;
+                _segments[segmentCount++] = new Segment(line[from], line[k]);
+                from = k;
+            }
+            if (line.Length > 1 && (lines[i].closed || (line.Length > 2 && Vector2.Distance(line[^1], line[0]) < LooseClosing * MathF.Max(size.X, size.Y))))
+                _segments[segmentCount++] = new Segment(line[^1], line[0]);
             Tangents(line, lines[i].closed, _tangents.AsSpan(at, _counts[i]));
             at += _counts[i];
         }

@@ -26,6 +26,12 @@ internal readonly struct Segment
         directionLengthSquared = lengthSquared > 0f ? 1f : 0f;
     }
 
+    /// <summary>Where along the segment (0 … 1) the point nearest to <paramref name="p"/> lies.</summary>
+    public float Along(Vector2 p) => Math.Clamp(Vector2.Dot(p - start, delta) * inverseLengthSquared, 0f, 1f);
+
+    /// <summary>The point at <paramref name="t"/> (0 … 1) along the segment.</summary>
+    public Vector2 At(float t) => start + delta * t;
+
     public float DistanceSquared(Vector2 p)
     {
         var v = p - start;
