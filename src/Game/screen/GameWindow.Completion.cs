@@ -95,23 +95,22 @@ public sealed partial class GameWindow
         while (popup.Exists() && popup.IsOpen) yield return null;
     }
 
-    /// <summary>Whether the rate-us dialog is offered after this completion.</summary>
+    /// <summary>
+    /// Whether the rate-us dialog is offered after this completion: at every fifth completed level,
+    /// until the player has rated, and at most once a calendar day. The profile's age plays no part,
+    /// so a player who closed the dialog is asked again on a later day.
+    /// </summary>
     internal static bool IsRateUsOffered(DateTime now)
     {
         var n = UserDBManager.userCompleteLevel.Count;
         var user = UserDBManager.user.Current;
         if (n < 1 || n % 5 != 0 || user.isRateGame) return false;
         if (user.showRateUsDateTime == DateTime.MinValue) return true;
-        return DaysSince(user.showRateUsDateTime, now) >= 1 && DaysSince(user.tableCreateTime, now) <= 1;
+        return WholeDaysBetween(user.showRateUsDateTime, now) >= 1;
     }
 
-    /// <summary>Days between two dates by day of the year only, in 0..365.</summary>
-    static int DaysSince(DateTime then, DateTime now)
-    {
-        var days = now.DayOfYear - then.DayOfYear;
-        while (days < 0) days += 365;
-        return days;
-    }
+    /// <summary>Calendar days from one date to a later one, across months and years; negative when the clock went back.</summary>
+    static int WholeDaysBetween(DateTime then, DateTime now) => (now.Date - then.Date).Days;
 
     public void ShowRateUsWidget()
     {
