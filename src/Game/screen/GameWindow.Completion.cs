@@ -55,6 +55,7 @@ public sealed partial class GameWindow
         PreComplete?.Init();
         GameController.instance?.NextLevel();
         foreach (var step in ShowRankUp()) yield return step;
+        foreach (var step in ShowAllLevelsSolved()) yield return step;
         if (IsRateUsOffered(DateTime.Now))
         {
             ShowRateUsWidget();
@@ -93,6 +94,24 @@ public sealed partial class GameWindow
         popup.ChangeResultData(presenter);
         popup.StartRoutine(popup.ShowPopup());
         while (popup.Exists() && popup.IsOpen) yield return null;
+    }
+
+    // The progress count when the level was placed: the completion that takes it to the length of
+    // the order is the one that solves the last level for the first time, and it happens once.
+    int _completeCountAtLoad;
+
+    /// <summary>The end-of-levels panel, at the first completion of the order's last level, until it is closed.</summary>
+    IEnumerable<object?> ShowAllLevelsSolved()
+    {
+        var order = Settings.GameSettings.Instance.levelOrders;
+        var count = UserDBManager.user.Current.levelCompleteCount.GetValue();
+        var panel = allLevelsSolvedWidget;
+        if (panel == null || order.Length == 0 || _completeCountAtLoad >= order.Length || count < order.Length) yield break;
+        _completeCountAtLoad = count;
+        var seconds = order.Distinct().Sum(n => UserDBManager.userCompleteLevel.GetLevelCompleteTime(n));
+        panel.Show(order.Length, (int)Math.Round(seconds, MidpointRounding.ToEven));
+        yield return null;
+        while (panel.Exists() && panel.IsOpen) yield return null;
     }
 
     /// <summary>

@@ -46,6 +46,7 @@ public sealed partial class GameWindow : BaseWindow
     public HintWidget? bigPicHintWidget;
     public NeedMoreKeysWidget? needMoreKeysWidget;
     public NeedMoreKeysWidget? getMoreKeysWidget;
+    public AllLevelsSolvedWidget? allLevelsSolvedWidget;
     public SceneObject? dailyRewardWidget;
     public SceneObject? rateUsWidget;
     public SceneObject? adNotReadyWidget;
@@ -242,6 +243,7 @@ public sealed partial class GameWindow : BaseWindow
         skipContainer?.SetActive(false);
         watchedAdIcon?.SetActive(true);
         _levelRecordedAtLoad = UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(controller.LevelIndex) != null;
+        _completeCountAtLoad = UserDBManager.user.Current.levelCompleteCount.GetValue();
         ReportFirstLevel();
     }
 

@@ -312,6 +312,13 @@ public sealed class AutoplayBot
                 if (ok != null) foreach (var step in TapObject(ok.SceneObject)) yield return step;
                 continue;
             }
+            if (window.allLevelsSolvedWidget is { IsOpen: true } end)
+            {
+                for (var i = 0; i < RankUpLookFrames; i++) yield return Up();
+                var proceed = end.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "ButtonContinue");
+                if (proceed != null) foreach (var step in TapObject(proceed.SceneObject)) yield return step;
+                continue;
+            }
             if (button.ActiveInHierarchy)
             {
                 foreach (var step in TapObject(button)) yield return step;
