@@ -123,38 +123,55 @@ public sealed class BaseLevel : Component
         var hand = SceneObject.Instantiate(template, SceneObject);
         hand.SetActive(true);
         var handSpeed = GameSettings.Instance.handSpeed;
+        var strokes = SceneObject.GetComponentsInChildren<LineDraw>(includeInactive: true);
+        bool PlayerDraws() => strokes.Any(s => s.Exists() && s.Drawing);
         while (!Gone && !complete)
         {
-            foreach (var trigger in _gestureTriggers)
+            // The hand keeps out of the player's way while a stroke is drawn, and starts its walk
+            // again from the beginning when the stroke ends without solving the level.
+            if (PlayerDraws())
             {
-                if (trigger.Complete) continue;
-                var dots = trigger.hintList;
-                for (var i = 0; i < dots.Count && !Gone && !trigger.Complete; i++)
-                {
-                    var dot = dots[i];
-                    if (!dot.Exists()) continue;
-                    if (i == 0)
-                    {
-                        hand.Transform.Position = dot.Transform.Position;
-                        yield return null;
-                        continue;
-                    }
-                    while (!Gone && !trigger.Complete)
-                    {
-                        var target = dot.Transform.LocalPosition;
-                        var from = hand.Transform.LocalPosition;
-                        if (Vector3.DistanceSquared(from, target) <= 0.1f) break;
-                        hand.Transform.LocalPosition = MoveTowards(from, target, handSpeed * Time.DeltaTime);
-                        yield return null;
-                    }
-                }
-                if (Gone || trigger.Complete) break;
-                yield return null;
+                hand.SetActive(false);
+                while (!Gone && !complete && PlayerDraws()) yield return null;
+                if (Gone || complete) break;
+                hand.SetActive(true);
             }
+            yield return WalkHand(hand, handSpeed, PlayerDraws);
             if (Gone || complete) break;
-            yield return null;
+            if (!PlayerDraws()) yield return null;
         }
         if (hand.Exists()) SceneObject.Destroy(hand);
+    }
+
+    /// <summary>One walk of the hand along the hint paths of the unsolved triggers; it stops when the player starts a stroke.</summary>
+    IEnumerator WalkHand(SceneObject hand, float handSpeed, Func<bool> playerDraws)
+    {
+        foreach (var trigger in _gestureTriggers)
+        {
+            if (trigger.Complete) continue;
+            var dots = trigger.hintList;
+            for (var i = 0; i < dots.Count && !Gone && !trigger.Complete && !playerDraws(); i++)
+            {
+                var dot = dots[i];
+                if (!dot.Exists()) continue;
+                if (i == 0)
+                {
+                    hand.Transform.Position = dot.Transform.Position;
+                    yield return null;
+                    continue;
+                }
+                while (!Gone && !trigger.Complete && !playerDraws())
+                {
+                    var target = dot.Transform.LocalPosition;
+                    var from = hand.Transform.LocalPosition;
+                    if (Vector3.DistanceSquared(from, target) <= 0.1f) break;
+                    hand.Transform.LocalPosition = MoveTowards(from, target, handSpeed * Time.DeltaTime);
+                    yield return null;
+                }
+            }
+            if (Gone || trigger.Complete || playerDraws()) yield break;
+            yield return null;
+        }
     }
 
     static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)

@@ -72,6 +72,7 @@ public sealed partial class GameWindow
         GameController.instance?.NextLevel();
         _nextLevelChosen = true;
         foreach (var step in ShowRankUp()) yield return step;
+        foreach (var step in ShowAllLevelsSolved()) yield return step;
         if (IsRateUsOffered(DateTime.Now))
         {
             ShowRateUsWidget();
@@ -112,23 +113,40 @@ public sealed partial class GameWindow
         while (popup.Exists() && popup.IsOpen) yield return null;
     }
 
-    /// <summary>Whether the rate-us dialog is offered after this completion.</summary>
+    // The progress count when the level was placed: the completion that takes it to the length of
+    // the order is the one that solves the last level for the first time, and it happens once.
+    int _completeCountAtLoad;
+
+    /// <summary>The end-of-levels panel, at the first completion of the order's last level, until it is closed.</summary>
+    IEnumerable<object?> ShowAllLevelsSolved()
+    {
+        var order = Settings.GameSettings.Instance.levelOrders;
+        var count = UserDBManager.user.Current.levelCompleteCount.GetValue();
+        var panel = allLevelsSolvedWidget;
+        if (panel == null || order.Length == 0 || _completeCountAtLoad >= order.Length || count < order.Length) yield break;
+        _completeCountAtLoad = count;
+        var seconds = order.Distinct().Sum(n => UserDBManager.userCompleteLevel.GetLevelCompleteTime(n));
+        panel.Show(order.Length, (int)Math.Round(seconds, MidpointRounding.ToEven));
+        yield return null;
+        while (panel.Exists() && panel.IsOpen) yield return null;
+    }
+
+    /// <summary>
+    /// Whether the rate-us dialog is offered after this completion: at every fifth completed level,
+    /// until the player has rated, and at most once a calendar day. The profile's age plays no part,
+    /// so a player who closed the dialog is asked again on a later day.
+    /// </summary>
     internal static bool IsRateUsOffered(DateTime now)
     {
         var n = UserDBManager.userCompleteLevel.Count;
         var user = UserDBManager.user.Current;
         if (n < 1 || n % 5 != 0 || user.isRateGame) return false;
         if (user.showRateUsDateTime == DateTime.MinValue) return true;
-        return DaysSince(user.showRateUsDateTime, now) >= 1 && DaysSince(user.tableCreateTime, now) <= 1;
+        return WholeDaysBetween(user.showRateUsDateTime, now) >= 1;
     }
 
-    /// <summary>Days between two dates by day of the year only, in 0..365.</summary>
-    static int DaysSince(DateTime then, DateTime now)
-    {
-        var days = now.DayOfYear - then.DayOfYear;
-        while (days < 0) days += 365;
-        return days;
-    }
+    /// <summary>Calendar days from one date to a later one, across months and years; negative when the clock went back.</summary>
+    static int WholeDaysBetween(DateTime then, DateTime now) => (now.Date - then.Date).Days;
 
     public void ShowRateUsWidget()
     {

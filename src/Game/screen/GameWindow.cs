@@ -49,6 +49,7 @@ public sealed partial class GameWindow : BaseWindow
     public HintWidget? bigPicHintWidget;
     public NeedMoreKeysWidget? needMoreKeysWidget;
     public NeedMoreKeysWidget? getMoreKeysWidget;
+    public AllLevelsSolvedWidget? allLevelsSolvedWidget;
     public SceneObject? dailyRewardWidget;
     public SceneObject? rateUsWidget;
     public SceneObject? adNotReadyWidget;
@@ -260,6 +261,7 @@ public sealed partial class GameWindow : BaseWindow
         skipContainer?.SetActive(false);
         watchedAdIcon?.SetActive(true);
         _levelRecordedAtLoad = UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(controller.LevelIndex) != null;
+        _completeCountAtLoad = UserDBManager.user.Current.levelCompleteCount.GetValue();
         ReportFirstLevel();
     }
 

@@ -78,7 +78,10 @@ public class AnalyticsService : Component
     IEnumerator CheckInternet()
     {
         var settings = AnalyticsSettings.Instance;
-        var check = Connectivity.CheckAsync(settings.connectivityCheckUrl, TimeSpan.FromSeconds(Math.Max(0.1f, settings.connectivityCheckTimeout)));
+        var url = settings.connectivityCheckUrl;
+        var timeout = TimeSpan.FromSeconds(Math.Max(0.1f, settings.connectivityCheckTimeout));
+        // The request, name lookup and connect included, runs on the thread pool; frames go on meanwhile.
+        var check = Task.Run(() => Connectivity.CheckAsync(url, timeout));
         yield return Wait.Until(() => check.IsCompleted);
         isInternet = check.IsCompletedSuccessfully && check.Result;
     }

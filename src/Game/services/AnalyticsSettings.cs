@@ -20,5 +20,5 @@ public sealed class AnalyticsSettings : SettingsAsset<AnalyticsSettings>
     public string connectivityCheckUrl = "";
 
     /// <summary>Seconds the connectivity check waits for an answer.</summary>
-    public float connectivityCheckTimeout = 3;
+    public float connectivityCheckTimeout = 2;
 }

@@ -32,16 +32,23 @@ public sealed class AutoplayBot
     readonly int _levelTimeout;
     readonly List<AutoplayResult> _results = new();
     readonly IEnumerator<(Vector2 position, bool down)> _script;
+    readonly Func<BaseLevel, IEnumerable<(Vector2, bool)>>? _beforeLevel;
     Vector2 _pointer;
 
     /// <param name="levels">How many levels to play.</param>
     /// <param name="report">Where each level's line goes.</param>
     /// <param name="levelTimeoutFrames">Frames a level may take before it counts as failed.</param>
-    public AutoplayBot(int levels, Action<string> report, int levelTimeoutFrames = 60 * 60)
+    /// <param name="beforeLevel">
+    /// Runs, frame by frame, once each level is placed and before the bot solves it: a kind of player
+    /// asks for help here. When it leaves another level in place (a skip), the bot goes on with that one.
+    /// </param>
+    public AutoplayBot(int levels, Action<string> report, int levelTimeoutFrames = 60 * 60,
+        Func<BaseLevel, IEnumerable<(Vector2, bool)>>? beforeLevel = null)
     {
         _levels = levels;
         _report = report;
         _levelTimeout = levelTimeoutFrames;
+        _beforeLevel = beforeLevel;
         _script = Play().GetEnumerator();
     }
 
@@ -108,6 +115,15 @@ public sealed class AutoplayBot
             }
             var start = Time.FrameCount;
             bool TimedOut() => Time.FrameCount - start > _levelTimeout;
+            if (_beforeLevel != null)
+            {
+                foreach (var step in _beforeLevel(level)) yield return step;
+                if (controller.currentLevel != level)
+                {
+                    Finish(new AutoplayResult(position, name, true, Time.FrameCount - start, "skipped"));
+                    continue;
+                }
+            }
 
             foreach (var step in Solve(level, TimedOut)) yield return step;
             while (controller.gameState != GameStates.AfterGame && !TimedOut() && level.Exists()) yield return Up();
@@ -294,6 +310,13 @@ public sealed class AutoplayBot
                 for (var i = 0; i < RankUpLookFrames; i++) yield return Up();
                 var ok = rankUp.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "ButtonOk");
                 if (ok != null) foreach (var step in TapObject(ok.SceneObject)) yield return step;
+                continue;
+            }
+            if (window.allLevelsSolvedWidget is { IsOpen: true } end)
+            {
+                for (var i = 0; i < RankUpLookFrames; i++) yield return Up();
+                var proceed = end.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "ButtonContinue");
+                if (proceed != null) foreach (var step in TapObject(proceed.SceneObject)) yield return step;
                 continue;
             }
             if (button.ActiveInHierarchy)

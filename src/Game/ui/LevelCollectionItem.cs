@@ -117,6 +117,7 @@ public class LevelCollectionItem : Component
         if (!playable && !pastTheEnd)
         {
             AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.ErrorElement);
+            if (p > 0 && p <= length) SceneObject.GetComponentInParent<LevelListWidget>()?.ShowLockedNotice(CompleteCount + 1);
             return;
         }
         CloseLevelListWidget();

@@ -10,8 +10,15 @@ public class LevelListWidget : Component, IScrollHandler
 {
     public ScrollList? scroller;
 
+    /// <summary>Shown when a locked level is tapped.</summary>
+    public LockedLevelNotice? lockedNotice;
+
+    /// <summary>Tells the player which level opens the locked ones: the first not yet passed.</summary>
+    public void ShowLockedNotice(int levelToSolve) => lockedNotice?.Show(levelToSolve);
+
     protected override void OnEnable()
     {
+        lockedNotice?.SceneObject.SetActive(false);
         var controller = GameController.instance;
         if (scroller == null || controller == null) return;
         scroller.JumpToRow(FirstRow(controller.CurrentLevelIndex, GameSettings.Instance.levelOrders.Length));

@@ -9,7 +9,7 @@ namespace Brainsketch.Game.Tests.Data;
 /// </summary>
 public sealed class CrashSafetyTests : IDisposable
 {
-    const int StartKeys = 2;
+    static readonly int StartKeys = Brainsketch.Engine.Content.Resources.LoadCopy<Brainsketch.Game.Settings.GameSettings>("Settings/GameSettings")!.keyCountOnStart;
     readonly ProfileFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -46,7 +46,7 @@ public sealed class CrashSafetyTests : IDisposable
         }
         Assert.True(probe.WaitForExit(30000), "the probe did not end");
         Assert.NotEqual(0, probe.ExitCode);
-        Assert.Equal("ready 2", lines[0]);
+        Assert.Equal("ready " + StartKeys, lines[0]);
         int lastReported = Balance(lines[^1]);
 
         ProfileFolder.RunStartup();

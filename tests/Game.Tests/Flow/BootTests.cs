@@ -56,7 +56,7 @@ public class BootTests
             using var second = new GameScene(dataFolder: folder, lineLevels: true);
 
             var user = UserDBManager.user.Current;
-            Assert.Equal(7, user.keyCount.GetValue());
+            Assert.Equal(GameSettings.Instance.keyCountOnStart + 5, user.keyCount.GetValue());
             Assert.Equal(1, user.levelCompleteCount.GetValue());
             Assert.Equal(12, NotificationScheduler.Current.Pending.Count);
         }

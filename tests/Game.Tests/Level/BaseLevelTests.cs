@@ -109,4 +109,39 @@ public class BaseLevelTests
         Assert.True(level.complete);
         Assert.True(hand.IsDestroyed);
     }
+
+    [Fact]
+    public void The_hand_hides_while_the_player_draws_and_walks_again_from_the_start_when_the_stroke_solves_nothing()
+    {
+        using var game = new GameScene(lineLevels: true);
+        GameSettings.Instance.tutorialLevelCount = 2;
+        GameScene.Controller.LoadLevel(1);
+        game.Host.Step(20);
+        var level = GameScene.Controller.currentLevel!;
+        var hand = level.SceneObject.Children.First(c => c.Name == game.Window.tutorialHand!.Name);
+        Assert.True(hand.ActiveSelf);
+
+        // A short vertical scribble in the drawing area: no horizontal line.
+        var centre = level.SceneObject.Find("Area")!.Transform.Position.AsVector2();
+        game.Host.PointerDown(game.Host.WorldToScreen(centre));
+        for (var i = 1; i <= 10; i++)
+        {
+            game.Host.MovePointer(game.Host.WorldToScreen(centre + new Vector2(0, i * 12)));
+            game.Host.Step();
+            Assert.False(hand.ActiveSelf);
+        }
+        game.Host.PointerUp();
+        game.Host.Step(40);
+
+        Assert.False(level.complete);
+        Assert.True(hand.ActiveSelf);
+        var first = level.GestureTriggers[0].hintList[0].Transform.Position;
+        Assert.True(Vector3.Distance(first, hand.Transform.Position) < Vector3.Distance(first, level.GestureTriggers[0].hintList[^1].Transform.Position),
+            "the walk starts again near the path's first dot");
+
+        level.GestureTriggers[0].OnRecognize(new RecognitionResult(level.gesturePatterns[0], 1));
+        game.Host.Step();
+        Assert.True(level.complete);
+        Assert.True(hand.IsDestroyed);
+    }
 }

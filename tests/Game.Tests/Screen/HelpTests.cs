@@ -174,6 +174,27 @@ public sealed class HelpTests : IDisposable
         Assert.Equal(1, Position);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void With_the_shipped_prices_one_video_after_not_enough_keys_always_pays_for_the_skip(int keys)
+    {
+        Assert.InRange(keys, 0, GameSettings.Instance.skipCostInKeys - 1);
+        SetKeys(keys);
+        Window.OnConfirmSkipLevel();
+        Assert.True(Window.needMoreKeysWidget!.SceneObject.ActiveSelf);
+        _scene.Tap("Popups/NeedMoreKeysWidget/Panel/ButtonWatch");
+        _scene.WatchVideo();
+        _scene.Host.Step(120);
+
+        Window.OnConfirmSkipLevel();
+        _scene.Host.Step();
+
+        Assert.False(Window.needMoreKeysWidget.SceneObject.ActiveSelf);
+        Assert.Equal(2, Position);
+        Assert.Equal(keys + GameSettings.Instance.addKeyForReward - GameSettings.Instance.skipCostInKeys, _scene.Keys);
+    }
+
     [Fact]
     public void The_hint_popup_charges_its_price_once_per_level_and_then_shows_what_was_bought()
     {

@@ -6,8 +6,6 @@ namespace Brainsketch.Game.Tests.Screen;
 
 public sealed class RateUsOfferTests : IDisposable
 {
-    static readonly DateTime Now = new(2025, 3, 10, 15, 30, 0);
-
     readonly ProfileFolder _folder = new();
 
     public RateUsOfferTests()
@@ -18,36 +16,44 @@ public sealed class RateUsOfferTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    /// <summary>Days before <see cref="Now"/>; null for never.</summary>
-    public static TheoryData<int, bool, int?, int, DateTime?, bool> Cases => new()
+    public static TheoryData<int, bool, string?, string, int, bool> Cases => new()
     {
-        // completed, rated, shown (days ago), profile age (days), now (null: Now), offered
-        { 0, false, null, 0, null, false },
-        { 4, false, null, 0, null, false },
-        { 5, false, null, 0, null, true },
-        { 6, false, null, 0, null, false },
-        { 10, false, null, 30, null, true },
-        { 15, false, null, 400, null, true },
-        { 5, true, null, 0, null, false },
-        { 5, false, 0, 0, null, false },
-        { 5, false, 1, 1, null, true },
-        { 5, false, 1, 0, null, true },
-        { 5, false, 1, 2, null, false },
-        { 5, false, 3, 1, null, true },
-        // Only the day of the year counts: New Year's Day after New Year's Eve is one day later.
-        { 5, false, 1, 1, new DateTime(2026, 1, 1, 9, 0, 0), true },
+        // completed, rated, last shown (null: never), now, profile age in days, offered
+        { 0, false, null, "2025-03-10 15:30", 0, false },
+        { 4, false, null, "2025-03-10 15:30", 0, false },
+        { 5, false, null, "2025-03-10 15:30", 0, true },
+        { 6, false, null, "2025-03-10 15:30", 0, false },
+        { 15, false, null, "2025-03-10 15:30", 400, true },
+        { 5, true, null, "2025-03-10 15:30", 0, false },
+        { 5, true, "2025-03-01", "2025-03-10 15:30", 0, false },
+        // Shown earlier today: not again today, early or late.
+        { 5, false, "2025-03-10", "2025-03-10 23:59", 0, false },
+        // A later day asks again, however old the profile is.
+        { 5, false, "2025-03-09", "2025-03-10 00:01", 0, true },
+        { 10, false, "2025-03-09", "2025-03-10 15:30", 2, true },
+        { 10, false, "2025-02-20", "2025-03-10 15:30", 90, true },
+        // Across the year's end: New Year's Day is one day after New Year's Eve, in a leap year too.
+        { 5, false, "2025-12-31", "2026-01-01 09:00", 30, true },
+        { 5, false, "2024-12-31", "2025-01-01 00:00", 30, true },
+        { 5, false, "2024-02-29", "2024-03-01 12:00", 30, true },
+        // The same date a year later is a year later, not the same day.
+        { 5, false, "2025-01-01", "2026-01-01 09:00", 400, true },
+        { 5, false, "2025-12-31", "2026-12-31 09:00", 400, true },
+        // A clock set back before the last showing offers nothing until it passes that date again.
+        { 5, false, "2026-01-02", "2026-01-01 09:00", 30, false },
+        { 5, false, "2026-01-01", "2025-12-31 09:00", 30, false },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_dialog_is_offered_at_every_fifth_completion_unless_rated_shown_today_or_the_profile_is_old(
-        int completed, bool rated, int? shownDaysAgo, int profileAgeDays, DateTime? at, bool offered)
+    public void The_dialog_is_offered_at_every_fifth_completion_at_most_once_a_calendar_day_until_rated(
+        int completed, bool rated, string? shown, string at, int profileAgeDays, bool offered)
     {
-        var now = at ?? Now;
+        var now = DateTime.Parse(at, System.Globalization.CultureInfo.InvariantCulture);
         for (var level = 1; level <= completed; level++) UserDBManager.userCompleteLevel.SetCompleteLevel(level, 5, "");
         var user = UserDBManager.user.Current;
         user.isRateGame = rated;
-        user.showRateUsDateTime = shownDaysAgo is { } d ? now.Date.AddDays(-d) : DateTime.MinValue;
+        user.showRateUsDateTime = shown == null ? DateTime.MinValue : DateTime.Parse(shown, System.Globalization.CultureInfo.InvariantCulture);
         user.tableCreateTime = now.AddDays(-profileAgeDays);
         user.Save();
 

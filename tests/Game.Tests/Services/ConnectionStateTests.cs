@@ -1,3 +1,4 @@
+using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Services;
 using Brainsketch.Game.Tests.Data;
@@ -7,10 +8,13 @@ namespace Brainsketch.Game.Tests.Services;
 public sealed class ConnectionStateTests : IDisposable
 {
     readonly LoopbackServer _server = new();
+    readonly LoopbackServer _silent = new(answers: false);
     readonly string _content = Path.Combine(Path.GetTempPath(), "bs-content-" + Guid.NewGuid().ToString("N"));
-    readonly AnalyticsBench _bench;
+    AnalyticsBench? _started;
 
-    public ConnectionStateTests()
+    AnalyticsBench Bench => _started ??= Start(_server.Url, 3);
+
+    AnalyticsBench Start(string url, float timeout)
     {
         Directory.CreateDirectory(Path.Combine(_content, "Settings"));
         File.WriteAllText(Path.Combine(_content, "Settings", "AnalyticsSettings.json"), $$"""
@@ -18,17 +22,19 @@ public sealed class ConnectionStateTests : IDisposable
               "appsFlyerDevKey": "TestKey000000000000000",
               "appsFlyerAppId": "2000000000",
               "appMetricaApiKey": "test-api-key",
-              "connectivityCheckUrl": "{{_server.Url}}",
-              "connectivityCheckTimeout": 3
+              "connectivityCheckUrl": "{{url}}",
+              "connectivityCheckTimeout": {{timeout.ToString(System.Globalization.CultureInfo.InvariantCulture)}}
             }
             """);
-        _bench = new AnalyticsBench(_content);
+        _started = new AnalyticsBench(_content);
+        return _started;
     }
 
     public void Dispose()
     {
-        _bench.Dispose();
+        _started?.Dispose();
         _server.Dispose();
+        _silent.Dispose();
         try { Directory.Delete(_content, true); } catch (IOException) { }
     }
 
@@ -38,7 +44,7 @@ public sealed class ConnectionStateTests : IDisposable
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (AnalyticsService.isInternet != online && DateTime.UtcNow < deadline)
         {
-            _bench.Host.Step();
+            Bench.Host.Step();
             Thread.Sleep(1);
         }
         Assert.Equal(online, AnalyticsService.isInternet);
@@ -46,10 +52,10 @@ public sealed class ConnectionStateTests : IDisposable
 
     string SendVideoReport()
     {
-        _bench.Service.VideoAdsWatch("add_key_after_level", "rewarded", "applovin", "watched", 1);
-        _bench.Host.Step(60);
-        _bench.Service.VideoAdsStared("rewarded", "skip_level", "start");
-        return string.Join(" ", _bench.Sent().TakeLast(2).Select(e => e.Params.Contains("\"connection\":true") ? "online" : e.Params.Contains("\"connection\":false") ? "offline" : "none"));
+        Bench.Service.VideoAdsWatch("add_key_after_level", "rewarded", "applovin", "watched", 1);
+        Bench.Host.Step(60);
+        Bench.Service.VideoAdsStared("rewarded", "skip_level", "start");
+        return string.Join(" ", Bench.Sent().TakeLast(2).Select(e => e.Params.Contains("\"connection\":true") ? "online" : e.Params.Contains("\"connection\":false") ? "offline" : "none"));
     }
 
     [Fact]
@@ -57,19 +63,47 @@ public sealed class ConnectionStateTests : IDisposable
     {
         Assert.Equal("offline none", SendVideoReport());
 
-        _bench.RaiseLevelLoaded();
+        Bench.RaiseLevelLoaded();
         StepUntilOnline(true);
         Assert.Equal("online none", SendVideoReport());
 
         _server.Dispose();
-        _bench.RaiseLevelLoaded();
+        Bench.RaiseLevelLoaded();
         StepUntilOnline(false);
         Assert.Equal("offline none", SendVideoReport());
     }
 
     [Fact]
+    public void A_check_that_gets_no_answer_keeps_frames_running_and_ends_offline_at_its_time_out()
+    {
+        var bench = Start(_silent.Url, 1);
+        AnalyticsService.isInternet = true;
+        bench.RaiseLevelLoaded();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (_silent.Requests == 0 && DateTime.UtcNow < deadline) Thread.Sleep(1);
+        Assert.Equal(1, _silent.Requests);
+
+        // The request is out and unanswered; frames step on and keep the last answer meanwhile.
+        bench.Host.Step(30);
+        Assert.True(AnalyticsService.isInternet);
+
+        StepUntilOnline(false);
+    }
+
+    [Fact]
+    public void The_shipped_check_asks_a_well_known_https_address_with_a_short_time_out()
+    {
+        var settings = Resources.LoadCopy<AnalyticsSettings>("Settings/AnalyticsSettings")!;
+        var uri = new Uri(settings.connectivityCheckUrl);
+        Assert.Equal(Uri.UriSchemeHttps, uri.Scheme);
+        Assert.False(uri.IsLoopback);
+        Assert.InRange(settings.connectivityCheckTimeout, 0.5f, 3f);
+    }
+
+    [Fact]
     public void The_AppMetrica_client_is_activated_from_the_settings()
     {
+        _ = Bench;
         Assert.True(AppMetricaClient.Current.IsActivated);
         Assert.Equal("TestKey000000000000000", AppsFlyerClient.Current.DevKey);
     }

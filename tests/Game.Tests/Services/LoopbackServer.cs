@@ -4,14 +4,21 @@ using System.Text;
 
 namespace Brainsketch.Game.Tests.Services;
 
-/// <summary>An HTTP server on 127.0.0.1 that answers every GET with 200 until it is stopped; then the port refuses.</summary>
+/// <summary>
+/// An HTTP server on 127.0.0.1 that answers every GET with 200 until it is stopped; then the port
+/// refuses. A silent one takes each connection and reads the request but never answers.
+/// </summary>
 public sealed class LoopbackServer : IDisposable
 {
     readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     readonly Task _serving;
+    readonly bool _answers;
+    readonly List<TcpClient> _held = new();
+    int _requests;
 
-    public LoopbackServer()
+    public LoopbackServer(bool answers = true)
     {
+        _answers = answers;
         _listener.Start();
         Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
         _serving = Task.Run(Serve);
@@ -19,17 +26,28 @@ public sealed class LoopbackServer : IDisposable
 
     public string Url { get; }
 
+    /// <summary>Requests read to their end so far.</summary>
+    public int Requests => Volatile.Read(ref _requests);
+
     async Task Serve()
     {
         try
         {
             while (true)
             {
-                using var client = await _listener.AcceptTcpClientAsync();
+                var client = await _listener.AcceptTcpClientAsync();
                 var stream = client.GetStream();
-                using var reader = new StreamReader(stream, Encoding.ASCII, leaveOpen: true);
-                while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
-                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+                using (var reader = new StreamReader(stream, Encoding.ASCII, leaveOpen: true))
+                    while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
+                Interlocked.Increment(ref _requests);
+                if (!_answers)
+                {
+                    // Held open and never answered, until the server stops.
+                    lock (_held) _held.Add(client);
+                    continue;
+                }
+                using (client)
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
             }
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException or InvalidOperationException)
@@ -42,5 +60,10 @@ public sealed class LoopbackServer : IDisposable
     {
         _listener.Stop();
         _serving.Wait(TimeSpan.FromSeconds(5));
+        lock (_held)
+        {
+            foreach (var client in _held) client.Dispose();
+            _held.Clear();
+        }
     }
 }

@@ -4,6 +4,7 @@ using Brainsketch.Engine.Audio;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
+using Brainsketch.Game.Locale;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.UI;
@@ -102,6 +103,34 @@ public sealed class LevelListTests : IDisposable
         if (shown.Contains("timer")) Assert.Equal(DateTimeExtensions.TimeSpanToString((int)Math.Round(time, MidpointRounding.ToEven)), button.timerText!.text);
         if (shown.Contains("icon")) Assert.NotNull(button.levelIconImage!.texture);
         Assert.Equal(error.Length > 0 ? "This level is on its way!" : "", button.errorText!.text);
+    }
+
+    [Theory]
+    [InlineData("English", 3, 7, "Solve level 4 first.")]
+    [InlineData("German", 3, 5, "Löse zuerst Level 4.")]
+    [InlineData("ChineseSimplified", 0, 2, "请先解开第1关。")]
+    public void A_tapped_locked_level_names_the_level_to_solve_first_for_a_moment(string language, int completed, int position, string notice)
+    {
+        LocaleService.Instance.SetLanguage(language);
+        SetProfile(completed, 1);
+        OpenList();
+        var widget = _scene.Find(Widget).GetComponent<LevelListWidget>()!;
+        var shown = widget.lockedNotice!;
+        Assert.False(shown.SceneObject.ActiveSelf);
+
+        Tap(Button(position));
+        _scene.Host.Step();
+
+        Assert.True(shown.SceneObject.ActiveInHierarchy);
+        Assert.Equal(notice, shown.label!.textField!.text);
+        _scene.Host.Step((int)(shown.showSeconds * 60) + 2);
+        Assert.False(shown.SceneObject.ActiveSelf);
+        Assert.True(_scene.Shown(Widget));
+
+        // An open level's tap shows no notice.
+        Tap(Button(completed + 1));
+        _scene.Host.Step();
+        Assert.False(shown.SceneObject.ActiveSelf);
     }
 
     [Theory]
