@@ -22,9 +22,26 @@ public static class Resources
     {
         Register(typeof(SceneObject), new[] { ".json" }, (file, name) => PrefabReader.Read(JsonNode.Parse(File.ReadAllText(file), name), name));
         Register(typeof(TextAsset), new[] { ".json", ".txt" }, (file, name) => new TextAsset(name, File.ReadAllText(file)));
-        Register(typeof(Media.Sprite), new[] { ".svg", ".png" }, (file, _) => Media.Sprite.FromFile(file));
-        Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" }, (file, _) => Audio.AudioClip.FromFile(file));
+        Register(typeof(Media.Sprite), new[] { ".svg", ".png" }, (file, name) => Unbroken(name, "drawn as nothing", () => Media.Sprite.FromFile(file)));
+        Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" }, (file, name) => Unbroken(name, "played as silence", () => Audio.AudioClip.FromFile(file)));
         Register(typeof(Text.FontLibrary), new[] { ".json" }, (file, _) => Text.FontLibrary.LoadManifest(file));
+    }
+
+    /// <summary>
+    /// A picture or sound that cannot be decoded costs the player that picture or sound, not the
+    /// game: it is logged and loads as missing.
+    /// </summary>
+    static object? Unbroken(string name, string outcome, Func<object?> load)
+    {
+        try
+        {
+            return load();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Content error: {name}: {e.Message}; {outcome}");
+            return null;
+        }
     }
 
     /// <summary>The content folder. Found by walking up from the program's folder unless set.</summary>

@@ -1,0 +1,43 @@
+using Brainsketch.Engine.Audio;
+using Brainsketch.Engine.Content;
+using Brainsketch.Engine.Media;
+
+namespace Brainsketch.Engine.Tests.Content;
+
+public sealed class BrokenMediaTests
+{
+    public static TheoryData<string, string, Type> BrokenFiles => new()
+    {
+        { "Ui/cut.svg", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width=", typeof(Sprite) },
+        { "Ui/empty.svg", "", typeof(Sprite) },
+        { "Ui/words.svg", "not a picture at all", typeof(Sprite) },
+        { "Ui/noise.png", "\u0089PNG garbage", typeof(Sprite) },
+        { "Sounds/noise.wav", "RIFF....WAVEjunk", typeof(AudioClip) },
+        { "Music/noise.ogg", "OggS and then nothing", typeof(AudioClip) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_picture_or_sound_is_logged_and_loads_as_nothing(string file, string text, Type type)
+    {
+        using var content = new ContentFixture();
+        content.Write(file, text);
+        var logged = new List<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) logged.Add(message);
+        }
+        Log.Written += Listen;
+        try
+        {
+            var path = file[..file.LastIndexOf('.')];
+            Assert.Null(Resources.Load(type, path));
+            Assert.Null(Resources.Load(type, path));
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        Assert.Contains(logged, m => m.StartsWith("Content error: " + file, StringComparison.Ordinal));
+    }
+}
