@@ -126,6 +126,9 @@ public sealed class SQLiteQuery2
 
     public string GetString(string field) => raw.sqlite3_column_text(vm, Typed(field, raw.SQLITE_TEXT, "string")).utf8_to_string() ?? "";
 
+    /// <summary>The column as SQLite's own text form, whatever its type; for diagnostics and lenient reads.</summary>
+    public string GetTextAnyType(string field) => raw.sqlite3_column_text(vm, GetFieldIndex(field)).utf8_to_string() ?? "";
+
     public byte[] GetBlob(string field) => raw.sqlite3_column_blob(vm, Typed(field, raw.SQLITE_BLOB, "byte[]")).ToArray();
 
     int GetFieldIndex(string field)
