@@ -11,12 +11,7 @@ internal static class Boot
     {
         runtime.MakeCurrent();
         TypeNames.Include(typeof(Game.Flow.GameLoader).Assembly);
-        if (options.DataDir != null)
-        {
-            Directory.CreateDirectory(options.DataDir);
-            Device.PersistentDataPath = Path.GetFullPath(options.DataDir);
-        }
-        Log.SetFile(Path.Combine(Device.PersistentDataPath, "brainsketch.log"));
+        Game.Flow.DataFolder.Prepare(options.DataDir);
         if (options.SnapshotsDir != null)
         {
             Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);

@@ -38,6 +38,9 @@ public sealed class SQLiteDB2 : IDisposable
 
     internal bool IsOpen => _db != null;
 
+    /// <summary>The file could only be opened for reading (write-protected file or folder).</summary>
+    internal bool IsReadOnly => _db != null && raw.sqlite3_db_readonly(_db, "main") == 1;
+
     internal int TransactionDepth => _transactions;
 
     internal IReadOnlyList<SQLiteQuery2> RegisteredQueries => _currentQueries;

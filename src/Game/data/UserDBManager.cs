@@ -40,6 +40,9 @@ public static class UserDBManager
     /// <summary>The database could not be opened this run; the loading screen says so instead of waiting silently.</summary>
     public static bool OpenFailed { get; private set; }
 
+    /// <summary>The open failed because another program held the file locked past the busy timeout.</summary>
+    public static bool LockedByOther { get; private set; }
+
     static string DatabasePath => Device.PersistentDataPath + "/" + UserDBFilename;
 
     public static void Init(Component host)
@@ -86,7 +89,7 @@ public static class UserDBManager
 
         foreach (var table in initedTables.ToList())
         {
-            table.OnLoadComplete();
+            if (!Attempt(table.OnLoadComplete)) yield break;
             yield return null;
         }
 
@@ -95,7 +98,7 @@ public static class UserDBManager
         if (_isCheckChangeData && !user.Current.isLocalBan)
         {
             user.Current.isLocalBan = true;
-            user.Current.Save();
+            ProfileSaves.Save(user.Current);
         }
     }
 
@@ -105,15 +108,17 @@ public static class UserDBManager
         try
         {
             database.Open(DatabasePath, true);
+            // SQLite opens a write-protected file for reading without a word; the first save would fail.
+            if (database.IsReadOnly) throw new SQLiteDBException($"DB: '{DatabasePath}' is read-only");
         }
         catch (SQLiteDBException e) when (e.IsDamagedFile && !_recoveredDamagedFile)
         {
             return RecoverDamagedFile(e);
         }
-        catch (Exception)
+        catch (Exception e)
         {
             Log.Info("Error open user DB");
-            OpenFailed = true;
+            Fail(e);
             return false;
         }
         _wasOpened = true;
@@ -148,6 +153,35 @@ public static class UserDBManager
             stop = !RecoverDamagedFile(e);
             return false;
         }
+        catch (Exception e) when (e is SQLiteDBException or IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+            stop = true;
+            return false;
+        }
+    }
+
+    /// <summary>Runs one start-up step; a failure ends start-up on the loading screen's message.</summary>
+    static bool Attempt(Action step)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception e) when (e is SQLiteDBException or IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+            return false;
+        }
+    }
+
+    /// <summary>Start-up cannot go on: logged, and the loading screen says so instead of spinning.</summary>
+    static void Fail(Exception e)
+    {
+        LockedByOther = e is SQLiteDBException { IsLocked: true };
+        Log.Error("Error open user DB: " + e.Message + (LockedByOther ? " (another program holds the file)" : ""));
+        OpenFailed = true;
     }
 
     /// <summary>
@@ -194,5 +228,7 @@ public static class UserDBManager
         loadingProgress = 0;
         _wasInit = _wasInited = _wasOpened = _isCheckChangeData = _recoveredDamagedFile = false;
         OpenFailed = false;
+        LockedByOther = false;
+        ProfileSaves.ResetForTests();
     }
 }

@@ -31,6 +31,8 @@ public sealed class GameLoader : Component
         // The platform's audio buffer is the host's business here: the window host opens the
         // device with a short buffer of its own, so there is nothing to re-apply.
         if (music != null) music.Enabled = false;
+        // A data folder that cannot be used, or that another copy of the game holds, is never opened.
+        if (DataFolder.ProblemKey != null) yield break;
         DBManager.Init(this);
         while (!UserDBManager.WasInited) yield return null;
 

@@ -22,6 +22,7 @@ public sealed class ProfileFolder : IDisposable
         Directory.CreateDirectory(Path);
         UserDBManager.ResetForTests();
         DBManager.ResetForTests();
+        Game.Flow.DataFolder.ResetForTests();
         Device.PersistentDataPath = Path;
         Device.UniqueIdentifier = DeviceId;
         Device.ApplicationVersion = "2.3.4";
@@ -82,6 +83,8 @@ public sealed class ProfileFolder : IDisposable
     {
         UserDBManager.ResetForTests();
         DBManager.ResetForTests();
+        Game.Flow.DataFolder.ResetForTests();
+        Log.SetFile(null);
         if (!_keep)
             try { Directory.Delete(Path, true); } catch (IOException) { }
     }
