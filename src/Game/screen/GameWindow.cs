@@ -89,6 +89,7 @@ public sealed partial class GameWindow : BaseWindow
 
         _subscribedUser = UserDBManager.user;
         _subscribedUser.onChangeKeyCount += OnChangeKeyCount;
+        ProfileSaves.SaveFailed += ShowSaveNotice;
         var controller = GameController.instance;
         if (controller != null)
         {
@@ -121,8 +122,11 @@ public sealed partial class GameWindow : BaseWindow
     protected override void OnDestroy()
     {
         if (_subscribedUser != null) _subscribedUser.onChangeKeyCount -= OnChangeKeyCount;
+        ProfileSaves.SaveFailed -= ShowSaveNotice;
         LineDraw.setPensilState -= SetPensilState;
     }
+
+    void ShowSaveNotice() => SaveNotice.Show(SceneObject);
 
     protected override void Update()
     {

@@ -60,6 +60,7 @@ public sealed class StartupFaultTests : IDisposable
         { "text record id", "", 1 },
         { "lastLoadedLevel = 0", "", 1 },
         { "lastLoadedLevel = -3", "", 1 },
+        { "lastLoadedLevel past the order", "", 12 },
     };
 
     void Apply(string fault, ref string prepare)
