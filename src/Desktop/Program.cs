@@ -28,6 +28,12 @@ public static class Program
             Log.Error("Content error: " + e.Message);
             return 3;
         }
+        catch (ArgumentException e)
+        {
+            // An option that names something the content does not have (--scene).
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
     }
 
     static int RunHeadless(HostOptions options)
@@ -51,8 +57,31 @@ public static class Program
             host.Step();
             frames++;
         }
-        if (options.Screenshot != null) host.Screenshot(options.Screenshot);
-        return BotExitCode(bot, frames) ?? host.Runtime.ExitCode;
+        if (options.Screenshot != null && !WriteScreenshot(options.Screenshot, () => host.Screenshot(options.Screenshot))) return 4;
+        return BotExitCode(bot, frames) ?? SnapshotsExitCode(options) ?? host.Runtime.ExitCode;
+    }
+
+    /// <summary>Writes the screenshot; false, with the reason on standard error, when it cannot be written.</summary>
+    internal static bool WriteScreenshot(string path, Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"screenshot not written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>A snapshot run that stopped before every picture was saved is a failed run.</summary>
+    internal static int? SnapshotsExitCode(HostOptions options)
+    {
+        if (options.SnapshotsDir == null || Game.Tools.SnapshotController.Completed) return null;
+        Console.Error.WriteLine($"snapshots not complete in {Path.GetFullPath(options.SnapshotsDir)}; see the log for the reason");
+        return 1;
     }
 
     /// <summary>The autoplay bot when the options ask for one; it reports one line per level on the console.</summary>

@@ -62,10 +62,11 @@ internal sealed class WindowHost
                 Present();
                 frames++;
             }
-            if (_options.Screenshot != null && _frame != null) FramePng.Write(_frame, _options.Screenshot);
+            var shot = _options.Screenshot == null || _frame == null || Program.WriteScreenshot(_options.Screenshot, () => FramePng.Write(_frame, _options.Screenshot));
             _runtime.Shutdown();
             _runtime.Audio.Dispose();
-            return Program.BotExitCode(bot, frames) ?? _runtime.ExitCode;
+            if (!shot) return 4;
+            return Program.BotExitCode(bot, frames) ?? Program.SnapshotsExitCode(_options) ?? _runtime.ExitCode;
         }
         finally
         {

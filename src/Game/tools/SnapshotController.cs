@@ -30,29 +30,67 @@ public sealed class SnapshotController : Component
     /// <summary>Set when the run is over.</summary>
     public bool Done { get; private set; }
 
+    /// <summary>
+    /// Set when the latest run saved every level's picture; a host that stops before, or a run that
+    /// could not write or read a level, leaves it false and the tool's exit code says so.
+    /// </summary>
+    public static bool Completed { get; private set; }
+
     ObjectSnapshot? _snapshotCamera;
 
     protected override void Start() => StartRoutine(Run());
 
     IEnumerator Run()
     {
+        Completed = false;
         _snapshotCamera = new ObjectSnapshot(OutputFolder);
         yield return null;
+        var broken = 0;
         for (var n = 1; n <= LastLevelNumber; n++)
         {
             var name = "Level" + n.ToString("0000", CultureInfo.InvariantCulture);
-            var template = Resources.Load<SceneObject>("Levels/" + name);
+            SceneObject? template;
+            try
+            {
+                template = Resources.Load<SceneObject>("Levels/" + name);
+            }
+            catch (ContentException e)
+            {
+                Log.Error("Snapshot of " + name + " skipped, the level file is broken: " + e.Message);
+                broken++;
+                continue;
+            }
             if (template == null) continue;
             var copy = SceneObject.Instantiate(template, canvas?.SceneObject ?? SceneObject);
             copy.Name = template.Name;
             copy.Transform.LocalScale *= scale;
             Prepare(copy);
-            _snapshotCamera.Save(copy, copy.Name, Size, Size);
-            copy.SetActive(false);
-            SceneObject.Destroy(copy);
+            try
+            {
+                _snapshotCamera.Save(copy, copy.Name, Size, Size);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Snapshots cannot be written to {_snapshotCamera.Folder}: {e.Message}");
+                Finish(false);
+                yield break;
+            }
+            finally
+            {
+                copy.SetActive(false);
+                SceneObject.Destroy(copy);
+            }
         }
-        Log.Info("Screenshots done!");
+        if (broken > 0) Log.Error($"Snapshots done, {broken} level(s) skipped as broken");
+        else Log.Info("Screenshots done!");
+        Finish(broken == 0);
+    }
+
+    void Finish(bool completed)
+    {
+        Completed = completed;
         Done = true;
+        if (!completed) Runtime.Current.ExitCode = 1;
         if (QuitWhenDone) Application.Quit();
     }
 
