@@ -17,9 +17,18 @@ internal static class Boot
             Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);
             Game.Tools.SnapshotController.QuitWhenDone = true;
         }
-        var first = options.SnapshotsDir != null ? Scenes.IndexOf("Snapshots")
-            : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
-        if (first < 0) throw new ArgumentException($"No scene '{options.Scene}' in the scene list");
-        Scenes.LoadNow(first);
+        try
+        {
+            var first = options.SnapshotsDir != null ? Scenes.IndexOf("Snapshots")
+                : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
+            if (first < 0) throw new ArgumentException($"No scene '{options.Scene ?? "Snapshots"}' in the scene list");
+            Scenes.LoadNow(first);
+        }
+        catch (ContentException e)
+        {
+            // The run goes on behind a screen that names the file, and ends with exit code 3.
+            Log.Error("Content error: " + e.Message);
+            runtime.ReportContentError(e);
+        }
     }
 }

@@ -82,6 +82,34 @@ public sealed class Runtime
     /// <summary>Runs <paramref name="action"/> on the main thread at step 3 of the next frame. Safe from any thread.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
+    /// <summary>
+    /// The first content file found broken where nothing could stand in for it (a scene, a settings
+    /// file): the run goes on behind a screen that names it, and the exit code is 3.
+    /// </summary>
+    public Content.ContentException? ContentError { get; private set; }
+
+    SceneObject? _contentErrorScreen;
+
+    /// <summary>Notes a content error that reached a hook, a routine or the host; the first one is shown.</summary>
+    public void ReportContentError(Content.ContentException error)
+    {
+        if (ContentError != null) return;
+        ContentError = error;
+        if (ExitCode == 0) ExitCode = 3;
+    }
+
+    /// <summary>Logs a failure that reached the frame loop, noting a broken content file among its causes.</summary>
+    internal static void NoteFailure(string what, Exception e)
+    {
+        Log.Error($"{what} failed: {e}");
+        for (Exception? cause = e; cause != null; cause = cause.InnerException)
+        {
+            if (cause is not Content.ContentException content) continue;
+            CurrentOrNull?.ReportContentError(content);
+            return;
+        }
+    }
+
     public void Step(double deltaTime)
     {
         MakeCurrent();
@@ -99,6 +127,19 @@ public sealed class Runtime
             var make = _pendingScene;
             _pendingScene = null;
             ReplaceScene(make);
+        }
+        if (ContentError != null && !_contentErrorScreen.Exists())
+        {
+            try
+            {
+                _contentErrorScreen = UI.ContentErrorScreen.Show(ContentError.Message);
+            }
+            catch (Exception e)
+            {
+                // Without even that screen, the log and the exit code are what is left.
+                Log.Error("The content error screen failed: " + e.Message);
+                _contentErrorScreen = new SceneObject(UI.ContentErrorScreen.RootName);
+            }
         }
     }
 
@@ -123,7 +164,7 @@ public sealed class Runtime
             var c = _updating[i];
             if (!c.EnabledCalled || !c.Started) continue;
             try { c.Update(); }
-            catch (Exception e) { Log.Error($"Update of {c} failed: {e}"); }
+            catch (Exception e) { NoteFailure($"Update of {c}", e); }
         }
         if (_updatingDirty)
         {
@@ -303,12 +344,12 @@ public sealed class Runtime
     static void Guard(Action hook, Component c, string what)
     {
         try { hook(); }
-        catch (Exception e) { Log.Error($"{what} of {c} failed: {e}"); }
+        catch (Exception e) { NoteFailure($"{what} of {c}", e); }
     }
 
     static void Guard(Action action, string what)
     {
         try { action(); }
-        catch (Exception e) { Log.Error($"{what} failed: {e}"); }
+        catch (Exception e) { NoteFailure(what, e); }
     }
 }
