@@ -22,16 +22,17 @@ public static class Resources
     {
         Register(typeof(SceneObject), new[] { ".json" }, (file, name) => PrefabReader.Read(JsonNode.Parse(File.ReadAllText(file), name), name));
         Register(typeof(TextAsset), new[] { ".json", ".txt" }, (file, name) => new TextAsset(name, File.ReadAllText(file)));
-        Register(typeof(Media.Sprite), new[] { ".svg", ".png" }, (file, name) => Unbroken(name, "drawn as nothing", () => Media.Sprite.FromFile(file)));
-        Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" }, (file, name) => Unbroken(name, "played as silence", () => Audio.AudioClip.FromFile(file)));
+        Register(typeof(Media.Sprite), new[] { ".svg", ".png" }, (file, name) => Unbroken(name, "drawn as nothing", () => Media.Sprite.FromFile(file), EmptyPicture));
+        Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" }, (file, name) => Unbroken(name, "played as silence", () => Audio.AudioClip.FromFile(file), Silence));
         Register(typeof(Text.FontLibrary), new[] { ".json" }, (file, _) => Text.FontLibrary.LoadManifest(file));
     }
 
     /// <summary>
     /// A picture or sound that cannot be decoded costs the player that picture or sound, not the
-    /// game: it is logged and loads as missing.
+    /// game: it is logged and stands in as an empty picture or a moment of silence, so whatever
+    /// names it still loads.
     /// </summary>
-    static object? Unbroken(string name, string outcome, Func<object?> load)
+    static object? Unbroken(string name, string outcome, Func<object?> load, Func<string, object> standIn)
     {
         try
         {
@@ -40,9 +41,18 @@ public static class Resources
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Content error: {name}: {e.Message}; {outcome}");
-            return null;
+            return standIn(Path.GetFileNameWithoutExtension(name));
         }
     }
+
+    static object EmptyPicture(string name)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(1, 1);
+        bitmap.Erase(SkiaSharp.SKColors.Transparent);
+        return Media.Sprite.FromImage(SkiaSharp.SKImage.FromBitmap(bitmap), name);
+    }
+
+    static object Silence(string name) => new Audio.AudioClip(name, 22050, 1, new float[1]);
 
     /// <summary>The content folder. Found by walking up from the program's folder unless set.</summary>
     public static string Root

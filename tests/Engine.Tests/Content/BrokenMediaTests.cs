@@ -18,7 +18,7 @@ public sealed class BrokenMediaTests
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void A_broken_picture_or_sound_is_logged_and_loads_as_nothing(string file, string text, Type type)
+    public void A_broken_picture_or_sound_is_logged_and_stands_in_as_an_empty_picture_or_silence(string file, string text, Type type)
     {
         using var content = new ContentFixture();
         content.Write(file, text);
@@ -31,13 +31,25 @@ public sealed class BrokenMediaTests
         try
         {
             var path = file[..file.LastIndexOf('.')];
-            Assert.Null(Resources.Load(type, path));
-            Assert.Null(Resources.Load(type, path));
+            var loaded = Resources.Load(type, path);
+            Assert.Same(loaded, Resources.Load(type, path));
+            if (loaded is Sprite picture)
+            {
+                Assert.Equal((1, 1), ((int)picture.Size.Width, (int)picture.Size.Height));
+                Assert.Equal(0, PixelOf(picture));
+            }
+            else Assert.All(Assert.IsType<AudioClip>(loaded).Samples.ToArray(), sample => Assert.Equal(0f, sample));
         }
         finally
         {
             Log.Written -= Listen;
         }
         Assert.Contains(logged, m => m.StartsWith("Content error: " + file, StringComparison.Ordinal));
+    }
+
+    static byte PixelOf(Sprite sprite)
+    {
+        using var bitmap = SkiaSharp.SKBitmap.FromImage(sprite.GetRaster(1, 1));
+        return bitmap.GetPixel(0, 0).Alpha;
     }
 }
