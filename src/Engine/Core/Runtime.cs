@@ -98,6 +98,9 @@ public sealed class Runtime
         if (ExitCode == 0) ExitCode = 3;
     }
 
+    /// <summary>Notes a content error on the runtime of this thread, when there is one.</summary>
+    public static void ReportBrokenContent(Content.ContentException error) => CurrentOrNull?.ReportContentError(error);
+
     /// <summary>Logs a failure that reached the frame loop, noting a broken content file among its causes.</summary>
     internal static void NoteFailure(string what, Exception e)
     {

@@ -176,7 +176,7 @@ public sealed class LocaleService
             using var document = JsonDocument.Parse(asset.Text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (document.RootElement.ValueKind != JsonValueKind.Array)
             {
-                Log.Error(path + ": expected an array of texts");
+                Broken(language, path, 1, "expected an array of texts");
                 return true;
             }
             foreach (var element in document.RootElement.EnumerateArray())
@@ -189,10 +189,19 @@ public sealed class LocaleService
         }
         catch (JsonException e)
         {
-            // A broken file adds nothing; the texts loaded before it stay and play goes on.
-            Log.Error(path + ": " + e.Message);
+            Broken(language, path, (int)(e.LineNumber ?? 0) + 1, e.Message);
         }
         return true;
+    }
+
+    /// <summary>
+    /// A broken language file adds nothing: another language falls back to English and play goes
+    /// on; a broken English file leaves no text to show, so the game says which file it is.
+    /// </summary>
+    static void Broken(string language, string path, int line, string problem)
+    {
+        Log.Error(path + ": " + problem);
+        if (language == DefaultLanguage) Runtime.ReportBrokenContent(new ContentException(path + ".json", line, "", problem));
     }
 
     /// <summary>Back to no service, so the next read creates one from the current content and profile.</summary>
