@@ -80,7 +80,7 @@ public static class Program
     internal static int? SnapshotsExitCode(HostOptions options)
     {
         if (options.SnapshotsDir == null || Game.Tools.SnapshotController.Completed) return null;
-        Console.Error.WriteLine($"snapshots not complete in {Path.GetFullPath(options.SnapshotsDir)}; see the log for the reason");
+        Console.Error.WriteLine($"snapshots not complete in {Path.GetFullPath(options.SnapshotsDir)}: stopped by the frame limit, or a failure logged above");
         return 1;
     }
 

@@ -154,16 +154,23 @@ public static class Device
     static string HomelessDataPath()
     {
         string path = Path.Combine(Path.GetTempPath(), "Brainsketch-" + Environment.UserName);
-        DataPathWarning = $"No usable home folder (HOME is not set); the player's data is kept in {path}, which the system may empty. Set HOME or start with --data-dir.";
+        const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
         try
         {
             if (!OperatingSystem.IsWindows())
-                Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            {
+                Directory.CreateDirectory(path, Private);
+                // A folder someone else made there first is not used: with other permissions it is
+                // not private, and one of another user's own with these cannot be written.
+                if (File.GetUnixFileMode(path) != Private || new DirectoryInfo(path).LinkTarget != null)
+                    path = Directory.CreateTempSubdirectory("Brainsketch-").FullName;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Whoever opens a file there reports the failure in its own terms.
         }
+        DataPathWarning = $"No usable home folder (HOME is not set); the player's data is kept in {path}, which the system may empty. Set HOME or start with --data-dir.";
         return path;
     }
 

@@ -224,7 +224,7 @@ public class DBTable
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
         {
-            Log.Error($"DB: {_tableName}: record {record.id}, {column.dbFieldAttribute.name} = '{text}' does not read as {column.info.FieldType.Name} ({e.Message}); its default is used and the record is written again");
+            Log.Error($"DB: {_tableName}: record {record.id}, {column.dbFieldAttribute.name} = {(text == null ? "NULL" : "'" + text + "'")} does not read as {column.info.FieldType.Name} ({e.Message}); its default is used and the record is written again");
             _garbledRecordIds.Add(record.id);
             return false;
         }
