@@ -105,6 +105,10 @@ public sealed class AutoplayBot
             var start = Time.FrameCount;
             bool TimedOut() => Time.FrameCount - start > _levelTimeout;
 
+            // The start-up shroud takes every touch until it has faded; a first level that is solved
+            // by one tap would otherwise lose that tap to it.
+            while (StartupShroudShown() && !TimedOut()) yield return Up();
+
             foreach (var step in Solve(level, TimedOut)) yield return step;
             while (controller.gameState != GameStates.AfterGame && !TimedOut() && level.Exists()) yield return Up();
             var solved = controller.gameState == GameStates.AfterGame;
@@ -120,6 +124,9 @@ public sealed class AutoplayBot
             foreach (var step in PressNextLevel(TimedOut)) yield return step;
         }
     }
+
+    static bool StartupShroudShown() =>
+        WindowManager.GetWindowInstance<GameWindow>()?.whiteShroud is { } shroud && shroud.SceneObject.ActiveInHierarchy;
 
     void Finish(AutoplayResult result)
     {
