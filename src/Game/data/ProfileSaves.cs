@@ -11,6 +11,7 @@ public static class ProfileSaves
 {
     static readonly List<WriteableDBRecord> Pending = new();
     static bool _failing;
+    static int _failedFrame;
 
     /// <summary>Raised when saving starts failing; the game window shows its notice.</summary>
     public static event Action? SaveFailed;
@@ -28,6 +29,9 @@ public static class ProfileSaves
     /// <summary>Writes every record whose save failed; true when nothing is left unsaved.</summary>
     public static bool Retry()
     {
+        // One wait for a locked file per frame at most: the other saves of a save point that has
+        // just failed are kept for the next one without trying again now.
+        if (_failing && _failedFrame == Time.FrameCount) return false;
         while (Pending.Count > 0)
         {
             var record = Pending[0];
@@ -37,6 +41,7 @@ public static class ProfileSaves
             }
             catch (Exception e) when (e is SQLiteDBException or IOException or UnauthorizedAccessException)
             {
+                _failedFrame = Time.FrameCount;
                 Log.Error($"Progress could not be saved, trying again at the next save point: {e.Message}");
                 if (!_failing)
                 {
