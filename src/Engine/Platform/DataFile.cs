@@ -90,6 +90,7 @@ public static partial class DataFile
     /// <summary>Replaces the file's bytes at once: a fresh temporary file of this process, renamed over it.</summary>
     public static void ReplaceAtomically(string path, byte[] bytes)
     {
+        RemoveStaleTemps(path);
         string temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
         {
@@ -107,6 +108,29 @@ public static partial class DataFile
             try { File.Delete(temp); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
+        }
+    }
+
+    static readonly HashSet<string> Swept = new();
+
+    /// <summary>
+    /// Temporary files that a copy of the game killed mid-write left beside the file go, once per run;
+    /// only old ones, so a write another running copy has in progress is left alone.
+    /// </summary>
+    static void RemoveStaleTemps(string path)
+    {
+        lock (Swept)
+            if (!Swept.Add(path)) return;
+        try
+        {
+            var folder = new DirectoryInfo(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var cutoff = DateTime.UtcNow - TimeSpan.FromMinutes(1);
+            foreach (var stale in folder.EnumerateFiles(Path.GetFileName(path) + ".*.tmp"))
+                if (stale.LastWriteTimeUtc < cutoff && stale.LinkTarget == null) stale.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next run; they hold nothing the game needs.
         }
     }
 
