@@ -76,7 +76,7 @@ public class UserTable : WriteableDBTable2
         if (count <= 0) return;
         var user = Current;
         user.keyCount = user.keyCount + new SafeInt(count);
-        user.Save();
+        ProfileSaves.Save(user);
         onChangeKeyCount?.Invoke();
     }
 
@@ -85,7 +85,7 @@ public class UserTable : WriteableDBTable2
         var user = Current;
         if (count <= 0 || user.keyCount.GetValue() < count) return false;
         user.keyCount = user.keyCount - new SafeInt(count);
-        user.Save();
+        ProfileSaves.Save(user);
         onChangeKeyCount?.Invoke();
         return true;
     }

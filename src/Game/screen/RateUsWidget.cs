@@ -35,7 +35,7 @@ public sealed class RateUsWidget : Component
         if (user != null)
         {
             user.isShowRateDialog = false;
-            user.Save();
+            ProfileSaves.Save(user);
         }
         currentRate = -1;
         OnStarClick(-1);
@@ -53,7 +53,7 @@ public sealed class RateUsWidget : Component
         AnalyticsService.instance?.RateUs(ShowReason, currentRate + 1);
         var user = UserDBManager.user.Current;
         user.isRateGame = true;
-        user.Save();
+        ProfileSaves.Save(user);
         WindowManager.Host(RedirectWithDelay());
         SceneObject.SetActive(false);
     }
