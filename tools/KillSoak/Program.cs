@@ -54,8 +54,10 @@ public static class Program
             if (killed) kills++;
             else
             {
+                // The longest whole run seen; a run that ended early for its own reasons must not
+                // squeeze every later kill into its first moments.
+                window = finished == 0 ? clock.Elapsed.TotalSeconds : Math.Max(window, clock.Elapsed.TotalSeconds);
                 finished++;
-                window = clock.Elapsed.TotalSeconds;
             }
 
             string integrity = IntegrityCheck(Path.Combine(data, UserDBManager.UserDBFilename));
