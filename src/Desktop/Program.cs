@@ -86,13 +86,26 @@ public static class Program
 
     /// <summary>The autoplay bot when the options ask for one; it reports one line per level on the console.</summary>
     internal static AutoplayBot? MakeBot(HostOptions options) =>
-        options.Autoplay is { } levels ? new AutoplayBot(levels, Console.WriteLine) : null;
+        options.Autoplay is { } levels ? new AutoplayBot(levels, Report) : null;
+
+    /// <summary>A line for the console that a full disk or a closed pipe under it cannot turn into a crash.</summary>
+    static void Report(string line)
+    {
+        try
+        {
+            Console.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // The bot's results also decide the exit code; losing the line loses nothing else.
+        }
+    }
 
     /// <summary>A bot stopped by the frame limit before it was done is a failed run.</summary>
     internal static int? BotExitCode(AutoplayBot? bot, int frames)
     {
         if (bot == null || bot.Done) return null;
-        Console.WriteLine($"autoplay stopped by the frame limit after {frames} frames, {bot.Results.Count} level(s) played");
+        Report($"autoplay stopped by the frame limit after {frames} frames, {bot.Results.Count} level(s) played");
         return 1;
     }
 }
