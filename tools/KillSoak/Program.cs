@@ -41,7 +41,7 @@ public static class Program
         var random = new Random(seed);
         Directory.CreateDirectory(data);
 
-        int kills = 0, finished = 0, integrityFailures = 0, digestFailures = 0, lost = 0, checkFailures = 0;
+        int kills = 0, finished = 0, failedRuns = 0, integrityFailures = 0, digestFailures = 0, lost = 0, checkFailures = 0;
         var previous = new Profile(0, 0);
         Console.WriteLine($"soak: {wantedKills} kills on {data}, seed {seed}, {(windowed ? "window" : "headless")}");
         int run = 0;
@@ -50,8 +50,14 @@ public static class Program
             run++;
             double delay = random.NextDouble() * window;
             var clock = Stopwatch.StartNew();
-            bool killed = RunAndKill(game, data, delay, windowed);
+            var (killed, exitCode, lastLines) = RunAndKill(game, data, delay, windowed);
             if (killed) kills++;
+            else if (exitCode != 0)
+            {
+                // Ended on its own with an error: it says nothing about how long a run is.
+                failedRuns++;
+                Console.WriteLine($"run {run,3}: the game ended with exit code {exitCode}: {lastLines}");
+            }
             else
             {
                 // The longest whole run seen; a run that ended early for its own reasons must not
@@ -72,9 +78,9 @@ public static class Program
                 previous = profile;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"run {run,3}: {(killed ? $"killed after {delay:0.00} s" : "finished before the kill")}, integrity {integrity}, {detail}"));
+                $"run {run,3}: {(killed ? $"killed after {delay:0.00} s" : $"ended before the kill (exit code {exitCode})")}, integrity {integrity}, {detail}"));
         }
-        Console.WriteLine($"runs {run}, kills {kills}, finished {finished}, integrity failures {integrityFailures}, " +
+        Console.WriteLine($"runs {run}, kills {kills}, finished {finished}, ended with an error {failedRuns}, integrity failures {integrityFailures}, " +
             $"digest failures {digestFailures}, completed levels lost {lost}, transactions cut off {_hotJournals}, checks that could not run {checkFailures}, " +
             $"completed at the end {previous.CompleteCount} ({previous.CompletedRecords} records)");
         return integrityFailures + digestFailures + lost + checkFailures == 0 ? 0 : 1;
@@ -97,19 +103,33 @@ public static class Program
         return start;
     }
 
-    /// <summary>Starts the game's bot and kills the process after the delay; false when it ended first.</summary>
-    static bool RunAndKill(string game, string data, double delaySeconds, bool windowed)
+    /// <summary>Starts the game's bot and kills the process after the delay; killed false when it ended first.</summary>
+    static (bool killed, int exitCode, string lastLines) RunAndKill(string game, string data, double delaySeconds, bool windowed)
     {
+        var last = new Queue<string>();
+        void Keep(string? line)
+        {
+            if (line == null) return;
+            lock (last)
+            {
+                last.Enqueue(line);
+                if (last.Count > 3) last.Dequeue();
+            }
+        }
         string[] options = ["--autoplay", "12", "--data-dir", data];
         using var process = Process.Start(Dotnet([game, .. windowed ? options : ["--headless", .. options]]))!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, e) => Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (process.WaitForExit(TimeSpan.FromSeconds(delaySeconds))) return false;
+        if (process.WaitForExit(TimeSpan.FromSeconds(delaySeconds)))
+        {
+            process.WaitForExit();
+            lock (last) return (false, process.ExitCode, string.Join(" | ", last));
+        }
         process.Kill();
         process.WaitForExit();
-        return true;
+        return (true, 0, "");
     }
 
     static string IntegrityCheck(string file)
