@@ -83,7 +83,8 @@ public static class Program
         Console.WriteLine($"runs {run}, kills {kills}, finished {finished}, ended with an error {failedRuns}, integrity failures {integrityFailures}, " +
             $"digest failures {digestFailures}, completed levels lost {lost}, transactions cut off {_hotJournals}, checks that could not run {checkFailures}, " +
             $"completed at the end {previous.CompleteCount} ({previous.CompletedRecords} records)");
-        return integrityFailures + digestFailures + lost + checkFailures == 0 ? 0 : 1;
+        if (kills < wantedKills) Console.WriteLine($"only {kills} of {wantedKills} kills: too many runs ended on their own");
+        return integrityFailures + digestFailures + lost + checkFailures == 0 && kills == wantedKills ? 0 : 1;
     }
 
     readonly record struct Profile(int CompleteCount, int CompletedRecords);
