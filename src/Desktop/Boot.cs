@@ -12,24 +12,28 @@ internal static class Boot
     {
         runtime.MakeCurrent();
         TypeNames.Include(typeof(Game.Flow.GameLoader).Assembly);
-        dataDir ??= options.DataDir;
-        if (dataDir != null)
-        {
-            Directory.CreateDirectory(dataDir);
-            Device.PersistentDataPath = Path.GetFullPath(dataDir);
-        }
+        Game.Flow.DataFolder.Prepare(dataDir ?? options.DataDir);
         if (options.Language != null) Device.SystemLanguage = options.Language;
-        Log.SetFile(Path.Combine(Device.PersistentDataPath, "brainsketch.log"));
         if (options.SnapshotsDir != null)
             Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);
         if (options.ContactSheet != null)
             Game.Tools.SnapshotController.ContactSheetFile = Path.GetFullPath(options.ContactSheet);
         var snapshots = options.SnapshotsDir != null || options.ContactSheet != null;
         if (snapshots) Game.Tools.SnapshotController.QuitWhenDone = true;
-        var first = snapshots ? Scenes.IndexOf("Snapshots")
-            : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
-        if (first < 0) throw new ArgumentException($"No scene '{options.Scene}' in the scene list");
-        Scenes.LoadNow(first);
+        try
+        {
+            var first = snapshots ? Scenes.IndexOf("Snapshots")
+                : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
+            if (first < 0) throw new ArgumentException($"No scene '{options.Scene ?? "Snapshots"}' in the scene list");
+            Scenes.LoadNow(first);
+        }
+        catch (ContentException e)
+        {
+            // The run goes on behind a screen that names the file, and ends with exit code 3.
+            Log.Error("Content error: " + e.Message);
+            runtime.ReportContentError(e);
+            return;
+        }
         if (!snapshots && (options.Level != null || options.Watch)) Game.Tools.LevelAuthoring.Begin(options.Level, options.Watch);
     }
 }

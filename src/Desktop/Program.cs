@@ -32,6 +32,7 @@ public static class Program
         }
         catch (ArgumentException e)
         {
+            // An option that names something the content does not have (--scene).
             Console.Error.WriteLine(e.Message);
             return 2;
         }
@@ -89,19 +90,55 @@ public static class Program
             host.Step();
             frames++;
         }
-        if (options.Screenshot != null) host.Screenshot(options.Screenshot);
-        return BotExitCode(bot, frames) ?? host.Runtime.ExitCode;
+        if (options.Screenshot != null && !WriteScreenshot(options.Screenshot, () => host.Screenshot(options.Screenshot))) return 4;
+        return BotExitCode(bot, frames) ?? SnapshotsExitCode(options) ?? host.Runtime.ExitCode;
+    }
+
+    /// <summary>Writes the screenshot; false, with the reason on standard error, when it cannot be written.</summary>
+    internal static bool WriteScreenshot(string path, Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"screenshot not written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>A snapshot run that stopped before every picture was saved is a failed run.</summary>
+    internal static int? SnapshotsExitCode(HostOptions options)
+    {
+        if (options.SnapshotsDir == null || Game.Tools.SnapshotController.Completed) return null;
+        Console.Error.WriteLine($"snapshots not complete in {Path.GetFullPath(options.SnapshotsDir)}: stopped by the frame limit, or a failure logged above");
+        return 1;
     }
 
     /// <summary>The autoplay bot when the options ask for one; it reports one line per level on the console.</summary>
     internal static AutoplayBot? MakeBot(HostOptions options) =>
-        options.Autoplay is { } levels ? new AutoplayBot(levels, Console.WriteLine) : null;
+        options.Autoplay is { } levels ? new AutoplayBot(levels, Report) : null;
+
+    /// <summary>A line for the console that a full disk or a closed pipe under it cannot turn into a crash.</summary>
+    static void Report(string line)
+    {
+        try
+        {
+            Console.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // The bot's results also decide the exit code; losing the line loses nothing else.
+        }
+    }
 
     /// <summary>A bot stopped by the frame limit before it was done is a failed run.</summary>
     internal static int? BotExitCode(AutoplayBot? bot, int frames)
     {
         if (bot == null || bot.Done) return null;
-        Console.WriteLine($"autoplay stopped by the frame limit after {frames} frames, {bot.Results.Count} level(s) played");
+        Report($"autoplay stopped by the frame limit after {frames} frames, {bot.Results.Count} level(s) played");
         return 1;
     }
 }

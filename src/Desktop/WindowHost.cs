@@ -36,6 +36,11 @@ internal sealed class WindowHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        if (!DisplayReachable())
+        {
+            Console.Error.WriteLine("No window could be opened: no display (DISPLAY or WAYLAND_DISPLAY) is reachable; --headless runs without one");
+            return 5;
+        }
         Raylib.InitWindow(_options.Width, _options.Height, "Brainsketch");
         if (!Raylib.IsWindowReady())
         {
@@ -77,10 +82,11 @@ internal sealed class WindowHost
                 Present();
                 frames++;
             }
-            if (_options.Screenshot != null && _frame != null) FramePng.Write(_frame, _options.Screenshot);
+            var shot = _options.Screenshot == null || _frame == null || Program.WriteScreenshot(_options.Screenshot, () => FramePng.Write(_frame, _options.Screenshot));
             _runtime.Shutdown();
             _runtime.Audio.Dispose();
-            return Program.BotExitCode(bot, frames) ?? _runtime.ExitCode;
+            if (!shot) return 4;
+            return Program.BotExitCode(bot, frames) ?? Program.SnapshotsExitCode(_options) ?? _runtime.ExitCode;
         }
         finally
         {
@@ -89,6 +95,22 @@ internal sealed class WindowHost
             _frame?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Whether a display server is there to open a window on. The window library crashes the
+    /// process instead of failing when there is none, so a missing or local-but-absent X display
+    /// is caught first.
+    /// </summary>
+    static bool DisplayReachable()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        // ":N" and ":N.S" are local servers with a socket of their own; anything else is left to try.
+        if (!display.StartsWith(':')) return true;
+        var number = display[1..].Split('.')[0];
+        return File.Exists("/tmp/.X11-unix/X" + number);
     }
 
     void Resize()

@@ -19,23 +19,58 @@ public static class Resources
     sealed record Loader(Type Type, string[] Extensions, Func<string, string, object?> Load);
 
     static readonly List<Loader> Loaders = new();
-    /// <summary>A load's result or failure, and the full paths of the files it read or looked for.</summary>
-    sealed record Entry(object? Value, ExceptionDispatchInfo? Failure, IReadOnlyCollection<string> Files);
+    /// <summary>
+    /// A load's result or failure, the full paths of the files it read or looked for, and the pictures
+    /// and sounds in it that could not be read and stand in as nothing (its own and its nested loads').
+    /// </summary>
+    sealed record Entry(object? Value, ExceptionDispatchInfo? Failure, IReadOnlyCollection<string> Files, IReadOnlyList<ContentException> BrokenMedia);
 
     static readonly ConcurrentDictionary<(string, Type, string), Lazy<Entry>> Cache = new();
     static string? _root;
     [ThreadStatic] static string? _threadRoot;
     // The open file records of this thread, innermost last: a nested load's files count for every outer one.
-    [ThreadStatic] static List<HashSet<string>>? _recording;
+    [ThreadStatic] static List<FileRecord>? _recording;
+    // Above zero while this thread's loads treat a broken picture or sound as an error (authoring tools).
+    [ThreadStatic] static int _strictMedia;
 
     static Resources()
     {
         Register(typeof(SceneObject), new[] { ".json" }, (file, name) => PrefabReader.Read(JsonNode.Parse(File.ReadAllText(file), name), name));
         Register(typeof(TextAsset), new[] { ".json", ".txt" }, (file, name) => new TextAsset(name, File.ReadAllText(file)));
-        Register(typeof(Media.Sprite), new[] { ".svg", ".png" }, (file, _) => Media.Sprite.FromFile(file));
-        Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" }, (file, _) => Audio.AudioClip.FromFile(file));
+        Register(typeof(Media.Sprite), new[] { ".svg", ".png" }, (file, name) => Unbroken(name, "drawn as nothing", () => Media.Sprite.FromFile(file), EmptyPicture));
+        Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" }, (file, name) => Unbroken(name, "played as silence", () => Audio.AudioClip.FromFile(file), Silence));
         Register(typeof(Text.FontLibrary), new[] { ".json" }, (file, _) => Text.FontLibrary.LoadManifest(file));
     }
+
+    /// <summary>
+    /// A picture or sound that cannot be decoded costs the player that picture or sound, not the
+    /// game: it is logged and stands in as an empty picture or a moment of silence, so whatever
+    /// names it still loads.
+    /// </summary>
+    static object? Unbroken(string name, string outcome, Func<object?> load, Func<string, object> standIn)
+    {
+        try
+        {
+            return load();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            var problem = new ContentException(name, LineOf(e), "", e.Message);
+            Log.Error($"Content error: {problem.Message}; {outcome}");
+            if (_recording != null)
+                foreach (var record in _recording) record.Broken.Add(problem);
+            return standIn(Path.GetFileNameWithoutExtension(name));
+        }
+    }
+
+    static object EmptyPicture(string name)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(1, 1);
+        bitmap.Erase(SkiaSharp.SKColors.Transparent);
+        return Media.Sprite.FromImage(SkiaSharp.SKImage.FromBitmap(bitmap), name);
+    }
+
+    static object Silence(string name) => new Audio.AudioClip(name, 22050, 1, new float[1]);
 
     /// <summary>The content folder. Found by walking up from the program's folder unless set.</summary>
     public static string Root
@@ -81,9 +116,25 @@ public static class Resources
         var root = Root;
         var entry = Cache.GetOrAdd((root, type, path), key => new Lazy<Entry>(() => LoadUncached(key.Item1, key.Item2, key.Item3))).Value;
         if (_recording != null)
-            foreach (var record in _recording) record.UnionWith(entry.Files);
+            foreach (var record in _recording)
+            {
+                record.Set.UnionWith(entry.Files);
+                record.Broken.AddRange(entry.BrokenMedia);
+            }
         entry.Failure?.Throw();
+        if (_strictMedia > 0 && entry.BrokenMedia.Count > 0) throw entry.BrokenMedia[0];
         return entry.Value;
+    }
+
+    /// <summary>
+    /// Until disposed, loads on this thread throw the <see cref="ContentException"/> of a picture or
+    /// sound that cannot be read (inside them too) instead of standing it in as nothing: for the tools
+    /// that show an author what is broken. Play keeps going on a stand-in.
+    /// </summary>
+    public static IDisposable StrictMediaOnThisThread()
+    {
+        _strictMedia++;
+        return new Restore(() => _strictMedia--);
     }
 
     /// <summary>
@@ -124,7 +175,7 @@ public static class Resources
     public static FileRecord RecordFiles()
     {
         var record = new FileRecord();
-        (_recording ??= new()).Add(record.Set);
+        (_recording ??= new()).Add(record);
         return record;
     }
 
@@ -132,6 +183,7 @@ public static class Resources
     public sealed class FileRecord : IDisposable
     {
         internal readonly HashSet<string> Set = new(StringComparer.Ordinal);
+        internal readonly List<ContentException> Broken = new();
 
         internal FileRecord() { }
 
@@ -139,7 +191,7 @@ public static class Resources
 
         public void Dispose()
         {
-            _recording?.Remove(Set);
+            _recording?.Remove(this);
             if (_recording is { Count: 0 }) _recording = null;
         }
     }
@@ -150,11 +202,11 @@ public static class Resources
         try
         {
             var value = Find(root, type, path, record.Set);
-            return new Entry(value, null, record.Set.ToArray());
+            return new Entry(value, null, record.Set.ToArray(), record.Broken.ToArray());
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return new Entry(null, ExceptionDispatchInfo.Capture(e), record.Set.ToArray());
+            return new Entry(null, ExceptionDispatchInfo.Capture(e), record.Set.ToArray(), record.Broken.ToArray());
         }
     }
 

@@ -19,6 +19,8 @@ public sealed class SceneTemplate
 /// </summary>
 public static class Scenes
 {
+    const string ListFile = "Scenes/SceneList.json";
+
     static Scenes()
     {
         Resources.Register(typeof(SceneTemplate), new[] { ".json" },
@@ -26,7 +28,7 @@ public static class Scenes
     }
 
     public static IReadOnlyList<string> Names =>
-        Resources.Load<string[]>("Scenes/SceneList") ?? throw new FileNotFoundException("Scenes/SceneList.json is missing");
+        Resources.Load<string[]>("Scenes/SceneList") ?? throw new ContentException(ListFile, 0, "", "the scene list is missing");
 
     public static int IndexOf(string name) => Array.IndexOf((string[])Names, name);
 
@@ -51,8 +53,10 @@ public static class Scenes
     static SceneTemplate Template(int index)
     {
         var names = Names;
+        if (names.Count == 0) throw new ContentException(ListFile, 1, "", "the scene list names no scene");
         if (index < 0 || index >= names.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index}; the list has {names.Count}");
-        return Resources.Load<SceneTemplate>("Scenes/" + names[index]) ?? throw new FileNotFoundException($"Scenes/{names[index]}.json is missing");
+        return Resources.Load<SceneTemplate>("Scenes/" + names[index])
+            ?? throw new ContentException(ListFile, 1, $"[{index}]", $"names '{names[index]}', which has no file Scenes/{names[index]}.json");
     }
 
     static SceneObject[] Spawn(Runtime runtime, SceneTemplate template, int index)

@@ -90,7 +90,7 @@ internal sealed class RoutineRunner
             }
             catch (Exception e)
             {
-                Log.Error($"Routine on '{SafeName(r.Owner)}' failed: {e}");
+                Runtime.NoteFailure($"Routine on '{SafeName(r.Owner)}'", e);
                 r.IsDone = true;
                 return;
             }

@@ -52,8 +52,11 @@ public sealed class Runtime
 
     public static void ClearCurrent() => _current = null;
 
-    /// <summary>Raised once, at the end of <see cref="Shutdown"/>, after every object is gone.</summary>
-    internal event Action? ShutDown;
+    /// <summary>
+    /// Raised once, at the end of <see cref="Shutdown"/>, after every object is gone: what the run
+    /// holds outside its objects (a lock, a service made for it) is let go here.
+    /// </summary>
+    public event Action? ShutDown;
 
     public Clock Clock { get; } = new();
 
@@ -86,6 +89,37 @@ public sealed class Runtime
     /// <summary>Runs <paramref name="action"/> on the main thread at step 3 of the next frame. Safe from any thread.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
+    /// <summary>
+    /// The first content file found broken where nothing could stand in for it (a scene, a settings
+    /// file): the run goes on behind a screen that names it, and the exit code is 3.
+    /// </summary>
+    public Content.ContentException? ContentError { get; private set; }
+
+    SceneObject? _contentErrorScreen;
+
+    /// <summary>Notes a content error that reached a hook, a routine or the host; the first one is shown.</summary>
+    public void ReportContentError(Content.ContentException error)
+    {
+        if (ContentError != null) return;
+        ContentError = error;
+        if (ExitCode == 0) ExitCode = 3;
+    }
+
+    /// <summary>Notes a content error on the runtime of this thread, when there is one.</summary>
+    public static void ReportBrokenContent(Content.ContentException error) => CurrentOrNull?.ReportContentError(error);
+
+    /// <summary>Logs a failure that reached the frame loop, noting a broken content file among its causes.</summary>
+    internal static void NoteFailure(string what, Exception e)
+    {
+        Log.Error($"{what} failed: {e}");
+        for (Exception? cause = e; cause != null; cause = cause.InnerException)
+        {
+            if (cause is not Content.ContentException content) continue;
+            CurrentOrNull?.ReportContentError(content);
+            return;
+        }
+    }
+
     public void Step(double deltaTime)
     {
         MakeCurrent();
@@ -103,6 +137,19 @@ public sealed class Runtime
             var make = _pendingScene;
             _pendingScene = null;
             ReplaceScene(make);
+        }
+        if (ContentError != null && !_contentErrorScreen.Exists())
+        {
+            try
+            {
+                _contentErrorScreen = UI.ContentErrorScreen.Show(ContentError.Message);
+            }
+            catch (Exception e)
+            {
+                // Without even that screen, the log and the exit code are what is left.
+                Log.Error("The content error screen failed: " + e.Message);
+                _contentErrorScreen = new SceneObject(UI.ContentErrorScreen.RootName);
+            }
         }
     }
 
@@ -127,7 +174,7 @@ public sealed class Runtime
             var c = _updating[i];
             if (!c.EnabledCalled || !c.Started) continue;
             try { c.Update(); }
-            catch (Exception e) { Log.Error($"Update of {c} failed: {e}"); }
+            catch (Exception e) { NoteFailure($"Update of {c}", e); }
         }
         if (_updatingDirty)
         {
@@ -308,12 +355,12 @@ public sealed class Runtime
     static void Guard(Action hook, Component c, string what)
     {
         try { hook(); }
-        catch (Exception e) { Log.Error($"{what} of {c} failed: {e}"); }
+        catch (Exception e) { NoteFailure($"{what} of {c}", e); }
     }
 
     static void Guard(Action action, string what)
     {
         try { action(); }
-        catch (Exception e) { Log.Error($"{what} failed: {e}"); }
+        catch (Exception e) { NoteFailure(what, e); }
     }
 }

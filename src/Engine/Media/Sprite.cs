@@ -91,16 +91,25 @@ public sealed class Sprite : IDisposable
     public static Sprite FromImage(SKImage image, string name) =>
         new(name, null, null, image, new SKSize(image.Width, image.Height));
 
+    /// <summary>
+    /// Pictures are content, never a way out of it: references inside the file and embedded data
+    /// are drawn, anything that names another file or a network address is not fetched.
+    /// </summary>
+    static readonly Svg.Model.SvgParameters ContentOnly =
+        new(null, null, null, new Svg.SvgDocumentLoadOptions { ExternalResources = Svg.SvgExternalResourcePolicy.SameDocumentAndDataOnly });
+
     static Sprite LoadSvg(string source, string name, Func<Stream> open)
     {
         var svg = new SKSvg();
+        // A reference that is not drawn leaves its place empty rather than grey.
+        svg.Settings.EnableBrokenImagePlaceholders = false;
         try
         {
             SKPicture? picture;
             try
             {
                 using var stream = open();
-                picture = svg.Load(stream);
+                picture = svg.Load(stream, ContentOnly);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

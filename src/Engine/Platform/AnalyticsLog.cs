@@ -9,7 +9,8 @@ namespace Brainsketch.Engine.Platform;
 /// Where the desktop's analytics clients send their events: "analytics.jsonl" in the data folder,
 /// one JSON object per event with its time (ISO 8601), service, event name and parameters, numbers
 /// and booleans kept as such. Events are buffered and appended on a flush, when the buffer fills,
-/// on dispose and when the process exits.
+/// on dispose and when the process exits; each flush is one append, so two copies of the game never
+/// lose or tear each other's lines, and the file rotates past a size, keeping the last few.
 /// </summary>
 public sealed class AnalyticsLog : IDisposable
 {
@@ -89,8 +90,8 @@ public sealed class AnalyticsLog : IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-                file.Write(Encoding.UTF8.GetBytes(text.ToString()));
+                DataFile.RotateIfLarger(FilePath);
+                DataFile.AppendText(FilePath, text.ToString());
                 _buffer.Clear();
                 _failing = false;
             }

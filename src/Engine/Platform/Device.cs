@@ -153,12 +153,43 @@ public static class Device
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (OperatingSystem.IsLinux())
         {
-            string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return Path.Combine(root, "Brainsketch");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Brainsketch");
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (Path.IsPathRooted(home)) return Path.Combine(home, ".local", "share", "Brainsketch");
+            return HomelessDataPath();
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Brainsketch");
+        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return Path.IsPathRooted(local) ? Path.Combine(local, "Brainsketch") : HomelessDataPath();
+    }
+
+    /// <summary>Set when there was no usable home folder and the data went to a fallback; the host logs it.</summary>
+    public static string? DataPathWarning { get; private set; }
+
+    /// <summary>
+    /// Without a home folder the data must not land in whatever the working directory is: a folder of
+    /// this user's own under the system's temporary folder, readable by nobody else.
+    /// </summary>
+    static string HomelessDataPath()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "Brainsketch-" + Environment.UserName);
+        const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        try
+        {
+            if (!OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(path, Private);
+                // A folder someone else made there first is not used: with other permissions it is
+                // not private, and one of another user's own with these cannot be written.
+                if (File.GetUnixFileMode(path) != Private || new DirectoryInfo(path).LinkTarget != null)
+                    path = Directory.CreateTempSubdirectory("Brainsketch-").FullName;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Whoever opens a file there reports the failure in its own terms.
+        }
+        DataPathWarning = $"No usable home folder (HOME is not set); the player's data is kept in {path}, which the system may empty. Set HOME or start with --data-dir.";
+        return path;
     }
 
     static void TryCreateFolder(string path)
@@ -229,9 +260,7 @@ public static class Device
         string fresh = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         try
         {
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, fresh);
-            File.Move(temp, path, true);
+            Platform.DataFile.ReplaceAtomically(path, System.Text.Encoding.UTF8.GetBytes(fresh));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -89,10 +89,9 @@ public sealed class NotificationScheduler
                 foreach (var pending in _kept.OrderBy(p => p.Id)) Write(json, pending);
                 json.WriteEndArray();
             }
-            // Written beside the file and moved over it, so a crash leaves the old list or the new one.
-            string temp = FilePath + ".tmp";
-            File.WriteAllBytes(temp, buffer.ToArray());
-            File.Move(temp, FilePath, true);
+            // Written beside the file under a name of this process and moved over it, so a crash
+            // leaves the old list or the new one, and two copies of the game never share a temp file.
+            DataFile.ReplaceAtomically(FilePath, buffer.ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Brainsketch.Engine;
 
 namespace Brainsketch.Game.Data;
 
@@ -98,9 +99,13 @@ public class DBTable
     /// <summary>Seconds from 0001-01-01 on the value's own clock (the name is historical).</summary>
     public static double ConvertToUnixTimestamp(DateTime date) => date.TotalSeconds();
 
+    static readonly double MaxStoredSeconds = DateTime.MaxValue.Ticks / (double)TimeSpan.TicksPerSecond;
+
     public static DateTime ConvertFromUnixTimestamp(double seconds)
     {
-        long milliseconds = (long)(seconds * 1000 + (seconds >= 0 ? 0.5 : -0.5));
+        if (!(seconds >= 0 && seconds < MaxStoredSeconds))
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "not a date between the years 1 and 9999");
+        long milliseconds = (long)(seconds * 1000 + 0.5);
         return new DateTime(DateTime.MinValue.Ticks + milliseconds * TimeSpan.TicksPerMillisecond, DateTimeKind.Local);
     }
 
@@ -155,7 +160,11 @@ public class DBTable
     {
         var ids = new List<int>();
         var query = _database.Query(SELECT_IDS, [_tableName]);
-        while (query.Step()) ids.Add(query.GetInt("id"));
+        while (query.Step())
+        {
+            if (query.GetFieldType("id") == SQLitePCL.raw.SQLITE_INTEGER) ids.Add(query.GetInt("id"));
+            else Log.Error($"DB: {_tableName}: a record id that is not a number ('{StoredText(query, "id")}') is passed over");
+        }
         query.Release();
         return ids;
     }
@@ -170,35 +179,71 @@ public class DBTable
 
         var record = CreateRecord();
         record.id = id;
-        var rows = new List<(string field, string value)>();
+        var rows = new List<(string field, string? value)>();
         var query = _database.Query(SELECT_RECORD_ROWS, [_tableName, id]);
-        while (query.Step()) rows.Add((query.GetString("field"), query.GetString("value")));
+        while (query.Step()) rows.Add((query.GetString("field"), StoredText(query, "value")));
         query.Release();
 
         foreach (var (field, stored) in rows)
         {
-            string value = stored;
+            string? value = stored;
             if (_protectedHashFields.TryGetValue(field, out var rollback))
             {
                 string? hash = ReadValue(id, HASH_PREFIX + field);
-                if (hash == null || hash != FieldHash(value, field))
+                if (hash == null || value == null || hash != FieldHash(value, field))
                 {
                     _wasAbuseChange = true;
                     value = rollback;
                 }
             }
             if (!_fields.TryGetValue(field, out var column)) continue;
-            column.info.SetValue(record, TextToValue(value, column.info.FieldType));
-            if (lastSaved != null) lastSaved[field] = value;
+            if (!AssignStoredValue(record, column, value)) continue;
+            if (lastSaved != null) lastSaved[field] = value!;
         }
         AddRecord(record);
     }
+
+    /// <summary>
+    /// Ids of records that had a stored value that could not be read; the writable table writes them
+    /// back, digests and all, once it has loaded.
+    /// </summary>
+    protected readonly HashSet<int> _garbledRecordIds = new();
+
+    /// <summary>
+    /// Puts a stored text into the record's field. A text that does not read as the field's type (an
+    /// edited value, NULL, a date out of range) leaves the field at its default and the record marked
+    /// for rewriting, with a warning; one bad value never stops the profile from loading.
+    /// </summary>
+    protected bool AssignStoredValue(DBRecord record, DBFieldInfo column, string? text)
+    {
+        try
+        {
+            if (text == null) throw new FormatException("the value is NULL");
+            column.info.SetValue(record, TextToValue(text, column.info.FieldType));
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+        {
+            Log.Error($"DB: {_tableName}: record {record.id}, {column.dbFieldAttribute.name} = {(text == null ? "NULL" : "'" + text + "'")} does not read as {column.info.FieldType.Name} ({e.Message}); its default is used and the record is written again");
+            _garbledRecordIds.Add(record.id);
+            return false;
+        }
+    }
+
+    /// <summary>The stored text of a column whatever SQLite type it holds; null for NULL.</summary>
+    protected static string? StoredText(SQLiteQuery2 query, string field) =>
+        query.GetFieldType(field) switch
+        {
+            SQLitePCL.raw.SQLITE_NULL => null,
+            SQLitePCL.raw.SQLITE_TEXT => query.GetString(field),
+            _ => query.GetTextAnyType(field),
+        };
 
     /// <summary>The value of one stored row, or null when the row is missing.</summary>
     protected string? ReadValue(int id, string field)
     {
         var query = _database.Query(SELECT_ROW, [_tableName, id], [field]);
-        string? value = query.Step() ? query.GetString("value") : null;
+        string? value = query.Step() ? StoredText(query, "value") : null;
         query.Release();
         return value;
     }

@@ -13,6 +13,9 @@ public sealed class SQLiteDB2 : IDisposable
     static readonly object InitGate = new();
     static bool _sqliteReady;
 
+    /// <summary>How long a statement waits for a lock another connection holds before it fails.</summary>
+    public static int BusyTimeoutMilliseconds { get; set; } = 3000;
+
     sqlite3? _db;
     List<SQLiteQuery2> _currentQueries = new();
     int _transactions;
@@ -35,6 +38,9 @@ public sealed class SQLiteDB2 : IDisposable
 
     internal bool IsOpen => _db != null;
 
+    /// <summary>The file could only be opened for reading (write-protected file or folder).</summary>
+    internal bool IsReadOnly => _db != null && raw.sqlite3_db_readonly(_db, "main") == 1;
+
     internal int TransactionDepth => _transactions;
 
     internal IReadOnlyList<SQLiteQuery2> RegisteredQueries => _currentQueries;
@@ -53,6 +59,9 @@ public sealed class SQLiteDB2 : IDisposable
 
         _db = db;
         _currentQueries = new List<SQLiteQuery2>();
+        // Another copy of the game or a backup tool may hold the file for a moment; waiting a little
+        // turns such a short lock into a slow step instead of a failed save.
+        raw.sqlite3_busy_timeout(db, BusyTimeoutMilliseconds);
         try
         {
             Exec("PRAGMA encoding = \"UTF-8\";", null, null);
@@ -149,6 +158,20 @@ public sealed class SQLiteDB2 : IDisposable
 
         var query = new SQLiteQuery2(this, text);
         if (queryBindArgs == null) return query;
+        try
+        {
+            BindAll(query, queryBindArgs);
+        }
+        catch
+        {
+            query.Release();
+            throw;
+        }
+        return query;
+    }
+
+    static void BindAll(SQLiteQuery2 query, object?[] queryBindArgs)
+    {
         foreach (var arg in queryBindArgs)
         {
             switch (arg)
@@ -163,7 +186,6 @@ public sealed class SQLiteDB2 : IDisposable
                 default: Log.Error("DB: bind error, not supported type: " + arg.GetType().Name); break;
             }
         }
-        return query;
     }
 
     public SQLiteQuery2 Query(string queryFormat, object?[]? queryFormatArgs = null, object?[]? queryBindArgs = null) =>
@@ -172,10 +194,17 @@ public sealed class SQLiteDB2 : IDisposable
     public int Exec(string queryFormat, object?[]? queryFormatArgs = null, object?[]? queryBindArgs = null)
     {
         var query = PrepareQuery(queryFormat, queryFormatArgs, queryBindArgs);
-        query.Step();
-        int count = query.ChangeCount();
-        query.Release();
-        return count;
+        try
+        {
+            query.Step();
+            return query.ChangeCount();
+        }
+        finally
+        {
+            // A statement left unfinished after a failed step would keep every later COMMIT failing
+            // with "SQL statements in progress".
+            query.Release();
+        }
     }
 
     static string Fmt(string format, string arg) => string.Format(CultureInfo.InvariantCulture, format, arg);

@@ -13,5 +13,8 @@ public sealed class SQLiteDBException : Exception
     public int ResultCode { get; }
 
     /// <summary>SQLite says the file is not a database or its content is damaged.</summary>
+    /// <summary>Another connection held the file locked for longer than the busy timeout.</summary>
+    public bool IsLocked => ResultCode == SQLitePCL.raw.SQLITE_BUSY || ResultCode == SQLitePCL.raw.SQLITE_LOCKED;
+
     public bool IsDamagedFile => ResultCode == SQLitePCL.raw.SQLITE_NOTADB || ResultCode == SQLitePCL.raw.SQLITE_CORRUPT;
 }

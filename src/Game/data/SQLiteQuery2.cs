@@ -15,6 +15,7 @@ public sealed class SQLiteQuery2
     int[]? columnTypes;
     int bindIndex;
     int _lastStepResult = raw.SQLITE_OK;
+    bool _released;
 
     public SQLiteQuery2(SQLiteDB2 sqliteDb, string query)
     {
@@ -37,7 +38,14 @@ public sealed class SQLiteQuery2
         int rc = raw.sqlite3_step(vm);
         _lastStepResult = rc;
         if (rc == raw.SQLITE_DONE) return false;
-        if (rc != raw.SQLITE_ROW) throw new SQLiteDBException("SQLite step fail! error: " + ErrorMessage(), PrimaryCode());
+        if (rc != raw.SQLITE_ROW)
+        {
+            var failure = new SQLiteDBException("SQLite step fail! error: " + ErrorMessage(), PrimaryCode());
+            // A statement that failed part-way (a busy lock above all) would otherwise stay active
+            // until its owner releases it, and while it is active no transaction can commit.
+            raw.sqlite3_reset(vm);
+            throw failure;
+        }
 
         int count = raw.sqlite3_column_count(vm);
         // A statement's column names are fixed once it is prepared, so they are read with its first
@@ -67,6 +75,8 @@ public sealed class SQLiteQuery2
 
     public void Release()
     {
+        if (_released) return;
+        _released = true;
         sqlDb.UnregisterQuery(this);
         int resetRc = raw.sqlite3_reset(vm);
         // The statement is finalized even when the reset fails, or a failed statement would stay
@@ -115,6 +125,9 @@ public sealed class SQLiteQuery2
     public double GetDouble(string field) => raw.sqlite3_column_double(vm, Typed(field, raw.SQLITE_FLOAT, "double"));
 
     public string GetString(string field) => raw.sqlite3_column_text(vm, Typed(field, raw.SQLITE_TEXT, "string")).utf8_to_string() ?? "";
+
+    /// <summary>The column as SQLite's own text form, whatever its type; for diagnostics and lenient reads.</summary>
+    public string GetTextAnyType(string field) => raw.sqlite3_column_text(vm, GetFieldIndex(field)).utf8_to_string() ?? "";
 
     public byte[] GetBlob(string field) => raw.sqlite3_column_blob(vm, Typed(field, raw.SQLITE_BLOB, "byte[]")).ToArray();
 

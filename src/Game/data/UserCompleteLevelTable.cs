@@ -23,12 +23,13 @@ public class UserCompleteLevelTable : WriteableDBTable2
         {
             // One step per completion, however far ahead the level sits in the order.
             user.levelCompleteCount = user.levelCompleteCount + new SafeInt(1);
-            user.Save();
+            // A completion is recorded in memory whatever the file says; a failed save is retried later.
+            ProfileSaves.Save(user);
             ProfileHooks.LevelCompleteCount(user.levelCompleteCount.GetValue());
         }
         record.time = time;
         record.error = error;
-        record.Save();
+        ProfileSaves.Save(record);
     }
 
     public float GetLevelCompleteTime(int levelNumber) => GetObjectById<UserCompleteLevelRecord>(levelNumber)?.time ?? 0f;

@@ -32,6 +32,7 @@ public static class UserDBManager
         public bool isCheckChangeData;
         public bool recoveredDamagedFile;
         public bool openFailed;
+        public bool lockedByOther;
     }
 
     static readonly PerRuntime<State> States = new(() => new State());
@@ -90,6 +91,9 @@ public static class UserDBManager
     /// <summary>The database could not be opened this run; the loading screen says so instead of waiting silently.</summary>
     public static bool OpenFailed => S.openFailed;
 
+    /// <summary>The open failed because another program held the file locked past the busy timeout.</summary>
+    public static bool LockedByOther => S.lockedByOther;
+
     static string DatabasePath => Device.PersistentDataPath + "/" + UserDBFilename;
 
     public static void Init(Component host)
@@ -136,7 +140,7 @@ public static class UserDBManager
 
         foreach (var table in initedTables.ToList())
         {
-            table.OnLoadComplete();
+            if (!Attempt(table.OnLoadComplete)) yield break;
             yield return null;
         }
 
@@ -145,7 +149,7 @@ public static class UserDBManager
         if (S.isCheckChangeData && !user.Current.isLocalBan)
         {
             user.Current.isLocalBan = true;
-            user.Current.Save();
+            ProfileSaves.Save(user.Current);
         }
     }
 
@@ -155,15 +159,17 @@ public static class UserDBManager
         try
         {
             database.Open(DatabasePath, true);
+            // SQLite opens a write-protected file for reading without a word; the first save would fail.
+            if (database.IsReadOnly) throw new SQLiteDBException($"DB: '{DatabasePath}' is read-only");
         }
         catch (SQLiteDBException e) when (e.IsDamagedFile && !S.recoveredDamagedFile)
         {
             return RecoverDamagedFile(e);
         }
-        catch (Exception)
+        catch (Exception e)
         {
             Log.Info("Error open user DB");
-            S.openFailed = true;
+            Fail(e);
             return false;
         }
         S.wasOpened = true;
@@ -198,6 +204,35 @@ public static class UserDBManager
             stop = !RecoverDamagedFile(e);
             return false;
         }
+        catch (Exception e) when (e is SQLiteDBException or IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+            stop = true;
+            return false;
+        }
+    }
+
+    /// <summary>Runs one start-up step; a failure ends start-up on the loading screen's message.</summary>
+    static bool Attempt(Action step)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception e) when (e is SQLiteDBException or IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+            return false;
+        }
+    }
+
+    /// <summary>Start-up cannot go on: logged, and the loading screen says so instead of spinning.</summary>
+    static void Fail(Exception e)
+    {
+        S.lockedByOther = e is SQLiteDBException { IsLocked: true };
+        Log.Error("Error open user DB: " + e.Message + (LockedByOther ? " (another program holds the file)" : ""));
+        S.openFailed = true;
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ public class UserHelpLevelTable : WriteableDBTable2
     {
         var record = GetObjectById<UserHelpLevelRecord>(levelNumber) ?? MakeNewObject<UserHelpLevelRecord>(levelNumber);
         record.count = record.count + new SafeInt(1);
-        record.Save();
+        ProfileSaves.Save(record);
     }
 
     public int GetHelp(int levelNumber) => GetObjectById<UserHelpLevelRecord>(levelNumber)?.count.GetValue() ?? 0;

@@ -36,7 +36,11 @@ public class UserTable : WriteableDBTable2
     public override void OnLoadDataFromDiskComplete(bool reinit)
     {
         var user = Current;
-        if (user.firstInitDone) return;
+        if (user.firstInitDone)
+        {
+            ClampOutOfRange(user);
+            return;
+        }
         user.firstInitDone = true;
         user.firstInitVersion = Device.ApplicationVersion;
         user.hintCount = new SafeInt(ProfileHooks.StartHintCount());
@@ -49,12 +53,30 @@ public class UserTable : WriteableDBTable2
         user.Save();
     }
 
+    /// <summary>Counters that no play can make negative, and positions before the first, are brought back in range.</summary>
+    static void ClampOutOfRange(UserRecord user)
+    {
+        bool changed = false;
+        SafeInt AtLeast(SafeInt value, int min, string name)
+        {
+            if (value.GetValue() >= min) return value;
+            Log.Error($"Stored {name} {value.GetValue()} is out of range; {min} is used");
+            changed = true;
+            return new SafeInt(min);
+        }
+        user.keyCount = AtLeast(user.keyCount, 0, "keyCount");
+        user.hintCount = AtLeast(user.hintCount, 0, "hintCount");
+        user.levelCompleteCount = AtLeast(user.levelCompleteCount, 0, "levelCompleteCount");
+        user.lastLoadedLevel = AtLeast(user.lastLoadedLevel, 1, "lastLoadedLevel");
+        if (changed) user.Save();
+    }
+
     public void AddKey(int count)
     {
         if (count <= 0) return;
         var user = Current;
         user.keyCount = user.keyCount + new SafeInt(count);
-        user.Save();
+        ProfileSaves.Save(user);
         onChangeKeyCount?.Invoke();
     }
 
@@ -63,7 +85,7 @@ public class UserTable : WriteableDBTable2
         var user = Current;
         if (count <= 0 || user.keyCount.GetValue() < count) return false;
         user.keyCount = user.keyCount - new SafeInt(count);
-        user.Save();
+        ProfileSaves.Save(user);
         onChangeKeyCount?.Invoke();
         return true;
     }

@@ -12,7 +12,19 @@ public class WriteableDBTable2 : DBTable
     public WriteableDBTable2(SQLiteDB2 database, string tableName, Type rowType, bool useTableHash)
         : base(database, tableName, rowType, useTableHash)
     {
+        RewriteGarbledRecords();
         UserDBManager.initedTables.Add(this);
+    }
+
+    /// <summary>
+    /// Writes back the records in which a stored value could not be read: their fallback values go to
+    /// the file with fresh digests, so the next start finds a clean profile.
+    /// </summary>
+    void RewriteGarbledRecords()
+    {
+        foreach (int id in _garbledRecordIds)
+            if (GetObjectById<WriteableDBRecord>(id) is { } record) SaveObject(record, true, false);
+        _garbledRecordIds.Clear();
     }
 
     public override void LoadDataFromDisk()

@@ -85,7 +85,7 @@ public sealed class GameController : Component
         get
         {
             var orders = LevelOrders;
-            return _levelIndex <= orders.Length ? orders[_levelIndex - 1] : orders.Length + 1;
+            return _levelIndex >= 1 && _levelIndex <= orders.Length ? orders[_levelIndex - 1] : orders.Length + 1;
         }
     }
 
@@ -131,7 +131,7 @@ public sealed class GameController : Component
         var name = LevelName(LevelIndex);
         Log.Info("Load level " + name);
         SceneObject? level = null;
-        if (_levelIndex <= LevelOrders.Length)
+        if (_levelIndex >= 1 && _levelIndex <= LevelOrders.Length)
             level = _nextLevel.Exists() && _nextLevel!.Name == name ? _nextLevel : LoadAuthored(name);
 
         if (level == null)
@@ -155,7 +155,8 @@ public sealed class GameController : Component
         if (!keepProgress)
         {
             user.lastLoadedLevel = new SafeInt(number);
-            user.Save();
+            // Play never waits on the profile: a failed save is retried at the next save point.
+            ProfileSaves.Save(user);
         }
         errorCount = 0;
         if (!_levelLoadedIndexes.Contains(_levelIndex)) _levelLoadedIndexes.Add(_levelIndex);
@@ -171,7 +172,7 @@ public sealed class GameController : Component
         }
         catch (ContentException e)
         {
-            Log.Error("Level " + name + " is broken: " + e.Message);
+            Log.Error("Level file broken: " + e.Message);
             return null;
         }
     }
@@ -195,8 +196,19 @@ public sealed class GameController : Component
 
     public void LoadCurrentLevel()
     {
-        if (_levelIndex <= 0) _levelIndex = UserDBManager.user.Current.lastLoadedLevel.GetValue();
+        if (_levelIndex <= 0) _levelIndex = StoredPosition();
         LoadLevel(_levelIndex);
+    }
+
+    /// <summary>The profile's last position, brought into the play order when an edit or an older build left it outside.</summary>
+    static int StoredPosition()
+    {
+        int stored = UserDBManager.user.Current.lastLoadedLevel.GetValue();
+        int length = LevelOrders.Length;
+        if (stored >= 1 && stored <= length) return stored;
+        int clamped = Math.Clamp(stored, 1, Math.Max(1, length));
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "Stored lastLoadedLevel {0} is outside the play order 1..{1}; position {2} is loaded", stored, length, clamped));
+        return clamped;
     }
 
     public void NextLevel()

@@ -42,6 +42,8 @@ public sealed class GameLoader : Component
         // The platform's audio buffer is the host's business here: the window host opens the
         // device with a short buffer of its own, so there is nothing to re-apply.
         if (music != null) music.Enabled = false;
+        // A data folder that cannot be used, or that another copy of the game holds, is never opened.
+        if (DataFolder.ProblemKey != null) yield break;
         // The profile's language, set once the database is read, is nearly always the device's:
         // the fonts and the line breaker get ready for it while the database opens.
         TextLanguage.Apply(Device.SystemLanguage);

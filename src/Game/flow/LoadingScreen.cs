@@ -6,22 +6,37 @@ using Brainsketch.Game.Locale;
 namespace Brainsketch.Game.Flow;
 
 /// <summary>
-/// The loading screen's message: while the player's data opens it spins; when the data cannot be
-/// opened it says so on screen, so the player is not left looking at a spinner for ever.
+/// The loading screen's message: while the player's data opens it spins; when the data folder or
+/// the profile cannot be used it says why and where, so the player is not left looking at a
+/// spinner for ever.
 /// </summary>
 public sealed class LoadingScreen : Component
 {
     public Text? message;
     public SceneObject? spinner;
-    public string failedKey = "loading_failed";
+    public string failedKey = DataFolder.UnusableKey;
+    public string inUseKey = DataFolder.InUseKey;
 
     bool _shownFailure;
 
     protected override void Update()
     {
-        if (_shownFailure || !UserDBManager.OpenFailed) return;
+        if (_shownFailure) return;
+        string key;
+        string detail;
+        if (DataFolder.ProblemKey != null)
+        {
+            key = DataFolder.ProblemKey == DataFolder.InUseKey ? inUseKey : failedKey;
+            detail = DataFolder.ProblemDetail ?? "";
+        }
+        else if (UserDBManager.OpenFailed)
+        {
+            key = UserDBManager.LockedByOther ? inUseKey : failedKey;
+            detail = Device.PersistentDataPath;
+        }
+        else return;
         _shownFailure = true;
         spinner?.SetActive(false);
-        if (message != null) message.text = LocaleService.Instance.GetString(failedKey);
+        if (message != null) message.text = LocaleService.Instance.GetString(key) + "\n\n" + detail;
     }
 }

@@ -15,6 +15,9 @@ public sealed class LocaleService
 {
     public const string DefaultLanguage = "English";
 
+    /// <summary>The code of the default language's file.</summary>
+    const string DefaultCode = "EN";
+
     /// <summary>Resource path of a language's texts, before its code.</summary>
     public const string ResourcePrefix = "Localization/text_";
 
@@ -97,7 +100,7 @@ public sealed class LocaleService
 
     void Init()
     {
-        Load(DefaultLanguage, defaultLocales);
+        Load(DefaultLanguage, defaultLocales, atStart: true);
         Log.Info("Default Language changed: " + DefaultLanguage);
         string? profileLanguage = ProfileLanguage();
         SetLanguage(!string.IsNullOrEmpty(profileLanguage) ? profileLanguage : Device.SystemLanguage);
@@ -184,9 +187,9 @@ public sealed class LocaleService
     }
 
     /// <summary>Reads a language's file into a table; false when the file is missing.</summary>
-    bool Load(string language, Dictionary<string, LocaleData> table)
+    bool Load(string language, Dictionary<string, LocaleData> table, bool atStart = false)
     {
-        var texts = ReadTexts(SupportedLanguages[language]);
+        var texts = ReadTexts(SupportedLanguages[language], atStart);
         if (texts == null) return false;
         foreach (var (id, text) in texts) Put(table, id, text);
         return true;
@@ -196,7 +199,8 @@ public sealed class LocaleService
     /// The texts of a language's file by key, in file order (a text that is not a string reads as " ");
     /// null when the file is missing. A broken file is logged and gives no texts.
     /// </summary>
-    public static List<KeyValuePair<string, string>>? ReadTexts(string code)
+    /// <param name="atStart">The game is starting: a broken English file stops it on a screen naming the file.</param>
+    public static List<KeyValuePair<string, string>>? ReadTexts(string code, bool atStart = false)
     {
         string path = ResourcePrefix + code;
         var asset = Resources.Load<TextAsset>(path);
@@ -207,7 +211,7 @@ public sealed class LocaleService
             using var document = Parse(asset.Text);
             if (document.RootElement.ValueKind != JsonValueKind.Array)
             {
-                Log.Error(path + ": expected an array of texts");
+                Broken(code, atStart, path, 1, "expected an array of texts");
                 return texts;
             }
             foreach (var element in document.RootElement.EnumerateArray())
@@ -220,8 +224,7 @@ public sealed class LocaleService
         }
         catch (JsonException e)
         {
-            // A broken file adds nothing; the texts loaded before it stay and play goes on.
-            Log.Error(path + ": " + e.Message);
+            Broken(code, atStart, path, (int)(e.LineNumber ?? 0) + 1, e.Message);
         }
         return texts;
     }
@@ -253,5 +256,16 @@ public sealed class LocaleService
         defaultLocales.Clear();
         Load(DefaultLanguage, defaultLocales);
         SetLanguage(CurrentLanguage);
+    }
+
+    /// <summary>
+    /// A broken language file adds nothing: another language falls back to English and play goes
+    /// on; a broken English file at the start leaves no text to show, so the game says which file it
+    /// is. Read again later (the author's live reload), the watcher shows the error instead.
+    /// </summary>
+    static void Broken(string code, bool atStart, string path, int line, string problem)
+    {
+        Log.Error(path + ": " + problem);
+        if (atStart && code == DefaultCode) Runtime.ReportBrokenContent(new ContentException(path + ".json", line, "", problem));
     }
 }

@@ -152,7 +152,7 @@ public sealed partial class GameWindow
     {
         var user = UserDBManager.user.Current;
         user.showRateUsDateTime = DateTime.Now.Date;
-        user.Save();
+        ProfileSaves.Save(user);
         rateUsWidget?.SetActive(true);
     }
 

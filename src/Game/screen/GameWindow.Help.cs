@@ -83,7 +83,7 @@ public sealed partial class GameWindow
         if (user.levelCompleteCount.GetValue() < controller.CurrentLevelIndex)
         {
             user.levelCompleteCount = user.levelCompleteCount + new SafeInt(1);
-            user.Save();
+            ProfileSaves.Save(user);
             AnalyticsService.instance?.LevelCompleteCount(user.levelCompleteCount.GetValue());
         }
         SceneObject.GetComponentInChildren<ILevelListReload>(includeInactive: true)?.LoadData();

@@ -107,6 +107,7 @@ public sealed partial class GameWindow : BaseWindow
 
         _subscribedUser = UserDBManager.user;
         _subscribedUser.onChangeKeyCount += OnChangeKeyCount;
+        ProfileSaves.SaveFailed += ShowSaveNotice;
         var controller = GameController.instance;
         if (controller != null)
         {
@@ -144,8 +145,11 @@ public sealed partial class GameWindow : BaseWindow
     {
         if (_input != null) _input.PointerOverlay = null;
         if (_subscribedUser != null) _subscribedUser.onChangeKeyCount -= OnChangeKeyCount;
+        ProfileSaves.SaveFailed -= ShowSaveNotice;
         LineDraw.setPensilState -= SetPensilState;
     }
+
+    void ShowSaveNotice() => SaveNotice.Show(SceneObject);
 
     protected override void Update()
     {

@@ -36,7 +36,7 @@ public sealed class RateUsWidget : Component
         if (user != null)
         {
             user.isShowRateDialog = false;
-            user.Save();
+            ProfileSaves.Save(user);
         }
         currentRate = -1;
         OnStarClick(-1);
@@ -54,7 +54,7 @@ public sealed class RateUsWidget : Component
         AnalyticsService.instance?.RateUs(ShowReason, currentRate + 1);
         var user = UserDBManager.user.Current;
         user.isRateGame = true;
-        user.Save();
+        ProfileSaves.Save(user);
         WindowManager.Host(RedirectWithDelay());
         SceneObject.SetActive(false);
     }

@@ -125,6 +125,10 @@ public sealed class AutoplayBot
                 }
             }
 
+            // The start-up shroud takes every touch until it has faded; a first level that is solved
+            // by one tap would otherwise lose that tap to it.
+            while (StartupShroudShown() && !TimedOut()) yield return Up();
+
             foreach (var step in Solve(level, TimedOut)) yield return step;
             while (controller.gameState != GameStates.AfterGame && !TimedOut() && level.Exists()) yield return Up();
             var solved = controller.gameState == GameStates.AfterGame;
@@ -226,6 +230,9 @@ public sealed class AutoplayBot
             for (var i = 0; i < _levelTimeout && !done(); i++) yield return Up();
         }
     }
+
+    static bool StartupShroudShown() =>
+        WindowManager.GetWindowInstance<GameWindow>()?.whiteShroud is { } shroud && shroud.SceneObject.ActiveInHierarchy;
 
     void Finish(AutoplayResult result)
     {

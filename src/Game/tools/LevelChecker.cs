@@ -100,7 +100,9 @@ public sealed class LevelChecker
         {
             try
             {
-                template = Resources.Load<SceneObject>(GameController.LevelsPath + name);
+                // A picture that cannot be read is a problem to report, not a blank to play on.
+                using (Resources.StrictMediaOnThisThread())
+                    template = Resources.Load<SceneObject>(GameController.LevelsPath + name);
             }
             catch (ContentException e)
             {

@@ -103,7 +103,9 @@ public sealed class LevelWatcher : Component
         {
             try
             {
-                Resources.Load<SceneObject>(path);
+                // A picture that cannot be read shows its error over the level until it is mended.
+                using (Resources.StrictMediaOnThisThread())
+                    Resources.Load<SceneObject>(path);
             }
             catch (ContentException e)
             {

@@ -32,6 +32,7 @@ public sealed class SnapshotController : Component
         public string? OutputFolder;
         public string? ContactSheetFile;
         public bool QuitWhenDone;
+        public bool Completed;
     }
 
     static readonly PerRuntime<Options> RunOptions = new(() => new Options());
@@ -66,30 +67,67 @@ public sealed class SnapshotController : Component
     /// <summary>Set when the run is over.</summary>
     public bool Done { get; private set; }
 
+    /// <summary>
+    /// Set when the latest run saved every level's picture; a host that stops before, or a run that
+    /// could not write or read a level, leaves it false and the tool's exit code says so.
+    /// </summary>
+    public static bool Completed
+    {
+        get => RunOptions.Value.Completed;
+        private set => RunOptions.Value.Completed = value;
+    }
+
     ObjectSnapshot? _snapshotCamera;
 
     protected override void Start() => StartRoutine(Run());
 
     IEnumerator Run()
     {
+        Completed = false;
         _snapshotCamera = new ObjectSnapshot(OutputFolder);
         yield return null;
         if (ContactSheetFile != null)
         {
-            if (!MakeContactSheet(ContactSheetFile)) Runtime.Current.ExitCode = 1;
+            Finish(MakeContactSheet(ContactSheetFile));
+            yield break;
         }
-        else
+        var broken = 0;
+        for (var n = 1; n <= LastLevelNumber; n++)
         {
-            for (var n = 1; n <= LastLevelNumber; n++)
+            var name = LevelName(n);
+            SceneObject? template;
+            try
             {
-                var name = LevelName(n);
-                var template = Resources.Load<SceneObject>("Levels/" + name);
-                if (template == null) continue;
+                template = Resources.Load<SceneObject>("Levels/" + name);
+            }
+            catch (ContentException e)
+            {
+                Log.Error("Snapshot of " + name + " skipped, the level file is broken: " + e.Message);
+                broken++;
+                continue;
+            }
+            if (template == null) continue;
+            try
+            {
                 WithSolvedCopy(template, copy => _snapshotCamera.Save(copy, copy.Name, Size, Size));
             }
-            Log.Info("Screenshots done!");
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Snapshots cannot be written to {_snapshotCamera.Folder}: {e.Message}");
+                Finish(false);
+                yield break;
+            }
         }
+        if (broken > 0) Log.Error($"Snapshots done, {broken} level(s) skipped as broken");
+        else Log.Info("Screenshots done!");
+        Finish(broken == 0);
+    }
+
+    void Finish(bool completed)
+    {
+        Completed = completed;
         Done = true;
+        if (!completed) Runtime.Current.ExitCode = 1;
         if (QuitWhenDone) Application.Quit();
     }
 

@@ -112,7 +112,7 @@ public sealed class SettingsWindow : BaseWindow
     {
         var user = UserDBManager.user.Current;
         user.isMusic = state;
-        user.Save();
+        ProfileSaves.Save(user);
         var music = GameLoader.instance?.music;
         if (music != null) music.Enabled = state;
     }
@@ -121,14 +121,14 @@ public sealed class SettingsWindow : BaseWindow
     {
         var user = UserDBManager.user.Current;
         user.isSound = state;
-        user.Save();
+        ProfileSaves.Save(user);
     }
 
     void OnChangeVibrationSwitcherState(bool state)
     {
         var user = UserDBManager.user.Current;
         user.isVibration = state;
-        user.Save();
+        ProfileSaves.Save(user);
         // Felt whichever way the switch went, so the player knows what the setting does.
         var vibrator = Vibrator.Current;
         if (vibrator.HasHapticPatterns) vibrator.LightImpact();

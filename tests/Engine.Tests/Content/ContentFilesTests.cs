@@ -63,11 +63,14 @@ public class ContentFilesTests
     }
 
     [Fact]
-    public void A_broken_picture_is_a_content_error_with_its_file_and_line_until_it_is_mended_and_forgotten()
+    public void A_broken_picture_is_a_content_error_with_its_file_and_line_for_the_authoring_tools_until_it_is_mended_and_forgotten()
     {
         using var content = Fixture();
         content.Write("Pics/back.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\">\n<rect>\n</svg>");
         using var record = Resources.RecordFiles();
+        // Play goes on with the picture standing in as nothing; the authoring tools are told.
+        Assert.NotNull(Resources.Load<SceneObject>("Things/Card"));
+        using var strict = Resources.StrictMediaOnThisThread();
 
         var e = Assert.Throws<ContentException>(() => Resources.Load<SceneObject>("Things/Card"));
         Assert.Equal("Pics/back.svg", e.File);

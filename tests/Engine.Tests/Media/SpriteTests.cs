@@ -22,6 +22,39 @@ public sealed class SpriteTests : IDisposable
         return path;
     }
 
+    static string RedPng()
+    {
+        using var bitmap = new SKBitmap(4, 4);
+        bitmap.Erase(SKColors.Red);
+        using var data = SKImage.FromBitmap(bitmap).Encode(SKEncodedImageFormat.Png, 100);
+        return Convert.ToBase64String(data.ToArray());
+    }
+
+    static string ImageSvg(string href) =>
+        "<svg xmlns='http://www.w3.org/2000/svg' xmlns:xlink='http://www.w3.org/1999/xlink' viewBox='0 0 20 20'>" +
+        $"<image x='0' y='0' width='20' height='20' xlink:href='{href}'/></svg>";
+
+    [Fact]
+    public void SvgDrawsEmbeddedPicturesButNeverFetchesFilesOrNetworkAddresses()
+    {
+        var png = Path.Combine(_dir, "outside.png");
+        File.WriteAllBytes(png, Convert.FromBase64String(RedPng()));
+        using var server = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        server.Start();
+        int port = ((System.Net.IPEndPoint)server.LocalEndpoint).Port;
+
+        var embedded = Sprite.FromSvg(ImageSvg("data:image/png;base64," + RedPng()), "embedded");
+        var file = Sprite.FromFile(Write("file.svg", ImageSvg(new Uri(png).AbsoluteUri)))!;
+        var relative = Sprite.FromFile(Write("relative.svg", ImageSvg("outside.png")))!;
+        var network = Sprite.FromSvg(ImageSvg($"http://127.0.0.1:{port}/x.png"), "network");
+
+        Assert.Equal(SKColors.Red, PixelCanvas.PixelOf(embedded.GetRaster(20, 20), 10, 10));
+        Assert.Equal(0, PixelCanvas.PixelOf(file.GetRaster(20, 20), 10, 10).Alpha);
+        Assert.Equal(0, PixelCanvas.PixelOf(relative.GetRaster(20, 20), 10, 10).Alpha);
+        Assert.Equal(0, PixelCanvas.PixelOf(network.GetRaster(20, 20), 10, 10).Alpha);
+        Assert.False(server.Pending(), "the picture opened a connection");
+    }
+
     [Fact]
     public void SvgRasterisesAtTheAskedSizeWithItsColoursInPlace()
     {

@@ -1,3 +1,4 @@
+using Brainsketch.Engine;
 using Brainsketch.Game.Data;
 using SQLitePCL;
 using static Brainsketch.Game.Tests.Data.Digests;
@@ -279,13 +280,46 @@ public sealed class RecordTableTests : IDisposable
         Assert.Null(table.GetObjectByIndex<ThingRecord>(table.Count));
     }
 
-    [Fact]
-    public void A_stored_text_that_does_not_convert_stops_the_load()
+    public static TheoryData<string, string, string> UnreadableValues => new()
+    {
+        { "big", "'many'", "0" },
+        { "big", "NULL", "0" },
+        { "big", "'99999999999999999999999'", "0" },
+        { "ratio", "'1,5'", "0" },
+        { "when", "'1e300'", "0" },
+        { "when", "'-5'", "0" },
+        { "when", "'NaN'", "0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableValues))]
+    public void A_stored_value_that_does_not_read_falls_back_to_its_default_and_the_record_is_written_again(string column, string stored, string rewritten)
     {
         Sample(new ThingTable(_db)).Save();
-        _folder.Edit($"UPDATE {T} SET value = 'many' WHERE id = 1 AND field = 'big';");
+        _folder.Edit($"UPDATE {T} SET value = {stored} WHERE id = 1 AND field = '{column}';");
+        var errors = new List<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) errors.Add(message);
+        }
+        Log.Written += Listen;
+        ThingTable table;
+        try
+        {
+            table = Reload();
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
 
-        Assert.Throws<FormatException>(Reload);
+        var r = table.GetObjectById<ThingRecord>(1)!;
+        Assert.Equal(40, r.coins.GetValue());
+        Assert.Equal("it's", r.name);
+        Assert.Contains(errors, e => e.Contains($"{column} = ", StringComparison.Ordinal));
+        Assert.Contains((1L, column, rewritten), _folder.Rows(T));
+        Assert.False(table.WasAbuseChange);
+        Assert.False(Reload().WasAbuseChange);
     }
 
     [Fact]

@@ -226,4 +226,67 @@ public sealed class SQLiteDB2Tests : IDisposable
         _db.Open(DbFile, false);
         Assert.Equal(0, _db.Exec("DELETE FROM t;"));
     }
+
+    /// <summary>Another process's connection holding the write lock, as a second copy of the game would.</summary>
+    sqlite3 HoldWriteLock()
+    {
+        Assert.Equal(raw.SQLITE_OK, raw.sqlite3_open_v2(DbFile, out var other, raw.SQLITE_OPEN_READWRITE, null));
+        Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(other, "BEGIN IMMEDIATE; INSERT INTO t (id, v) VALUES (99, 'other');"));
+        return other;
+    }
+
+    [Fact]
+    public void A_lock_that_outlasts_the_busy_timeout_fails_that_commit_only_and_the_next_one_succeeds()
+    {
+        int timeout = SQLiteDB2.BusyTimeoutMilliseconds;
+        SQLiteDB2.BusyTimeoutMilliseconds = 50;
+        try
+        {
+            using var db = new SQLiteDB2();
+            db.Open(DbFile, false);
+            var other = HoldWriteLock();
+
+            db.BeginTransaction();
+            var locked = Assert.Throws<SQLiteDBException>(() => db.Exec("INSERT INTO t (id, v) VALUES (1, 'a');"));
+            Assert.True(locked.IsLocked, locked.Message);
+            db.AbandonTransaction(0);
+            Assert.Empty(db.RegisteredQueries);
+
+            Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(other, "COMMIT;"));
+            other.Dispose();
+
+            db.BeginTransaction();
+            db.Exec("INSERT INTO t (id, v) VALUES (2, 'b');");
+            db.EndTransaction();
+            var q = db.Query("SELECT COUNT(*) AS n FROM t;");
+            Assert.True(q.Step());
+            Assert.Equal(2, q.GetInt("n"));
+            q.Release();
+        }
+        finally
+        {
+            SQLiteDB2.BusyTimeoutMilliseconds = timeout;
+        }
+    }
+
+    [Fact]
+    public async Task A_short_lock_by_another_connection_is_waited_out()
+    {
+        var other = HoldWriteLock();
+        var release = Task.Run(async () =>
+        {
+            await Task.Delay(200);
+            raw.sqlite3_exec(other, "COMMIT;");
+            other.Dispose();
+        });
+
+        _db.BeginTransaction();
+        _db.Exec("INSERT INTO t (id, v) VALUES (1, 'a');");
+        _db.EndTransaction();
+        await release;
+        var q = _db.Query("SELECT COUNT(*) AS n FROM t;");
+        Assert.True(q.Step());
+        Assert.Equal(2, q.GetInt("n"));
+        q.Release();
+    }
 }

@@ -1,3 +1,4 @@
+using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
@@ -133,5 +134,44 @@ public class GameControllerTests
         game.Host.Step(60);
         Assert.Equal(atCompletion, c.gameTime);
         Assert.Equal(atCompletion, UserDBManager.userCompleteLevel.GetLevelCompleteTime(1));
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"cut", "Levels/Level{0:0000}.json:1")]
+    [InlineData("{ \"name\": \"x\", \"components\": [ { \"type\": \"NoSuchComponent\" } ] }", "NoSuchComponent")]
+    public void A_broken_level_file_shows_the_placeholder_with_the_error_logged_and_play_goes_on(string text, string expected)
+    {
+        using var game = new GameScene(lineLevels: true);
+        var c = GameScene.Controller;
+        int broken = GameSettings.Instance.levelOrders[1];
+        File.WriteAllText(Path.Combine(Engine.Content.Resources.Root, "Levels", $"Level{broken:0000}.json"), text);
+        var errors = new List<string>();
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) errors.Add(message);
+        }
+        var loadErrors = 0;
+        c.onLevelLoadError += () => loadErrors++;
+        Engine.Log.Written += Listen;
+        try
+        {
+            c.NextLevel();
+            c.LoadCurrentLevel();
+        }
+        finally
+        {
+            Engine.Log.Written -= Listen;
+        }
+
+        Assert.Equal("Level0000", c.currentLevel!.Name);
+        Assert.Equal(1, loadErrors);
+        Assert.Equal("", game.Window.currentLevelText!.text);
+        Assert.Contains(errors, e => e.StartsWith("Level file broken: ", StringComparison.Ordinal)
+            && e.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, broken), StringComparison.Ordinal));
+
+        c.NextLevel();
+        c.LoadCurrentLevel();
+        Assert.Equal(3, c.CurrentLevelIndex);
+        Assert.Equal($"Level{GameSettings.Instance.levelOrders[2]:0000}", c.currentLevel!.Name);
     }
 }

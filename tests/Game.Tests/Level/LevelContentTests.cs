@@ -47,6 +47,46 @@ public class LevelContentTests
         Assert.Equal(orders.Length, UserDBManager.user.Current.levelCompleteCount.GetValue());
     }
 
+    public static TheoryData<int> PlayPositions()
+    {
+        var data = new TheoryData<int>();
+        var orders = Resources.ReadRecord<GameSettings>(File.ReadAllText(Path.Combine(Resources.Root, "Settings", "GameSettings.json")), "GameSettings").levelOrders;
+        for (var p = 1; p <= orders.Length; p++) data.Add(p);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayPositions))]
+    public void The_bot_solves_each_level_when_it_is_the_first_level_of_a_run(int position)
+    {
+        // A profile that stopped at this position in an earlier run.
+        var folder = Path.Combine(Path.GetTempPath(), "bs-first-" + Guid.NewGuid().ToString("N"));
+        using (new ProfileFolder(folder))
+        {
+            ProfileFolder.RunStartup();
+            UserDBManager.user.Current.lastLoadedLevel = new SafeInt(position);
+            UserDBManager.user.Current.Save();
+        }
+        using var game = new GameScene(realLevels: true, waitForLevel: false, dataFolder: folder);
+        var lines = new List<string>();
+        var bot = new AutoplayBot(1, lines.Add);
+        for (var frame = 0; frame < 60 * 60 && !bot.Done; frame++)
+        {
+            var (point, down) = bot.NextFrame();
+            if (down) game.Host.PointerDown(point);
+            else
+            {
+                game.Host.MovePointer(point);
+                game.Host.PointerUp();
+            }
+            game.Host.Step();
+        }
+
+        var result = Assert.Single(bot.Results);
+        Assert.Equal(position, result.Position);
+        Assert.True(result.Solved, string.Join("\n", lines));
+    }
+
     static readonly string[] AllPatterns = Directory.GetFiles(Path.Combine(Resources.Root, "Gestures"), "*.json")
         .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray()!;
 

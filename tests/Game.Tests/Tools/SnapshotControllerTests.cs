@@ -95,6 +95,45 @@ public sealed class SnapshotControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("output folder is a file")]
+    [InlineData("a level file is broken")]
+    public void A_run_that_cannot_save_every_picture_ends_with_a_failing_exit_code_and_the_reason_logged(string fault)
+    {
+        if (fault == "output folder is a file") File.WriteAllText(_output, "in the way");
+        else File.WriteAllText(Path.Combine(_content, "Levels", "Level0002.json"), "{ \"name\": ");
+        var errors = new List<string>();
+        void Keep(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) lock (errors) errors.Add(message);
+        }
+        Log.Written += Keep;
+        try
+        {
+            using var root = Resources.UseRootOnThisThread(_content);
+            using var host = new HeadlessHost();
+            SnapshotController.OutputFolder = _output;
+            SnapshotController.QuitWhenDone = true;
+            TypeNames.Include(typeof(SnapshotController).Assembly);
+            Scenes.LoadNow("Snapshots");
+            var tool = host.Runtime.FindComponent<SnapshotController>()!;
+            Assert.True(host.StepUntil(() => tool.Done, 10));
+            Assert.True(host.Runtime.QuitRequested);
+            Assert.Equal(1, host.Runtime.ExitCode);
+            Assert.False(SnapshotController.Completed);
+        }
+        finally
+        {
+            Log.Written -= Keep;
+            if (File.Exists(_output)) File.Delete(_output);
+        }
+        Assert.Contains(errors, e => fault == "output folder is a file"
+            ? e.StartsWith("Snapshots cannot be written to " + _output, StringComparison.Ordinal)
+            : e.Contains("Level0002", StringComparison.Ordinal));
+        if (fault == "a level file is broken")
+            Assert.Equal(new[] { "Level0001.png", "Level0003.png" }, Directory.GetFiles(_output).Select(Path.GetFileName).Order());
+    }
+
+    [Theory]
     [InlineData("Level0042", "Level0042")]
     [InlineData("a/b", "a_b")]
     [InlineData("..", "_")]

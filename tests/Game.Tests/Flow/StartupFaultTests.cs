@@ -1,0 +1,162 @@
+using Brainsketch.Engine;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Locale;
+using Brainsketch.Game.Settings;
+using Brainsketch.Game.Tests.Data;
+using SQLitePCL;
+
+namespace Brainsketch.Game.Tests.Flow;
+
+/// <summary>
+/// Faults of the data folder and the profile, each started like the desktop host starts: the folder
+/// readied, then the first scene. Every one ends on a screen (the loading screen's message, or play)
+/// and leaves the progress already stored in place.
+/// </summary>
+public sealed class StartupFaultTests : IDisposable
+{
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "bs-fault-" + Guid.NewGuid().ToString("N"));
+    readonly List<IDisposable> _held = new();
+    readonly List<string> _errors = new();
+    readonly int _busyTimeout = SQLiteDB2.BusyTimeoutMilliseconds;
+
+    public StartupFaultTests()
+    {
+        // A profile with level 1 completed and five keys more than a new one, left by an earlier run.
+        using var first = new GameScene(dataFolder: _folder, lineLevels: true);
+        first.DrawLineAcrossArea();
+        Assert.True(first.Host.StepUntil(() => GameScene.Controller.gameState == GameStates.AfterGame, 120));
+        UserDBManager.user.AddKey(5);
+        _keys = UserDBManager.user.Current.keyCount.GetValue();
+    }
+
+    readonly int _keys;
+
+    public void Dispose()
+    {
+        foreach (var held in _held) held.Dispose();
+        SQLiteDB2.BusyTimeoutMilliseconds = _busyTimeout;
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    string DbPath => Path.Combine(_folder, UserDBManager.UserDBFilename);
+
+    void Edit(string sql)
+    {
+        SQLiteDB2.EnsureSqlite();
+        Assert.Equal(raw.SQLITE_OK, raw.sqlite3_open_v2(DbPath, out var db, raw.SQLITE_OPEN_READWRITE, null));
+        using (db) Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(db, sql));
+    }
+
+    /// <summary>What is set up before the start, the folder handed to the start, and the screen expected.</summary>
+    public static TheoryData<string, string, int> Faults => new()
+    {
+        { "file in place of the folder", DataFolder.UnusableKey, 0 },
+        { "held by another copy of the game", DataFolder.InUseKey, 0 },
+        { "locked by another program", DataFolder.InUseKey, 0 },
+        { "keyCount = 'abc'", "", 1 },
+        { "keyCount = NULL", "", 1 },
+        { "keyCount = -5", "", 1 },
+        { "date out of range", "", 1 },
+        { "text record id", "", 1 },
+        { "lastLoadedLevel = 0", "", 1 },
+        { "lastLoadedLevel = -3", "", 1 },
+        { "lastLoadedLevel past the order", "", 12 },
+    };
+
+    void Apply(string fault, ref string prepare)
+    {
+        switch (fault)
+        {
+            case "file in place of the folder":
+                prepare = DbPath;
+                break;
+            case "held by another copy of the game":
+                _held.Add(new FileStream(Path.Combine(_folder, DataFolder.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+                break;
+            case "locked by another program":
+                SQLiteDB2.BusyTimeoutMilliseconds = 100;
+                Assert.Equal(raw.SQLITE_OK, raw.sqlite3_open_v2(DbPath, out var other, raw.SQLITE_OPEN_READWRITE, null));
+                Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(other, "BEGIN EXCLUSIVE;"));
+                _held.Add(other);
+                break;
+            case "keyCount = 'abc'": Edit("UPDATE User SET value = 'abc' WHERE id = 1 AND field = 'keyCount';"); break;
+            case "keyCount = NULL": Edit("UPDATE User SET value = NULL WHERE id = 1 AND field = 'keyCount';"); break;
+            case "keyCount = -5": Edit("UPDATE User SET value = '-5' WHERE id = 1 AND field = 'keyCount';"); break;
+            case "date out of range": Edit("UPDATE User SET value = '1e300' WHERE id = 1 AND field = 'tableCreateTime';"); break;
+            case "text record id": Edit("INSERT INTO UserCompleteLevel (id, field, value) VALUES ('abc', 'time', '1');"); break;
+            case "lastLoadedLevel = 0": Edit("UPDATE User SET value = '0' WHERE id = 1 AND field = 'lastLoadedLevel';"); break;
+            case "lastLoadedLevel = -3": Edit("UPDATE User SET value = '-3' WHERE id = 1 AND field = 'lastLoadedLevel';"); break;
+            case "lastLoadedLevel past the order": Edit("UPDATE User SET value = '400' WHERE id = 1 AND field = 'lastLoadedLevel';"); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Each_fault_ends_on_a_screen_with_the_stored_progress_kept(string fault, string messageKey, int position)
+    {
+        void Listen(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) _errors.Add(message);
+        }
+        Log.Written += Listen;
+        try
+        {
+            using var game = new GameScene(dataFolder: _folder, lineLevels: true, waitForLevel: false, beforeBoot: () =>
+            {
+                string prepare = _folder;
+                Apply(fault, ref prepare);
+                DataFolder.Prepare(prepare);
+            });
+            var runtime = game.Host.Runtime;
+            var loading = runtime.Roots.First(r => r.Name == "Loading");
+            var message = loading.Find("Message")!.GetComponent<Text>()!;
+            var layer = runtime.Roots.First(r => r.Name == "WindowLayer");
+
+            if (messageKey != "")
+            {
+                Assert.True(game.Host.StepUntil(() => !loading.Find("Spinner")!.ActiveSelf, 120), "the spinner kept spinning");
+                game.Host.Step(30);
+                Assert.StartsWith(LocaleService.Instance.GetString(messageKey), message.text);
+                Assert.Contains(fault == "file in place of the folder" ? DbPath : _folder, message.text);
+                Assert.False(layer.ActiveSelf);
+                Assert.False(UserDBManager.WasInited);
+            }
+            else
+            {
+                game.WaitForFirstLevel();
+                Assert.Equal(position, GameScene.Controller.CurrentLevelIndex);
+                Assert.Contains(_errors, e => e.StartsWith("DB: ", StringComparison.Ordinal) || e.StartsWith("Stored ", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        foreach (var held in _held) held.Dispose();
+        _held.Clear();
+
+        // The progress of the earlier run is all there, and the next start is clean.
+        _errors.Clear();
+        Log.Written += Listen;
+        try
+        {
+            using var again = new GameScene(dataFolder: _folder, lineLevels: true, beforeBoot: () => DataFolder.Prepare(_folder));
+            var user = UserDBManager.user.Current;
+            Assert.Equal(1, user.levelCompleteCount.GetValue());
+            Assert.NotNull(UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(GameSettings.Instance.levelOrders[0]));
+            Assert.Equal(fault.StartsWith("keyCount", StringComparison.Ordinal) ? 0 : _keys, user.keyCount.GetValue());
+            Assert.InRange(user.lastLoadedLevel.GetValue(), 1, GameSettings.Instance.levelOrders.Length);
+            // A record added by hand changes the record count the digests guard, as the design has it.
+            Assert.Equal(fault == "text record id", user.isLocalBan);
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        // Rows under a text id are left where they are (nothing is deleted), so they are passed over again.
+        if (fault != "text record id")
+            Assert.DoesNotContain(_errors, e => e.StartsWith("DB: ", StringComparison.Ordinal) || e.StartsWith("Stored ", StringComparison.Ordinal));
+    }
+}
