@@ -3,6 +3,7 @@ using Brainsketch.Desktop.Audio;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
 using Brainsketch.Engine.Hosting;
+using Brainsketch.Engine.Media;
 using Brainsketch.Engine.Rendering;
 using Raylib_cs;
 using SkiaSharp;
@@ -13,6 +14,12 @@ namespace Brainsketch.Desktop;
 /// The game in a native window: Raylib gives the window, input and a texture; Skia draws each frame
 /// into a bitmap that becomes that texture. Closing the window is an application quit.
 /// </summary>
+/// <remarks>
+/// Frames are drawn in Skia's native order (<see cref="RasterFormat"/>, BGRA here) and uploaded as
+/// they are into Raylib's RGBA texture; a fragment shader swaps red and blue when the texture is
+/// drawn. Where that shader cannot be compiled, each frame is converted into an RGBA copy before
+/// the upload instead.
+/// </remarks>
 internal sealed class WindowHost
 {
     readonly HostOptions _options;
@@ -20,8 +27,23 @@ internal sealed class WindowHost
     readonly SceneRenderer _renderer = new();
     SKBitmap? _frame;
     SKCanvas? _canvas;
+    // The RGBA copy of each frame, only when the channel swap shader is not available.
+    SKBitmap? _upload;
     Texture2D _texture;
     bool _hasTexture;
+    Shader _swapShader;
+    bool _hasSwapShader;
+
+    // Raylib's default vertex shader feeds these inputs; the texture holds BGRA bytes read as RGBA.
+    const string SwapRedBlueShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord).bgra * colDiffuse * fragColor; }
+        """;
 
     public WindowHost(HostOptions options) => _options = options;
 
@@ -36,6 +58,7 @@ internal sealed class WindowHost
         {
             _runtime.MakeCurrent();
             _runtime.Audio = AudioOutput.Select(new RaylibAudioOutput());
+            LoadSwapShader();
             Resize();
             Boot.Start(_runtime, _options);
             var bot = Program.MakeBot(_options);
@@ -70,10 +93,27 @@ internal sealed class WindowHost
         finally
         {
             if (_hasTexture) Raylib.UnloadTexture(_texture);
+            if (_hasSwapShader) Raylib.UnloadShader(_swapShader);
             _canvas?.Dispose();
             _frame?.Dispose();
+            _upload?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Compiles the channel swap; without it (an old OpenGL) frames are converted on the CPU.</summary>
+    void LoadSwapShader()
+    {
+        if (RasterFormat.ColorType == SKColorType.Rgba8888) return;
+        var shader = Raylib.LoadShaderFromMemory(null, SwapRedBlueShader);
+        // A shader that fails to compile comes back as Raylib's default one.
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Info("Window: no channel swap shader; frames are converted to RGBA before upload");
+            return;
+        }
+        _swapShader = shader;
+        _hasSwapShader = true;
     }
 
     void Resize()
@@ -83,9 +123,13 @@ internal sealed class WindowHost
         if (_frame != null && _frame.Width == w && _frame.Height == h) return;
         _canvas?.Dispose();
         _frame?.Dispose();
+        _upload?.Dispose();
+        _upload = null;
         if (_hasTexture) Raylib.UnloadTexture(_texture);
-        _frame = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        _frame = new SKBitmap(RasterFormat.Info(w, h));
         _canvas = new SKCanvas(_frame);
+        if (!_hasSwapShader && RasterFormat.ColorType != SKColorType.Rgba8888)
+            _upload = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         var image = Raylib.GenImageColor(w, h, Raylib_cs.Color.White);
         _texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -116,12 +160,23 @@ internal sealed class WindowHost
     {
         _renderer.Render(_runtime, _canvas!);
         _canvas!.Flush();
-        Raylib.UpdateTexture(_texture, (void*)_frame!.GetPixels());
+        if (_upload != null)
+        {
+            using var pixels = _frame!.PeekPixels();
+            pixels.ReadPixels(_upload.Info, _upload.GetPixels(), _upload.RowBytes, 0, 0);
+            Raylib.UpdateTexture(_texture, (void*)_upload.GetPixels());
+        }
+        else
+        {
+            Raylib.UpdateTexture(_texture, (void*)_frame!.GetPixels());
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var source = new Rectangle(0, 0, _frame.Width, _frame.Height);
         var dest = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_hasSwapShader) Raylib.BeginShaderMode(_swapShader);
         Raylib.DrawTexturePro(_texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (_hasSwapShader) Raylib.EndShaderMode();
         Raylib.EndDrawing();
     }
 }

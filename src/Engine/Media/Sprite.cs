@@ -127,7 +127,7 @@ public sealed class Sprite : IDisposable
         using var skData = SKData.CreateCopy(data);
         using var codec = SKCodec.Create(skData)
             ?? throw new InvalidDataException($"Sprite: {source}: malformed image");
-        var info = codec.Info.WithColorType(SKColorType.Rgba8888).WithAlphaType(SKAlphaType.Premul);
+        var info = codec.Info.WithColorType(RasterFormat.ColorType).WithAlphaType(SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         var result = codec.GetPixels(info, bitmap.GetPixels());
         if (result != SKCodecResult.Success)
@@ -174,9 +174,15 @@ public sealed class Sprite : IDisposable
         }
     }
 
+    // Vector art is drawn in RGBA and then stored in the raster format. Skia's fast path for its
+    // native order blends anti-aliased path edges in 8 bits, up to 14 levels off the RGBA result on
+    // edge pixels; the RGBA pass draws the art at full precision and the stored raster still
+    // composites on the fast path. The swap is exact and done once per size.
+    static readonly SKColorType VectorColorType = SKColorType.Rgba8888;
+
     SKImage Rasterise(SKSizeI size)
     {
-        var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(size.Width, size.Height, VectorColorType, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info)
             ?? throw new InvalidOperationException($"Sprite: {Name}: cannot allocate a {size.Width}x{size.Height} raster");
         var canvas = surface.Canvas;
@@ -186,7 +192,12 @@ public sealed class Sprite : IDisposable
         canvas.Translate(-bounds.Left, -bounds.Top);
         canvas.DrawPicture(Picture);
         canvas.Flush();
-        return surface.Snapshot();
+        if (RasterFormat.ColorType == VectorColorType) return surface.Snapshot();
+        using var stored = new SKBitmap(RasterFormat.Info(size.Width, size.Height));
+        if (!surface.ReadPixels(stored.Info, stored.GetPixels(), stored.RowBytes, 0, 0))
+            throw new InvalidOperationException($"Sprite: {Name}: cannot convert a {size.Width}x{size.Height} raster");
+        stored.SetImmutable();
+        return SKImage.FromBitmap(stored);
     }
 
     /// <summary>Frees the native picture, bitmap and cached rasters now instead of at finalisation.</summary>

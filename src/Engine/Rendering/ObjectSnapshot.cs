@@ -19,6 +19,8 @@ public sealed class ObjectSnapshot
     /// <summary>Renders <paramref name="o"/> at the given size and writes it as NAME.png; returns the file's path.</summary>
     public string Save(SceneObject o, string name, int width, int height)
     {
+        // Not the frame format: a snapshot is drawn once, over transparency, where Skia's 8-bit path for
+        // its native order rounds edges differently; RGBA keeps the pictures exactly as before.
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
         {
