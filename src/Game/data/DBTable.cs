@@ -21,6 +21,9 @@ public class DBTable
     protected const string SELECT_RECORD_ROWS = @"SELECT id, field, value FROM {0} WHERE id = {1} AND field NOT LIKE 'h\_%' ESCAPE '_'";
     protected const string SELECT_HASH_ROW_COUNT = @"SELECT COUNT(DISTINCT field) AS cnt123 FROM {0} WHERE id = {1} AND field LIKE 'h\_%' ESCAPE '_'";
     protected const string SELECT_ROW = "SELECT id, field, value FROM {0} WHERE id = {1} AND field = ?;";
+    // Loading reads the whole table in one pass, in the file's order (see StoredTable); the "+" keeps
+    // SQLite from walking the key index instead, a second lookup per row.
+    protected const string SELECT_ALL_ROWS = "SELECT id, field, value FROM {0} WHERE +id >= 0;";
     protected const string UPDATE_VALUE = "UPDATE OR IGNORE {0} SET value = ? WHERE id = {1} AND field = ?;";
     protected const string INSERT_ROW = "INSERT OR IGNORE INTO {0} (id, field, value) VALUES ({1}, ?, ?);";
     protected const string DELETE_RECORD = "DELETE FROM {0} WHERE id = {1};";
@@ -46,7 +49,10 @@ public class DBTable
 
     public static readonly DateTime MaxFutureDateTime = new(3000, 12, 31, 0, 0, 0);
 
-    readonly ConstructorInfo _rowConstructor;
+    // Made once per record kind for the process: loading makes a record per stored id.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<DBTable, DBRecord>> Constructors = new();
+
+    readonly Func<DBTable, DBRecord> _makeRecord;
 
     public DBTable(SQLiteDB2 database, string tableName, Type rowType, bool useTableHash)
     {
@@ -54,8 +60,7 @@ public class DBTable
         _tableName = tableName;
         _rowType = rowType;
         _useTableHash = useTableHash;
-        _rowConstructor = rowType.GetConstructor([typeof(DBTable)])
-            ?? throw new ArgumentException("A record kind needs a constructor taking its table: " + rowType.Name, nameof(rowType));
+        _makeRecord = Constructors.GetOrAdd(rowType, CompileConstructor);
         CollectColumns();
         LoadDataFromDisk();
     }
@@ -76,8 +81,8 @@ public class DBTable
 
     public virtual void LoadDataFromDisk()
     {
-        PrepareForLoad();
-        foreach (int id in ReadIds()) LoadRecord(id, null);
+        var stored = PrepareForLoad();
+        for (var i = 0; i < stored.Count; i++) LoadRecord(stored.IdAt(i), stored.RowsAt(i), null);
         OnLoadDataFromDiskComplete(false);
     }
 
@@ -142,45 +147,51 @@ public class DBTable
         throw new NotSupportedException("DB: field type not supported: " + type.Name);
     }
 
-    protected DBRecord CreateRecord() => (DBRecord)_rowConstructor.Invoke([this]);
+    protected DBRecord CreateRecord() => _makeRecord(this);
 
-    /// <summary>Creates the table when missing and runs the record-count check.</summary>
-    protected void PrepareForLoad()
+    static Func<DBTable, DBRecord> CompileConstructor(Type rowType)
     {
-        _database.Exec(CREATE_TABLE, [_tableName]);
-        if (_useTableHash && !_wasAbuseChange && !RecordCountCheck()) _wasAbuseChange = true;
-    }
-
-    protected List<int> ReadIds()
-    {
-        var ids = new List<int>();
-        var query = _database.Query(SELECT_IDS, [_tableName]);
-        while (query.Step()) ids.Add(query.GetInt("id"));
-        query.Release();
-        return ids;
+        var constructor = rowType.GetConstructor([typeof(DBTable)])
+            ?? throw new ArgumentException("A record kind needs a constructor taking its table: " + rowType.Name, nameof(rowType));
+        var table = System.Linq.Expressions.Expression.Parameter(typeof(DBTable));
+        var make = System.Linq.Expressions.Expression.Convert(System.Linq.Expressions.Expression.New(constructor, table), typeof(DBRecord));
+        return System.Linq.Expressions.Expression.Lambda<Func<DBTable, DBRecord>>(make, table).Compile();
     }
 
     /// <summary>
-    /// Builds one record from its rows. Protected values whose hash row is missing or wrong take
-    /// their rollback text. <paramref name="lastSaved"/>, when given, receives each column's text.
+    /// Creates the table when missing, reads all its rows and runs the record-count check on them.
     /// </summary>
-    protected void LoadRecord(int id, Dictionary<string, string>? lastSaved)
+    protected StoredTable PrepareForLoad()
     {
-        if (_useTableHash && !_wasAbuseChange && !ProtectedFieldCountCheck(id)) _wasAbuseChange = true;
+        _database.Exec(CREATE_TABLE, [_tableName]);
+        var stored = StoredTable.Read(_database, SELECT_ALL_ROWS, _tableName);
+        if (_useTableHash && !_wasAbuseChange && !RecordCountCheck(stored)) _wasAbuseChange = true;
+        return stored;
+    }
+
+    /// <summary>
+    /// Builds one record from its stored rows. Protected values whose hash row is missing or wrong
+    /// take their rollback text. <paramref name="lastSaved"/>, when given, receives each column's text.
+    /// </summary>
+    protected void LoadRecord(int id, ReadOnlySpan<StoredRow> rows, Dictionary<string, string>? lastSaved)
+    {
+        if (_useTableHash && !_wasAbuseChange && !ProtectedFieldCountCheck(id, rows)) _wasAbuseChange = true;
 
         var record = CreateRecord();
         record.id = id;
-        var rows = new List<(string field, string value)>();
-        var query = _database.Query(SELECT_RECORD_ROWS, [_tableName, id]);
-        while (query.Step()) rows.Add((query.GetString("field"), query.GetString("value")));
-        query.Release();
+        // The record's rows are those that are no hash rows by the stored pattern; every one of them
+        // must hold text before any is used.
+        foreach (var row in rows)
+            if (IsRecordRow(row)) _ = (row.FieldText, row.ValueText);
 
-        foreach (var (field, stored) in rows)
+        foreach (var row in rows)
         {
-            string value = stored;
+            if (!IsRecordRow(row)) continue;
+            string field = row.FieldText;
+            string value = row.ValueText;
             if (_protectedHashFields.TryGetValue(field, out var rollback))
             {
-                string? hash = ReadValue(id, HASH_PREFIX + field);
+                string? hash = StoredTable.Find(rows, HASH_PREFIX + field)?.ValueText;
                 if (hash == null || hash != FieldHash(value, field))
                 {
                     _wasAbuseChange = true;
@@ -188,11 +199,13 @@ public class DBTable
                 }
             }
             if (!_fields.TryGetValue(field, out var column)) continue;
-            column.info.SetValue(record, TextToValue(value, column.info.FieldType));
+            column.SetValue(record, TextToValue(value, column.info.FieldType));
             if (lastSaved != null) lastSaved[field] = value;
         }
         AddRecord(record);
     }
+
+    static bool IsRecordRow(StoredRow row) => row.FieldType != SQLitePCL.raw.SQLITE_NULL && !row.IsHashRowByPattern;
 
     /// <summary>The value of one stored row, or null when the row is missing.</summary>
     protected string? ReadValue(int id, string field)
@@ -215,18 +228,19 @@ public class DBTable
 
     protected int HashRowCount(int id) => ReadCount(SELECT_HASH_ROW_COUNT, id);
 
-    bool RecordCountCheck()
+    bool RecordCountCheck(StoredTable stored)
     {
-        int n = RecordCountInDatabase();
+        int n = stored.Count;
         if (n == 0) return true;
-        return ReadValue(META_RECORD_ID, RECORD_COUNT_HASH_FIELD_NAME) == RecordCountHash(n);
+        return StoredTable.Find(stored.MetaRows, RECORD_COUNT_HASH_FIELD_NAME)?.ValueText == RecordCountHash(n);
     }
 
-    bool ProtectedFieldCountCheck(int id)
+    bool ProtectedFieldCountCheck(int id, ReadOnlySpan<StoredRow> rows)
     {
-        int c = HashRowCount(id);
+        int c = 0;
+        foreach (var row in rows) if (row.IsHashRowByPattern) c++;
         if (c == 0) return true;
-        return ReadValue(id, PFC_HASH_FIELD_NAME) == ProtectedFieldCountHash(c, id);
+        return StoredTable.Find(rows, PFC_HASH_FIELD_NAME)?.ValueText == ProtectedFieldCountHash(c, id);
     }
 
     protected string FieldHash(string value, string column) => Digest(value + column + DeviceId);
