@@ -20,7 +20,12 @@ public static class Resources
 
     static Resources()
     {
-        Register(typeof(SceneObject), new[] { ".json" }, (file, name) => PrefabReader.Read(JsonNode.Parse(File.ReadAllText(file), name), name));
+        Register(typeof(SceneObject), new[] { ".json" }, (file, name) =>
+        {
+            var prefab = JsonNode.Parse(File.ReadAllText(file), name);
+            SpritePreloader.Preload(prefab);
+            return PrefabReader.Read(prefab, name);
+        });
         Register(typeof(TextAsset), new[] { ".json", ".txt" }, (file, name) => new TextAsset(name, File.ReadAllText(file)));
         Register(typeof(Media.Sprite), new[] { ".svg", ".png" }, (file, _) => Media.Sprite.FromFile(file));
         Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" }, (file, _) => Audio.AudioClip.FromFile(file));
