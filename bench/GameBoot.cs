@@ -77,6 +77,8 @@ public sealed class GameBoot : IDisposable
             if (name is not ("Settings" or "LevelIcons")) Directory.CreateSymbolicLink(Path.Combine(folder, name), dir);
         }
         var settings = Directory.CreateDirectory(Path.Combine(folder, "Settings")).FullName;
+        foreach (var dir in Directory.GetDirectories(Path.Combine(shipped, "Settings")))
+            Directory.CreateSymbolicLink(Path.Combine(settings, Path.GetFileName(dir)), dir);
         foreach (var file in Directory.GetFiles(Path.Combine(shipped, "Settings")))
             if (Path.GetFileName(file) != "GameSettings.json") File.CreateSymbolicLink(Path.Combine(settings, Path.GetFileName(file)), file);
         var game = JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, "Settings", "GameSettings.json")))!;

@@ -9,6 +9,16 @@ public static class Program
             GestureAccuracy.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
             return;
         }
+        if (args.Length > 0 && args[0] == "scroll")
+        {
+            LevelListScroll.Run();
+            return;
+        }
+        if (args.Length > 1 && args[0] == "screens")
+        {
+            ScreenShots.Run(args[1]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "startup")
         {
             StartupRun.Run(args[1..]);

@@ -77,14 +77,30 @@ public static class Resources
         return Cache.GetOrAdd((root, type, path), key => new Lazy<object?>(() => LoadUncached(key.Item1, key.Item2, key.Item3))).Value;
     }
 
+    /// <summary>
+    /// The file a load of <paramref name="path"/> as <paramref name="type"/> would read, or null when there
+    /// is none; for readers that keep their own copies instead of the cache's.
+    /// </summary>
+    public static string? FindFile(Type type, string path)
+    {
+        path = path.Replace('\\', '/').Trim('/');
+        if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal)) return null;
+        var root = Root;
+        foreach (var ext in LoaderFor(type)?.Extensions ?? new[] { ".json" })
+        {
+            var file = Path.Combine(root, path + ext);
+            if (File.Exists(file)) return file;
+        }
+        return null;
+    }
+
     /// <summary>Drops a cached load, for tools that rewrite content while running.</summary>
     public static void Forget(Type type, string path) => Cache.TryRemove((Root, type, path), out _);
 
     static object? LoadUncached(string root, Type type, string path)
     {
         if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal)) return null;
-        Loader? loader;
-        lock (Loaders) loader = Loaders.FirstOrDefault(l => l.Type.IsAssignableFrom(type) || type.IsAssignableFrom(l.Type) && type != typeof(object));
+        var loader = LoaderFor(type);
         var extensions = loader?.Extensions ?? new[] { ".json" };
         foreach (var ext in extensions)
         {
@@ -95,6 +111,11 @@ public static class Resources
             return ReadRecord(type, file, name);
         }
         return null;
+    }
+
+    static Loader? LoaderFor(Type type)
+    {
+        lock (Loaders) return Loaders.FirstOrDefault(l => l.Type.IsAssignableFrom(type) || type.IsAssignableFrom(l.Type) && type != typeof(object));
     }
 
     static object? ReadRecord(Type type, string file, string name)

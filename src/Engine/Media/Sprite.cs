@@ -48,6 +48,9 @@ public sealed class Sprite : IDisposable
 
     public bool IsVector => Picture != null;
 
+    /// <summary>True once <see cref="Dispose"/> has freed the picture; drawing then shows nothing.</summary>
+    public bool IsDisposed => Volatile.Read(ref _disposed);
+
     /// <summary>Natural width in pixels (an SVG's width, or its viewBox when it has none).</summary>
     public float Width { get; }
 
@@ -198,6 +201,22 @@ public sealed class Sprite : IDisposable
             throw new InvalidOperationException($"Sprite: {Name}: cannot convert a {size.Width}x{size.Height} raster");
         stored.SetImmutable();
         return SKImage.FromBitmap(stored);
+    }
+
+    /// <summary>
+    /// A bitmap sprite of this vector sprite rendered at <paramref name="width"/> × <paramref name="height"/>
+    /// pixels, which keeps none of the SVG document: for small pictures shown many at a time. A bitmap
+    /// sprite gives itself.
+    /// </summary>
+    public Sprite Rasterised(int width, int height)
+    {
+        if (!IsVector) return this;
+        var size = new SKSizeI(Math.Clamp(width, 1, MaxRasterSize), Math.Clamp(height, 1, MaxRasterSize));
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return new Sprite(Name, null, null, Rasterise(size), Size) { Border = Border, Pivot = Pivot };
+        }
     }
 
     /// <summary>Frees the native picture, bitmap and cached rasters now instead of at finalisation.</summary>
