@@ -21,10 +21,10 @@ public class LevelCollectionItem : Component
     public const string ComingSoonKey = "coming_soon";
 
     /// <summary>
-    /// Level pictures kept at once, for every list: well above the buttons in sight (about 24) and
+    /// Level pictures kept at once, for every list: twice the buttons in sight (about 24), room for
     /// the row views a list keeps aside, so only pictures scrolled far away are freed.
     /// </summary>
-    public const int IconCacheSize = 72;
+    public const int IconCacheSize = 48;
 
     // Pictures are made off the main thread as small bitmaps at the size they are shown.
     static readonly ThumbnailCache Icons = new(IconCacheSize);
