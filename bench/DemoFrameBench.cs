@@ -1,13 +1,15 @@
 using BenchmarkDotNet.Attributes;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
+using Brainsketch.Engine.Media;
 using SkiaSharp;
 
 namespace Brainsketch.Bench;
 
 /// <summary>
 /// One frame of the demo scene: the update step, the draw into the frame buffer, and the fingerprint
-/// by which the window host tells a still screen (which it does not draw again) from a busy one.
+/// by which the window host tells a still screen (which it does not draw again) from a busy one. The
+/// pixel layouts are compared in <see cref="FrameDrawBench"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class DemoFrameBench
@@ -20,16 +22,13 @@ public class DemoFrameBench
     [Params(540, 1080)]
     public int Width;
 
-    [Params(false, true)]
-    public bool Bgra;
-
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost(Width, Width * 16 / 9);
         Scenes.LoadNow("Demo");
         _host.Step(120);
-        _frame = new SKBitmap(new SKImageInfo(_host.Runtime.Display.Width, _host.Runtime.Display.Height, Bgra ? SKColorType.Bgra8888 : SKColorType.Rgba8888, SKAlphaType.Premul));
+        _frame = new SKBitmap(RasterFormat.Info(_host.Runtime.Display.Width, _host.Runtime.Display.Height));
         _canvas = new SKCanvas(_frame);
         _host.Renderer.Render(_host.Runtime, _canvas);
     }

@@ -4,6 +4,7 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Gestures;
 using Brainsketch.Engine.Hosting;
+using Brainsketch.Engine.Media;
 using Brainsketch.Game.Flow;
 using SkiaSharp;
 
@@ -60,7 +61,7 @@ public class DrawingFrameBench
             var world = Vector2.Lerp(Vector2.Lerp(corners[0], corners[3], u), Vector2.Lerp(corners[1], corners[2], u), v);
             _path[i] = _host.WorldToScreen(world);
         }
-        _frame = new SKBitmap(new SKImageInfo(_host.Runtime.Display.Width, _host.Runtime.Display.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        _frame = new SKBitmap(RasterFormat.Info(_host.Runtime.Display.Width, _host.Runtime.Display.Height));
         _canvas = new SKCanvas(_frame);
 
         // The finger must really be drawing on the surface, or this would time an idle level.

@@ -6,8 +6,12 @@ using Brainsketch.Game.Level;
 
 namespace Brainsketch.Bench;
 
-/// <summary>One hint path per shipped trigger shape: a round one, one of two crossing lines, one with corners.</summary>
+/// <summary>
+/// One hint path per shipped trigger shape: a round one, one of two crossing lines, one with corners.
+/// The dense samples behind a path come from the shared array pool, so the allocations are the dots.
+/// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class HintPathBench
 {
     [Params("circle", "x", "triangle_right")]

@@ -10,6 +10,21 @@ public static class Program
             Calibration.RealAccuracy.Run();
             return;
         }
+        if (args.Length > 0 && args[0] == "scroll")
+        {
+            LevelListScroll.Run();
+            return;
+        }
+        if (args.Length > 1 && args[0] == "screens")
+        {
+            ScreenShots.Run(args[1]);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            StartupRun.Run(args[1..]);
+            return;
+        }
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -3,18 +3,18 @@ using Brainsketch.Game.Data;
 
 namespace Brainsketch.Bench.Data;
 
-/// <summary>A data folder holding a long-played profile: 517 completed levels and 517 hint records.</summary>
+/// <summary>A data folder holding a long-played profile: by default 517 completed levels and 517 hint records.</summary>
 public sealed class ProfileFixture : IDisposable
 {
     public const int Levels = 517;
 
-    public ProfileFixture()
+    public ProfileFixture(int levels = Levels)
     {
         Folder = Path.Combine(Path.GetTempPath(), "bs-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
 
         Start();
-        for (int level = 1; level <= Levels; level++)
+        for (int level = 1; level <= levels; level++)
         {
             UserDBManager.userCompleteLevel.SetCompleteLevel(level, 10f + level / 7f, "");
             UserDBManager.userHelpLevel.AddHelp(level);

@@ -5,9 +5,10 @@ using SQLitePCL;
 namespace Brainsketch.Bench.Data;
 
 /// <summary>
-/// Start-up cost of a long-played profile through the record-table mapping, beside raw SQLite
-/// running the same statements (ids, per-record counts and rows, per-protected-column hash rows)
-/// and beside one plain scan of every row.
+/// Start-up cost of a long-played profile (517 levels, and 5,000 for a long player) through the
+/// record-table mapping, beside raw SQLite running the old loader's statements (ids, per-record counts
+/// and rows, per-protected-column hash rows), beside one plain scan of every row, and beside that scan
+/// with the digests the mapping checks (the record count of each table, the profile's protected values).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -18,10 +19,13 @@ public class ProfileLoadBenchmarks
 
     ProfileFixture _fixture = null!;
 
+    [Params(ProfileFixture.Levels, 5000)]
+    public int Levels = ProfileFixture.Levels;
+
     [GlobalSetup]
     public void Setup()
     {
-        _fixture = new ProfileFixture();
+        _fixture = new ProfileFixture(Levels);
         SQLiteDB2.EnsureSqlite();
     }
 
@@ -85,6 +89,41 @@ public class ProfileLoadBenchmarks
         raw.sqlite3_close_v2(db);
         return rows;
     }
+
+    [Benchmark]
+    public int RawOneScanAndDigests()
+    {
+        raw.sqlite3_open_v2(_fixture.DbPath, out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
+        int rows = 0;
+        string device = "";
+        foreach (var table in Tables)
+        {
+            var values = new Dictionary<(int, string), string>();
+            var ids = new HashSet<int>();
+            using (var stmt = Prepare(db, $"SELECT id, field, value FROM {table};"))
+                while (raw.sqlite3_step(stmt) == raw.SQLITE_ROW)
+                {
+                    var id = raw.sqlite3_column_int(stmt, 0);
+                    if (id > 0) ids.Add(id);
+                    values[(id, raw.sqlite3_column_text(stmt, 1).utf8_to_string())] = raw.sqlite3_column_text(stmt, 2).utf8_to_string();
+                }
+            if (table == "UserDevice") device = values.GetValueOrDefault((1, "deviceId"), "");
+            else
+            {
+                if (ids.Count > 0 && values.GetValueOrDefault((0, "rc")) != Digest(ids.Count + table + device)) throw new InvalidOperationException(table + ": record count digest");
+                if (table == "User")
+                    foreach (var column in UserProtected)
+                        if (values.TryGetValue((1, column), out var value) && values.GetValueOrDefault((1, "h_" + column)) != Digest(value + column + device))
+                            throw new InvalidOperationException("User." + column + ": field digest");
+            }
+            rows += values.Count;
+        }
+        raw.sqlite3_close_v2(db);
+        return rows;
+    }
+
+    static string Digest(string text) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA1.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
 
     static sqlite3_stmt Prepare(sqlite3 db, string sql)
     {

@@ -3,6 +3,7 @@ using Brainsketch.Desktop.Audio;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
 using Brainsketch.Engine.Hosting;
+using Brainsketch.Engine.Media;
 using Brainsketch.Engine.Rendering;
 using Raylib_cs;
 using SkiaSharp;
@@ -13,6 +14,12 @@ namespace Brainsketch.Desktop;
 /// The game in a native window: Raylib gives the window, input and a texture; Skia draws each frame
 /// into a bitmap that becomes that texture. Closing the window is an application quit.
 /// </summary>
+/// <remarks>
+/// Frames are drawn in Skia's native order (<see cref="RasterFormat"/>, BGRA here) and uploaded as
+/// they are into Raylib's RGBA texture; a fragment shader swaps red and blue when the texture is
+/// drawn. Where that shader cannot be compiled, each frame is converted into an RGBA copy before
+/// the upload instead.
+/// </remarks>
 internal sealed class WindowHost
 {
     readonly HostOptions _options;
@@ -22,8 +29,23 @@ internal sealed class WindowHost
     int _stillFrames;
     SKBitmap? _frame;
     SKCanvas? _canvas;
+    // The RGBA copy of each frame, only when the channel swap shader is not available.
+    SKBitmap? _upload;
     Texture2D _texture;
     bool _hasTexture;
+    Shader _swapShader;
+    bool _hasSwapShader;
+
+    // Raylib's default vertex shader feeds these inputs; the texture holds BGRA bytes read as RGBA.
+    const string SwapRedBlueShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord).bgra * colDiffuse * fragColor; }
+        """;
 
     public WindowHost(HostOptions options) => _options = options;
 
@@ -36,11 +58,6 @@ internal sealed class WindowHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        if (!DisplayReachable())
-        {
-            Console.Error.WriteLine("No window could be opened: no display (DISPLAY or WAYLAND_DISPLAY) is reachable; --headless runs without one");
-            return 5;
-        }
         Raylib.InitWindow(_options.Width, _options.Height, "Brainsketch");
         if (!Raylib.IsWindowReady())
         {
@@ -56,6 +73,7 @@ internal sealed class WindowHost
             _runtime.MakeCurrent();
             Engine.Platform.Clipboard.Current.Desktop = text => Raylib.SetClipboardText(text);
             _runtime.Audio = AudioOutput.Select(new RaylibAudioOutput());
+            LoadSwapShader();
             Resize();
             Boot.Start(_runtime, _options);
             var bot = Program.MakeBot(_options);
@@ -91,26 +109,27 @@ internal sealed class WindowHost
         finally
         {
             if (_hasTexture) Raylib.UnloadTexture(_texture);
+            if (_hasSwapShader) Raylib.UnloadShader(_swapShader);
             _canvas?.Dispose();
             _frame?.Dispose();
+            _upload?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    /// <summary>
-    /// Whether a display server is there to open a window on. The window library crashes the
-    /// process instead of failing when there is none, so a missing or local-but-absent X display
-    /// is caught first.
-    /// </summary>
-    static bool DisplayReachable()
+    /// <summary>Compiles the channel swap; without it (an old OpenGL) frames are converted on the CPU.</summary>
+    void LoadSwapShader()
     {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return false;
-        // ":N" and ":N.S" are local servers with a socket of their own; anything else is left to try.
-        if (!display.StartsWith(':')) return true;
-        var number = display[1..].Split('.')[0];
-        return File.Exists("/tmp/.X11-unix/X" + number);
+        if (RasterFormat.ColorType == SKColorType.Rgba8888) return;
+        var shader = Raylib.LoadShaderFromMemory(null, SwapRedBlueShader);
+        // A shader that fails to compile comes back as Raylib's default one.
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Info("Window: no channel swap shader; frames are converted to RGBA before upload");
+            return;
+        }
+        _swapShader = shader;
+        _hasSwapShader = true;
     }
 
     void Resize()
@@ -120,9 +139,13 @@ internal sealed class WindowHost
         if (_frame != null && _frame.Width == w && _frame.Height == h) return;
         _canvas?.Dispose();
         _frame?.Dispose();
+        _upload?.Dispose();
+        _upload = null;
         if (_hasTexture) Raylib.UnloadTexture(_texture);
-        _frame = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        _frame = new SKBitmap(RasterFormat.Info(w, h));
         _canvas = new SKCanvas(_frame);
+        if (!_hasSwapShader && RasterFormat.ColorType != SKColorType.Rgba8888)
+            _upload = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         var image = Raylib.GenImageColor(w, h, Raylib_cs.Color.White);
         _texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -178,7 +201,16 @@ internal sealed class WindowHost
         {
             _renderer.Render(_runtime, _canvas!);
             _canvas!.Flush();
-            Raylib.UpdateTexture(_texture, (void*)_frame!.GetPixels());
+            if (_upload != null)
+            {
+                using var pixels = _frame!.PeekPixels();
+                pixels.ReadPixels(_upload.Info, _upload.GetPixels(), _upload.RowBytes, 0, 0);
+                Raylib.UpdateTexture(_texture, (void*)_upload.GetPixels());
+            }
+            else
+            {
+                Raylib.UpdateTexture(_texture, (void*)_frame!.GetPixels());
+            }
             _stillFrames = 0;
         }
         else if (++_stillFrames % 30 != 0)
@@ -193,7 +225,9 @@ internal sealed class WindowHost
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var source = new Rectangle(0, 0, _frame!.Width, _frame.Height);
         var dest = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_hasSwapShader) Raylib.BeginShaderMode(_swapShader);
         Raylib.DrawTexturePro(_texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (_hasSwapShader) Raylib.EndShaderMode();
         Raylib.EndDrawing();
     }
 }

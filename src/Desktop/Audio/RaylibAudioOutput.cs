@@ -27,7 +27,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        if (!_open || clip.FrameCount == 0) return 0;
+        if (!_open) return 0;
+        // A looping voice (the music) starts in silence while its clip is still being decoded.
+        if ((!loop || clip.IsLoaded) && clip.FrameCount == 0) return 0;
         volume = Math.Clamp(volume, 0f, 1f);
         var voice = loop ? RaylibVoice.Looping(clip, volume) : RaylibVoice.OneShot(clip, SoundOf(clip), volume);
         _voices.Add(++_lastVoice, voice);

@@ -66,10 +66,13 @@ sealed unsafe class RaylibVoice
         else Raylib.SetSoundVolume(_alias, volume);
     }
 
-    /// <summary>Tops up a looping stream's spent sub-buffers; nothing for a one-shot.</summary>
+    /// <summary>
+    /// Tops up a looping stream's spent sub-buffers; nothing for a one-shot. Until the clip is decoded
+    /// the stream plays its empty buffers, silence.
+    /// </summary>
     public void Refill()
     {
-        if (!IsLoop) return;
+        if (!IsLoop || !_clip.IsLoaded) return;
         var pcm = _clip.Pcm16;
         if (pcm.Length == 0) return;
         while (Raylib.IsAudioStreamProcessed(_stream))

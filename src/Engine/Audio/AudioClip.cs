@@ -7,10 +7,17 @@ namespace Brainsketch.Engine.Audio;
 /// immutable once made, so one clip can be loaded on a worker thread and played from the main
 /// thread, and one clip can play on several voices at once.
 /// </summary>
+/// <remarks>
+/// An Ogg Vorbis file (the music) is checked and its header read when loaded, and its samples are
+/// decoded on a worker thread: <see cref="IsLoaded"/> says when they are there. Reading the samples
+/// or the length earlier waits for the decoder; the audio output asks <see cref="IsLoaded"/> first
+/// and plays silence until then, so a start-up never waits for its music.
+/// </remarks>
 public sealed class AudioClip
 {
-    readonly float[] _samples;
+    float[]? _samples;
     short[]? _pcm16;
+    readonly Task<(float[] Samples, short[] Pcm)>? _decoding;
 
     public AudioClip(string name, int sampleRate, int channels, float[] samples)
     {
@@ -24,6 +31,19 @@ public sealed class AudioClip
         _samples = samples;
     }
 
+    AudioClip(string name, int sampleRate, int channels, Task<(float[] Samples, short[] Pcm)> decoding)
+    {
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = channels;
+        _decoding = decoding;
+    }
+
+    /// <summary>True once the samples are decoded; reading them before waits for the decoder.</summary>
+    public bool IsLoaded => _decoding == null || _decoding.IsCompleted;
+
+    float[] SampleArray => _samples ?? _decoding!.GetAwaiter().GetResult().Samples;
+
     public string Name { get; }
 
     public int SampleRate { get; }
@@ -31,10 +51,10 @@ public sealed class AudioClip
     public int Channels { get; }
 
     /// <summary>Interleaved samples: left, right, left, right … for stereo.</summary>
-    public ReadOnlySpan<float> Samples => _samples;
+    public ReadOnlySpan<float> Samples => SampleArray;
 
     /// <summary>Sample frames: one sample per channel.</summary>
-    public int FrameCount => _samples.Length / Channels;
+    public int FrameCount => SampleArray.Length / Channels;
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)FrameCount / SampleRate;
@@ -44,14 +64,21 @@ public sealed class AudioClip
     {
         get
         {
+            if (_decoding != null) return _decoding.GetAwaiter().GetResult().Pcm;
             var pcm = Volatile.Read(ref _pcm16);
             if (pcm != null) return pcm;
-            pcm = new short[_samples.Length];
-            for (var i = 0; i < pcm.Length; i++)
-                pcm[i] = (short)Math.Round(Math.Clamp(_samples[i], -1f, 1f) * short.MaxValue);
+            pcm = ToPcm16(_samples!);
             // Two threads may both convert; either result is the same.
             return Interlocked.CompareExchange(ref _pcm16, pcm, null) ?? pcm;
         }
+    }
+
+    static short[] ToPcm16(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < pcm.Length; i++)
+            pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        return pcm;
     }
 
     /// <summary>
@@ -66,7 +93,7 @@ public sealed class AudioClip
         return extension switch
         {
             ".wav" => FromWav(File.ReadAllBytes(path), name, path),
-            ".ogg" => FromOgg(File.ReadAllBytes(path), name, path),
+            ".ogg" => DecodeOggInBackground(File.ReadAllBytes(path), name, path),
             _ => throw new InvalidDataException($"Audio: {path}: unsupported sound format '{extension}'"),
         };
     }
@@ -82,11 +109,68 @@ public sealed class AudioClip
     public static AudioClip FromOgg(byte[] data, string name, string? source = null)
     {
         source ??= name;
+        var reader = OpenOgg(data, source);
+        using (reader)
+        {
+            var samples = DecodeOgg(reader, source);
+            return new AudioClip(name, reader.SampleRate, reader.Channels, samples);
+        }
+    }
+
+    /// <summary>
+    /// Checks an Ogg Vorbis file and reads its header now, and decodes its samples on a worker
+    /// thread (see <see cref="IsLoaded"/>). A stream that breaks off after the header is logged and
+    /// the clip plays as silence.
+    /// </summary>
+    public static AudioClip DecodeOggInBackground(byte[] data, string name, string? source = null)
+    {
+        source ??= name;
+        var reader = OpenOgg(data, source);
+        var decoding = Task.Run(() =>
+        {
+            using (reader)
+            {
+                float[] samples;
+                try { samples = DecodeOgg(reader, source); }
+                catch (InvalidDataException e)
+                {
+                    Log.Error(e.Message);
+                    samples = [];
+                }
+                return (samples, ToPcm16(samples));
+            }
+        });
+        return new AudioClip(name, reader.SampleRate, reader.Channels, decoding);
+    }
+
+    static VorbisReader OpenOgg(byte[] data, string source)
+    {
+        VorbisReader? reader = null;
         try
         {
-            using var reader = new VorbisReader(new MemoryStream(data, false), true);
+            reader = new VorbisReader(new MemoryStream(data, false), true);
             if (reader.Channels is < 1 or > 2)
                 throw new InvalidDataException($"Audio: {source}: {reader.Channels} channels; only mono and stereo are played");
+            if (reader.SampleRate <= 0)
+                throw new InvalidDataException($"Audio: {source}: sample rate {reader.SampleRate}");
+            return reader;
+        }
+        catch (InvalidDataException e) when (e.Message.StartsWith("Audio: ", StringComparison.Ordinal))
+        {
+            reader?.Dispose();
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            reader?.Dispose();
+            throw new InvalidDataException($"Audio: {source}: malformed Ogg Vorbis: {e.Message}", e);
+        }
+    }
+
+    static float[] DecodeOgg(VorbisReader reader, string source)
+    {
+        try
+        {
             var samples = new List<float>(reader.TotalSamples > 0 ? (int)Math.Min(reader.TotalSamples * reader.Channels, int.MaxValue) : 0);
             var buffer = new float[4096 * reader.Channels];
             int read;
@@ -94,11 +178,7 @@ public sealed class AudioClip
                 samples.AddRange(buffer.AsSpan(0, read));
             // A stream cut in the middle of a frame would leave a partial frame behind.
             var whole = samples.Count - samples.Count % reader.Channels;
-            return new AudioClip(name, reader.SampleRate, reader.Channels, samples.GetRange(0, whole).ToArray());
-        }
-        catch (InvalidDataException e) when (e.Message.StartsWith("Audio: ", StringComparison.Ordinal))
-        {
-            throw;
+            return samples.GetRange(0, whole).ToArray();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

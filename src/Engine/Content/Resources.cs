@@ -35,7 +35,12 @@ public static class Resources
 
     static Resources()
     {
-        Register(typeof(SceneObject), new[] { ".json" }, (file, name) => PrefabReader.Read(JsonNode.Parse(File.ReadAllText(file), name), name));
+        Register(typeof(SceneObject), new[] { ".json" }, (file, name) =>
+        {
+            var prefab = JsonNode.Parse(File.ReadAllText(file), name);
+            SpritePreloader.Preload(prefab);
+            return PrefabReader.Read(prefab, name);
+        });
         Register(typeof(TextAsset), new[] { ".json", ".txt" }, (file, name) => new TextAsset(name, File.ReadAllText(file)));
         Register(typeof(Media.Sprite), new[] { ".svg", ".png" }, (file, name) => Unbroken(name, "drawn as nothing", () => Media.Sprite.FromFile(file), EmptyPicture));
         Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" }, (file, name) => Unbroken(name, "played as silence", () => Audio.AudioClip.FromFile(file), Silence));
@@ -148,6 +153,23 @@ public static class Resources
         return (T?)entry.Value;
     }
 
+    /// <summary>
+    /// The file a load of <paramref name="path"/> as <paramref name="type"/> would read, or null when there
+    /// is none; for readers that keep their own copies instead of the cache's.
+    /// </summary>
+    public static string? FindFile(Type type, string path)
+    {
+        path = path.Replace('\\', '/').Trim('/');
+        if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal)) return null;
+        var root = Root;
+        foreach (var ext in LoaderFor(type)?.Extensions ?? new[] { ".json" })
+        {
+            var file = Path.Combine(root, path + ext);
+            if (File.Exists(file)) return file;
+        }
+        return null;
+    }
+
     /// <summary>Drops a cached load, for tools that rewrite content while running.</summary>
     public static void Forget(Type type, string path) => Cache.TryRemove((Root, type, path), out _);
 
@@ -213,8 +235,7 @@ public static class Resources
     static object? Find(string root, Type type, string path, HashSet<string> files)
     {
         if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal)) return null;
-        Loader? loader;
-        lock (Loaders) loader = Loaders.FirstOrDefault(l => l.Type.IsAssignableFrom(type) || type.IsAssignableFrom(l.Type) && type != typeof(object));
+        var loader = LoaderFor(type);
         var extensions = loader?.Extensions ?? new[] { ".json" };
         foreach (var ext in extensions)
         {
@@ -240,6 +261,11 @@ public static class Resources
         for (Exception? inner = e; inner != null; inner = inner.InnerException)
             if (inner is XmlException xml) return xml.LineNumber;
         return 0;
+    }
+
+    static Loader? LoaderFor(Type type)
+    {
+        lock (Loaders) return Loaders.FirstOrDefault(l => l.Type.IsAssignableFrom(type) || type.IsAssignableFrom(l.Type) && type != typeof(object));
     }
 
     static object? ReadRecord(Type type, string file, string name)

@@ -23,8 +23,12 @@ public static class Scenes
 
     static Scenes()
     {
-        Resources.Register(typeof(SceneTemplate), new[] { ".json" },
-            (file, name) => new SceneTemplate(name, PrefabReader.ReadScene(JsonNode.Parse(File.ReadAllText(file), name), name)));
+        Resources.Register(typeof(SceneTemplate), new[] { ".json" }, (file, name) =>
+        {
+            var scene = JsonNode.Parse(File.ReadAllText(file), name);
+            SpritePreloader.Preload(scene);
+            return new SceneTemplate(name, PrefabReader.ReadScene(scene, name));
+        });
     }
 
     public static IReadOnlyList<string> Names =>

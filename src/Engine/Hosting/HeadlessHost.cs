@@ -99,10 +99,10 @@ public sealed class HeadlessHost : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Draws the current frame into a new bitmap of the display's size.</summary>
+    /// <summary>Draws the current frame into a new bitmap of the display's size, in <see cref="Media.RasterFormat"/>.</summary>
     public SKBitmap Render()
     {
-        var bitmap = new SKBitmap(new SKImageInfo(Runtime.Display.Width, Runtime.Display.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(Media.RasterFormat.Info(Runtime.Display.Width, Runtime.Display.Height));
         using var canvas = new SKCanvas(bitmap);
         _renderer.Render(Runtime, canvas);
         canvas.Flush();

@@ -48,6 +48,9 @@ public sealed class Sprite : IDisposable
 
     public bool IsVector => Picture != null;
 
+    /// <summary>True once <see cref="Dispose"/> has freed the picture; drawing then shows nothing.</summary>
+    public bool IsDisposed => Volatile.Read(ref _disposed);
+
     /// <summary>Natural width in pixels (an SVG's width, or its viewBox when it has none).</summary>
     public float Width { get; }
 
@@ -136,7 +139,7 @@ public sealed class Sprite : IDisposable
         using var skData = SKData.CreateCopy(data);
         using var codec = SKCodec.Create(skData)
             ?? throw new InvalidDataException($"Sprite: {source}: malformed image");
-        var info = codec.Info.WithColorType(SKColorType.Rgba8888).WithAlphaType(SKAlphaType.Premul);
+        var info = codec.Info.WithColorType(RasterFormat.ColorType).WithAlphaType(SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         var result = codec.GetPixels(info, bitmap.GetPixels());
         if (result != SKCodecResult.Success)
@@ -183,9 +186,15 @@ public sealed class Sprite : IDisposable
         }
     }
 
+    // Vector art is drawn in RGBA and then stored in the raster format. Skia's fast path for its
+    // native order blends anti-aliased path edges in 8 bits, up to 14 levels off the RGBA result on
+    // edge pixels; the RGBA pass draws the art at full precision and the stored raster still
+    // composites on the fast path. The swap is exact and done once per size.
+    static readonly SKColorType VectorColorType = SKColorType.Rgba8888;
+
     SKImage Rasterise(SKSizeI size)
     {
-        var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(size.Width, size.Height, VectorColorType, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info)
             ?? throw new InvalidOperationException($"Sprite: {Name}: cannot allocate a {size.Width}x{size.Height} raster");
         var canvas = surface.Canvas;
@@ -195,7 +204,28 @@ public sealed class Sprite : IDisposable
         canvas.Translate(-bounds.Left, -bounds.Top);
         canvas.DrawPicture(Picture);
         canvas.Flush();
-        return surface.Snapshot();
+        if (RasterFormat.ColorType == VectorColorType) return surface.Snapshot();
+        using var stored = new SKBitmap(RasterFormat.Info(size.Width, size.Height));
+        if (!surface.ReadPixels(stored.Info, stored.GetPixels(), stored.RowBytes, 0, 0))
+            throw new InvalidOperationException($"Sprite: {Name}: cannot convert a {size.Width}x{size.Height} raster");
+        stored.SetImmutable();
+        return SKImage.FromBitmap(stored);
+    }
+
+    /// <summary>
+    /// A bitmap sprite of this vector sprite rendered at <paramref name="width"/> × <paramref name="height"/>
+    /// pixels, which keeps none of the SVG document: for small pictures shown many at a time. A bitmap
+    /// sprite gives itself.
+    /// </summary>
+    public Sprite Rasterised(int width, int height)
+    {
+        if (!IsVector) return this;
+        var size = new SKSizeI(Math.Clamp(width, 1, MaxRasterSize), Math.Clamp(height, 1, MaxRasterSize));
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return new Sprite(Name, null, null, Rasterise(size), Size) { Border = Border, Pivot = Pivot };
+        }
     }
 
     /// <summary>Frees the native picture, bitmap and cached rasters now instead of at finalisation.</summary>

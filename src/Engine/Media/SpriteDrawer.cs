@@ -13,7 +13,9 @@ namespace Brainsketch.Engine.Media;
 public static class SpriteDrawer
 {
     static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
-    // Bitmaps are drawn at any scale, so let them use mipmaps when shrunk.
+    // Bitmaps are drawn at any scale, so let them use mipmaps when shrunk to less than half. Nearer
+    // their own size plain filtering is as good, and Skia would build the mipmaps of every new image
+    // and blend two levels per pixel: several milliseconds a frame for a list of small pictures.
     static readonly SKSamplingOptions BitmapSampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
     // Drawing happens every frame for every image: one paint per thread, and the tint filter of the
@@ -39,7 +41,7 @@ public static class SpriteDrawer
 
     public static void Draw(SKCanvas canvas, Sprite? sprite, SKRect rect, SpriteDrawStyle style)
     {
-        if (rect.Width <= 0 || rect.Height <= 0 || style.Tint.Alpha == 0) return;
+        if (rect.Width <= 0 || rect.Height <= 0 || style.Tint.Alpha == 0 || sprite is { IsDisposed: true }) return;
         var sliced = style.Mode == SpriteDrawMode.Sliced && sprite != null && !sprite.Border.IsEmpty;
         var target = sprite != null && style.PreserveAspect && !sliced ? FitRect(sprite.Size, rect) : rect;
         if (target.Width <= 0 || target.Height <= 0) return;
@@ -154,7 +156,10 @@ public static class SpriteDrawer
         }
         else
         {
-            canvas.DrawImage(sprite.Image!, rect, BitmapSampling, paint);
+            var image = sprite.Image!;
+            var size = DeviceSize(canvas, rect.Size);
+            var shrunk = size.Width * 2 < image.Width || size.Height * 2 < image.Height;
+            canvas.DrawImage(image, rect, shrunk ? BitmapSampling : Sampling, paint);
         }
     }
 
@@ -191,9 +196,11 @@ public static class SpriteDrawer
         var m = canvas.TotalMatrix;
         var sx = MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY);
         var sy = MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY);
-        // The small allowance keeps 100.00001 from becoming 101 pixels.
-        return new SKSizeI(
-            Math.Max(1, (int)MathF.Ceiling(size.Width * sx - 0.01f)),
-            Math.Max(1, (int)MathF.Ceiling(size.Height * sy - 0.01f)));
+        return RasterSize(size.Width * sx, size.Height * sy);
     }
+
+    /// <summary>The raster that covers <paramref name="width"/> × <paramref name="height"/> device pixels: the next whole pixel.</summary>
+    public static SKSizeI RasterSize(float width, float height) =>
+        // The small allowance keeps 100.00001 from becoming 101 pixels.
+        new(Math.Max(1, (int)MathF.Ceiling(width - 0.01f)), Math.Max(1, (int)MathF.Ceiling(height - 0.01f)));
 }

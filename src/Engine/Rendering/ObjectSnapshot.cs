@@ -28,6 +28,8 @@ public sealed class ObjectSnapshot
     /// <summary>Renders <paramref name="o"/> alone into a new bitmap of the given size, its rectangle fitted and centred.</summary>
     public SKBitmap Render(SceneObject o, int width, int height)
     {
+        // Not the frame format: a snapshot is drawn once, over transparency, where Skia's 8-bit path for
+        // its native order rounds edges differently; RGBA keeps the pictures exactly as before.
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         _renderer.RenderObject(o, canvas, width, height);

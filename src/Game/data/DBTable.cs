@@ -22,6 +22,9 @@ public class DBTable
     protected const string SELECT_RECORD_ROWS = @"SELECT id, field, value FROM {0} WHERE id = {1} AND field NOT LIKE 'h\_%' ESCAPE '_'";
     protected const string SELECT_HASH_ROW_COUNT = @"SELECT COUNT(DISTINCT field) AS cnt123 FROM {0} WHERE id = {1} AND field LIKE 'h\_%' ESCAPE '_'";
     protected const string SELECT_ROW = "SELECT id, field, value FROM {0} WHERE id = {1} AND field = ?;";
+    // Loading reads the whole table in one pass, in the file's order (see StoredTable); the "+" keeps
+    // SQLite from walking the key index instead, a second lookup per row.
+    protected const string SELECT_ALL_ROWS = "SELECT id, field, value FROM {0} WHERE +id >= 0;";
     protected const string UPDATE_VALUE = "UPDATE OR IGNORE {0} SET value = ? WHERE id = {1} AND field = ?;";
     protected const string INSERT_ROW = "INSERT OR IGNORE INTO {0} (id, field, value) VALUES ({1}, ?, ?);";
     protected const string DELETE_RECORD = "DELETE FROM {0} WHERE id = {1};";
@@ -47,7 +50,10 @@ public class DBTable
 
     public static readonly DateTime MaxFutureDateTime = new(3000, 12, 31, 0, 0, 0);
 
-    readonly ConstructorInfo _rowConstructor;
+    // Made once per record kind for the process: loading makes a record per stored id.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<DBTable, DBRecord>> Constructors = new();
+
+    readonly Func<DBTable, DBRecord> _makeRecord;
 
     public DBTable(SQLiteDB2 database, string tableName, Type rowType, bool useTableHash)
     {
@@ -55,8 +61,7 @@ public class DBTable
         _tableName = tableName;
         _rowType = rowType;
         _useTableHash = useTableHash;
-        _rowConstructor = rowType.GetConstructor([typeof(DBTable)])
-            ?? throw new ArgumentException("A record kind needs a constructor taking its table: " + rowType.Name, nameof(rowType));
+        _makeRecord = Constructors.GetOrAdd(rowType, CompileConstructor);
         CollectColumns();
         LoadDataFromDisk();
     }
@@ -77,8 +82,8 @@ public class DBTable
 
     public virtual void LoadDataFromDisk()
     {
-        PrepareForLoad();
-        foreach (int id in ReadIds()) LoadRecord(id, null);
+        var stored = PrepareForLoad();
+        for (var i = 0; i < stored.Count; i++) LoadRecord(stored.IdAt(i), stored.RowsAt(i), null);
         OnLoadDataFromDiskComplete(false);
     }
 
@@ -147,49 +152,48 @@ public class DBTable
         throw new NotSupportedException("DB: field type not supported: " + type.Name);
     }
 
-    protected DBRecord CreateRecord() => (DBRecord)_rowConstructor.Invoke([this]);
+    protected DBRecord CreateRecord() => _makeRecord(this);
 
-    /// <summary>Creates the table when missing and runs the record-count check.</summary>
-    protected void PrepareForLoad()
+    static Func<DBTable, DBRecord> CompileConstructor(Type rowType)
     {
-        _database.Exec(CREATE_TABLE, [_tableName]);
-        if (_useTableHash && !_wasAbuseChange && !RecordCountCheck()) _wasAbuseChange = true;
-    }
-
-    protected List<int> ReadIds()
-    {
-        var ids = new List<int>();
-        var query = _database.Query(SELECT_IDS, [_tableName]);
-        while (query.Step())
-        {
-            if (query.GetFieldType("id") == SQLitePCL.raw.SQLITE_INTEGER) ids.Add(query.GetInt("id"));
-            else Log.Error($"DB: {_tableName}: a record id that is not a number ('{StoredText(query, "id")}') is passed over");
-        }
-        query.Release();
-        return ids;
+        var constructor = rowType.GetConstructor([typeof(DBTable)])
+            ?? throw new ArgumentException("A record kind needs a constructor taking its table: " + rowType.Name, nameof(rowType));
+        var table = System.Linq.Expressions.Expression.Parameter(typeof(DBTable));
+        var make = System.Linq.Expressions.Expression.Convert(System.Linq.Expressions.Expression.New(constructor, table), typeof(DBRecord));
+        return System.Linq.Expressions.Expression.Lambda<Func<DBTable, DBRecord>>(make, table).Compile();
     }
 
     /// <summary>
-    /// Builds one record from its rows. Protected values whose hash row is missing or wrong take
-    /// their rollback text. <paramref name="lastSaved"/>, when given, receives each column's text.
+    /// Creates the table when missing, reads all its rows and runs the record-count check on them.
     /// </summary>
-    protected void LoadRecord(int id, Dictionary<string, string>? lastSaved)
+    protected StoredTable PrepareForLoad()
     {
-        if (_useTableHash && !_wasAbuseChange && !ProtectedFieldCountCheck(id)) _wasAbuseChange = true;
+        _database.Exec(CREATE_TABLE, [_tableName]);
+        var stored = StoredTable.Read(_database, SELECT_ALL_ROWS, _tableName,
+            id => Log.Error($"DB: {_tableName}: a record id that is not a number ('{id}') is passed over"));
+        if (_useTableHash && !_wasAbuseChange && !RecordCountCheck(stored)) _wasAbuseChange = true;
+        return stored;
+    }
+
+    /// <summary>
+    /// Builds one record from its stored rows. Protected values whose hash row is missing or wrong
+    /// take their rollback text. <paramref name="lastSaved"/>, when given, receives each column's text.
+    /// </summary>
+    protected void LoadRecord(int id, ReadOnlySpan<StoredRow> rows, Dictionary<string, string>? lastSaved)
+    {
+        if (_useTableHash && !_wasAbuseChange && !ProtectedFieldCountCheck(id, rows)) _wasAbuseChange = true;
 
         var record = CreateRecord();
         record.id = id;
-        var rows = new List<(string field, string? value)>();
-        var query = _database.Query(SELECT_RECORD_ROWS, [_tableName, id]);
-        while (query.Step()) rows.Add((query.GetString("field"), StoredText(query, "value")));
-        query.Release();
-
-        foreach (var (field, stored) in rows)
+        // The record's rows are those that are no hash rows by the stored pattern.
+        foreach (var row in rows)
         {
-            string? value = stored;
+            if (!IsRecordRow(row)) continue;
+            string field = row.FieldText;
+            string? value = row.StoredValue;
             if (_protectedHashFields.TryGetValue(field, out var rollback))
             {
-                string? hash = ReadValue(id, HASH_PREFIX + field);
+                string? hash = StoredTable.Find(rows, HASH_PREFIX + field)?.StoredValue;
                 if (hash == null || value == null || hash != FieldHash(value, field))
                 {
                     _wasAbuseChange = true;
@@ -219,7 +223,7 @@ public class DBTable
         try
         {
             if (text == null) throw new FormatException("the value is NULL");
-            column.info.SetValue(record, TextToValue(text, column.info.FieldType));
+            column.SetValue(record, TextToValue(text, column.info.FieldType));
             return true;
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
@@ -230,14 +234,7 @@ public class DBTable
         }
     }
 
-    /// <summary>The stored text of a column whatever SQLite type it holds; null for NULL.</summary>
-    protected static string? StoredText(SQLiteQuery2 query, string field) =>
-        query.GetFieldType(field) switch
-        {
-            SQLitePCL.raw.SQLITE_NULL => null,
-            SQLitePCL.raw.SQLITE_TEXT => query.GetString(field),
-            _ => query.GetTextAnyType(field),
-        };
+    static bool IsRecordRow(StoredRow row) => row.FieldType != SQLitePCL.raw.SQLITE_NULL && !row.IsHashRowByPattern;
 
     /// <summary>The value of one stored row, or null when the row is missing.</summary>
     protected string? ReadValue(int id, string field)
@@ -247,6 +244,15 @@ public class DBTable
         query.Release();
         return value;
     }
+
+    /// <summary>The stored text of a column whatever SQLite type it holds; null for NULL.</summary>
+    internal static string? StoredText(SQLiteQuery2 query, string field) =>
+        query.GetFieldType(field) switch
+        {
+            SQLitePCL.raw.SQLITE_NULL => null,
+            SQLitePCL.raw.SQLITE_TEXT => query.GetString(field),
+            _ => query.GetTextAnyType(field),
+        };
 
     protected int ReadCount(string statement, int id)
     {
@@ -260,18 +266,20 @@ public class DBTable
 
     protected int HashRowCount(int id) => ReadCount(SELECT_HASH_ROW_COUNT, id);
 
-    bool RecordCountCheck()
+    bool RecordCountCheck(StoredTable stored)
     {
-        int n = RecordCountInDatabase();
+        // Rows under an id that is no number count as records too: a record added by hand is an edit.
+        int n = stored.Count + stored.SkippedIdCount;
         if (n == 0) return true;
-        return ReadValue(META_RECORD_ID, RECORD_COUNT_HASH_FIELD_NAME) == RecordCountHash(n);
+        return StoredTable.Find(stored.MetaRows, RECORD_COUNT_HASH_FIELD_NAME)?.StoredValue == RecordCountHash(n);
     }
 
-    bool ProtectedFieldCountCheck(int id)
+    bool ProtectedFieldCountCheck(int id, ReadOnlySpan<StoredRow> rows)
     {
-        int c = HashRowCount(id);
+        int c = 0;
+        foreach (var row in rows) if (row.IsHashRowByPattern) c++;
         if (c == 0) return true;
-        return ReadValue(id, PFC_HASH_FIELD_NAME) == ProtectedFieldCountHash(c, id);
+        return StoredTable.Find(rows, PFC_HASH_FIELD_NAME)?.StoredValue == ProtectedFieldCountHash(c, id);
     }
 
     protected string FieldHash(string value, string column) => Digest(value + column + DeviceId);

@@ -142,9 +142,13 @@ public sealed class SQLiteQuery2
     int Typed(string field, int typeCode, string typeName)
     {
         int index = GetFieldIndex(field);
-        if (columnTypes![index] != typeCode) throw new SQLiteDBException("SQLite wrong field type (expecting " + typeName + ") : " + field);
+        if (columnTypes![index] != typeCode) throw WrongType(typeName, field);
         return index;
     }
+
+    /// <summary>The error of a typed read whose column holds another SQLite type.</summary>
+    internal static SQLiteDBException WrongType(string typeName, string field) =>
+        new("SQLite wrong field type (expecting " + typeName + ") : " + field);
 
     int NextIndex(int bindAt) => bindAt == -1 ? bindIndex++ : bindAt;
 

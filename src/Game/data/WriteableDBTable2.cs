@@ -29,15 +29,16 @@ public class WriteableDBTable2 : DBTable
 
     public override void LoadDataFromDisk()
     {
-        PrepareForLoad();
-        var ids = ReadIds();
-        _lastSavedRecordFields = new Dictionary<int, Dictionary<string, string>>();
-        foreach (int id in ids)
+        var stored = PrepareForLoad();
+        _lastSavedRecordFields = new Dictionary<int, Dictionary<string, string>>(stored.Count);
+        for (var i = 0; i < stored.Count; i++)
         {
+            var id = stored.IdAt(i);
+            var rows = stored.RowsAt(i);
             if (id > _maxId) _maxId = id;
-            var lastSaved = new Dictionary<string, string>();
+            var lastSaved = new Dictionary<string, string>(rows.Length);
             _lastSavedRecordFields[id] = lastSaved;
-            LoadRecord(id, lastSaved);
+            LoadRecord(id, rows, lastSaved);
         }
         OnLoadDataFromDiskComplete(false);
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Brainsketch.Engine.Gestures;
 
@@ -21,17 +22,37 @@ public static class HintPath
     /// </summary>
     public static List<Vector2[]> Build(GesturePattern pattern, Vector2 size, float resultScale, float maxPointDist)
     {
-        var result = new List<Vector2[]>();
+        var result = new List<Vector2[]>(pattern.lines.Count);
+        var dots = new List<Vector2>();
         foreach (var line in pattern.lines)
         {
-            var dense = Sample(line);
-            if (dense.Count == 0)
+            // The dense samples run to tens of thousands per line; their buffers come from the shared
+            // pool, so a hint costs only its dots.
+            var count = SampleCount(line);
+            if (count == 0)
             {
                 result.Add(Array.Empty<Vector2>());
                 continue;
             }
-            var local = ToLocal(dense, size, resultScale);
-            result.Add(Space(local, maxPointDist).ToArray());
+            var dense = ArrayPool<(double X, double Y)>.Shared.Rent(count);
+            var keys = ArrayPool<bool>.Shared.Rent(count);
+            var points = ArrayPool<Vector2>.Shared.Rent(count);
+            var lengths = ArrayPool<float>.Shared.Rent(count);
+            try
+            {
+                Sample(line, dense.AsSpan(0, count), keys.AsSpan(0, count));
+                ToLocal(dense.AsSpan(0, count), size, resultScale, points.AsSpan(0, count), lengths.AsSpan(0, count));
+                dots.Clear();
+                Space(points.AsSpan(0, count), keys.AsSpan(0, count), lengths.AsSpan(0, count), maxPointDist, dots);
+                result.Add(dots.ToArray());
+            }
+            finally
+            {
+                ArrayPool<(double X, double Y)>.Shared.Return(dense);
+                ArrayPool<bool>.Shared.Return(keys);
+                ArrayPool<Vector2>.Shared.Return(points);
+                ArrayPool<float>.Shared.Return(lengths);
+            }
         }
         return result;
     }
@@ -46,44 +67,63 @@ public static class HintPath
     /// <summary>Share of the spacing by which a segment may exceed a whole number of spacings without one more gap.</summary>
     const float SpacingTolerance = 1e-3f;
 
-    static List<GesturePoint> Sample(GestureLine line)
+    /// <summary>How many dense samples <see cref="Sample"/> makes of the line.</summary>
+    static int SampleCount(GestureLine line)
     {
-        // Sampled and tested for corners in doubles: the steps are tiny, and float noise on a step of
-        // 0.00015 would tilt its direction by hundredths of a degree.
-        var dense = new List<(double X, double Y)>();
+        var count = 0;
         (double X, double Y)? previous = null;
         foreach (var v in line.points)
         {
             var p = ((double)v.X, (double)v.Y);
-            if (previous is { } prev) AppendSegment(dense, prev, p, SampleStep);
-            else dense.Add(p);
+            count += previous is { } prev ? SegmentSteps(prev, p, SampleStep) : 1;
             previous = p;
         }
         if (line.closed && line.points.Count > 0)
-            AppendSegment(dense, previous!.Value, ((double)line.points[0].X, (double)line.points[0].Y), ClosingSampleStep);
-        if (dense.Count == 0) return new List<GesturePoint>();
-        var keys = KeyPoints(dense, line.closed);
-        var result = new List<GesturePoint>(dense.Count);
-        for (var i = 0; i < dense.Count; i++) result.Add(new GesturePoint(new Vector2((float)dense[i].X, (float)dense[i].Y), keys[i]));
-        return result;
+            count += SegmentSteps(previous!.Value, ((double)line.points[0].X, (double)line.points[0].Y), ClosingSampleStep);
+        return count;
     }
 
-    static void AppendSegment(List<(double X, double Y)> dense, (double X, double Y) from, (double X, double Y) to, double step)
+    static void Sample(GestureLine line, Span<(double X, double Y)> dense, Span<bool> keys)
+    {
+        // Sampled and tested for corners in doubles: the steps are tiny, and float noise on a step of
+        // 0.00015 would tilt its direction by hundredths of a degree.
+        var count = 0;
+        (double X, double Y)? previous = null;
+        foreach (var v in line.points)
+        {
+            var p = ((double)v.X, (double)v.Y);
+            if (previous is { } prev) count = AppendSegment(dense, count, prev, p, SampleStep);
+            else dense[count++] = p;
+            previous = p;
+        }
+        if (line.closed && line.points.Count > 0)
+            AppendSegment(dense, count, previous!.Value, ((double)line.points[0].X, (double)line.points[0].Y), ClosingSampleStep);
+        KeyPoints(dense, keys, line.closed);
+    }
+
+    static int SegmentSteps((double X, double Y) from, (double X, double Y) to, double step)
     {
         double dx = to.X - from.X, dy = to.Y - from.Y;
-        var n = Math.Max(1, (int)Math.Round(Math.Sqrt(dx * dx + dy * dy) / step, MidpointRounding.ToEven));
+        return Math.Max(1, (int)Math.Round(Math.Sqrt(dx * dx + dy * dy) / step, MidpointRounding.ToEven));
+    }
+
+    static int AppendSegment(Span<(double X, double Y)> dense, int count, (double X, double Y) from, (double X, double Y) to, double step)
+    {
+        double dx = to.X - from.X, dy = to.Y - from.Y;
+        var n = SegmentSteps(from, to, step);
         for (var k = 1; k <= n; k++)
         {
             var t = Math.Clamp((double)k / n, 0, 1);
-            dense.Add((from.X + dx * t, from.Y + dy * t));
+            dense[count++] = (from.X + dx * t, from.Y + dy * t);
         }
+        return count;
     }
 
     /// <summary>Both ends, and every point where the line turns by more than 60°.</summary>
-    static bool[] KeyPoints(List<(double X, double Y)> dense, bool closed)
+    static void KeyPoints(ReadOnlySpan<(double X, double Y)> dense, Span<bool> keys, bool closed)
     {
-        var count = dense.Count;
-        var keys = new bool[count];
+        var count = dense.Length;
+        keys.Clear();
         keys[0] = true;
         keys[^1] = true;
         var c = closed ? 1 : 0;
@@ -94,7 +134,6 @@ public static class HintPath
             if (AngleDegrees(dense[i].X - dense[j].X, dense[i].Y - dense[j].Y, dense[k].X - dense[j].X, dense[k].Y - dense[j].Y) < 120 - CornerTolerance)
                 keys[j] = true;
         }
-        return keys;
     }
 
     /// <summary>The angle between two vectors in degrees; 0 when either is zero.</summary>
@@ -106,26 +145,24 @@ public static class HintPath
         return Math.Acos(cos) * 180 / Math.PI;
     }
 
-    static List<GesturePoint> ToLocal(List<GesturePoint> dense, Vector2 size, float resultScale)
+    /// <summary>The samples in the rectangle, and the path length up to each in the level root's units.</summary>
+    static void ToLocal(ReadOnlySpan<(double X, double Y)> dense, Vector2 size, float resultScale, Span<Vector2> points, Span<float> lengths)
     {
-        var local = new List<GesturePoint>(dense.Count);
-        foreach (var g in dense)
+        for (var i = 0; i < dense.Length; i++)
         {
-            var p = new GesturePoint(new Vector2((g.point.X - 0.5f) * size.X, (g.point.Y - 0.5f) * size.Y), g.key);
-            if (local.Count > 0) p.totalLength = local[^1].totalLength + Vector2.Distance(local[^1].point, p.point) * resultScale;
-            local.Add(p);
+            var unit = new Vector2((float)dense[i].X, (float)dense[i].Y);
+            points[i] = new Vector2((unit.X - 0.5f) * size.X, (unit.Y - 0.5f) * size.Y);
+            lengths[i] = i == 0 ? 0 : lengths[i - 1] + Vector2.Distance(points[i - 1], points[i]) * resultScale;
         }
-        return local;
     }
 
-    static List<Vector2> Space(List<GesturePoint> points, float maxPointDist)
+    static void Space(ReadOnlySpan<Vector2> points, ReadOnlySpan<bool> keys, ReadOnlySpan<float> lengths, float maxPointDist, List<Vector2> dots)
     {
-        var dots = new List<Vector2>();
         var s = 0;
-        for (var e = 1; e < points.Count; e++)
+        for (var e = 1; e < points.Length; e++)
         {
-            if (!points[e].key) continue;
-            var length = points[e].totalLength - points[s].totalLength;
+            if (!keys[e]) continue;
+            var length = lengths[e] - lengths[s];
             // The length is a float sum of thousands of tiny steps; a segment that is a whole number of
             // spacings must not gain a dot from the rounding.
             var m = (int)MathF.Ceiling(length / maxPointDist - SpacingTolerance);
@@ -134,25 +171,22 @@ public static class HintPath
             {
                 if (j == 0 && s != 0) continue;
                 // The last dot sits exactly on the key point; the sum could land a hair past it in floats.
-                var at = j == m ? points[e].totalLength : points[s].totalLength + length * j / m;
-                dots.Add(GetPoint(points, s, e, at));
+                var at = j == m ? lengths[e] : lengths[s] + length * j / m;
+                dots.Add(GetPoint(points, lengths, s, e, at));
             }
             s = e;
         }
-        return dots;
     }
 
-    internal static Vector2 GetPoint(List<GesturePoint> points, int s, int e, float length)
+    static Vector2 GetPoint(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> lengths, int s, int e, float length)
     {
         for (var k = s; k <= e; k++)
         {
-            if (points[k].totalLength < length) continue;
-            if (k == s) return points[s].point;
-            var a = points[k - 1];
-            var b = points[k];
-            var span = b.totalLength - a.totalLength;
-            var t = span > 0 ? Math.Clamp((length - a.totalLength) / span, 0, 1) : 0;
-            return Vector2.Lerp(a.point, b.point, t);
+            if (lengths[k] < length) continue;
+            if (k == s) return points[s];
+            var span = lengths[k] - lengths[k - 1];
+            var t = span > 0 ? Math.Clamp((length - lengths[k - 1]) / span, 0, 1) : 0;
+            return Vector2.Lerp(points[k - 1], points[k], t);
         }
         return Vector2.Zero;
     }

@@ -20,6 +20,26 @@ public class LevelCollectionItem : Component
     public const string IconPath = "LevelIcons/Level{0:0000}";
     public const string ComingSoonKey = "coming_soon";
 
+    /// <summary>
+    /// Level pictures kept at once, for every list: twice the buttons in sight (about 24), room for
+    /// the row views a list keeps aside, so only pictures scrolled far away are freed.
+    /// </summary>
+    public const int IconCacheSize = 48;
+
+    // Pictures are made off the main thread as small bitmaps at the size they are shown; each game
+    // keeps its own, freed when its run ends.
+    static readonly PerRuntime<ThumbnailCache> IconCaches = new(() =>
+    {
+        var cache = new ThumbnailCache(IconCacheSize);
+        Runtime.Current.ShutDown += cache.Dispose;
+        return cache;
+    });
+
+    static ThumbnailCache Icons => IconCaches.Value;
+
+    // Shown while the picture is being made: a faint square where it will be.
+    static readonly Sprite IconPlaceholder = MakePlaceholder();
+
     public Text? levelNumberText;
     public Text? levelNumberTextSmall;
     public Text? timerText;
@@ -32,6 +52,8 @@ public class LevelCollectionItem : Component
     public RawImage? levelIconImage;
 
     int _level;
+    // The picture file this button waits for or shows; a late picture for another file is ignored.
+    string? _iconFile;
 
     /// <summary>The position p this button shows; 0 until it gets data.</summary>
     public int Level => _level;
@@ -51,6 +73,7 @@ public class LevelCollectionItem : Component
     public void SetData(LevelCollectionData? data)
     {
         foreach (var child in SceneObject.Children) child.SetActive(data != null);
+        _iconFile = null;
         if (data == null) return;
 
         _level = data.levelNumber;
@@ -87,7 +110,7 @@ public class LevelCollectionItem : Component
         {
             if (levelIconImage != null)
             {
-                levelIconImage.texture = Resources.Load<Sprite>(string.Format(CultureInfo.InvariantCulture, IconPath, orders[p - 1]));
+                ShowIcon(levelIconImage, string.Format(CultureInfo.InvariantCulture, IconPath, orders[p - 1]));
                 levelIconImage.SceneObject.SetActive(true);
             }
             Show(levelNumberText, false);
@@ -106,6 +129,41 @@ public class LevelCollectionItem : Component
         var hasError = !string.IsNullOrEmpty(data.error);
         Show(error, hasError);
         SetText(errorText, hasError ? LocaleService.Instance.GetString(data.error) : "");
+    }
+
+    /// <summary>The picture at its size on the device, from the cache, or the placeholder until it is made.</summary>
+    void ShowIcon(RawImage image, string path)
+    {
+        var file = Resources.FindFile(typeof(Sprite), path);
+        if (file == null)
+        {
+            // A missing picture leaves the image empty.
+            image.texture = null;
+            return;
+        }
+        _iconFile = file;
+        // The list is not scaled at rest: the image's size on the device is its size on the canvas.
+        var size = image.RectTransform.Rect.Size * Engine.Screen.ScaleFactor;
+        var pixels = SpriteDrawer.RasterSize(size.X, size.Y);
+        if (Icons.TryGet(file, pixels.Width, pixels.Height, icon => { if (this.Exists() && image.Exists() && _iconFile == file) image.texture = icon; }, out var ready))
+            image.texture = ready;
+        else
+            image.texture = IconPlaceholder;
+    }
+
+    /// <summary>Forgets the made pictures, for tests that must see them made.</summary>
+    /// <summary>Frees this game's icon pictures; they are made again when next shown.</summary>
+    internal static void ForgetIcons() => Icons.Clear();
+
+    internal static bool IsPlaceholder(Sprite? sprite) => sprite == IconPlaceholder;
+
+    static Sprite MakePlaceholder()
+    {
+        var info = new SkiaSharp.SKImageInfo(1, 1, RasterFormat.ColorType, SkiaSharp.SKAlphaType.Unpremul);
+        using var bitmap = new SkiaSharp.SKBitmap(info);
+        bitmap.SetPixel(0, 0, new SkiaSharp.SKColor(255, 255, 255, 96));
+        bitmap.SetImmutable();
+        return Sprite.FromImage(SkiaSharp.SKImage.FromBitmap(bitmap), "LevelIconPlaceholder");
     }
 
     public void OnLoadLevelButtonClicked()

@@ -120,6 +120,33 @@ public sealed class AudioClipTests : IDisposable
         Assert.InRange(peak, 0.4f, 0.6f);
     }
 
+    [Fact]
+    public void An_ogg_file_decodes_off_the_calling_thread_into_the_same_samples()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Media", "Fixtures", "tones-440-660.ogg"));
+
+        var background = AudioClip.DecodeOggInBackground(bytes, "tones");
+        // The header is read at once; the samples are there when the decoder is done.
+        Assert.Equal((22050, 2), (background.SampleRate, background.Channels));
+        Assert.True(SpinWait.SpinUntil(() => background.IsLoaded, 10_000));
+
+        var direct = AudioClip.FromOgg(bytes, "tones");
+        Assert.True(direct.IsLoaded);
+        Assert.Equal(direct.Samples.ToArray(), background.Samples.ToArray());
+        Assert.Equal(direct.Pcm16.ToArray(), background.Pcm16.ToArray());
+    }
+
+    [Fact]
+    public void Reading_a_clip_still_being_decoded_waits_for_it()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Media", "Fixtures", "tones-440-660.ogg"));
+
+        var clip = AudioClip.DecodeOggInBackground(bytes, "tones");
+
+        Assert.Equal(11025, clip.FrameCount);
+        Assert.True(clip.IsLoaded);
+    }
+
     static double Frequency(AudioClip clip, int channel)
     {
         var crossings = 0;

@@ -234,6 +234,106 @@ public sealed class RecordTableTests : IDisposable
         Assert.True(Reload().WasAbuseChange);
     }
 
+    [Theory]
+    [InlineData(@"h\%")]
+    [InlineData(@"H\%")]
+    [InlineData(@"h\%x")]
+    [InlineData(@"h\x")]
+    [InlineData("h_%")]
+    [InlineData("h_coins")]
+    [InlineData("h%")]
+    [InlineData("profico")]
+    [InlineData("")]
+    public void The_loaders_hash_row_pattern_takes_what_SQLite_LIKE_takes(string field)
+    {
+        var query = _db.Query(@"SELECT ? LIKE 'h\_%' ESCAPE '_' AS taken", null, [field]);
+        Assert.True(query.Step());
+        var taken = query.GetInt("taken") == 1;
+        query.Release();
+
+        Assert.Equal(taken, new StoredRow(field, raw.SQLITE_TEXT, "", raw.SQLITE_TEXT).IsHashRowByPattern);
+    }
+
+    [Fact]
+    public void Loading_reads_the_table_with_one_statement_whatever_its_size()
+    {
+        var table = new ThingTable(_db);
+        for (var i = 0; i < 5; i++) Sample(table).Save();
+        _db.Dispose();
+        _db = _folder.OpenWithDevice();
+        var selects = new List<string>();
+        raw.sqlite3_trace(_db.Handle, (_, sql) => { if (sql.StartsWith("SELECT", StringComparison.Ordinal)) selects.Add(sql); }, null);
+
+        var loaded = new ThingTable(_db);
+
+        Assert.Equal(5, loaded.Count);
+        Assert.False(loaded.WasAbuseChange);
+        Assert.Equal(["SELECT id, field, value FROM Things WHERE +id >= 0;"], selects);
+    }
+
+    [Fact]
+    public void Records_stored_out_of_id_order_load_in_id_order_with_all_their_columns()
+    {
+        var table = new ThingTable(_db);
+        var late = table.MakeNewObject<ThingRecord>(5);
+        late.coins = new SafeInt(5);
+        late.Save();
+        var early = table.MakeNewObject<ThingRecord>(2);
+        early.coins = new SafeInt(2);
+        early.Save();
+        // A column first written after another record: its row sits past that record's in the file.
+        late.name = "late";
+        late.Save();
+
+        var loaded = Reload();
+
+        Assert.Equal([2, 5], loaded.Records.Select(r => r.id));
+        Assert.Equal("late", loaded.GetObjectById<ThingRecord>(5)!.name);
+        Assert.Equal(5, loaded.GetObjectById<ThingRecord>(5)!.coins.GetValue());
+        Assert.Equal(2, loaded.GetObjectById<ThingRecord>(2)!.coins.GetValue());
+        Assert.False(loaded.WasAbuseChange);
+    }
+
+    [Theory]
+    [InlineData("INSERT INTO Things VALUES (2, x'41', 'x');", "SQLite wrong field type (expecting string) : field")]
+    public void A_stored_row_of_the_wrong_type_stops_the_load_with_the_typed_read_error(string edit, string message)
+    {
+        Sample(new ThingTable(_db)).Save();
+        _folder.Edit(edit);
+
+        var e = Assert.Throws<SQLiteDBException>(() => Reload());
+        Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("INSERT INTO Things VALUES ('two', 'name', 'x');")] // rows under a text id are passed over
+    [InlineData("INSERT INTO Things VALUES (2, 'name', x'41');")] // a value stored as a blob reads as its text
+    public void A_stored_id_or_value_of_another_type_does_not_stop_the_load(string edit)
+    {
+        var thing = Sample(new ThingTable(_db));
+        thing.Save();
+        _folder.Edit(edit);
+
+        var table = Reload();
+
+        Assert.Equal("it's", table.GetObjectById<ThingRecord>(thing.id)!.name);
+    }
+
+    [Theory]
+    [InlineData("INSERT INTO Things VALUES (-3, 'name', 7);")]
+    [InlineData("INSERT INTO Things VALUES (0, 'other', 7);")]
+    [InlineData("INSERT INTO Things VALUES (-0.5, 'name', 'x');")]
+    public void Rows_outside_the_records_are_not_read(string edit)
+    {
+        Sample(new ThingTable(_db)).Save();
+        _folder.Edit(edit);
+
+        var table = Reload();
+
+        Assert.Equal(1, table.Count);
+        Assert.False(table.WasAbuseChange);
+    }
+
     [Fact]
     public void DeleteAll_leaves_only_the_rc_row_of_zero_and_keeps_the_id_counter()
     {
@@ -298,8 +398,10 @@ public sealed class RecordTableTests : IDisposable
         Sample(new ThingTable(_db)).Save();
         _folder.Edit($"UPDATE {T} SET value = {stored} WHERE id = 1 AND field = '{column}';");
         var errors = new List<string>();
+        var thread = Environment.CurrentManagedThreadId;
         void Listen(LogLevel level, string message)
         {
+            if (Environment.CurrentManagedThreadId != thread) return;
             if (level == LogLevel.Error) errors.Add(message);
         }
         Log.Written += Listen;

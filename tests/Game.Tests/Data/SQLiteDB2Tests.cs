@@ -238,11 +238,8 @@ public sealed class SQLiteDB2Tests : IDisposable
     [Fact]
     public void A_lock_that_outlasts_the_busy_timeout_fails_that_commit_only_and_the_next_one_succeeds()
     {
-        int timeout = SQLiteDB2.BusyTimeoutMilliseconds;
-        SQLiteDB2.BusyTimeoutMilliseconds = 50;
-        try
         {
-            using var db = new SQLiteDB2();
+            using var db = new SQLiteDB2 { BusyTimeout = 50 };
             db.Open(DbFile, false);
             var other = HoldWriteLock();
 
@@ -263,27 +260,25 @@ public sealed class SQLiteDB2Tests : IDisposable
             Assert.Equal(2, q.GetInt("n"));
             q.Release();
         }
-        finally
-        {
-            SQLiteDB2.BusyTimeoutMilliseconds = timeout;
-        }
     }
 
     [Fact]
-    public async Task A_short_lock_by_another_connection_is_waited_out()
+    public void A_short_lock_by_another_connection_is_waited_out()
     {
         var other = HoldWriteLock();
-        var release = Task.Run(async () =>
+        // A thread of its own, so a busy thread pool cannot stretch the short lock past the timeout.
+        var release = new Thread(() =>
         {
-            await Task.Delay(200);
+            Thread.Sleep(200);
             raw.sqlite3_exec(other, "COMMIT;");
             other.Dispose();
         });
+        release.Start();
 
         _db.BeginTransaction();
         _db.Exec("INSERT INTO t (id, v) VALUES (1, 'a');");
         _db.EndTransaction();
-        await release;
+        release.Join();
         var q = _db.Query("SELECT COUNT(*) AS n FROM t;");
         Assert.True(q.Step());
         Assert.Equal(2, q.GetInt("n"));

@@ -146,8 +146,10 @@ public class GameControllerTests
         int broken = GameSettings.Instance.levelOrders[1];
         File.WriteAllText(Path.Combine(Engine.Content.Resources.Root, "Levels", $"Level{broken:0000}.json"), text);
         var errors = new List<string>();
+        var thread = Environment.CurrentManagedThreadId;
         void Listen(LogLevel level, string message)
         {
+            if (Environment.CurrentManagedThreadId != thread) return;
             if (level == LogLevel.Error) errors.Add(message);
         }
         var loadErrors = 0;

@@ -19,7 +19,6 @@ public sealed class StartupFaultTests : IDisposable
     readonly string _folder = Path.Combine(Path.GetTempPath(), "bs-fault-" + Guid.NewGuid().ToString("N"));
     readonly List<IDisposable> _held = new();
     readonly List<string> _errors = new();
-    readonly int _busyTimeout = SQLiteDB2.BusyTimeoutMilliseconds;
 
     public StartupFaultTests()
     {
@@ -36,7 +35,6 @@ public sealed class StartupFaultTests : IDisposable
     public void Dispose()
     {
         foreach (var held in _held) held.Dispose();
-        SQLiteDB2.BusyTimeoutMilliseconds = _busyTimeout;
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
@@ -96,8 +94,10 @@ public sealed class StartupFaultTests : IDisposable
     [MemberData(nameof(Faults))]
     public void Each_fault_ends_on_a_screen_with_the_stored_progress_kept(string fault, string messageKey, int position)
     {
+        var thread = Environment.CurrentManagedThreadId;
         void Listen(LogLevel level, string message)
         {
+            if (Environment.CurrentManagedThreadId != thread) return;
             if (level == LogLevel.Error) _errors.Add(message);
         }
         Log.Written += Listen;

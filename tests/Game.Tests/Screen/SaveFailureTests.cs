@@ -13,12 +13,11 @@ public sealed class SaveFailureTests
     [Fact]
     public void A_save_that_fails_during_play_is_told_once_play_goes_on_and_the_next_save_point_writes_it()
     {
-        int timeout = SQLiteDB2.BusyTimeoutMilliseconds;
-        SQLiteDB2.BusyTimeoutMilliseconds = 20;
         sqlite3? other = null;
         try
         {
-            using var game = new GameScene(lineLevels: true);
+            // This game's connection waits only briefly for the lock below.
+            using var game = new GameScene(lineLevels: true, beforeBoot: () => SQLiteDB2.BusyTimeoutMilliseconds = 20);
             var c = GameScene.Controller;
             int first = GameSettings.Instance.levelOrders[0];
             var notices = 0;
@@ -60,7 +59,6 @@ public sealed class SaveFailureTests
         finally
         {
             other?.Dispose();
-            SQLiteDB2.BusyTimeoutMilliseconds = timeout;
         }
     }
 }

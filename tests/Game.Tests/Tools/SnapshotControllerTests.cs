@@ -102,8 +102,10 @@ public sealed class SnapshotControllerTests : IDisposable
         if (fault == "output folder is a file") File.WriteAllText(_output, "in the way");
         else File.WriteAllText(Path.Combine(_content, "Levels", "Level0002.json"), "{ \"name\": ");
         var errors = new List<string>();
+        var thread = Environment.CurrentManagedThreadId;
         void Keep(LogLevel level, string message)
         {
+            if (Environment.CurrentManagedThreadId != thread) return;
             if (level == LogLevel.Error) lock (errors) errors.Add(message);
         }
         Log.Written += Keep;

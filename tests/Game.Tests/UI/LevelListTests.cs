@@ -105,6 +105,47 @@ public sealed class LevelListTests : IDisposable
         Assert.Equal(error.Length > 0 ? "This level is on its way!" : "", button.errorText!.text);
     }
 
+    [Fact]
+    public void A_completed_buttons_picture_shows_a_placeholder_until_made_as_a_bitmap_of_its_size_on_screen()
+    {
+        SetProfile(3, 4);
+        Record(2, 30f, "");
+        OpenList();
+        var made = Button(2).levelIconImage!.texture!;
+        Assert.False(LevelCollectionItem.IsPlaceholder(made));
+        Assert.False(made.IsVector);
+        // The 200-unit icon on a 540-pixel-wide display is 100 pixels.
+        Assert.Equal((100, 100), (made.Image!.Width, made.Image.Height));
+
+        Record(1, 12f, "");
+        Scroller.LoadData();
+        Assert.True(LevelCollectionItem.IsPlaceholder(Button(1).levelIconImage!.texture));
+        Assert.Same(made, Button(2).levelIconImage!.texture);
+        _scene.Host.Step();
+        var first = Button(1).levelIconImage!.texture;
+        Assert.False(LevelCollectionItem.IsPlaceholder(first));
+        Assert.NotSame(made, first);
+    }
+
+    [Fact]
+    public void A_picture_that_arrives_after_its_button_moved_on_to_another_level_is_not_shown()
+    {
+        SetProfile(3, 4);
+        Record(1, 12f, "");
+        OpenList();
+        LevelCollectionItem.ForgetIcons();
+        Scroller.LoadData();
+        var button = Button(1);
+        Assert.True(LevelCollectionItem.IsPlaceholder(button.levelIconImage!.texture));
+
+        // Before the picture arrives the button shows a level without one.
+        button.SetData(new LevelCollectionData { levelNumber = 3 });
+        _scene.Host.Step();
+
+        Assert.Equal("number active", ShownParts(button));
+        Assert.True(LevelCollectionItem.IsPlaceholder(button.levelIconImage!.texture));
+    }
+
     [Theory]
     [InlineData("English", 3, 7, "Solve level 4 first.")]
     [InlineData("German", 3, 5, "Löse zuerst Level 4.")]

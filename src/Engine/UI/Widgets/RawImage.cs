@@ -21,7 +21,7 @@ public sealed class RawImage : Graphic
 
     protected internal override void Draw(RenderContext context)
     {
-        if (SceneObject.Transform is not RectTransform rt) return;
+        if (SceneObject.Transform is not RectTransform rt || texture is { IsDisposed: true }) return;
         var target = RenderContext.ToSk(rt.Rect);
         var tint = color.ToSK(context.Alpha);
         if (texture == null)

@@ -1,0 +1,68 @@
+namespace Brainsketch.Engine.Content;
+
+/// <summary>
+/// Loads the pictures a scene file names, and those of the prefabs it copies, on all cores before
+/// the scene is read, so that the reader, which meets them one by one, finds them cached. Parsing
+/// SVG is most of a first screen's load.
+/// </summary>
+public static class SpritePreloader
+{
+    /// <summary>
+    /// Parses a tiny SVG on a worker thread, so that the SVG and Skia libraries' one-time set-up (about
+    /// 60 ms) runs while the process starts its window and reads its first scene, not after.
+    /// </summary>
+    public static void WarmUp() => Task.Run(() =>
+    {
+        try { Media.Sprite.FromSvg("<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 1 1'><rect width='1' height='1'/></svg>", "warm-up").Dispose(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Log.Error("SVG warm-up failed: " + e.Message); }
+    });
+
+    /// <summary>Loads every sprite named by an "asset" under <paramref name="scene"/>, in parallel; returns how many.</summary>
+    public static int Preload(JsonNode scene)
+    {
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        var prefabs = new HashSet<string>(StringComparer.Ordinal);
+        Collect(scene, paths, prefabs);
+        var root = Resources.Root;
+        var sprites = paths.Where(p => File.Exists(Path.Combine(root, p + ".svg")) || File.Exists(Path.Combine(root, p + ".png"))).ToList();
+        Parallel.ForEach(sprites, path =>
+        {
+            using var _ = Resources.UseRootOnThisThread(root);
+            // A broken picture is reported by the reader when it asks for it; the cache keeps the error.
+            try { Resources.Load<Media.Sprite>(path); }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        });
+        return sprites.Count;
+    }
+
+    static void Collect(JsonNode node, HashSet<string> paths, HashSet<string> prefabs)
+    {
+        switch (node.Kind)
+        {
+            case JsonKind.Object:
+                foreach (var (key, value) in node.Members!)
+                {
+                    if (key == "asset" && value.IsString) paths.Add(Normalise(value.Text!));
+                    else if (key == "prefab" && value.IsString) CollectPrefab(Normalise(value.Text!), paths, prefabs);
+                    else Collect(value, paths, prefabs);
+                }
+                break;
+            case JsonKind.Array:
+                foreach (var item in node.Items!) Collect(item, paths, prefabs);
+                break;
+        }
+    }
+
+    static void CollectPrefab(string path, HashSet<string> paths, HashSet<string> prefabs)
+    {
+        if (!prefabs.Add(path) || path.Contains("..", StringComparison.Ordinal)) return;
+        var file = Path.Combine(Resources.Root, path + ".json");
+        if (!File.Exists(file)) return;
+        JsonNode prefab;
+        try { prefab = JsonNode.Parse(File.ReadAllText(file), path + ".json"); }
+        catch (ContentException) { return; }
+        Collect(prefab, paths, prefabs);
+    }
+
+    static string Normalise(string path) => path.Replace('\\', '/').Trim('/');
+}
