@@ -16,4 +16,16 @@ static class TestProcess
         Directory.CreateDirectory(folder);
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", folder);
     }
+
+    /// <summary>
+    /// Games run side by side here, each stepping frames on a worker of its own, while loads, sounds
+    /// and connection checks finish on the thread pool: enough workers from the start keep a check
+    /// against a local server from queueing behind them.
+    /// </summary>
+    [ModuleInitializer]
+    internal static void EnoughWorkersForGamesSideBySide()
+    {
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(io, 64));
+    }
 }
