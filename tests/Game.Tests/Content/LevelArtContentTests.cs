@@ -20,6 +20,9 @@ public class LevelArtContentTests
         ["level0008/key_c"] = (440, 130),
         ["level0009/sun"] = (240, 240),
         ["level0043/sun"] = (240, 240),
+        ["level0044/can"] = (280, 240),
+        ["level0044/magnet"] = (280, 240),
+        ["level0044/spoon"] = (280, 240),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
