@@ -23,6 +23,9 @@ public class LevelArtContentTests
         ["level0044/can"] = (280, 240),
         ["level0044/magnet"] = (280, 240),
         ["level0044/spoon"] = (280, 240),
+        ["level0046/fish_big"] = (320, 220),
+        ["level0046/fish_mid"] = (200, 130),
+        ["level0046/lens"] = (400, 400),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
