@@ -26,6 +26,7 @@ public class LevelArtContentTests
         ["level0046/fish_big"] = (320, 220),
         ["level0046/fish_mid"] = (200, 130),
         ["level0046/lens"] = (400, 400),
+        ["level0048/penguin"] = (200, 260),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
