@@ -27,6 +27,9 @@ public class LevelArtContentTests
         ["level0046/fish_mid"] = (200, 130),
         ["level0046/lens"] = (400, 400),
         ["level0048/penguin"] = (200, 260),
+        ["level0049/candle_mid"] = (240, 560),
+        ["level0049/candle_short"] = (240, 560),
+        ["level0049/candle_tall"] = (240, 560),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
