@@ -26,6 +26,7 @@ public class GesturePatternContentTests
         { 12, ["triangle_right", "circle", "triangle_left"] },
         { 45, ["vline"] },
         { 47, ["hline"] },
+        { 50, ["triangle_left", "triangle_right"] },
     };
 
     const float SameShape = 0.99f;
