@@ -30,6 +30,9 @@ public class LevelArtContentTests
         ["level0049/candle_mid"] = (240, 560),
         ["level0049/candle_short"] = (240, 560),
         ["level0049/candle_tall"] = (240, 560),
+        ["level0051/can_empty"] = (280, 240),
+        ["level0051/can_full"] = (280, 240),
+        ["level0051/faucet"] = (220, 180),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
