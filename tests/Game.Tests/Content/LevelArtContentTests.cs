@@ -33,6 +33,9 @@ public class LevelArtContentTests
         ["level0051/can_empty"] = (280, 240),
         ["level0051/can_full"] = (280, 240),
         ["level0051/faucet"] = (220, 180),
+        ["level0052/clock_3"] = (260, 270),
+        ["level0052/clock_6"] = (260, 270),
+        ["level0052/clock_9"] = (260, 270),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
