@@ -27,6 +27,7 @@ public class GesturePatternContentTests
         { 45, ["vline"] },
         { 47, ["hline"] },
         { 50, ["triangle_left", "triangle_right"] },
+        { 53, ["plus", "x"] },
     };
 
     const float SameShape = 0.99f;
