@@ -36,6 +36,8 @@ public class LevelArtContentTests
         ["level0052/clock_3"] = (260, 270),
         ["level0052/clock_6"] = (260, 270),
         ["level0052/clock_9"] = (260, 270),
+        ["level0054/ball"] = (160, 160),
+        ["level0054/cushion"] = (300, 220),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
