@@ -28,6 +28,7 @@ public class GesturePatternContentTests
         { 47, ["hline"] },
         { 50, ["triangle_left", "triangle_right"] },
         { 53, ["plus", "x"] },
+        { 55, ["circle"] },
     };
 
     const float SameShape = 0.99f;
