@@ -38,6 +38,8 @@ public class LevelArtContentTests
         ["level0052/clock_9"] = (260, 270),
         ["level0054/ball"] = (160, 160),
         ["level0054/cushion"] = (300, 220),
+        ["level0056/ladybug"] = (120, 100),
+        ["level0056/mushroom"] = (120, 100),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
