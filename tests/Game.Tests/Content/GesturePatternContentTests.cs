@@ -24,6 +24,11 @@ public class GesturePatternContentTests
         { 10, ["vline", "hline"] },
         { 11, ["circle"] },
         { 12, ["triangle_right", "circle", "triangle_left"] },
+        { 45, ["vline"] },
+        { 47, ["hline"] },
+        { 50, ["triangle_left", "triangle_right"] },
+        { 53, ["plus", "x"] },
+        { 55, ["circle"] },
     };
 
     const float SameShape = 0.99f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
+using Brainsketch.Engine.Content;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
@@ -50,9 +51,16 @@ public sealed class LevelListTests : IDisposable
         Assert.True(_scene.Shown(Widget));
     }
 
+    /// <summary>The button of <paramref name="position"/>, its row scrolled into view first when the list opened elsewhere.</summary>
     LevelCollectionItem Button(int position)
     {
-        var row = List.GetViewOfRow((position - 1) / 3) ?? throw new InvalidOperationException("row of " + position + " out of sight");
+        var index = (position - 1) / 3;
+        if (List.GetViewOfRow(index) == null)
+        {
+            List.JumpToRow(index);
+            _scene.Host.Step(1);
+        }
+        var row = List.GetViewOfRow(index) ?? throw new InvalidOperationException("row of " + position + " out of sight");
         return row.GetComponent<LevelGroupItem>()!.Buttons[(position - 1) % 3];
     }
 
@@ -74,6 +82,10 @@ public sealed class LevelListTests : IDisposable
         _scene.Host.Tap(_scene.Host.WorldToScreen(new Vector2(centre.X, centre.Y)));
     }
 
+    // The shipped play order's length: the "Coming soon!" button comes right after its last level.
+    static int ShippedCount => Resources.ReadRecord<GameSettings>(
+        File.ReadAllText(Path.Combine(Resources.Root, "Settings", "GameSettings.json")), "GameSettings").levelOrders.Length;
+
     public static TheoryData<string, int, int, int, float, string, string, string> States => new()
     {
         // case, completed c, last loaded, position, recorded time (-1: no record), error key, shown parts, number text
@@ -84,8 +96,8 @@ public sealed class LevelListTests : IDisposable
         { "record beyond c+1 stays locked", 3, 4, 9, 20f, "", "number locked", "9" },
         { "skipped: counted, no record", 3, 4, 3, -1, "", "number active", "3" },
         { "time 0 with an error counts as done", 3, 4, 1, 0f, "level_0000_task", "timer icon complete error", "1" },
-        { "last button before all done", 11, 12, 13, -1, "", "number locked", "Coming soon!" },
-        { "last button once all done", 12, 12, 13, -1, "", "number active", "Coming soon!" },
+        { "last button before all done", ShippedCount - 1, ShippedCount, ShippedCount + 1, -1, "", "number locked", "Coming soon!" },
+        { "last button once all done", ShippedCount, ShippedCount, ShippedCount + 1, -1, "", "number active", "Coming soon!" },
     };
 
     [Theory]
