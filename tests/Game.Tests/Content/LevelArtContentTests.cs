@@ -19,6 +19,7 @@ public class LevelArtContentTests
         ["level0008/key_b"] = (440, 130),
         ["level0008/key_c"] = (440, 130),
         ["level0009/sun"] = (240, 240),
+        ["level0013/ball"] = (100, 100),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
+using Brainsketch.Engine.Content;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
@@ -73,6 +74,10 @@ public sealed class LevelListTests : IDisposable
         _scene.Host.Tap(_scene.Host.WorldToScreen(new Vector2(centre.X, centre.Y)));
     }
 
+    /// <summary>Levels in the shipped play order; the button after the last one is the placeholder.</summary>
+    static int Levels => Resources.ReadRecord<GameSettings>(
+        File.ReadAllText(Path.Combine(Resources.Root, "Settings", "GameSettings.json")), "GameSettings").levelOrders.Length;
+
     public static TheoryData<string, int, int, int, float, string, string, string> States => new()
     {
         // case, completed c, last loaded, position, recorded time (-1: no record), error key, shown parts, number text
@@ -83,8 +88,8 @@ public sealed class LevelListTests : IDisposable
         { "record beyond c+1 stays locked", 3, 4, 9, 20f, "", "number locked", "9" },
         { "skipped: counted, no record", 3, 4, 3, -1, "", "number active", "3" },
         { "time 0 with an error counts as done", 3, 4, 1, 0f, "level_0000_task", "timer icon complete error", "1" },
-        { "last button before all done", 11, 12, 13, -1, "", "number locked", "Coming soon!" },
-        { "last button once all done", 12, 12, 13, -1, "", "number active", "Coming soon!" },
+        { "last button before all done", Levels - 1, Levels, Levels + 1, -1, "", "number locked", "Coming soon!" },
+        { "last button once all done", Levels, Levels, Levels + 1, -1, "", "number active", "Coming soon!" },
     };
 
     [Theory]
