@@ -24,7 +24,7 @@ public sealed class FallTrigger : RevealTrigger
 {
     public string idGesture = "";
 
-    /// <summary>The piece that falls: hidden until drawn, centred on the drawing, turned as it rolls.</summary>
+    /// <summary>The piece that falls: hidden until drawn, centred on the drawing, turned as it rolls; its rectangle is <see cref="radius"/> across twice.</summary>
     public SceneObject? body;
 
     /// <summary>The body's radius for the fall, in frame units.</summary>
@@ -52,10 +52,18 @@ public sealed class FallTrigger : RevealTrigger
 
     public UIEvent onWrongRest = new();
 
+    /// <summary>When set, the body takes the drawing's size: its radius is half the drawing's larger side, within the bounds below.</summary>
+    public bool sizeFromDrawing;
+
+    public float minRadius = 12;
+    public float maxRadius = 240;
+
     BaseLevel? _baseLevel;
     DrawingSurface? _surface;
     FallSimulation? _fall;
-    Vector2? _drawnAt;
+    float _fallRadius;
+    Vector3 _bodyScale = Vector3.One;
+    (Vector2 min, Vector2 max)? _drawing;
     readonly HintDots _hint = new(new());
     bool _hintShown;
     bool _resetting;
@@ -73,6 +81,7 @@ public sealed class FallTrigger : RevealTrigger
         _baseLevel = GetComponentInParent<BaseLevel>();
         _surface = GetComponent<DrawingSurface>() ?? GetComponentInChildren<DrawingSurface>();
         if (_surface != null) _surface.Recognized += OnRecognize;
+        if (body != null) _bodyScale = body.Transform.LocalScale;
     }
 
     protected override void OnDestroy()
@@ -86,22 +95,35 @@ public sealed class FallTrigger : RevealTrigger
     {
         if (result.IsEmpty || Locked) return;
         if (idGesture.Length > 0 && idGesture != result.id) return;
-        Drop(_drawnAt ?? RectTransform.TransformPoint(RectTransform.Rect.Center));
+        var (min, max) = _drawing ?? (RectTransform.TransformPoint(RectTransform.Rect.Min), RectTransform.TransformPoint(RectTransform.Rect.Max));
+        Drop(min, max);
     }
 
-    /// <summary>Lets the body fall from a world point.</summary>
-    public void Drop(Vector2 world)
+    /// <summary>Lets the body fall from the middle of a drawing's world bounds (sized by them, when the trigger says so).</summary>
+    public void Drop(Vector2 worldMin, Vector2 worldMax)
     {
         if (body == null || Frame is not { } frame) return;
         HideHint();
-        _fall = NewFall(frame.InverseTransformPoint(world) - frame.Rect.Min);
+        _fall = NewFall(frame, worldMin, worldMax);
         if (_surface.Exists()) _surface!.Enabled = false;
         body.SetActive(true);
         Place(_fall);
     }
 
-    FallSimulation NewFall(Vector2 start) =>
-        new(ground, Frame!.Rect.Size, start, radius, gravity, friction, bounce, maxTime);
+    /// <summary>A fall from the middle of a world box; its radius is the authored one, or the box's when the body takes the drawing's size.</summary>
+    FallSimulation NewFall(RectTransform frame, Vector2 worldMin, Vector2 worldMax)
+    {
+        var a = frame.InverseTransformPoint(worldMin);
+        var b = frame.InverseTransformPoint(worldMax);
+        var start = (a + b) / 2 - frame.Rect.Min;
+        _fallRadius = sizeFromDrawing
+            ? Math.Clamp(MathF.Max(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) / 2, minRadius, MathF.Max(minRadius, maxRadius))
+            : radius;
+        return new FallSimulation(ground, frame.Rect.Size, start, _fallRadius, gravity, friction, bounce, maxTime);
+    }
+
+    /// <summary>The radius of the body in the current or last fall, in frame units.</summary>
+    public float FallRadius => _fallRadius;
 
     /// <summary>The rectangle the ground and the target are measured in: the body's parent.</summary>
     RectTransform? Frame => body?.Parent?.Transform as RectTransform;
@@ -116,9 +138,18 @@ public sealed class FallTrigger : RevealTrigger
     public FallSimulation? FallFromHint()
     {
         if (Frame is not { } frame || body == null) return null;
-        var fall = NewFall(frame.InverseTransformPoint(RectTransform.TransformPoint(RectTransform.Rect.Center)) - frame.Rect.Min);
+        var (min, max) = HintBounds();
+        var fall = NewFall(frame, min, max);
         fall.RunToEnd();
         return fall;
+    }
+
+    /// <summary>The world bounds of the hint's drawing: the hint path's, or the trigger's rectangle without one.</summary>
+    (Vector2 min, Vector2 max) HintBounds()
+    {
+        var points = HintPathWorld(TraceSpacing).SelectMany(l => l).ToList();
+        if (points.Count == 0) return (RectTransform.TransformPoint(RectTransform.Rect.Min), RectTransform.TransformPoint(RectTransform.Rect.Max));
+        return (points.Aggregate(Vector2.Min), points.Aggregate(Vector2.Max));
     }
 
     protected override void Update()
@@ -126,7 +157,7 @@ public sealed class FallTrigger : RevealTrigger
         _hint.Pulse();
         if (_fall == null)
         {
-            if (_surface != null && _surface.Strokes.Count > 0) _drawnAt = Centre(_surface.Strokes);
+            if (_surface != null && _surface.Strokes.Count > 0) _drawing = Bounds(_surface.Strokes);
             return;
         }
         if (_fall.Over || Complete) return;
@@ -147,7 +178,7 @@ public sealed class FallTrigger : RevealTrigger
         if (resetDelay > 0) yield return Wait.Seconds(resetDelay);
         _resetting = false;
         _fall = null;
-        _drawnAt = null;
+        _drawing = null;
         if (body.Exists()) body!.SetActive(false);
         if (_surface.Exists()) _surface!.Enabled = true;
     }
@@ -157,9 +188,10 @@ public sealed class FallTrigger : RevealTrigger
         if (body == null || Frame is not { } frame) return;
         body.Transform.Position = new Vector3(frame.TransformPoint(fall.Position + frame.Rect.Min), 0);
         body.Transform.LocalRotation = fall.Rotation;
+        if (sizeFromDrawing && radius > 0) body.Transform.LocalScale = _bodyScale * (_fallRadius / radius);
     }
 
-    static Vector2 Centre(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
+    static (Vector2 min, Vector2 max) Bounds(IReadOnlyList<IReadOnlyList<Vector2>> strokes)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -169,7 +201,7 @@ public sealed class FallTrigger : RevealTrigger
                 min = Vector2.Min(min, p);
                 max = Vector2.Max(max, p);
             }
-        return (min + max) / 2;
+        return (min, max);
     }
 
     /// <summary>The solved picture: the body at rest where a drawing at the hint takes it (or where it fell), the objects shown and hidden.</summary>
@@ -212,14 +244,20 @@ public sealed class FallTrigger : RevealTrigger
         return null;
     }
 
-    /// <summary>The hint path in world points, one array per line; the bot traces it as a player traces the dots.</summary>
-    public List<Vector2[]> HintPathWorld()
+    /// <summary>Spacing of the hint path as the bot traces it and as the solved picture sizes its body: a smooth drawing through the dots.</summary>
+    public const float TraceSpacing = 8;
+
+    /// <summary>
+    /// The hint path in world points, one array per line, its points at most <paramref name="spacing"/>
+    /// level units apart (the hint dots' spacing when none); the bot traces it as a player traces the dots.
+    /// </summary>
+    public List<Vector2[]> HintPathWorld(float? spacing = null)
     {
         var pattern = FindPattern();
         if (pattern == null) return new List<Vector2[]>();
         var scale = 1f;
         for (var t = Transform; t != null && t != _baseLevel?.Transform; t = t.Parent) scale *= t.LocalScale.X;
-        var lines = HintPath.Build(pattern, RectTransform.Rect.Size, scale, GameSettings.Instance.maxPointDist);
+        var lines = HintPath.Build(pattern, RectTransform.Rect.Size, scale, spacing ?? GameSettings.Instance.maxPointDist);
         foreach (var line in lines)
             for (var i = 0; i < line.Length; i++) line[i] = RectTransform.TransformPoint(line[i]);
         return lines;

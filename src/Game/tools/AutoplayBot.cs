@@ -244,7 +244,7 @@ public sealed class AutoplayBot
             if (trigger is TapTrigger) foreach (var step in Tap(Centre(trigger.RectTransform))) yield return step;
             if (trigger is FallTrigger fall)
             {
-                foreach (var line in fall.HintPathWorld())
+                foreach (var line in fall.HintPathWorld(FallTrigger.TraceSpacing))
                     if (line.Length > 0) foreach (var step in Stroke(line)) yield return step;
                 // The match comes back after the release; then the body falls until it rests.
                 for (var i = 0; i < 30 && !fall.Dropped && !timedOut(); i++) yield return Up();

@@ -88,7 +88,7 @@ public class FallTriggerTests
         public readonly DrawingSurface Surface;
         public int WrongRests;
 
-        public Fixture(Vector2 drawAt)
+        public Fixture(Vector2 drawAt, Vector4[]? ground = null, Vector4? target = null, bool sizeFromDrawing = false)
         {
             Bench.Root.RectTransform.SizeDelta = new Vector2(1000, 1300);
             Body = Piece("ball", new Vector2(500, 1200), new Vector2(100, 100));
@@ -101,8 +101,9 @@ public class FallTriggerTests
             Trigger.idGesture = "circle";
             Trigger.body = Body;
             Trigger.radius = 50;
-            Trigger.ground = Course;
-            Trigger.target = Cup;
+            Trigger.ground = ground ?? Course;
+            Trigger.target = target ?? Cup;
+            Trigger.sizeFromDrawing = sizeFromDrawing;
             Trigger.resetDelay = 0.5f;
             Trigger.showObjects = new[] { Cheer };
             Trigger.onWrongRest.AddListener(() => WrongRests++);
@@ -131,6 +132,12 @@ public class FallTriggerTests
         {
             var root = Bench.Root.RectTransform;
             return root.InverseTransformPoint(new Vector2(Body.Transform.Position.X, Body.Transform.Position.Y)) - root.Rect.Min;
+        }
+
+        public Vector2 ToWorld(Vector2 frame)
+        {
+            var root = Bench.Root.RectTransform;
+            return root.TransformPoint(frame + root.Rect.Min);
         }
 
         public void Dispose() => Bench.Dispose();
@@ -198,5 +205,28 @@ public class FallTriggerTests
         Assert.True(f.Body.ActiveSelf);
         Assert.True(f.Cheer.ActiveSelf);
         Assert.True(In(Cup, f.BodyInFrame()), $"rested at {f.BodyInFrame()}");
+    }
+
+    /// <summary>A slope down to a wall with a low tunnel at its foot, into a room behind the wall.</summary>
+    static readonly Vector4[] Tunnel =
+    {
+        new(0, 560, 700, 250), new(700, 250, 760, 250), new(760, 250, 995, 215), // slope, floor, room floor
+        new(760, 340, 760, 1150), new(760, 340, 830, 340), new(995, 200, 995, 560), // wall, tunnel roof, back wall
+    };
+
+    [Theory]
+    [InlineData(70, true)]   // fits under the tunnel's roof
+    [InlineData(160, false)] // stops against the wall
+    public void A_body_sized_by_the_drawing_passes_a_gap_only_when_drawn_small_enough(float drawn, bool lands)
+    {
+        using var f = new Fixture(new Vector2(200, 800), Tunnel, new Vector4(765, 215, 230, 300), sizeFromDrawing: true);
+        var half = new Vector2(drawn / 2);
+        f.Trigger.Drop(f.ToWorld(new Vector2(200, 800) - half), f.ToWorld(new Vector2(200, 800) + half));
+        Assert.Equal(drawn / 2, f.Trigger.FallRadius, 0.01f);
+        // The piece is drawn at the drawing's size: its 100-unit rectangle scaled to the drawn width.
+        Assert.Equal(drawn / 100, f.Body.Transform.LocalScale.X, 0.001f);
+        f.Bench.Host.StepUntil(() => f.Trigger.Complete || f.WrongRests > 0, 60 * 8);
+        Assert.Equal(lands, f.Trigger.Complete);
+        Assert.Equal(lands ? 0 : 1, f.WrongRests);
     }
 }
