@@ -20,6 +20,7 @@ public class LevelArtContentTests
         ["level0008/key_c"] = (440, 130),
         ["level0009/sun"] = (240, 240),
         ["level0013/ball"] = (100, 100),
+        ["level0014/ball"] = (100, 100),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
