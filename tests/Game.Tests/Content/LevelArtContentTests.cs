@@ -21,6 +21,8 @@ public class LevelArtContentTests
         ["level0009/sun"] = (240, 240),
         ["level0013/ball"] = (100, 100),
         ["level0014/ball"] = (100, 100),
+        ["level0016/orange_top"] = (200, 200),
+        ["level0016/orange_bottom"] = (200, 200),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
