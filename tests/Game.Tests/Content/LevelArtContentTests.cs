@@ -23,6 +23,8 @@ public class LevelArtContentTests
         ["level0014/ball"] = (100, 100),
         ["level0016/orange_top"] = (200, 200),
         ["level0016/orange_bottom"] = (200, 200),
+        ["level0017/three"] = (460, 620),
+        ["level0017/seven"] = (200, 200),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
