@@ -18,7 +18,8 @@ internal static class Boot
             Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);
         if (options.ContactSheet != null)
             Game.Tools.SnapshotController.ContactSheetFile = Path.GetFullPath(options.ContactSheet);
-        var snapshots = options.SnapshotsDir != null || options.ContactSheet != null;
+        if (options.LevelIcons) Game.Tools.SnapshotController.LevelIcons = true;
+        var snapshots = options.SnapshotsDir != null || options.ContactSheet != null || options.LevelIcons;
         if (snapshots) Game.Tools.SnapshotController.QuitWhenDone = true;
         try
         {

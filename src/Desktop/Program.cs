@@ -23,7 +23,7 @@ public static class Program
         try
         {
             if (options.CheckLevels) return CheckLevels(options);
-            var headless = options.Headless || options.ContactSheet != null;
+            var headless = options.Headless || options.SnapshotsDir != null || options.ContactSheet != null || options.LevelIcons;
             return headless ? RunHeadless(options) : new WindowHost(options).Run();
         }
         catch (ContentException e)

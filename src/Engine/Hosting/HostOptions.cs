@@ -16,6 +16,7 @@ public sealed class HostOptions
     public int? Level { get; private set; }
     public bool CheckLevels { get; private set; }
     public string? ContactSheet { get; private set; }
+    public bool LevelIcons { get; private set; }
     public string? Language { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -36,6 +37,7 @@ public sealed class HostOptions
           --watch            reload the level on screen whenever a file it was built from changes
           --check-levels     check every level of the play order headless, one line per problem, then quit
           --contact-sheet FILE  one PNG of every level's solved picture in play order, numbered, then quit
+          --level-icons      write the list icon of every level of the play order without a hand-made one, then quit
         """;
 
     /// <summary>Reads the options; throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -66,6 +68,7 @@ public sealed class HostOptions
                 case "--level": o.Level = Count(); break;
                 case "--check-levels": o.CheckLevels = true; break;
                 case "--contact-sheet": o.ContactSheet = Value(); break;
+                case "--level-icons": o.LevelIcons = true; break;
                 case "--language": o.Language = Value(); break;
                 case "--size":
                     var size = Value().Split('x');

@@ -37,7 +37,7 @@ public sealed class BaseLevel : Component
 
     public IReadOnlyList<GestureTrigger> GestureTriggers => _gestureTriggers;
 
-    /// <summary>The tap and drag triggers under the root; they solve the level as gesture triggers do.</summary>
+    /// <summary>The tap, drag and fall triggers under the root; they solve the level as gesture triggers do.</summary>
     public IReadOnlyList<RevealTrigger> TouchTriggers => _touchTriggers;
 
     public IReadOnlyList<DrawingSurface> DrawDetectors => _drawDetectors;
@@ -72,7 +72,7 @@ public sealed class BaseLevel : Component
         _gestureTriggers = SceneObject.GetComponentsInChildren<GestureTrigger>(includeInactive: true).ToArray();
         foreach (var trigger in _gestureTriggers) trigger.onComplete += OnComplete;
         _touchTriggers = SceneObject.GetComponentsInChildren<RevealTrigger>(includeInactive: true)
-            .Where(t => t is TapTrigger or DragTrigger).ToArray();
+            .Where(t => t is TapTrigger or DragTrigger or FallTrigger).ToArray();
         foreach (var trigger in _touchTriggers) trigger.onComplete += OnComplete;
     }
 
@@ -106,7 +106,7 @@ public sealed class BaseLevel : Component
         if (!isTutorial && GameController.instance != null) GameController.instance.hintUsed++;
         foreach (var trigger in _gestureTriggers)
             if (!trigger.Complete) trigger.ShowHint(isTutorial);
-        // Tap and drag levels have no path to trace; their triggers point at the object and its target.
+        // Tap and drag triggers point at the object and its target; a fall trigger lays out where to draw.
         foreach (var trigger in _touchTriggers)
             if (!trigger.Complete) trigger.ShowHint(isTutorial);
     }

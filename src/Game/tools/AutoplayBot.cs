@@ -11,7 +11,8 @@ namespace Brainsketch.Game.Tools;
 /// <summary>
 /// Plays levels the way a player does, through the pointer alone: from the player's current place it
 /// traces the hint path of every unsolved gesture trigger (press, move along the path, release), taps
-/// tap triggers and drags drag triggers onto their targets, waits for the completion panel, closes
+/// tap triggers, drags drag triggers onto their targets, draws a fall trigger's body where its hint
+/// shows and waits for it to rest, waits for the completion panel, closes
 /// the rate-us dialog if it comes, and presses the next-level button. One line per level is reported.
 /// </summary>
 /// <remarks>
@@ -242,7 +243,8 @@ public sealed class AutoplayBot
 
     /// <summary>
     /// The pointer, frame by frame, that solves a placed level as a player would: every unsolved gesture
-    /// trigger's hint path traced, tap triggers tapped, drag triggers dragged onto their targets.
+    /// trigger's hint path traced, tap triggers tapped, drag triggers dragged onto their targets, fall
+    /// triggers' bodies drawn at their hints and watched until they rest.
     /// </summary>
     public IEnumerable<(Vector2 position, bool down)> Solve(BaseLevel level, Func<bool> timedOut)
     {
@@ -263,6 +265,14 @@ public sealed class AutoplayBot
             if (level.complete || !level.Exists()) yield break;
             if (trigger.Complete || !trigger.SceneObject.ActiveInHierarchy) continue;
             if (trigger is TapTrigger) foreach (var step in Tap(Centre(trigger.RectTransform))) yield return step;
+            if (trigger is FallTrigger fall)
+            {
+                foreach (var line in fall.HintPathWorld(FallTrigger.TraceSpacing))
+                    if (line.Length > 0) foreach (var step in Stroke(line)) yield return step;
+                // The match comes back after the release; then the body falls until it rests.
+                for (var i = 0; i < 30 && !fall.Dropped && !timedOut(); i++) yield return Up();
+                while (fall.Falling && !timedOut()) yield return Up();
+            }
             if (trigger is DragTrigger { target: { } target } drag)
             {
                 var to = Centre(drag.solvedPlace ?? target);

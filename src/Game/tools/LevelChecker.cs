@@ -391,6 +391,9 @@ public sealed class LevelChecker
                     case DragTrigger { target: null }:
                         Add("the drag has no target", PathOf(c, "target"));
                         break;
+                    case FallTrigger fall:
+                        CheckFall(fall);
+                        break;
                     case Changer { waitForTriggers.Length: 0 }:
                         Add("the changer waits for no trigger", PathOf(c, "waitForTriggers"));
                         break;
@@ -401,6 +404,33 @@ public sealed class LevelChecker
                         Add($"it counts to {counter.counter} over {counter.targets.Length} targets and never completes", PathOf(c, "counter"));
                         break;
                 }
+            }
+        }
+
+        /// <summary>A fall needs a body, a target and a pattern of the level, and a drawing at its hint must land.</summary>
+        void CheckFall(FallTrigger fall)
+        {
+            if (fall.body == null)
+            {
+                Add("the fall has no body", PathOf(fall, "body"));
+                return;
+            }
+            if (fall.body.Parent?.Transform is not RectTransform)
+            {
+                Add("the fall's body has no parent rectangle to measure the ground in", PathOf(fall, "body"));
+                return;
+            }
+            if (fall.target.Z <= 0 || fall.target.W <= 0)
+                Add("the fall's target has no area", PathOf(fall, "target"));
+            var ids = _level.gesturePatterns.Where(p => p != null).Select(p => p.id).ToList();
+            if (fall.idGesture.Length > 0 && !ids.Contains(fall.idGesture))
+                Add($"its pattern '{fall.idGesture}' is not in the level's patterns ({string.Join(", ", ids)})", PathOf(fall, "idGesture"));
+            if ((fall.GetComponent<DrawingSurface>() ?? fall.GetComponentInChildren<DrawingSurface>()) == null)
+                Add("no drawing surface on it or under it: nothing can be drawn", PathOf(fall));
+            if (fall.FallFromHint() is { } run && !fall.Lands(run))
+            {
+                var how = run.Lost ? "leaves the frame" : run.TimedOut ? $"still moves after {N(fall.maxTime)} s" : $"rests at {N(run.Position.X)}, {N(run.Position.Y)}";
+                Add($"a body drawn at its hint {how}, not in its target {N(fall.target.X)}, {N(fall.target.Y)}, {N(fall.target.Z)}, {N(fall.target.W)}", PathOf(fall, "ground"));
             }
         }
 
@@ -438,6 +468,7 @@ public sealed class LevelChecker
             CheckSolvable(position);
             if (problems.Count > before) return;
             CheckRefusals(position);
+            CheckFallRefusals(position);
         }
 
         void Reload(int position)
@@ -467,7 +498,20 @@ public sealed class LevelChecker
                             PathOf(t));
             }
             var dots = _level.SceneObject.Children.Where(c => !before.Contains(c) && c.ActiveInHierarchy && c.GetComponent<CanvasGroup>() != null).ToList();
-            foreach (var t in _level.TouchTriggers)
+            foreach (var fall in _level.TouchTriggers.OfType<FallTrigger>())
+            {
+                if (fall.HintDotList.Count == 0 || fall.HintDotList.Any(d => !d.Exists() || !d.SceneObject.ActiveInHierarchy))
+                {
+                    Add("its hint shows no dots", PathOf(fall));
+                    continue;
+                }
+                if ((fall.GetComponent<DrawingSurface>() ?? fall.GetComponentInChildren<DrawingSurface>())?.SceneObject.Transform is not RectTransform area) continue;
+                var lines = fall.HintPathWorld();
+                for (var i = 0; i < lines.Count; i++)
+                    if (lines[i].Length > 0 && !area.ContainsWorldPoint(lines[i][0]))
+                        Add($"line {i + 1} of its hint starts outside its drawing area {Describe(InLevel(area))}: tracing it draws nothing", PathOf(fall));
+            }
+            foreach (var t in _level.TouchTriggers.Where(t => t is not FallTrigger))
             {
                 var rt = t.RectTransform;
                 var centre = rt.TransformPoint(rt.Rect.Center);
@@ -524,6 +568,36 @@ public sealed class LevelChecker
                     var t = _level.GestureTriggers[index];
                     checker.Draw(new[] { Scribble(t.RectTransform, seed) });
                     if (t.Complete || _level.complete) Add($"a scribble (seed {seed}) completes it", PathOf(t));
+                }
+            }
+        }
+
+        /// <summary>A fall trigger's body must not drop for a scribble or for another shape than its own.</summary>
+        void CheckFallRefusals(int position)
+        {
+            var threshold = GameSettings.Instance.scoreToAccept;
+            var own = _level.gesturePatterns.Where(p => p != null).ToList();
+            var falls = _level.TouchTriggers.OfType<FallTrigger>().Count();
+            for (var index = 0; index < falls; index++)
+            {
+                var first = _level.TouchTriggers.OfType<FallTrigger>().ElementAt(index);
+                var accepted = first.idGesture.Length > 0 ? new[] { first.idGesture } : own.Select(p => p.id).ToArray();
+                foreach (var pattern in checker.AllPatterns().Where(p => !accepted.Contains(p.id)))
+                {
+                    var lines = AsDrawn(pattern, first.RectTransform);
+                    if (StrokeOrder(lines, own, threshold) is not { } order) continue;
+                    Reload(position);
+                    var fall = _level.TouchTriggers.OfType<FallTrigger>().ElementAt(index);
+                    var rt = fall.RectTransform;
+                    checker.Draw(order.Select(i => lines[i].Select(p => rt.TransformPoint(p)).ToArray()));
+                    if (fall.Dropped) Add($"a drawing of '{pattern.id}' drops its body", PathOf(fall));
+                }
+                for (var seed = 0; seed < 2; seed++)
+                {
+                    Reload(position);
+                    var fall = _level.TouchTriggers.OfType<FallTrigger>().ElementAt(index);
+                    checker.Draw(new[] { Scribble(fall.RectTransform, seed) });
+                    if (fall.Dropped) Add($"a scribble (seed {seed}) drops its body", PathOf(fall));
                 }
             }
         }

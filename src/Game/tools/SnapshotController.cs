@@ -15,7 +15,9 @@ namespace Brainsketch.Game.Tools;
 
 /// <summary>
 /// A production tool in a scene of its own: renders every authored level in its solved state into a
-/// 256 × 256 PNG named after the level, for the level list's icons. Asked for a contact sheet instead,
+/// 256 × 256 PNG named after the level, for the level list's icons (or, asked for the list icons, into
+/// the content's icon folder for the levels of the play order without a hand-made one; counters and
+/// changers are played to their end). Asked for a contact sheet instead,
 /// it renders the levels of the play order the same way into one numbered PNG, for reviewing the art
 /// and the difficulty curve at a glance.
 /// </summary>
@@ -33,6 +35,7 @@ public sealed class SnapshotController : Component
         public string? ContactSheetFile;
         public bool QuitWhenDone;
         public bool Completed;
+        public bool LevelIcons;
     }
 
     static readonly PerRuntime<Options> RunOptions = new(() => new Options());
@@ -50,6 +53,19 @@ public sealed class SnapshotController : Component
         get => RunOptions.Value.ContactSheetFile;
         set => RunOptions.Value.ContactSheetFile = value;
     }
+
+    /// <summary>
+    /// When set, the run writes the list icons instead: <c>LevelIcons/LevelNNNN.png</c> in the content
+    /// folder for every level of the play order that has no hand-made <c>LevelNNNN.svg</c> there.
+    /// </summary>
+    public static bool LevelIcons
+    {
+        get => RunOptions.Value.LevelIcons;
+        set => RunOptions.Value.LevelIcons = value;
+    }
+
+    /// <summary>The content folder of the list icons, beside the levels.</summary>
+    public static string IconFolder => Path.Combine(Resources.Root, "LevelIcons");
 
     /// <summary>Pictures per row of the contact sheet.</summary>
     public const int SheetColumns = 6;
@@ -89,6 +105,11 @@ public sealed class SnapshotController : Component
         if (ContactSheetFile != null)
         {
             Finish(MakeContactSheet(ContactSheetFile));
+            yield break;
+        }
+        if (LevelIcons)
+        {
+            Finish(MakeLevelIcons());
             yield break;
         }
         var broken = 0;
@@ -141,7 +162,7 @@ public sealed class SnapshotController : Component
         copy.Transform.LocalScale *= scale;
         try
         {
-            Prepare(copy);
+            ShowSolvedPicture(copy);
             return use(copy);
         }
         finally
@@ -208,6 +229,41 @@ public sealed class SnapshotController : Component
         return fine;
     }
 
+    /// <summary>
+    /// The solved picture of every level of the play order without a hand-made icon, as its list icon;
+    /// false when a level of the order does not load.
+    /// </summary>
+    bool MakeLevelIcons()
+    {
+        var icons = new ObjectSnapshot(IconFolder);
+        var fine = true;
+        var written = 0;
+        foreach (var number in GameSettings.Instance.levelOrders.Distinct())
+        {
+            var name = LevelName(number);
+            if (File.Exists(Path.Combine(IconFolder, name + ".svg"))) continue;
+            try
+            {
+                var template = Resources.Load<SceneObject>("Levels/" + name);
+                if (template == null)
+                {
+                    Log.Error($"{name}: no such level, but the play order has it");
+                    fine = false;
+                    continue;
+                }
+                WithSolvedCopy(template, copy => icons.Save(copy, name, Size, Size));
+                written++;
+            }
+            catch (ContentException e)
+            {
+                Log.Error($"{name}: {e.Message}");
+                fine = false;
+            }
+        }
+        Log.Info($"Level icons: {written} written to {IconFolder}");
+        return fine;
+    }
+
     static void Label(SKCanvas canvas, FontLibrary? fonts, string text, SKRect box, SKColor color)
     {
         if (fonts == null) return;
@@ -223,7 +279,8 @@ public sealed class SnapshotController : Component
         label.Draw(canvas, box);
     }
 
-    static void Prepare(SceneObject copy)
+    /// <summary>Turns a placed copy of a level into its solved picture: triggers solved, sequences played out, input off.</summary>
+    public static void ShowSolvedPicture(SceneObject copy)
     {
         if (copy.GetComponent<BaseLevel>() is { } level)
         {
@@ -243,10 +300,61 @@ public sealed class SnapshotController : Component
                 drag.ShowSolved();
                 continue;
             }
+            if (trigger is FallTrigger fall)
+            {
+                fall.ShowSolved();
+                continue;
+            }
             foreach (var o in trigger.hideObjects)
                 if (o.Exists()) o.SetActive(false);
             foreach (var o in trigger.showObjects)
                 if (o.Exists()) o.SetActive(true);
         }
+        PlayOut(copy);
+    }
+
+    /// <summary>
+    /// Runs counters and changers to their end state over the solved triggers: a counter whose count is
+    /// reached is done, and a changer whose watched triggers end in the states it waits for makes its
+    /// change; in the order they come due, until none is left. The copy shows what the player sees once
+    /// every sequence has played.
+    /// </summary>
+    public static void PlayOut(SceneObject copy)
+    {
+        var done = copy.GetComponentsInChildren<RevealTrigger>(includeInactive: true).Cast<BaseTrigger>().ToHashSet();
+        var counters = copy.GetComponentsInChildren<MultyTriggerCounter>(includeInactive: true).ToList();
+        var changers = copy.GetComponentsInChildren<Changer>(includeInactive: true).ToList();
+        for (var moved = true; moved;)
+        {
+            moved = false;
+            foreach (var counter in counters.Where(c => !done.Contains(c)))
+                if (counter.targets.Count(done.Contains) >= counter.counter) moved = done.Add(counter) | moved;
+            foreach (var changer in changers.Where(c => !done.Contains(c)))
+            {
+                if (!Due(changer, done)) continue;
+                foreach (var o in changer.needToHide)
+                    if (o.Exists()) o.SetActive(false);
+                foreach (var o in changer.needToShow)
+                {
+                    if (!o.Exists()) continue;
+                    o.SetActive(true);
+                    if (changer.showInMyPosition) o.Transform.Position = changer.Transform.Position;
+                    if (changer.showWithMyScale) o.Transform.LocalScale = changer.Transform.LocalScale;
+                }
+                moved = done.Add(changer) | moved;
+            }
+        }
+    }
+
+    /// <summary>The changer's condition over the triggers that end done: all of them, or each in the state its invert entry asks.</summary>
+    static bool Due(Changer changer, HashSet<BaseTrigger> done)
+    {
+        if (changer.waitForTriggers.Length == 0) return false;
+        for (var i = 0; i < changer.waitForTriggers.Length; i++)
+        {
+            var isDone = changer.waitForTriggers[i] is { } t && done.Contains(t);
+            if (changer.invert.Length == 0 ? !isDone : i >= changer.invert.Length || isDone == changer.invert[i]) return false;
+        }
+        return true;
     }
 }

@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Brainsketch.Game.Level;
+
+/// <summary>
+/// A round body falling under gravity in a frame (y up): it drops, bounces a little and rolls along
+/// straight ground segments until it rests, leaves the frame or runs out of time. Segment ends count as
+/// rounded corners, so the body rolls over a ledge's edge. Steps are fixed and small, so a run gives
+/// the same rest whatever the frame rate.
+/// </summary>
+public sealed class FallSimulation
+{
+    /// <summary>Length of one fixed step, in seconds.</summary>
+    public const float StepTime = 1f / 240;
+
+    /// <summary>Slower than this (units per second) while touching the ground counts as still.</summary>
+    public const float StillSpeed = 25;
+
+    /// <summary>Seconds the body must stay still to rest.</summary>
+    public const float StillTime = 0.25f;
+
+    readonly (Vector2 a, Vector2 b)[] _ground;
+    readonly Vector2 _frame;
+    readonly float _radius;
+    readonly float _gravity;
+    readonly float _friction;
+    readonly float _bounce;
+    readonly float _maxTime;
+    float _still;
+    float _pending;
+
+    /// <param name="ground">Segments as (x1, y1, x2, y2) in frame units.</param>
+    /// <param name="frame">Width and height of the frame; leaving it ends the fall.</param>
+    /// <param name="friction">Rolling resistance: the body stops on slopes whose rise over run is below it.</param>
+    /// <param name="bounce">The share of the speed into the ground that comes back out of it.</param>
+    /// <param name="maxTime">Seconds after which the fall ends wherever the body is.</param>
+    public FallSimulation(IEnumerable<Vector4> ground, Vector2 frame, Vector2 start, float radius, float gravity, float friction, float bounce, float maxTime)
+    {
+        _ground = ground.Select(g => (new Vector2(g.X, g.Y), new Vector2(g.Z, g.W))).ToArray();
+        _frame = frame;
+        _radius = MathF.Max(1, radius);
+        _gravity = gravity;
+        _friction = MathF.Max(0, friction);
+        _bounce = Math.Clamp(bounce, 0, 1);
+        _maxTime = MathF.Max(StepTime, maxTime);
+        Position = start;
+    }
+
+    public Vector2 Position { get; private set; }
+
+    public Vector2 Velocity { get; private set; }
+
+    /// <summary>How far the body has turned while rolling, in degrees, counter-clockwise.</summary>
+    public float Rotation { get; private set; }
+
+    public float Elapsed { get; private set; }
+
+    /// <summary>True once the fall is over: the body rests, left the frame, or ran out of time.</summary>
+    public bool Over { get; private set; }
+
+    /// <summary>True when the fall ended because the body left the frame.</summary>
+    public bool Lost { get; private set; }
+
+    /// <summary>True when the fall ended because it took <c>maxTime</c>.</summary>
+    public bool TimedOut { get; private set; }
+
+    /// <summary>Advances the fall by <paramref name="seconds"/> of game time, in fixed steps.</summary>
+    public void Advance(float seconds)
+    {
+        _pending += MathF.Max(0, seconds);
+        while (_pending >= StepTime && !Over)
+        {
+            _pending -= StepTime;
+            Step();
+        }
+    }
+
+    /// <summary>Runs the fall to its end at once and returns where it ended.</summary>
+    public Vector2 RunToEnd()
+    {
+        while (!Over) Step();
+        return Position;
+    }
+
+    void Step()
+    {
+        const float dt = StepTime;
+        var v = Velocity + new Vector2(0, -_gravity * dt);
+        var p = Position + v * dt;
+        var touching = false;
+        foreach (var (a, b) in _ground)
+        {
+            var q = Closest(a, b, p);
+            var d = p - q;
+            var distance = d.Length();
+            if (distance >= _radius) continue;
+            // A centre right on the segment is pushed out upwards, the way it fell in.
+            var n = distance > 1e-4f ? d / distance : Upward(a, b);
+            p = q + n * _radius;
+            var into = Vector2.Dot(v, n);
+            if (into < 0) v -= (1 + (-into > _gravity * 0.05f ? _bounce : 0)) * into * n;
+            var along = v - Vector2.Dot(v, n) * n;
+            var speed = along.Length();
+            if (speed > 0)
+            {
+                var slowed = MathF.Max(0, speed - _friction * _gravity * MathF.Abs(n.Y) * dt);
+                v = Vector2.Dot(v, n) * n + along * (slowed / speed);
+            }
+            touching = true;
+        }
+        if (touching) Rotation -= (p.X - Position.X) / _radius * (180 / MathF.PI);
+        Position = p;
+        Velocity = v;
+        Elapsed += dt;
+        _still = touching && v.Length() < StillSpeed ? _still + dt : 0;
+        if (p.Y < -2 * _radius || p.X < -2 * _radius || p.X > _frame.X + 2 * _radius) Over = Lost = true;
+        else if (_still >= StillTime) Over = true;
+        else if (Elapsed >= _maxTime) Over = TimedOut = true;
+    }
+
+    static Vector2 Closest(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        var length = ab.LengthSquared();
+        if (length < 1e-6f) return a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / length, 0, 1);
+        return a + ab * t;
+    }
+
+    static Vector2 Upward(Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var n = ab.LengthSquared() < 1e-6f ? Vector2.UnitY : Vector2.Normalize(new Vector2(-ab.Y, ab.X));
+        return n.Y < 0 ? -n : n;
+    }
+}
