@@ -72,7 +72,7 @@ public sealed class BaseLevel : Component
         _gestureTriggers = SceneObject.GetComponentsInChildren<GestureTrigger>(includeInactive: true).ToArray();
         foreach (var trigger in _gestureTriggers) trigger.onComplete += OnComplete;
         _touchTriggers = SceneObject.GetComponentsInChildren<RevealTrigger>(includeInactive: true)
-            .Where(t => t is TapTrigger or DragTrigger).ToArray();
+            .Where(t => t is TapTrigger or DragPieceTrigger).ToArray();
         foreach (var trigger in _touchTriggers) trigger.onComplete += OnComplete;
     }
 

@@ -219,7 +219,7 @@ public sealed class AutoplayBot
 
     /// <summary>
     /// The pointer, frame by frame, that solves a placed level as a player would: every unsolved gesture
-    /// trigger's hint path traced, tap triggers tapped, drag triggers dragged onto their targets.
+    /// trigger's hint path traced, tap triggers tapped, dragged pieces dropped on their (first right) targets.
     /// </summary>
     public IEnumerable<(Vector2 position, bool down)> Solve(BaseLevel level, Func<bool> timedOut)
     {
@@ -240,11 +240,8 @@ public sealed class AutoplayBot
             if (level.complete || !level.Exists()) yield break;
             if (trigger.Complete || !trigger.SceneObject.ActiveInHierarchy) continue;
             if (trigger is TapTrigger) foreach (var step in Tap(Centre(trigger.RectTransform))) yield return step;
-            if (trigger is DragTrigger { target: { } target } drag)
-            {
-                var to = Centre(drag.solvedPlace ?? target);
-                foreach (var step in Stroke(new[] { Centre(drag.RectTransform), to })) yield return step;
-            }
+            if (trigger is DragPieceTrigger { SolvedPlace: { } place } drag)
+                foreach (var step in Stroke(new[] { Centre(drag.RectTransform), Centre(place) })) yield return step;
         }
     }
 

@@ -362,9 +362,7 @@ public sealed class LevelChecker
                 {
                     var a = surfaces[i].Rect;
                     var b = surfaces[j].Rect;
-                    var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
-                    var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
-                    if (w <= Tolerance || h <= Tolerance) continue;
+                    if (Overlap(a, b) is not var (w, h)) continue;
                     Add($"drawing areas overlap by {N(w)} × {N(h)}: {Describe(a)} and {Describe(b)}",
                         $"{PathOf(surfaces[i].Surface)} and {PathOf(surfaces[j].Surface)}");
                 }
@@ -389,6 +387,9 @@ public sealed class LevelChecker
                     case DragTrigger { target: null }:
                         Add("the drag has no target", PathOf(c, "target"));
                         break;
+                    case ChoiceDragTrigger choice:
+                        CheckChoiceDrag(choice);
+                        break;
                     case Changer { waitForTriggers.Length: 0 }:
                         Add("the changer waits for no trigger", PathOf(c, "waitForTriggers"));
                         break;
@@ -400,6 +401,26 @@ public sealed class LevelChecker
                         break;
                 }
             }
+        }
+
+        void CheckChoiceDrag(ChoiceDragTrigger choice)
+        {
+            if (choice.rightTargets.Length == 0) Add("the drag has no right target", PathOf(choice, "rightTargets"));
+            if (choice.wrongTargets.Length > 0 && choice.onWrongTarget.bindings.Count == 0)
+                Add("a drop on a wrong target does nothing: 'onWrongTarget' calls no one (the controller's Error marks the wrong move)", PathOf(choice, "onWrongTarget"));
+            foreach (var right in choice.rightTargets.Where(t => t.Exists()))
+                foreach (var wrong in choice.wrongTargets.Where(t => t.Exists()))
+                    if (Overlap(InLevel(right), InLevel(wrong)) is var (w, h))
+                        Add($"right target '{right.SceneObject.Name}' and wrong target '{wrong.SceneObject.Name}' overlap by {N(w)} × {N(h)}: a drop there counts as right",
+                            PathOf(choice, "wrongTargets"));
+        }
+
+        /// <summary>The width and height two rectangles share; null when they only touch or stay apart.</summary>
+        static (float W, float H)? Overlap(Rect a, Rect b)
+        {
+            var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
+            var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
+            return w <= Tolerance || h <= Tolerance ? null : (w, h);
         }
 
         static bool IsReferenceList(Type type)

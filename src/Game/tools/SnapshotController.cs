@@ -200,7 +200,7 @@ public sealed class SnapshotController : Component
         foreach (var trigger in copy.GetComponentsInChildren<RevealTrigger>())
         {
             trigger.Enabled = false;
-            if (trigger is DragTrigger drag)
+            if (trigger is DragPieceTrigger drag)
             {
                 drag.ShowSolved();
                 continue;
