@@ -225,6 +225,7 @@ public class LevelContentTests
     [Theory]
     [InlineData(8, "key_c", 1)]
     [InlineData(9, "sun", 3)]
+    [InlineData(28, "icecream", 3)]
     public void A_video_hint_on_a_tap_or_drag_level_points_at_what_to_move_and_goes_when_solved(int levelNumber, string piece, int minDots)
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
@@ -245,8 +246,8 @@ public class LevelContentTests
         if (levelNumber == 8) game.Host.Tap(game.Host.WorldToScreen(pieceCentre));
         else
         {
-            var target = (RectTransform)level.SceneObject.Find("Target")!.Transform;
-            var to = target.TransformPoint(target.Rect.Center);
+            var place = level.SceneObject.Find(piece)!.GetComponent<DragPieceTrigger>()!.SolvedPlace!;
+            var to = place.TransformPoint(place.Rect.Center);
             game.Host.Drag(Enumerable.Range(0, 21).Select(i => game.Host.WorldToScreen(Vector2.Lerp(pieceCentre, to, i / 20f))).ToList());
         }
         Assert.True(level.complete);
