@@ -227,6 +227,7 @@ public class LevelContentTests
     [InlineData(9, "sun", 3)]
     [InlineData(28, "icecream", 3)]
     [InlineData(29, "cat", 3)]
+    [InlineData(30, "weight", 1)]
     public void A_video_hint_on_a_tap_or_drag_level_points_at_what_to_move_and_goes_when_solved(int levelNumber, string piece, int minDots)
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
@@ -244,7 +245,7 @@ public class LevelContentTests
         Assert.True(Vector2.Distance(pieceCentre, new Vector2(dots[0].Transform.Position.X, dots[0].Transform.Position.Y)) < 1);
         Assert.True(dots[0].GetComponent<Brainsketch.Engine.UI.CanvasGroup>()!.alpha > 0.1f);
 
-        if (levelNumber == 8) game.Host.Tap(game.Host.WorldToScreen(pieceCentre));
+        if (level.SceneObject.Find(piece)!.GetComponent<TapTrigger>() != null) game.Host.Tap(game.Host.WorldToScreen(pieceCentre));
         else
         {
             var place = level.SceneObject.Find(piece)!.GetComponent<DragPieceTrigger>()!.SolvedPlace!;
