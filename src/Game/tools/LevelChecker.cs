@@ -486,7 +486,8 @@ public sealed class LevelChecker
                             PathOf(t));
             }
             var dots = _level.SceneObject.Children.Where(c => !before.Contains(c) && c.ActiveInHierarchy && c.GetComponent<CanvasGroup>() != null).ToList();
-            foreach (var t in _level.TouchTriggers)
+            // A piece that appears only after an earlier step shows its hint then, as the bot's solve shows.
+            foreach (var t in _level.TouchTriggers.Where(t => t.SceneObject.ActiveInHierarchy))
             {
                 var rt = t.RectTransform;
                 var centre = rt.TransformPoint(rt.Rect.Center);

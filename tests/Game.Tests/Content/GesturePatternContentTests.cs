@@ -24,6 +24,7 @@ public class GesturePatternContentTests
         { 10, ["vline", "hline"] },
         { 11, ["circle"] },
         { 12, ["triangle_right", "circle", "triangle_left"] },
+        { 31, ["circle"] },
     };
 
     const float SameShape = 0.99f;

@@ -116,7 +116,8 @@ public class LevelContentTests
             foreach (var line in trigger.HintPathWorld()) game.Host.Drag(line.Select(game.Host.WorldToScreen).ToList());
             game.Host.Step(3);
         }
-        Assert.True(level.complete);
+        // Every drawing taken; a level whose drawing brings out a piece to drag has that step left.
+        Assert.True(level.complete || level.GestureTriggers.All(t => t.Complete));
     }
 
     /// <summary>
@@ -254,5 +255,36 @@ public class LevelContentTests
         }
         Assert.True(level.complete);
         Assert.All(dots, d => Assert.False(d.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_hint_asked_before_the_drawing_points_at_the_piece_the_drawing_brings_out_once_it_is_there()
+    {
+        using var game = new GameScene(realLevels: true, waitForLevel: false);
+        game.WaitForFirstLevel();
+        var level = game.Load(Array.IndexOf(GameSettings.Instance.levelOrders, 31) + 1);
+        var drag = level.TouchTriggers.OfType<DragPieceTrigger>().Single();
+        var before = level.SceneObject.Children.ToHashSet();
+        List<SceneObject> Dots() => level.SceneObject.Children.Where(c => !before.Contains(c) && c.ActiveInHierarchy && c.GetComponent<Brainsketch.Engine.UI.CanvasGroup>() != null).ToList();
+        Vector2 Centre(RectTransform rt) => rt.TransformPoint(rt.Rect.Center);
+        bool DotOnPiece() => Dots().Any(d => Vector2.Distance(new Vector2(d.Transform.Position.X, d.Transform.Position.Y), Centre(drag.RectTransform)) < 1);
+
+        level.ShowHint(false);
+        game.Host.Step(2);
+        Assert.False(drag.SceneObject.ActiveInHierarchy);
+        Assert.False(DotOnPiece());
+
+        foreach (var trigger in level.GestureTriggers)
+            foreach (var line in trigger.HintPathWorld()) game.Host.Drag(line.Select(game.Host.WorldToScreen).ToList());
+        game.Host.Step(3);
+        Assert.True(drag.SceneObject.ActiveInHierarchy);
+        Assert.True(DotOnPiece());
+        Assert.False(level.complete);
+
+        var from = Centre(drag.RectTransform);
+        var to = Centre(drag.SolvedPlace!);
+        game.Host.Drag(Enumerable.Range(0, 21).Select(i => game.Host.WorldToScreen(Vector2.Lerp(from, to, i / 20f))).ToList());
+        Assert.True(level.complete);
+        Assert.Empty(Dots());
     }
 }
