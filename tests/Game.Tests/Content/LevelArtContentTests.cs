@@ -19,6 +19,13 @@ public class LevelArtContentTests
         ["level0008/key_b"] = (440, 130),
         ["level0008/key_c"] = (440, 130),
         ["level0009/sun"] = (240, 240),
+        ["level0028/icecream"] = (160, 240),
+        ["level0029/cat"] = (240, 300),
+        ["level0030/ball"] = (240, 240),
+        ["level0030/weight"] = (140, 145),
+        ["level0031/snowball"] = (160, 160),
+        ["level0032/cube"] = (130, 130),
+        ["level0032/cube_afloat"] = (130, 130),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");

@@ -2,6 +2,7 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Flow;
+using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tools;
 
@@ -144,7 +145,7 @@ public class LevelWatcherTests
     public void A_start_on_a_chosen_level_leaves_the_profiles_place_as_it_was_and_a_level_outside_the_order_is_refused()
     {
         using var game = new GameScene(lineLevels: true, waitForLevel: false);
-        Assert.Throws<ArgumentException>(() => LevelAuthoring.Begin(13, watch: false));
+        Assert.Throws<ArgumentException>(() => LevelAuthoring.Begin(GameSettings.Instance.levelOrders.Length + 1, watch: false));
 
         Assert.Null(LevelAuthoring.Begin(5, watch: false));
         game.WaitForFirstLevel();

@@ -91,6 +91,8 @@ public sealed class LevelListTests : IDisposable
     [MemberData(nameof(States))]
     public void A_level_button_shows_its_state(string _, int completed, int last, int position, float time, string error, string shown, string number)
     {
+        // The last rows of the table are the button after a play order of twelve.
+        GameSettings.Instance.levelOrders = Orders.Take(12).ToArray();
         SetProfile(completed, last);
         if (time >= 0) Record(position, time, error);
         OpenList();
@@ -112,6 +114,7 @@ public sealed class LevelListTests : IDisposable
     [InlineData(12, 13, 13)] // the last button once all are done: the placeholder level
     public void Tapping_a_button_loads_an_open_level_and_closes_the_list(int completed, int position, int loads)
     {
+        GameSettings.Instance.levelOrders = Orders.Take(12).ToArray();
         SetProfile(completed, 1);
         OpenList();
         // Bring the button's row fully into sight.
