@@ -25,6 +25,7 @@ public class GesturePatternContentTests
         { 11, ["circle"] },
         { 12, ["triangle_right", "circle", "triangle_left"] },
         { 31, ["circle"] },
+        { 33, ["hline"] },
     };
 
     const float SameShape = 0.99f;
