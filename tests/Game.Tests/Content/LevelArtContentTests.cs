@@ -26,6 +26,8 @@ public class LevelArtContentTests
         ["level0031/snowball"] = (160, 160),
         ["level0032/cube"] = (130, 130),
         ["level0032/cube_afloat"] = (130, 130),
+        ["level0034/lid"] = (300, 110),
+        ["level0034/cookie"] = (120, 120),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
