@@ -28,6 +28,9 @@ public class LevelArtContentTests
         ["level0032/cube_afloat"] = (130, 130),
         ["level0034/lid"] = (300, 110),
         ["level0034/cookie"] = (120, 120),
+        ["level0035/candle_tall"] = (130, 640),
+        ["level0035/candle_mid"] = (130, 460),
+        ["level0035/candle_short"] = (130, 270),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
