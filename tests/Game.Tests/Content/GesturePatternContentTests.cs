@@ -26,6 +26,7 @@ public class GesturePatternContentTests
         { 12, ["triangle_right", "circle", "triangle_left"] },
         { 31, ["circle"] },
         { 33, ["hline"] },
+        { 36, ["vline"] },
     };
 
     const float SameShape = 0.99f;
