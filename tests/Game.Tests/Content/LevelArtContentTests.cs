@@ -31,6 +31,8 @@ public class LevelArtContentTests
         ["level0035/candle_tall"] = (130, 640),
         ["level0035/candle_mid"] = (130, 460),
         ["level0035/candle_short"] = (130, 270),
+        ["level0037/shadow_right"] = (300, 100),
+        ["level0037/shadow_left"] = (300, 100),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
