@@ -33,6 +33,7 @@ public class LevelArtContentTests
         ["level0035/candle_short"] = (130, 270),
         ["level0037/shadow_right"] = (300, 100),
         ["level0037/shadow_left"] = (300, 100),
+        ["level0038/star"] = (220, 220),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
