@@ -27,6 +27,7 @@ public class GesturePatternContentTests
         { 31, ["circle"] },
         { 33, ["hline"] },
         { 36, ["vline"] },
+        { 39, ["circle"] },
     };
 
     const float SameShape = 0.99f;
