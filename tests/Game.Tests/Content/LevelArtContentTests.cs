@@ -34,6 +34,9 @@ public class LevelArtContentTests
         ["level0037/shadow_right"] = (300, 100),
         ["level0037/shadow_left"] = (300, 100),
         ["level0038/star"] = (220, 220),
+        ["level0040/log"] = (320, 150),
+        ["level0040/ball"] = (220, 220),
+        ["level0040/coin"] = (110, 110),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
