@@ -28,6 +28,7 @@ public class GesturePatternContentTests
         { 33, ["hline"] },
         { 36, ["vline"] },
         { 39, ["circle"] },
+        { 41, ["circle"] },
     };
 
     const float SameShape = 0.99f;
