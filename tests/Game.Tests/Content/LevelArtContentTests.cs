@@ -38,6 +38,7 @@ public class LevelArtContentTests
         ["level0040/ball"] = (220, 220),
         ["level0040/coin"] = (110, 110),
         ["level0041/lamp"] = (140, 200),
+        ["level0042/apple"] = (120, 130),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");

@@ -234,6 +234,7 @@ public class LevelContentTests
     [InlineData(37, "shadow_wrong", 1)]
     [InlineData(38, "star", 3)]
     [InlineData(40, "coin", 1)]
+    [InlineData(42, "apple", 3)]
     public void A_video_hint_on_a_tap_or_drag_level_points_at_what_to_move_and_goes_when_solved(int levelNumber, string piece, int minDots)
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
