@@ -33,6 +33,7 @@ public sealed class BaseLevel : Component
 
     GestureTrigger[] _gestureTriggers = Array.Empty<GestureTrigger>();
     RevealTrigger[] _touchTriggers = Array.Empty<RevealTrigger>();
+    bool? _hintTutorial;
     DrawingSurface[] _drawDetectors = Array.Empty<DrawingSurface>();
 
     public IReadOnlyList<GestureTrigger> GestureTriggers => _gestureTriggers;
@@ -72,13 +73,15 @@ public sealed class BaseLevel : Component
         _gestureTriggers = SceneObject.GetComponentsInChildren<GestureTrigger>(includeInactive: true).ToArray();
         foreach (var trigger in _gestureTriggers) trigger.onComplete += OnComplete;
         _touchTriggers = SceneObject.GetComponentsInChildren<RevealTrigger>(includeInactive: true)
-            .Where(t => t is TapTrigger or DragTrigger or FallTrigger).ToArray();
+            .Where(t => t is TapTrigger or DragPieceTrigger or FallTrigger).ToArray();
         foreach (var trigger in _touchTriggers) trigger.onComplete += OnComplete;
     }
 
     public void OnComplete()
     {
         if (complete) return;
+        // A solved step may bring out the piece of the next one; a hint already asked for points at it too.
+        if (_hintTutorial is { } tutorial) ShowTouchHints(tutorial);
         if (completeType == CompleteTypes.All && (_gestureTriggers.Any(t => !t.Complete) || _touchTriggers.Any(t => !t.Complete))) return;
         foreach (var surface in _drawDetectors)
             if (surface.Exists()) surface.Enabled = false;
@@ -106,9 +109,18 @@ public sealed class BaseLevel : Component
         if (!isTutorial && GameController.instance != null) GameController.instance.hintUsed++;
         foreach (var trigger in _gestureTriggers)
             if (!trigger.Complete) trigger.ShowHint(isTutorial);
-        // Tap and drag triggers point at the object and its target; a fall trigger lays out where to draw.
+        _hintTutorial = isTutorial;
+        ShowTouchHints(isTutorial);
+    }
+
+    /// <summary>
+    /// Tap and drag triggers point at the object and its target; a fall trigger lays out where to draw.
+    /// A piece that is still hidden (one the player draws first) shows its hint once it appears.
+    /// </summary>
+    void ShowTouchHints(bool isTutorial)
+    {
         foreach (var trigger in _touchTriggers)
-            if (!trigger.Complete) trigger.ShowHint(isTutorial);
+            if (!trigger.Complete && trigger.SceneObject.ActiveInHierarchy) trigger.ShowHint(isTutorial);
     }
 
     bool Gone => SceneObject.IsBeingDestroyed;

@@ -243,8 +243,8 @@ public sealed class AutoplayBot
 
     /// <summary>
     /// The pointer, frame by frame, that solves a placed level as a player would: every unsolved gesture
-    /// trigger's hint path traced, tap triggers tapped, drag triggers dragged onto their targets, fall
-    /// triggers' bodies drawn at their hints and watched until they rest.
+    /// trigger's hint path traced, tap triggers tapped, dragged pieces dropped on their (first right) targets,
+    /// fall triggers' bodies drawn at their hints and watched until they rest.
     /// </summary>
     public IEnumerable<(Vector2 position, bool down)> Solve(BaseLevel level, Func<bool> timedOut)
     {
@@ -273,11 +273,8 @@ public sealed class AutoplayBot
                 for (var i = 0; i < 30 && !fall.Dropped && !timedOut(); i++) yield return Up();
                 while (fall.Falling && !timedOut()) yield return Up();
             }
-            if (trigger is DragTrigger { target: { } target } drag)
-            {
-                var to = Centre(drag.solvedPlace ?? target);
-                foreach (var step in Stroke(new[] { Centre(drag.RectTransform), to })) yield return step;
-            }
+            if (trigger is DragPieceTrigger { SolvedPlace: { } place } drag)
+                foreach (var step in Stroke(new[] { Centre(drag.RectTransform), Centre(place) })) yield return step;
         }
     }
 

@@ -364,9 +364,7 @@ public sealed class LevelChecker
                 {
                     var a = surfaces[i].Rect;
                     var b = surfaces[j].Rect;
-                    var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
-                    var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
-                    if (w <= Tolerance || h <= Tolerance) continue;
+                    if (Overlap(a, b) is not var (w, h)) continue;
                     Add($"drawing areas overlap by {N(w)} × {N(h)}: {Describe(a)} and {Describe(b)}",
                         $"{PathOf(surfaces[i].Surface)} and {PathOf(surfaces[j].Surface)}");
                 }
@@ -393,6 +391,9 @@ public sealed class LevelChecker
                         break;
                     case FallTrigger fall:
                         CheckFall(fall);
+                        break;
+                    case ChoiceDragTrigger choice:
+                        CheckChoiceDrag(choice);
                         break;
                     case Changer { waitForTriggers.Length: 0 }:
                         Add("the changer waits for no trigger", PathOf(c, "waitForTriggers"));
@@ -432,6 +433,26 @@ public sealed class LevelChecker
                 var how = run.Lost ? "leaves the frame" : run.TimedOut ? $"still moves after {N(fall.maxTime)} s" : $"rests at {N(run.Position.X)}, {N(run.Position.Y)}";
                 Add($"a body drawn at its hint {how}, not in its target {N(fall.target.X)}, {N(fall.target.Y)}, {N(fall.target.Z)}, {N(fall.target.W)}", PathOf(fall, "ground"));
             }
+        }
+
+        void CheckChoiceDrag(ChoiceDragTrigger choice)
+        {
+            if (choice.rightTargets.Length == 0) Add("the drag has no right target", PathOf(choice, "rightTargets"));
+            if (choice.wrongTargets.Length > 0 && choice.onWrongTarget.bindings.Count == 0)
+                Add("a drop on a wrong target does nothing: 'onWrongTarget' calls no one (the controller's Error marks the wrong move)", PathOf(choice, "onWrongTarget"));
+            foreach (var right in choice.rightTargets.Where(t => t.Exists()))
+                foreach (var wrong in choice.wrongTargets.Where(t => t.Exists()))
+                    if (Overlap(InLevel(right), InLevel(wrong)) is var (w, h))
+                        Add($"right target '{right.SceneObject.Name}' and wrong target '{wrong.SceneObject.Name}' overlap by {N(w)} × {N(h)}: a drop there counts as right",
+                            PathOf(choice, "wrongTargets"));
+        }
+
+        /// <summary>The width and height two rectangles share; null when they only touch or stay apart.</summary>
+        static (float W, float H)? Overlap(Rect a, Rect b)
+        {
+            var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin);
+            var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin);
+            return w <= Tolerance || h <= Tolerance ? null : (w, h);
         }
 
         static bool IsReferenceList(Type type)
@@ -511,7 +532,8 @@ public sealed class LevelChecker
                     if (lines[i].Length > 0 && !area.ContainsWorldPoint(lines[i][0]))
                         Add($"line {i + 1} of its hint starts outside its drawing area {Describe(InLevel(area))}: tracing it draws nothing", PathOf(fall));
             }
-            foreach (var t in _level.TouchTriggers.Where(t => t is not FallTrigger))
+            // A piece that appears only after an earlier step shows its hint then, as the bot's solve shows.
+            foreach (var t in _level.TouchTriggers.Where(t => t is not FallTrigger && t.SceneObject.ActiveInHierarchy))
             {
                 var rt = t.RectTransform;
                 var centre = rt.TransformPoint(rt.Rect.Center);

@@ -292,10 +292,12 @@ public sealed class SnapshotController : Component
         // Every trigger the player solves by hand is shown solved: the drawing made, the right piece
         // tapped, the piece dragged home. Drawn and tapped ones hide before they show, so an object
         // listed in both ends shown in the picture.
-        foreach (var trigger in copy.GetComponentsInChildren<RevealTrigger>())
+        // Hidden ones too: a piece that an earlier step brings out (draw the snowball, then drag it) is
+        // shown by that step, then solved itself.
+        foreach (var trigger in copy.GetComponentsInChildren<RevealTrigger>(includeInactive: true))
         {
             trigger.Enabled = false;
-            if (trigger is DragTrigger drag)
+            if (trigger is DragPieceTrigger drag)
             {
                 drag.ShowSolved();
                 continue;

@@ -1,4 +1,5 @@
 using Brainsketch.Engine;
+using Brainsketch.Engine.Content;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
@@ -23,7 +24,7 @@ public sealed class StartupFaultTests : IDisposable
     public StartupFaultTests()
     {
         // A profile with level 1 completed and five keys more than a new one, left by an earlier run.
-        using var first = new GameScene(dataFolder: _folder, lineLevels: true);
+        using var first = new GameScene(levelCount: LastLevel, dataFolder: _folder, lineLevels: true);
         first.DrawLineAcrossArea();
         Assert.True(first.Host.StepUntil(() => GameScene.Controller.gameState == GameStates.AfterGame, 120));
         UserDBManager.user.AddKey(5);
@@ -31,6 +32,10 @@ public sealed class StartupFaultTests : IDisposable
     }
 
     readonly int _keys;
+
+    // Every level the shipped play order names exists, so a position past the order lands on a real last level.
+    static readonly int LastLevel = Resources.ReadRecord<GameSettings>(
+        File.ReadAllText(Path.Combine(Resources.Root, "Settings", "GameSettings.json")), "GameSettings").levelOrders.Max();
 
     public void Dispose()
     {
@@ -60,7 +65,7 @@ public sealed class StartupFaultTests : IDisposable
         { "text record id", "", 1 },
         { "lastLoadedLevel = 0", "", 1 },
         { "lastLoadedLevel = -3", "", 1 },
-        { "lastLoadedLevel past the order", "", 12 },
+        { "lastLoadedLevel past the order", "", -1 }, // the last position of the order
     };
 
     void Apply(string fault, ref string prepare)
@@ -103,7 +108,7 @@ public sealed class StartupFaultTests : IDisposable
         Log.Written += Listen;
         try
         {
-            using var game = new GameScene(dataFolder: _folder, lineLevels: true, waitForLevel: false, beforeBoot: () =>
+            using var game = new GameScene(levelCount: LastLevel, dataFolder: _folder, lineLevels: true, waitForLevel: false, beforeBoot: () =>
             {
                 string prepare = _folder;
                 Apply(fault, ref prepare);
@@ -126,7 +131,7 @@ public sealed class StartupFaultTests : IDisposable
             else
             {
                 game.WaitForFirstLevel();
-                Assert.Equal(position, GameScene.Controller.CurrentLevelIndex);
+                Assert.Equal(position < 0 ? GameSettings.Instance.levelOrders.Length : position, GameScene.Controller.CurrentLevelIndex);
                 Assert.Contains(_errors, e => e.StartsWith("DB: ", StringComparison.Ordinal) || e.StartsWith("Stored ", StringComparison.Ordinal));
             }
         }
@@ -142,7 +147,7 @@ public sealed class StartupFaultTests : IDisposable
         Log.Written += Listen;
         try
         {
-            using var again = new GameScene(dataFolder: _folder, lineLevels: true, beforeBoot: () => DataFolder.Prepare(_folder));
+            using var again = new GameScene(levelCount: LastLevel, dataFolder: _folder, lineLevels: true, beforeBoot: () => DataFolder.Prepare(_folder));
             var user = UserDBManager.user.Current;
             Assert.Equal(1, user.levelCompleteCount.GetValue());
             Assert.NotNull(UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(GameSettings.Instance.levelOrders[0]));

@@ -156,7 +156,8 @@ public class LevelContentTests
             foreach (var line in trigger.HintPathWorld()) game.Host.Drag(line.Select(game.Host.WorldToScreen).ToList());
             game.Host.Step(3);
         }
-        Assert.True(level.complete);
+        // Every drawing taken; a level whose drawing brings out a piece to drag has that step left.
+        Assert.True(level.complete || level.GestureTriggers.All(t => t.Complete));
     }
 
     /// <summary>
@@ -265,6 +266,15 @@ public class LevelContentTests
     [Theory]
     [InlineData(8, "key_c", 1, 70)]
     [InlineData(9, "sun", 3, 20)]
+    [InlineData(28, "icecream", 3, 20)]
+    [InlineData(29, "cat", 3, 20)]
+    [InlineData(30, "weight", 1, 70)]
+    [InlineData(32, "cube", 3, 20)]
+    [InlineData(35, "candle_short", 1, 70)]
+    [InlineData(37, "shadow_wrong", 1, 70)]
+    [InlineData(38, "star", 3, 20)]
+    [InlineData(40, "coin", 1, 70)]
+    [InlineData(42, "apple", 3, 20)]
     public void A_video_hint_on_a_tap_or_drag_level_points_at_what_to_move_and_goes_when_solved(int levelNumber, string piece, int minDots, float minPixels)
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
@@ -285,14 +295,45 @@ public class LevelContentTests
         var dot = (RectTransform)dots[0].Transform;
         Assert.True(dot.Rect.Width * dot.LossyScale.X * game.Host.Runtime.Display.ScaleFactor >= minPixels);
 
-        if (levelNumber == 8) game.Host.Tap(game.Host.WorldToScreen(pieceCentre));
+        if (level.SceneObject.Find(piece)!.GetComponent<TapTrigger>() != null) game.Host.Tap(game.Host.WorldToScreen(pieceCentre));
         else
         {
-            var target = (RectTransform)level.SceneObject.Find("Target")!.Transform;
-            var to = target.TransformPoint(target.Rect.Center);
+            var place = level.SceneObject.Find(piece)!.GetComponent<DragPieceTrigger>()!.SolvedPlace!;
+            var to = place.TransformPoint(place.Rect.Center);
             game.Host.Drag(Enumerable.Range(0, 21).Select(i => game.Host.WorldToScreen(Vector2.Lerp(pieceCentre, to, i / 20f))).ToList());
         }
         Assert.True(level.complete);
         Assert.All(dots, d => Assert.False(d.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_hint_asked_before_the_drawing_points_at_the_piece_the_drawing_brings_out_once_it_is_there()
+    {
+        using var game = new GameScene(realLevels: true, waitForLevel: false);
+        game.WaitForFirstLevel();
+        var level = game.Load(Array.IndexOf(GameSettings.Instance.levelOrders, 31) + 1);
+        var drag = level.TouchTriggers.OfType<DragPieceTrigger>().Single();
+        var before = level.SceneObject.Children.ToHashSet();
+        List<SceneObject> Dots() => level.SceneObject.Children.Where(c => !before.Contains(c) && c.ActiveInHierarchy && c.GetComponent<Brainsketch.Engine.UI.CanvasGroup>() != null).ToList();
+        Vector2 Centre(RectTransform rt) => rt.TransformPoint(rt.Rect.Center);
+        bool DotOnPiece() => Dots().Any(d => Vector2.Distance(new Vector2(d.Transform.Position.X, d.Transform.Position.Y), Centre(drag.RectTransform)) < 1);
+
+        level.ShowHint(false);
+        game.Host.Step(2);
+        Assert.False(drag.SceneObject.ActiveInHierarchy);
+        Assert.False(DotOnPiece());
+
+        foreach (var trigger in level.GestureTriggers)
+            foreach (var line in trigger.HintPathWorld()) game.Host.Drag(line.Select(game.Host.WorldToScreen).ToList());
+        game.Host.Step(3);
+        Assert.True(drag.SceneObject.ActiveInHierarchy);
+        Assert.True(DotOnPiece());
+        Assert.False(level.complete);
+
+        var from = Centre(drag.RectTransform);
+        var to = Centre(drag.SolvedPlace!);
+        game.Host.Drag(Enumerable.Range(0, 21).Select(i => game.Host.WorldToScreen(Vector2.Lerp(from, to, i / 20f))).ToList());
+        Assert.True(level.complete);
+        Assert.Empty(Dots());
     }
 }

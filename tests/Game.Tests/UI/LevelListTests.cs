@@ -82,9 +82,6 @@ public sealed class LevelListTests : IDisposable
         _scene.Host.Tap(_scene.Host.WorldToScreen(new Vector2(centre.X, centre.Y)));
     }
 
-    // The shipped play order's length: the "Coming soon!" button comes right after its last level.
-    static int ShippedCount => Resources.ReadRecord<GameSettings>(
-        File.ReadAllText(Path.Combine(Resources.Root, "Settings", "GameSettings.json")), "GameSettings").levelOrders.Length;
 
     public static TheoryData<string, int, int, int, float, string, string, string> States => new()
     {
@@ -96,14 +93,16 @@ public sealed class LevelListTests : IDisposable
         { "record beyond c+1 stays locked", 3, 4, 9, 20f, "", "number locked", "9" },
         { "skipped: counted, no record", 3, 4, 3, -1, "", "number active", "3" },
         { "time 0 with an error counts as done", 3, 4, 1, 0f, "level_0000_task", "timer icon complete error", "1" },
-        { "last button before all done", ShippedCount - 1, ShippedCount, ShippedCount + 1, -1, "", "number locked", "Coming soon!" },
-        { "last button once all done", ShippedCount, ShippedCount, ShippedCount + 1, -1, "", "number active", "Coming soon!" },
+        { "last button before all done", 11, 12, 13, -1, "", "number locked", "Coming soon!" },
+        { "last button once all done", 12, 12, 13, -1, "", "number active", "Coming soon!" },
     };
 
     [Theory]
     [MemberData(nameof(States))]
     public void A_level_button_shows_its_state(string _, int completed, int last, int position, float time, string error, string shown, string number)
     {
+        // The last rows of the table are the button after a play order of twelve.
+        GameSettings.Instance.levelOrders = Orders.Take(12).ToArray();
         SetProfile(completed, last);
         if (time >= 0) Record(position, time, error);
         OpenList();
@@ -194,6 +193,7 @@ public sealed class LevelListTests : IDisposable
     [InlineData(12, 13, 13)] // the last button once all are done: the placeholder level
     public void Tapping_a_button_loads_an_open_level_and_closes_the_list(int completed, int position, int loads)
     {
+        GameSettings.Instance.levelOrders = Orders.Take(12).ToArray();
         SetProfile(completed, 1);
         OpenList();
         // Bring the button's row fully into sight.

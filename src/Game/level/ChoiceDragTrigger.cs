@@ -1,0 +1,30 @@
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.UI;
+
+namespace Brainsketch.Game.Level;
+
+/// <summary>
+/// A piece that belongs on one of several targets (the right basket, the right lock). Dropped with its
+/// centre on any of <see cref="rightTargets"/> it snaps to that target's centre and completes. Dropped
+/// on one of <see cref="wrongTargets"/> it is a wrong move: <see cref="onWrongTarget"/> runs (in the
+/// levels, the controller's Error) and the piece slides back. Dropped outside every target it only
+/// slides back. A point on a right and a wrong target at once counts as right.
+/// </summary>
+public sealed class ChoiceDragTrigger : DragPieceTrigger
+{
+    public RectTransform[] rightTargets = Array.Empty<RectTransform>();
+    public RectTransform[] wrongTargets = Array.Empty<RectTransform>();
+    public UIEvent onWrongTarget = new();
+
+    /// <summary>The first right target: where the hint points and the solved picture puts the piece.</summary>
+    public override RectTransform? SolvedPlace => rightTargets.FirstOrDefault(t => t.Exists());
+
+    protected override RectTransform? RightPlaceAt(Vector2 world) =>
+        rightTargets.FirstOrDefault(t => t.Exists() && t.ContainsWorldPoint(world));
+
+    protected override void OnMissedDrop(Vector2 world)
+    {
+        if (wrongTargets.Any(t => t.Exists() && t.ContainsWorldPoint(world))) onWrongTarget.Invoke(this);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Numerics;
+using Brainsketch.Engine;
+using Brainsketch.Engine.UI;
+
+namespace Brainsketch.Game.Level;
+
+/// <summary>
+/// A piece the player drags and drops. Where its centre lands decides: on a right place it snaps there,
+/// reveals and hides parts of the level and completes; anywhere else it slides back to where it started
+/// and <see cref="onWrongDrop"/> runs. The kinds of drag say which places are right and which drops are
+/// wrong moves. The level root counts it towards completion. Its object needs a graphic that catches rays.
+/// </summary>
+public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    /// <summary>Runs after every drop that does not solve, once the piece has started back.</summary>
+    public UIEvent onWrongDrop = new();
+    public float returnTime = 0.25f;
+
+    BaseLevel? _baseLevel;
+    bool _dragging;
+    Vector3 _startLocal;
+    Vector3 _grabOffset;
+    Routine? _return;
+    RectTransform? _landedOn;
+    readonly HintDots _hint = new(new());
+    bool _hintShown;
+
+    public bool Dragging => _dragging;
+
+    /// <summary>Where a good drop settles the piece; the hint, the bot and the solved picture use it. None when the drag has nowhere to go.</summary>
+    public abstract RectTransform? SolvedPlace { get; }
+
+    /// <summary>Where a drop with the piece's centre at <paramref name="world"/> settles it when that solves; null when it does not.</summary>
+    protected abstract RectTransform? RightPlaceAt(Vector2 world);
+
+    /// <summary>A drop that did not solve, before the piece slides back: a wrong move or only a miss.</summary>
+    protected virtual void OnMissedDrop(Vector2 world) { }
+
+    protected override void Awake()
+    {
+        _baseLevel = GetComponentInParent<BaseLevel>();
+        _startLocal = Transform.LocalPosition;
+    }
+
+    bool Locked => Complete || (_baseLevel != null && _baseLevel.complete);
+
+    protected override void Update() => _hint.Pulse();
+
+    /// <summary>A row of pulsing dots from the piece to where it belongs.</summary>
+    public override void ShowHint(bool isTutorial)
+    {
+        if (_hintShown || _baseLevel == null || SolvedPlace is not { } place) return;
+        _hintShown = true;
+        _hint.AddLine(_baseLevel.SceneObject, WorldCentre(RectTransform), WorldCentre(place), isTutorial);
+    }
+
+    public override void HideHint() => _hint.Hide();
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        if (Locked) return;
+        if (_return is { IsDone: false }) _return.Stop();
+        _dragging = true;
+        pointerEventData = e;
+        _grabOffset = Transform.Position - e.WorldPosition;
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (!_dragging) return;
+        if (Locked)
+        {
+            _dragging = false;
+            return;
+        }
+        var p = e.WorldPosition + _grabOffset;
+        Transform.Position = new Vector3(p.X, p.Y, 0);
+    }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        if (!_dragging) return;
+        _dragging = false;
+        if (Locked) return;
+        var centre = WorldCentre(RectTransform);
+        if (RightPlaceAt(centre) is { } place)
+        {
+            _landedOn = place;
+            Reveal();
+            return;
+        }
+        _return = StartRoutine(SlideBack());
+        OnMissedDrop(centre);
+        onWrongDrop.Invoke(this);
+    }
+
+    /// <summary>
+    /// The solved picture: the piece snapped to the place it was dropped on (its solved place when shown
+    /// without a drop), the objects shown and hidden.
+    /// </summary>
+    public override void ShowSolved()
+    {
+        if ((_landedOn ?? SolvedPlace) is not { } place) return;
+        var c = WorldCentre(place);
+        Transform.Position = new Vector3(c, 0) + (Transform.Position - new Vector3(WorldCentre(RectTransform), 0));
+        base.ShowSolved();
+    }
+
+    protected static Vector2 WorldCentre(RectTransform rt) => rt.TransformPoint(rt.Rect.Center);
+
+    IEnumerator SlideBack()
+    {
+        var from = Transform.LocalPosition;
+        for (var t = 0f; t < returnTime; t += Time.DeltaTime)
+        {
+            var k = t / returnTime;
+            Transform.LocalPosition = Vector3.Lerp(from, _startLocal, 1 - (1 - k) * (1 - k));
+            yield return null;
+        }
+        Transform.LocalPosition = _startLocal;
+    }
+}
