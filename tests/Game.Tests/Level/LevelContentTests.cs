@@ -164,36 +164,8 @@ public class LevelContentTests
     /// An order of the pattern's lines in which no first part of the drawing is already one of the level's
     /// own shapes (the first stroke of a plus is a fair stick for the lollipop); none when every order starts so.
     /// </summary>
-    static int[]? StrokeOrder(GesturePattern pattern, BaseLevel level)
-    {
-        var matcher = new GestureMatcher(level.gesturePatterns);
-        var threshold = GameSettings.Instance.scoreToAccept;
-        var count = pattern.lines.Count;
-        foreach (var order in Permutations(Enumerable.Range(0, count).ToArray()))
-        {
-            var fine = true;
-            for (var k = 1; k < count && fine; k++)
-            {
-                var prefix = order.Take(k).Select(i => (IReadOnlyList<Vector2>)pattern.lines[i].points).ToList();
-                var result = matcher.Match(prefix);
-                if (!result.IsEmpty && result.score >= threshold) fine = false;
-            }
-            if (fine) return order;
-        }
-        return null;
-    }
-
-    static IEnumerable<int[]> Permutations(int[] items)
-    {
-        if (items.Length <= 1)
-        {
-            yield return items;
-            yield break;
-        }
-        for (var i = 0; i < items.Length; i++)
-            foreach (var rest in Permutations(items.Where((_, j) => j != i).ToArray()))
-                yield return new[] { items[i] }.Concat(rest).ToArray();
-    }
+    static int[]? StrokeOrder(GesturePattern pattern, BaseLevel level) =>
+        LevelChecker.StrokeOrder(pattern.lines.Select(l => l.points.ToArray()).ToList(), level.gesturePatterns, GameSettings.Instance.scoreToAccept);
 
     static List<Vector2[]> Reorder(List<Vector2[]> lines, int[] order) => order.Select(i => lines[i]).ToList();
 
