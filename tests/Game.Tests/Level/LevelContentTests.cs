@@ -61,30 +61,37 @@ public class LevelContentTests
     {
         // A profile that stopped at this position in an earlier run.
         var folder = Path.Combine(Path.GetTempPath(), "bs-first-" + Guid.NewGuid().ToString("N"));
-        using (new ProfileFolder(folder))
+        try
         {
-            ProfileFolder.RunStartup();
-            UserDBManager.user.Current.lastLoadedLevel = new SafeInt(position);
-            UserDBManager.user.Current.Save();
-        }
-        using var game = new GameScene(realLevels: true, waitForLevel: false, dataFolder: folder);
-        var lines = new List<string>();
-        var bot = new AutoplayBot(1, lines.Add);
-        for (var frame = 0; frame < 60 * 60 && !bot.Done; frame++)
-        {
-            var (point, down) = bot.NextFrame();
-            if (down) game.Host.PointerDown(point);
-            else
+            using (new ProfileFolder(folder))
             {
-                game.Host.MovePointer(point);
-                game.Host.PointerUp();
+                ProfileFolder.RunStartup();
+                UserDBManager.user.Current.lastLoadedLevel = new SafeInt(position);
+                UserDBManager.user.Current.Save();
             }
-            game.Host.Step();
-        }
+            using var game = new GameScene(realLevels: true, waitForLevel: false, dataFolder: folder);
+            var lines = new List<string>();
+            var bot = new AutoplayBot(1, lines.Add);
+            for (var frame = 0; frame < 60 * 60 && !bot.Done; frame++)
+            {
+                var (point, down) = bot.NextFrame();
+                if (down) game.Host.PointerDown(point);
+                else
+                {
+                    game.Host.MovePointer(point);
+                    game.Host.PointerUp();
+                }
+                game.Host.Step();
+            }
 
-        var result = Assert.Single(bot.Results);
-        Assert.Equal(position, result.Position);
-        Assert.True(result.Solved, string.Join("\n", lines));
+            var result = Assert.Single(bot.Results);
+            Assert.Equal(position, result.Position);
+            Assert.True(result.Solved, string.Join("\n", lines));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     static readonly string[] AllPatterns = Directory.GetFiles(Path.Combine(Resources.Root, "Gestures"), "*.json")
