@@ -29,8 +29,8 @@ public sealed class GameBoot : IDisposable
             _content = MakeContent(count);
             _root = Resources.UseRootOnThisThread(_content);
         }
-        Device.PersistentDataPath = _dataFolder;
         Host = new HeadlessHost(width, height);
+        Device.PersistentDataPath = _dataFolder;
         Host.Runtime.DeterministicLoads = deterministicLoads;
         TypeNames.Include(typeof(GameLoader).Assembly);
         Scenes.LoadNow("Game");
@@ -93,9 +93,9 @@ public sealed class GameBoot : IDisposable
 
     public void Dispose()
     {
+        Device.PersistentDataPath = null;
         Host.Dispose();
         _root?.Dispose();
-        Device.PersistentDataPath = null;
         try { Directory.Delete(_dataFolder, true); } catch (IOException) { }
         if (_content != null) try { Directory.Delete(_content, true); } catch (IOException) { }
     }

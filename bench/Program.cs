@@ -20,6 +20,11 @@ public static class Program
             ScreenShots.Run(args[1]);
             return;
         }
+        if (args.Length > 0 && args[0] == "levels")
+        {
+            LevelLoadRun.Run();
+            return;
+        }
         if (args.Length > 0 && args[0] == "startup")
         {
             StartupRun.Run(args[1..]);

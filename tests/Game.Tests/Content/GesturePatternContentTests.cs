@@ -24,6 +24,8 @@ public class GesturePatternContentTests
         { 10, ["vline", "hline"] },
         { 11, ["circle"] },
         { 12, ["triangle_right", "circle", "triangle_left"] },
+        { 23, ["arc", "dome"] },
+        { 27, ["circle"] },
         { 31, ["circle"] },
         { 33, ["hline"] },
         { 36, ["vline"] },

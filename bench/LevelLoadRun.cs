@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Settings;
+
+namespace Brainsketch.Bench;
+
+/// <summary>
+/// Every level of the play order in turn, as the Next button loads it after the level before: the time
+/// from the load call to the end of the new level's first drawn frame, then the update and draw of its
+/// next 120 frames (median and worst), at 540 × 960 headless. Prints one line per level and the heaviest.
+/// <c>dotnet run -c Release --project bench -- levels</c>
+/// </summary>
+public static class LevelLoadRun
+{
+    const int Frames = 120;
+
+    public static void Run()
+    {
+        using var boot = new GameBoot(540, 960);
+        var host = boot.Host;
+        var controller = GameController.instance ?? throw new InvalidOperationException("no game controller");
+        var orders = GameSettings.Instance.levelOrders;
+        var c = CultureInfo.InvariantCulture;
+        var rows = new List<(int Position, int Level, double Load, double Median, double Worst)>();
+        for (var p = 1; p <= orders.Length; p++)
+        {
+            var watch = Stopwatch.StartNew();
+            controller.StartAt(p);
+            controller.LoadCurrentLevel();
+            host.Step(1);
+            using (host.Render()) { }
+            var load = watch.Elapsed.TotalMilliseconds;
+            var times = new double[Frames];
+            for (var f = 0; f < Frames; f++)
+            {
+                watch.Restart();
+                host.Step(1);
+                using (host.Render()) { }
+                times[f] = watch.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(times);
+            rows.Add((p, orders[p - 1], load, times[Frames / 2], times[^1]));
+            Console.WriteLine(string.Format(c, "{0,3}  Level{1:0000}  load {2,6:0.0} ms  frame median {3,5:0.00} ms  worst {4,6:0.00} ms", p, orders[p - 1], load, times[Frames / 2], times[^1]));
+        }
+        var heaviest = rows.MaxBy(r => r.Median);
+        var slowest = rows.MaxBy(r => r.Load);
+        Console.WriteLine(string.Format(c, "heaviest frame: Level{0:0000} (position {1}), median {2:0.00} ms", heaviest.Level, heaviest.Position, heaviest.Median));
+        Console.WriteLine(string.Format(c, "slowest load: Level{0:0000} (position {1}), {2:0.0} ms", slowest.Level, slowest.Position, slowest.Load));
+    }
+}
