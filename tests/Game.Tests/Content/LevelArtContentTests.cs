@@ -25,6 +25,7 @@ public class LevelArtContentTests
         ["level0016/orange_bottom"] = (200, 200),
         ["level0017/three"] = (460, 620),
         ["level0017/seven"] = (200, 200),
+        ["level0018/cup"] = (200, 200),
         ["level0043/sun"] = (240, 240),
         ["level0044/can"] = (280, 240),
         ["level0044/magnet"] = (280, 240),
