@@ -26,6 +26,7 @@ public class LevelArtContentTests
         ["level0017/three"] = (460, 620),
         ["level0017/seven"] = (200, 200),
         ["level0018/cup"] = (200, 200),
+        ["level0019/fish"] = (220, 150),
         ["level0043/sun"] = (240, 240),
         ["level0044/can"] = (280, 240),
         ["level0044/magnet"] = (280, 240),
