@@ -31,6 +31,8 @@ public class LevelArtContentTests
         ["level0021/sock_three"] = (160, 240),
         ["level0021/sock_dots"] = (160, 240),
         ["level0021/sock_green"] = (160, 240),
+        ["level0022/turn_left"] = (220, 220),
+        ["level0022/turn_right"] = (220, 220),
         ["level0043/sun"] = (240, 240),
         ["level0044/can"] = (280, 240),
         ["level0044/magnet"] = (280, 240),
