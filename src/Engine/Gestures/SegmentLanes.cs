@@ -63,25 +63,9 @@ internal sealed class SegmentLanes
     /// </summary>
     public float Cheapest(Vector2 p, Vector2 u)
     {
-        var px = new Vector<float>(p.X);
-        var py = new Vector<float>(p.Y);
-        var ux = new Vector<float>(u.X);
-        var uy = new Vector<float>(u.Y);
-        var turn = new Vector<float>(GestureMatcher.TurnWeight * u.LengthSquared());
-        var weight = new Vector<float>(GestureMatcher.TurnWeight);
+        var point = new PointLanes(p, u);
         var best = new Vector<float>(float.MaxValue);
-        for (int k = 0; k < _length; k += Width)
-        {
-            var vx = px - new Vector<float>(_startX, k);
-            var vy = py - new Vector<float>(_startY, k);
-            var dx = new Vector<float>(_deltaX, k);
-            var dy = new Vector<float>(_deltaY, k);
-            var t = Vector.Min(Vector.Max((vx * dx + vy * dy) * new Vector<float>(_inverse, k), Vector<float>.Zero), Vector<float>.One);
-            var ex = vx - dx * t;
-            var ey = vy - dy * t;
-            var along = ux * new Vector<float>(_directionX, k) + uy * new Vector<float>(_directionY, k);
-            best = Vector.Min(best, ex * ex + ey * ey + turn * new Vector<float>(_directed, k) - weight * along * along);
-        }
+        for (int k = 0; k < _length; k += Width) best = Vector.Min(best, Cost(point, k));
         float nearest = float.MaxValue;
         for (int j = 0; j < Width; j++) nearest = MathF.Min(nearest, best[j]);
         return nearest;
@@ -90,27 +74,14 @@ internal sealed class SegmentLanes
     /// <summary>Which segment is the cheapest for the point (as <see cref="Cheapest"/> measures it); the first of equals.</summary>
     public int CheapestIndex(Vector2 p, Vector2 u)
     {
-        var px = new Vector<float>(p.X);
-        var py = new Vector<float>(p.Y);
-        var ux = new Vector<float>(u.X);
-        var uy = new Vector<float>(u.Y);
-        var turn = new Vector<float>(GestureMatcher.TurnWeight * u.LengthSquared());
-        var weight = new Vector<float>(GestureMatcher.TurnWeight);
+        var point = new PointLanes(p, u);
         var best = new Vector<float>(float.MaxValue);
         var bestAt = Vector<int>.Zero;
         var at = LaneIndices;
         var step = new Vector<int>(Width);
         for (int k = 0; k < _length; k += Width, at += step)
         {
-            var vx = px - new Vector<float>(_startX, k);
-            var vy = py - new Vector<float>(_startY, k);
-            var dx = new Vector<float>(_deltaX, k);
-            var dy = new Vector<float>(_deltaY, k);
-            var t = Vector.Min(Vector.Max((vx * dx + vy * dy) * new Vector<float>(_inverse, k), Vector<float>.Zero), Vector<float>.One);
-            var ex = vx - dx * t;
-            var ey = vy - dy * t;
-            var along = ux * new Vector<float>(_directionX, k) + uy * new Vector<float>(_directionY, k);
-            var cost = ex * ex + ey * ey + turn * new Vector<float>(_directed, k) - weight * along * along;
+            var cost = Cost(point, k);
             var cheaper = Vector.LessThan(cost, best);
             best = Vector.ConditionalSelect(cheaper, cost, best);
             bestAt = Vector.ConditionalSelect(cheaper, at, bestAt);
@@ -124,6 +95,29 @@ internal sealed class SegmentLanes
                 index = bestAt[j];
             }
         return index;
+    }
+
+    /// <summary>A point and its direction spread over every lane, with the turn term's weights.</summary>
+    readonly struct PointLanes(Vector2 p, Vector2 u)
+    {
+        public readonly Vector<float> X = new(p.X), Y = new(p.Y), UX = new(u.X), UY = new(u.Y);
+        public readonly Vector<float> Turn = new(GestureMatcher.TurnWeight * u.LengthSquared());
+        public readonly Vector<float> Weight = new(GestureMatcher.TurnWeight);
+    }
+
+    /// <summary>The point's cost against the segments of lanes k … k + Width − 1.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    Vector<float> Cost(in PointLanes point, int k)
+    {
+        var vx = point.X - new Vector<float>(_startX, k);
+        var vy = point.Y - new Vector<float>(_startY, k);
+        var dx = new Vector<float>(_deltaX, k);
+        var dy = new Vector<float>(_deltaY, k);
+        var t = Vector.Min(Vector.Max((vx * dx + vy * dy) * new Vector<float>(_inverse, k), Vector<float>.Zero), Vector<float>.One);
+        var ex = vx - dx * t;
+        var ey = vy - dy * t;
+        var along = point.UX * new Vector<float>(_directionX, k) + point.UY * new Vector<float>(_directionY, k);
+        return ex * ex + ey * ey + point.Turn * new Vector<float>(_directed, k) - point.Weight * along * along;
     }
 
     static readonly Vector<int> LaneIndices = MakeLaneIndices();
