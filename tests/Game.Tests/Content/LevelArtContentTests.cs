@@ -81,6 +81,9 @@ public class LevelArtContentTests
         ["level0040/coin"] = (110, 110),
         ["level0041/lamp"] = (140, 200),
         ["level0042/apple"] = (120, 130),
+        ["level0068/moon_right"] = (260, 260),
+        ["level0068/moon_top"] = (260, 260),
+        ["level0068/moon_sunlit"] = (260, 260),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
