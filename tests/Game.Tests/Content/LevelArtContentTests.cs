@@ -84,6 +84,7 @@ public class LevelArtContentTests
         ["level0068/moon_right"] = (260, 260),
         ["level0068/moon_top"] = (260, 260),
         ["level0068/moon_sunlit"] = (260, 260),
+        ["level0069/alien"] = (240, 220),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
