@@ -85,6 +85,10 @@ public class LevelArtContentTests
         ["level0068/moon_top"] = (260, 260),
         ["level0068/moon_sunlit"] = (260, 260),
         ["level0069/alien"] = (240, 220),
+        ["level0071/star_big"] = (340, 340),
+        ["level0071/star_mid"] = (180, 180),
+        ["level0071/star_small"] = (120, 120),
+        ["level0071/sun"] = (620, 620),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
