@@ -89,6 +89,7 @@ public class LevelArtContentTests
         ["level0071/star_mid"] = (180, 180),
         ["level0071/star_small"] = (120, 120),
         ["level0071/sun"] = (620, 620),
+        ["level0072/moon"] = (220, 220),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
