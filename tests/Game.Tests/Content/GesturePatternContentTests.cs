@@ -37,6 +37,7 @@ public class GesturePatternContentTests
         { 53, ["plus", "x"] },
         { 55, ["circle"] },
         { 70, ["hline", "vline"] },
+        { 73, ["x", "plus"] },
     };
 
     const float SameShape = 0.99f;
