@@ -38,6 +38,7 @@ public class GesturePatternContentTests
         { 55, ["circle"] },
         { 70, ["hline", "vline"] },
         { 73, ["x", "plus"] },
+        { 74, ["circle", "hline"] },
     };
 
     const float SameShape = 0.99f;
