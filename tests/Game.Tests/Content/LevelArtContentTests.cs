@@ -90,6 +90,8 @@ public class LevelArtContentTests
         ["level0071/star_small"] = (120, 120),
         ["level0071/sun"] = (620, 620),
         ["level0072/moon"] = (220, 220),
+        ["level0075/spoon_float"] = (200, 200),
+        ["level0075/spoon_floor"] = (200, 200),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
