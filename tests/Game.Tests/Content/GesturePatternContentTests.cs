@@ -39,6 +39,7 @@ public class GesturePatternContentTests
         { 70, ["hline", "vline"] },
         { 73, ["x", "plus"] },
         { 74, ["circle", "hline"] },
+        { 76, ["circle", "hline"] },
     };
 
     const float SameShape = 0.99f;

@@ -92,6 +92,7 @@ public class LevelArtContentTests
         ["level0072/moon"] = (220, 220),
         ["level0075/spoon_float"] = (200, 200),
         ["level0075/spoon_floor"] = (200, 200),
+        ["level0076/ball"] = (100, 100),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
