@@ -40,6 +40,7 @@ public class GesturePatternContentTests
         { 73, ["x", "plus"] },
         { 74, ["circle", "hline"] },
         { 76, ["circle", "hline"] },
+        { 77, ["circle", "arc", "vline"] },
     };
 
     const float SameShape = 0.99f;
