@@ -93,6 +93,7 @@ public class LevelArtContentTests
         ["level0075/spoon_float"] = (200, 200),
         ["level0075/spoon_floor"] = (200, 200),
         ["level0076/ball"] = (100, 100),
+        ["level0078/moon"] = (180, 180),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
