@@ -37,7 +37,7 @@ public class GesturePatternContentTests
         { 53, ["plus", "x"] },
         { 55, ["circle"] },
         { 70, ["hline", "vline"] },
-        { 73, ["x", "plus"] },
+        { 73, ["vline", "circle", "arc", "dome"] },
         { 74, ["circle", "hline"] },
         { 76, ["circle", "hline"] },
         { 77, ["circle", "arc", "vline"] },
