@@ -5,8 +5,9 @@ namespace Brainsketch.Game.Level;
 /// <summary>
 /// A round body falling under gravity in a frame (y up): it drops, bounces a little and rolls along
 /// straight ground segments until it rests, leaves the frame or runs out of time. Segment ends count as
-/// rounded corners, so the body rolls over a ledge's edge. Steps are fixed and small, so a run gives
-/// the same rest whatever the frame rate.
+/// rounded corners, so the body rolls over a ledge's edge. A negative gravity pulls it up the frame,
+/// where "down" is towards a planet above; everything else works the same way up. Steps are fixed and
+/// small, so a run gives the same rest whatever the frame rate.
 /// </summary>
 public sealed class FallSimulation
 {
@@ -94,16 +95,16 @@ public sealed class FallSimulation
             var d = p - q;
             var distance = d.Length();
             if (distance >= _radius) continue;
-            // A centre right on the segment is pushed out upwards, the way it fell in.
-            var n = distance > 1e-4f ? d / distance : Upward(a, b);
+            // A centre right on the segment is pushed out against gravity, the way it fell in.
+            var n = distance > 1e-4f ? d / distance : Upward(a, b) * MathF.Sign(_gravity == 0 ? 1 : _gravity);
             p = q + n * _radius;
             var into = Vector2.Dot(v, n);
-            if (into < 0) v -= (1 + (-into > _gravity * 0.05f ? _bounce : 0)) * into * n;
+            if (into < 0) v -= (1 + (-into > MathF.Abs(_gravity) * 0.05f ? _bounce : 0)) * into * n;
             var along = v - Vector2.Dot(v, n) * n;
             var speed = along.Length();
             if (speed > 0)
             {
-                var slowed = MathF.Max(0, speed - _friction * _gravity * MathF.Abs(n.Y) * dt);
+                var slowed = MathF.Max(0, speed - _friction * MathF.Abs(_gravity * n.Y) * dt);
                 v = Vector2.Dot(v, n) * n + along * (slowed / speed);
             }
             touching = true;
@@ -113,7 +114,7 @@ public sealed class FallSimulation
         Velocity = v;
         Elapsed += dt;
         _still = touching && v.Length() < StillSpeed ? _still + dt : 0;
-        if (p.Y < -2 * _radius || p.X < -2 * _radius || p.X > _frame.X + 2 * _radius) Over = Lost = true;
+        if (p.Y < -2 * _radius || p.Y > _frame.Y + 2 * _radius || p.X < -2 * _radius || p.X > _frame.X + 2 * _radius) Over = Lost = true;
         else if (_still >= StillTime) Over = true;
         else if (Elapsed >= _maxTime) Over = TimedOut = true;
     }

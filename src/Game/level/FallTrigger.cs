@@ -36,7 +36,7 @@ public sealed class FallTrigger : RevealTrigger
     /// <summary>Where the body must come to rest: (x, y, width, height) in frame units.</summary>
     public Vector4 target;
 
-    /// <summary>Frame units per second squared, downwards.</summary>
+    /// <summary>Frame units per second squared, downwards; negative pulls the body up the frame.</summary>
     public float gravity = 2400;
 
     /// <summary>Rolling resistance: the body stops on slopes whose rise over run is below it.</summary>

@@ -36,6 +36,11 @@ public class GesturePatternContentTests
         { 50, ["triangle_left", "triangle_right"] },
         { 53, ["plus", "x"] },
         { 55, ["circle"] },
+        { 70, ["hline", "vline"] },
+        { 73, ["vline", "circle", "arc", "dome"] },
+        { 74, ["circle", "hline"] },
+        { 76, ["circle", "hline"] },
+        { 77, ["circle", "arc", "vline"] },
     };
 
     const float SameShape = 0.99f;

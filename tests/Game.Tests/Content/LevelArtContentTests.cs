@@ -81,6 +81,19 @@ public class LevelArtContentTests
         ["level0040/coin"] = (110, 110),
         ["level0041/lamp"] = (140, 200),
         ["level0042/apple"] = (120, 130),
+        ["level0068/moon_right"] = (260, 260),
+        ["level0068/moon_top"] = (260, 260),
+        ["level0068/moon_sunlit"] = (260, 260),
+        ["level0069/alien"] = (240, 220),
+        ["level0071/star_big"] = (340, 340),
+        ["level0071/star_mid"] = (180, 180),
+        ["level0071/star_small"] = (120, 120),
+        ["level0071/sun"] = (620, 620),
+        ["level0072/moon"] = (220, 220),
+        ["level0075/spoon_float"] = (200, 200),
+        ["level0075/spoon_floor"] = (200, 200),
+        ["level0076/ball"] = (100, 100),
+        ["level0078/moon"] = (180, 180),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");

@@ -47,6 +47,36 @@ public class FallTriggerTests
     }
 
     [Theory]
+    [InlineData(200, 1000, "cup")]
+    [InlineData(700, 1100, "cup")]
+    [InlineData(950, 1000, "shelf")]
+    [InlineData(30, 1000, "lost")]
+    public void Under_gravity_that_pulls_up_the_course_turned_upside_down_ends_the_same(float x, float y, string end)
+    {
+        // The course and the start mirrored top to bottom; the fall must mirror them, friction and
+        // bounce included, and a body pulled out over the top is lost like one that drops out below.
+        static Vector2 Flip(Vector2 p) => new(p.X, 1300 - p.Y);
+        var flipped = Course.Select(g => new Vector4(g.X, 1300 - g.Y, g.Z, 1300 - g.W)).ToArray();
+        var fall = new FallSimulation(flipped, new Vector2(1000, 1300), Flip(new Vector2(x, y)), 50, -2400, 0.05f, 0.25f, 6);
+        fall.RunToEnd();
+
+        Assert.True(fall.Over);
+        Assert.False(fall.TimedOut);
+        Assert.Equal(end == "lost", fall.Lost);
+        var upright = Run(new Vector2(x, y));
+        if (end != "lost") Assert.True(Vector2.Distance(Flip(upright.Position), fall.Position) < 1, $"rested at {fall.Position}, mirror of {upright.Position}");
+    }
+
+    [Fact]
+    public void A_body_pulled_up_out_of_the_frame_is_lost()
+    {
+        var fall = new FallSimulation(Array.Empty<Vector4>(), new Vector2(1000, 1300), new Vector2(500, 600), 50, -2400, 0.05f, 0.25f, 6);
+        fall.RunToEnd();
+        Assert.True(fall.Lost);
+        Assert.True(fall.Position.Y > 1300);
+    }
+
+    [Theory]
     [InlineData(0.02f, true)]
     [InlineData(0.3f, false)]
     public void Friction_decides_whether_a_gentle_slope_rolls_it_away(float friction, bool rollsAway)

@@ -254,6 +254,12 @@ public class LevelContentTests
     [InlineData(38, "star", 3, 20)]
     [InlineData(40, "coin", 1, 70)]
     [InlineData(42, "apple", 3, 20)]
+    [InlineData(68, "moon_sunlit", 1, 70)]
+    [InlineData(69, "alien", 3, 20)]
+    [InlineData(71, "sun", 1, 70)]
+    [InlineData(72, "moon", 3, 20)]
+    [InlineData(75, "spoon_float", 1, 70)]
+    [InlineData(78, "moon", 3, 20)]
     public void A_video_hint_on_a_tap_or_drag_level_points_at_what_to_move_and_goes_when_solved(int levelNumber, string piece, int minDots, float minPixels)
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
