@@ -351,7 +351,7 @@ public sealed class LevelChecker
 
         /// <summary>The drawing surface a trigger listens to, found as the trigger finds it.</summary>
         public static DrawingSurface? SurfaceOf(GestureTrigger t) =>
-            t.SceneObject.GetComponent<DrawingSurface>() ?? t.SceneObject.GetComponentInChildren<DrawingSurface>();
+            t.SceneObject.GetComponent<DrawingSurface>() ?? t.SceneObject.GetComponentInChildren<DrawingSurface>(includeInactive: true);
 
         void CheckDrawingAreas()
         {
