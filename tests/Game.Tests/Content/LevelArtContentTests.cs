@@ -64,6 +64,8 @@ public class LevelArtContentTests
         ["level0059/knob"] = (120, 120),
         ["level0059/lid"] = (260, 160),
         ["level0059/salt"] = (120, 200),
+        ["level0067/candy"] = (100, 100),
+        ["level0067/cork"] = (130, 76),
         ["level0028/icecream"] = (160, 240),
         ["level0029/cat"] = (240, 300),
         ["level0030/ball"] = (240, 240),
