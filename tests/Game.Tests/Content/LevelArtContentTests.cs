@@ -66,6 +66,8 @@ public class LevelArtContentTests
         ["level0059/salt"] = (120, 200),
         ["level0067/candy"] = (100, 100),
         ["level0067/cork"] = (130, 76),
+        ["level0061/cup_down"] = (180, 120),
+        ["level0061/teapot"] = (280, 220),
         ["level0028/icecream"] = (160, 240),
         ["level0029/cat"] = (240, 300),
         ["level0030/ball"] = (240, 240),
