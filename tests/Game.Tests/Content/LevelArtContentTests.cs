@@ -70,6 +70,8 @@ public class LevelArtContentTests
         ["level0061/teapot"] = (280, 220),
         ["level0062/jug"] = (160, 200),
         ["level0063/lid"] = (280, 110),
+        ["level0066/metal_spoon"] = (120, 360),
+        ["level0066/wood_spoon"] = (140, 300),
         ["level0028/icecream"] = (160, 240),
         ["level0029/cat"] = (240, 300),
         ["level0030/ball"] = (240, 240),
