@@ -60,7 +60,8 @@ public sealed class BaseLevel : Component
     {
         var recognizer = GameController.instance?.recognizer;
         recognizer?.SetPatterns(gesturePatterns);
-        _drawDetectors = SceneObject.GetComponentsInChildren<DrawingSurface>().ToArray();
+        // A drawing step that a first step brings out is hidden at the start and still needs its recogniser.
+        _drawDetectors = SceneObject.GetComponentsInChildren<DrawingSurface>(includeInactive: true).ToArray();
         foreach (var surface in _drawDetectors)
         {
             surface.recognizer = recognizer;

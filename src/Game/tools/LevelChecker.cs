@@ -351,7 +351,7 @@ public sealed class LevelChecker
 
         /// <summary>The drawing surface a trigger listens to, found as the trigger finds it.</summary>
         public static DrawingSurface? SurfaceOf(GestureTrigger t) =>
-            t.SceneObject.GetComponent<DrawingSurface>() ?? t.SceneObject.GetComponentInChildren<DrawingSurface>();
+            t.SceneObject.GetComponent<DrawingSurface>() ?? t.SceneObject.GetComponentInChildren<DrawingSurface>(includeInactive: true);
 
         void CheckDrawingAreas()
         {
@@ -426,7 +426,7 @@ public sealed class LevelChecker
             var ids = _level.gesturePatterns.Where(p => p != null).Select(p => p.id).ToList();
             if (fall.idGesture.Length > 0 && !ids.Contains(fall.idGesture))
                 Add($"its pattern '{fall.idGesture}' is not in the level's patterns ({string.Join(", ", ids)})", PathOf(fall, "idGesture"));
-            if ((fall.GetComponent<DrawingSurface>() ?? fall.GetComponentInChildren<DrawingSurface>()) == null)
+            if ((fall.GetComponent<DrawingSurface>() ?? fall.GetComponentInChildren<DrawingSurface>(includeInactive: true)) == null)
                 Add("no drawing surface on it or under it: nothing can be drawn", PathOf(fall));
             if (fall.FallFromHint() is { } run && !fall.Lands(run))
             {
@@ -504,7 +504,8 @@ public sealed class LevelChecker
             var before = _level.SceneObject.Children.ToHashSet();
             _level.ShowHint(false);
             checker._host.Step(2);
-            foreach (var t in _level.GestureTriggers)
+            // A step that appears only after an earlier one shows its hint then, as the bot's solve shows.
+            foreach (var t in _level.GestureTriggers.Where(t => t.SceneObject.ActiveInHierarchy))
             {
                 if (t.hintList.Count == 0 || t.hintList.Any(d => !d.Exists() || !d.SceneObject.ActiveInHierarchy))
                 {
@@ -521,14 +522,14 @@ public sealed class LevelChecker
                     Add($"its hint does not cover '{t.mustCover!.SceneObject.Name}' {Describe(InLevel(t.mustCover))}: the drawing it shows is refused", PathOf(t, "mustCover"));
             }
             var dots = _level.SceneObject.Children.Where(c => !before.Contains(c) && c.ActiveInHierarchy && c.GetComponent<CanvasGroup>() != null).ToList();
-            foreach (var fall in _level.TouchTriggers.OfType<FallTrigger>())
+            foreach (var fall in _level.TouchTriggers.OfType<FallTrigger>().Where(f => f.SceneObject.ActiveInHierarchy))
             {
                 if (fall.HintDotList.Count == 0 || fall.HintDotList.Any(d => !d.Exists() || !d.SceneObject.ActiveInHierarchy))
                 {
                     Add("its hint shows no dots", PathOf(fall));
                     continue;
                 }
-                if ((fall.GetComponent<DrawingSurface>() ?? fall.GetComponentInChildren<DrawingSurface>())?.SceneObject.Transform is not RectTransform area) continue;
+                if ((fall.GetComponent<DrawingSurface>() ?? fall.GetComponentInChildren<DrawingSurface>(includeInactive: true))?.SceneObject.Transform is not RectTransform area) continue;
                 var lines = fall.HintPathWorld();
                 for (var i = 0; i < lines.Count; i++)
                     if (lines[i].Length > 0 && !area.ContainsWorldPoint(lines[i][0]))

@@ -60,6 +60,24 @@ public class BaseLevelTests
         Assert.Equal(1, completions);
     }
 
+    [Fact]
+    public void A_drawing_step_hidden_at_the_start_recognises_its_drawing_once_shown()
+    {
+        using var game = new GameScene(lineLevels: true);
+        var template = LevelTemplates.TwoLines(CompleteTypes.All);
+        template.Children.First(c => c.Name == "B").SetActive(false);
+        var level = Place(game, template);
+        var (a, b) = (level.GestureTriggers[0], level.GestureTriggers[1]);
+
+        Draw(game, a);
+        Assert.False(level.complete);
+        b.SceneObject.SetActive(true);
+        game.Host.Step(2);
+        Draw(game, b);
+        Assert.True(b.Complete);
+        Assert.True(level.complete);
+    }
+
     [Theory]
     [InlineData(new[] { 1, 2, 4 }, 2, new[] { true, true, false })]
     [InlineData(new[] { 4, 1, 2 }, 2, new[] { true, true, false })]

@@ -21,7 +21,8 @@ public class LevelContentTests
         var orders = GameSettings.Instance.levelOrders;
         var lines = new List<string>();
         var bot = new AutoplayBot(orders.Length, lines.Add);
-        for (var frame = 0; frame < 60 * 60 * 5 && !bot.Done; frame++)
+        // Ten seconds a level at 60 frames a second is several times what the slowest one takes.
+        for (var frame = 0; frame < orders.Length * 60 * 10 && !bot.Done; frame++)
         {
             var (position, down) = bot.NextFrame();
             if (down) game.Host.PointerDown(position);
@@ -254,6 +255,9 @@ public class LevelContentTests
     [InlineData(38, "star", 3, 20)]
     [InlineData(40, "coin", 1, 70)]
     [InlineData(42, "apple", 3, 20)]
+    [InlineData(59, "knob", 1, 70)]
+    [InlineData(63, "lid", 3, 20)]
+    [InlineData(66, "wood_spoon", 1, 70)]
     [InlineData(68, "moon_sunlit", 1, 70)]
     [InlineData(69, "alien", 3, 20)]
     [InlineData(71, "sun", 1, 70)]
