@@ -17,7 +17,10 @@ internal static class Boot
         if (options.SnapshotsDir != null)
             Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);
         if (options.ContactSheet != null)
+        {
             Game.Tools.SnapshotController.ContactSheetFile = Path.GetFullPath(options.ContactSheet);
+            Game.Tools.SnapshotController.ContactSheetFrom = options.Level ?? 1;
+        }
         if (options.LevelIcons) Game.Tools.SnapshotController.LevelIcons = true;
         var snapshots = options.SnapshotsDir != null || options.ContactSheet != null || options.LevelIcons;
         if (snapshots) Game.Tools.SnapshotController.QuitWhenDone = true;

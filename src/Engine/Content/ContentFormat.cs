@@ -253,6 +253,14 @@ public static class ContentFormat
         Out Entry(JsonNode node, string path, bool isOverride)
         {
             if (node.Kind != JsonKind.Object) throw Error(node, path, "expected an object");
+            if (isOverride && !node.Has("type") && node["rect"] is { } rect)
+            {
+                // An override of a child's rectangle: its keys as authored, like an instance's own rect.
+                var rectMembers = new List<(string, Out)>();
+                if (node["object"] is { } target) rectMembers.Add(("object", Out.Plain(target)));
+                rectMembers.Add(("rect", Out.Plain(rect)));
+                return Out.Object(rectMembers);
+            }
             var typeNode = node["type"] ?? throw Error(node, path, "a component needs a \"type\"");
             var type = TypeNames.FindComponent(typeNode.Text ?? "")
                        ?? throw Error(typeNode, path + ".type", $"unknown component type '{typeNode.Text}'");

@@ -9,7 +9,8 @@ namespace Brainsketch.Engine.Content;
 /// and "children". A node with "prefab" copies another prefab; it may set name, active, rect,
 /// add components and children, and change fields of the copy's components with "overrides":
 /// a list of entries <c>{ "object": "Child/Path", "type": "Component", field: value, ... }</c>
-/// ("object" left out for the instance's root). Fields are set after the whole tree exists, so
+/// ("object" left out for the instance's root), or <c>{ "object": "Child/Path", "rect": { ... } }</c> to
+/// change a child's rectangle, keys as in "rect". Fields are set after the whole tree exists, so
 /// references may point anywhere in it: "A/B" (or "/A/B") from the file's root, "/" the root itself,
 /// "." for the component's own object, "./A" below it.
 /// </summary>
@@ -161,7 +162,17 @@ internal static class PrefabReader
                     target = instance.Find(objectPath)
                              ?? throw reader.Error(objectNode, ePath + ".object", $"prefab '{prefabPath}' has no object '{objectPath}'");
             }
-            var typeNode = entry["type"] ?? throw reader.Error(entry, ePath, "an override needs the \"type\" of the component it changes");
+            if (entry["rect"] is { } rect)
+            {
+                foreach (var (key, value) in entry.Members!)
+                    if (key is not ("object" or "rect"))
+                        throw reader.Error(value, $"{ePath}.{key}", "an override of a rect has only \"object\" and \"rect\"");
+                if (target.Transform is not RectTransform rt)
+                    throw reader.Error(rect, ePath + ".rect", $"'{entry["object"]?.Text}' in prefab '{prefabPath}' has no rect");
+                ReadRect(rt, rect, reader, ePath + ".rect");
+                continue;
+            }
+            var typeNode = entry["type"] ?? throw reader.Error(entry, ePath, "an override needs the \"type\" of the component it changes, or a \"rect\"");
             var type = TypeNames.FindComponent(typeNode.Text ?? "")
                        ?? throw reader.Error(typeNode, ePath + ".type", $"unknown component type '{typeNode.Text}'");
             if (type == typeof(RectTransform) || type == typeof(Transform))

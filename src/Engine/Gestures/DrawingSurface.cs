@@ -8,6 +8,8 @@ namespace Brainsketch.Engine.Gestures;
 /// pattern when its score reaches <see cref="scoreToAccept"/>, or with the empty result otherwise.
 /// A match, or a pause of <see cref="resetDelay"/> seconds without a new stroke, starts a fresh
 /// drawing, so a drawing may take several strokes.
+/// Its owners may add conditions on where the drawing lies (<see cref="AddCondition"/>): a drawing of
+/// the right shape that fails one is refused like a wrong shape.
 /// Matching runs on a worker thread; results arrive on the main thread (frame step for posted work).
 /// </summary>
 public sealed class DrawingSurface : Component
@@ -28,6 +30,7 @@ public sealed class DrawingSurface : Component
     public event Action<IReadOnlyList<IReadOnlyList<Vector2>>>? Refused;
 
     readonly List<List<Vector2>> _strokes = new();
+    readonly List<Func<RecognitionResult, bool>> _conditions = new();
     List<Vector2>? _current;
     double _lastStrokeEnd = double.NegativeInfinity;
     int _drawingVersion;
@@ -38,6 +41,12 @@ public sealed class DrawingSurface : Component
     public IReadOnlyList<IReadOnlyList<Vector2>> Strokes => _strokes;
 
     public bool IsMatching => _pendingMatches > 0;
+
+    /// <summary>
+    /// Adds a condition every accepted drawing must meet besides its score, judged on the main thread
+    /// with the result and its <see cref="RecognitionResult.bounds"/>.
+    /// </summary>
+    public void AddCondition(Func<RecognitionResult, bool> condition) => _conditions.Add(condition);
 
     protected internal override void OnDisable()
     {
@@ -113,6 +122,7 @@ public sealed class DrawingSurface : Component
         var size = SceneObject.Transform is RectTransform rt ? Math.Max(rt.Size.X * rt.LossyScale.X, rt.Size.Y * rt.LossyScale.Y) : 0;
         var matcher = recognizer.MatcherFor(size);
         var strokes = _strokes.Select(s => (IReadOnlyList<Vector2>)s.ToArray()).ToArray();
+        var bounds = Rect.Around(strokes.SelectMany(s => s));
         var version = _drawingVersion;
         var runtime = Runtime.Current;
         _pendingMatches++;
@@ -120,7 +130,8 @@ public sealed class DrawingSurface : Component
         {
             _pendingMatches--;
             if (!IsActiveAndEnabled || version != _drawingVersion) return;
-            var accepted = !result.IsEmpty && result.score >= scoreToAccept;
+            result = result.At(bounds);
+            var accepted = !result.IsEmpty && result.score >= scoreToAccept && _conditions.All(c => c(result));
             if (accepted) Clear();
             Recognized?.Invoke(accepted ? result : RecognitionResult.Empty);
             if (!accepted && IsActiveAndEnabled && version == _drawingVersion && _current == null && _strokes.Count >= MostStrokes) ReportRefused();

@@ -13,11 +13,18 @@ public sealed class RecognitionResult
 
     public readonly float score;
 
-    public RecognitionResult(GesturePattern? pattern, float score)
+    /// <summary>Where the ink of the matched drawing lies, in world units; an empty rectangle when not known.</summary>
+    public readonly Rect bounds;
+
+    public RecognitionResult(GesturePattern? pattern, float score, Rect bounds = default)
     {
         this.pattern = pattern;
         this.score = pattern == null ? 0f : score;
+        this.bounds = bounds;
     }
+
+    /// <summary>The same result told where its drawing lies.</summary>
+    public RecognitionResult At(Rect drawingBounds) => IsEmpty ? this : new RecognitionResult(pattern, score, drawingBounds);
 
     public bool IsEmpty => pattern == null;
 

@@ -10,10 +10,19 @@ namespace Brainsketch.Game.Level;
 /// Completes when its drawing surface recognises the pattern it expects, revealing and hiding parts
 /// of the level so the drawing turns into the solved picture. It also lays its pattern out as a hint
 /// path: pulsing dots along the pattern's lines inside its rectangle, with a dot on every sharp corner.
+/// With <see cref="mustCover"/> the size and place of the drawing matter too: the bounding box of its
+/// ink must contain that object's rectangle (a bridge from bank to bank, a sun bigger than the old one),
+/// else the drawing is refused like a wrong one.
 /// </summary>
 public sealed class GestureTrigger : RevealTrigger
 {
     public string idGesture = "";
+
+    /// <summary>
+    /// An object whose rectangle the drawing must cover; a rectangle of zero height asks only that the
+    /// ink span it from left to right (zero width: from bottom to top), wherever it lies the other way.
+    /// </summary>
+    public RectTransform? mustCover;
 
     [NotAuthored] public List<CanvasGroup> hintList = new();
 
@@ -33,7 +42,25 @@ public sealed class GestureTrigger : RevealTrigger
         _baseLevel = GetComponentInParent<BaseLevel>();
         _rectTransform = SceneObject.Transform as RectTransform;
         _drawDetector = GetComponent<DrawingSurface>() ?? GetComponentInChildren<DrawingSurface>();
-        if (_drawDetector != null) _drawDetector.Recognized += OnRecognize;
+        if (_drawDetector == null) return;
+        _drawDetector.Recognized += OnRecognize;
+        _drawDetector.AddCondition(result => !Concerns(result) || Covers(result.bounds));
+    }
+
+    bool Concerns(RecognitionResult result) => idGesture.Length == 0 || idGesture == result.id;
+
+    /// <summary>Whether a drawing with these world bounds covers <see cref="mustCover"/>; always without one.</summary>
+    public bool Covers(Rect drawing)
+    {
+        if (!mustCover.Exists()) return true;
+        var corners = new Vector2[4];
+        mustCover!.GetWorldCorners(corners);
+        var span = Rect.Around(corners);
+        var (min, max) = (span.Min, span.Max);
+        const float flat = 1e-3f;
+        var acrossX = max.X - min.X < flat || (drawing.XMin <= min.X && drawing.XMax >= max.X);
+        var acrossY = max.Y - min.Y < flat || (drawing.YMin <= min.Y && drawing.YMax >= max.Y);
+        return acrossX && acrossY;
     }
 
     protected override void OnDestroy()
@@ -43,8 +70,7 @@ public sealed class GestureTrigger : RevealTrigger
 
     public void OnRecognize(RecognitionResult result)
     {
-        if (result.IsEmpty) return;
-        if (idGesture.Length > 0 && idGesture != result.id) return;
+        if (result.IsEmpty || !Concerns(result)) return;
         Reveal();
     }
 

@@ -50,7 +50,7 @@ public sealed partial class GameWindow : BaseWindow
     public NeedMoreKeysWidget? needMoreKeysWidget;
     public NeedMoreKeysWidget? getMoreKeysWidget;
     public AllLevelsSolvedWidget? allLevelsSolvedWidget;
-    public SceneObject? dailyRewardWidget;
+    public DailyRewardWidget? dailyRewardWidget;
     public SceneObject? rateUsWidget;
     public SceneObject? adNotReadyWidget;
     public CanvasGroup? whiteShroud;
@@ -102,7 +102,7 @@ public sealed partial class GameWindow : BaseWindow
         pensil?.SetActive(false);
         levelListWidget?.SetActive(false);
         rateUsWidget?.SetActive(false);
-        dailyRewardWidget?.SetActive(false);
+        dailyRewardWidget?.SceneObject.SetActive(false);
         skipContainer?.SetActive(false);
 
         _subscribedUser = UserDBManager.user;

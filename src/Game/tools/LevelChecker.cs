@@ -517,6 +517,8 @@ public sealed class LevelChecker
                     if (lines[i].Length > 0 && !area.ContainsWorldPoint(lines[i][0]))
                         Add($"line {i + 1} of its hint starts at {N(InLevel(lines[i][0]).X)}, {N(InLevel(lines[i][0]).Y)}, outside its drawing area {Describe(InLevel(area))}: tracing it draws nothing",
                             PathOf(t));
+                if (t.mustCover.Exists() && !t.Covers(Rect.Around(lines.SelectMany(l => l))))
+                    Add($"its hint does not cover '{t.mustCover!.SceneObject.Name}' {Describe(InLevel(t.mustCover))}: the drawing it shows is refused", PathOf(t, "mustCover"));
             }
             var dots = _level.SceneObject.Children.Where(c => !before.Contains(c) && c.ActiveInHierarchy && c.GetComponent<CanvasGroup>() != null).ToList();
             foreach (var fall in _level.TouchTriggers.OfType<FallTrigger>())
@@ -584,6 +586,7 @@ public sealed class LevelChecker
                         : $"a drawing of '{pattern.id}' completes it; list '{pattern.id}' in the level's patterns so it is told apart",
                         PathOf(t));
                 }
+                if (_level.GestureTriggers[index].mustCover.Exists()) CheckHalfSize(position, index);
                 for (var seed = 0; seed < 2; seed++)
                 {
                     Reload(position);
@@ -592,6 +595,17 @@ public sealed class LevelChecker
                     if (t.Complete || _level.complete) Add($"a scribble (seed {seed}) completes it", PathOf(t));
                 }
             }
+        }
+
+        /// <summary>Where size and place matter, the right shape drawn at half its hint's size must be refused.</summary>
+        void CheckHalfSize(int position, int index)
+        {
+            Reload(position);
+            var t = _level.GestureTriggers[index];
+            var lines = t.HintPathWorld();
+            var centre = Rect.Around(lines.SelectMany(l => l)).Center;
+            checker.Draw(lines.Select(l => l.Select(p => centre + (p - centre) / 2).ToArray()));
+            if (t.Complete) Add($"its pattern drawn at half its hint's size completes it: '{t.mustCover!.SceneObject.Name}' asks for nothing", PathOf(t, "mustCover"));
         }
 
         /// <summary>A fall trigger's body must not drop for a scribble or for another shape than its own.</summary>

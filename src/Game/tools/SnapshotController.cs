@@ -33,6 +33,7 @@ public sealed class SnapshotController : Component
     {
         public string? OutputFolder;
         public string? ContactSheetFile;
+        public int ContactSheetFrom = 1;
         public bool QuitWhenDone;
         public bool Completed;
         public bool LevelIcons;
@@ -52,6 +53,13 @@ public sealed class SnapshotController : Component
     {
         get => RunOptions.Value.ContactSheetFile;
         set => RunOptions.Value.ContactSheetFile = value;
+    }
+
+    /// <summary>The play-order position the contact sheet starts at; 1 for the whole order.</summary>
+    public static int ContactSheetFrom
+    {
+        get => RunOptions.Value.ContactSheetFrom;
+        set => RunOptions.Value.ContactSheetFrom = value;
     }
 
     /// <summary>
@@ -173,13 +181,15 @@ public sealed class SnapshotController : Component
     }
 
     /// <summary>
-    /// Every level of the play order, solved, in one PNG: rows of <see cref="SheetColumns"/> pictures,
-    /// each numbered with its order position and level. A level that does not load gets a red tile
-    /// saying so; false when there was any.
+    /// Every level of the play order from <see cref="ContactSheetFrom"/> on, solved, in one PNG: rows of
+    /// <see cref="SheetColumns"/> pictures, each numbered with its order position and level. A level that
+    /// does not load gets a red tile saying so; false when there was any.
     /// </summary>
     bool MakeContactSheet(string file)
     {
-        var orders = GameSettings.Instance.levelOrders;
+        var all = GameSettings.Instance.levelOrders;
+        var skip = Math.Clamp(ContactSheetFrom - 1, 0, all.Length);
+        var orders = all[skip..];
         var columns = Math.Max(1, Math.Min(SheetColumns, orders.Length));
         var rows = Math.Max(1, (orders.Length + columns - 1) / columns);
         const int gap = 16;
@@ -221,7 +231,7 @@ public sealed class SnapshotController : Component
                 canvas.DrawRect(tile, broken);
                 Label(canvas, fonts, problem, SKRect.Create(x + 8, y + Size / 2 - 20, Size - 16, 40), SKColors.White);
             }
-            Label(canvas, fonts, $"{i + 1}  ·  {name}", SKRect.Create(x, y + Size + 4, Size, SheetLabel - 4), new SKColor(0x3B, 0x2A, 0x1A));
+            Label(canvas, fonts, $"{skip + i + 1}  ·  {name}", SKRect.Create(x, y + Size + 4, Size, SheetLabel - 4), new SKColor(0x3B, 0x2A, 0x1A));
         }
         canvas.Flush();
         FramePng.Write(sheet, file);

@@ -25,6 +25,9 @@ public class ContentFormatTests
     // An instance keeps everything it says: there each value changes the copy.
     [InlineData("""{ "prefab": "P", "active": true, "rect": { "size": [100, 100] }, "overrides": [ { "type": "Prefabbed", "count": 0, "object": "A/B", "enabled": true, "title": "" } ] }""",
         """{ "active": true, "rect": { "size": [100, 100] }, "prefab": "P", "overrides": [ { "object": "A/B", "type": "Prefabbed", "enabled": true, "count": 0, "title": "" } ] }""")]
+    // A child's rect override keeps its keys as authored, even those equal to a new rect's.
+    [InlineData("""{ "prefab": "P", "overrides": [ { "rect": { "size": [1, 2], "position": [0, 0] }, "object": "A" } ] }""",
+        """{ "prefab": "P", "overrides": [ { "object": "A", "rect": { "size": [1, 2], "position": [0, 0] } } ] }""")]
     public void Values_that_change_nothing_are_left_out_and_keys_come_in_one_order(string input, string expected)
     {
         Assert.Equal(Expand(expected), Layoutless(ContentFormat.Format(input, "Prefabs/X.json")));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
 
@@ -76,7 +77,31 @@ public class PrefabOverrideTests
         Assert.Same(host.Runtime.Roots[0], close.other);
     }
 
+    [Fact]
+    public void A_rect_override_moves_one_child_of_one_instance_and_keeps_what_it_does_not_name()
+    {
+        using var content = new ContentFixture();
+        content.Write("Card.json", """
+        { "name": "Card", "rect": { "stretch": [0, 0, 0, 0] }, "children": [
+          { "name": "Panel", "rect": { "size": [100, 50], "position": [10, 0] } } ] }
+        """);
+        content.Write("Window.json", """
+        { "name": "Window", "rect": { "size": [400, 400] }, "children": [
+          { "prefab": "Card", "name": "Moved", "overrides": [ { "object": "Panel", "rect": { "position": [0, -70] } } ] },
+          { "prefab": "Card" } ] }
+        """);
+        using var host = new HeadlessHost();
+        var window = SceneObject.Instantiate(Resources.Load<SceneObject>("Window")!);
+
+        var moved = window.Find("Moved/Panel")!.RectTransform;
+        Assert.Equal((new Vector2(0, -70), new Vector2(100, 50)), (moved.AnchoredPosition, moved.SizeDelta));
+        Assert.Equal(new Vector2(10, 0), window.Children[1].Find("Panel")!.RectTransform.AnchoredPosition);
+        Assert.Equal(new Vector2(10, 0), Resources.Load<SceneObject>("Card")!.Find("Panel")!.RectTransform.AnchoredPosition);
+    }
+
     [Theory]
+    [InlineData("""{ "object": "Panel", "rect": { "position": [0, 1] } }""", "overrides[0].rect", "'Panel' in prefab 'Popup' has no rect")]
+    [InlineData("""{ "object": "Panel", "rect": { "position": [0, 1] }, "title": "x" }""", "overrides[0].title", "an override of a rect has only")]
     [InlineData("""{ "object": "Panel/Nope", "type": "Prefabbed" }""", "overrides[0].object", "prefab 'Popup' has no object 'Panel/Nope'")]
     [InlineData("""{ "object": "Panel/Close", "type": "Nope" }""", "overrides[0].type", "unknown component type 'Nope'")]
     [InlineData("""{ "object": "Panel", "type": "Prefabbed" }""", "overrides[0].type", "'Panel' in prefab 'Popup' has no Prefabbed")]

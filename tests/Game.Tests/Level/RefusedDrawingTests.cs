@@ -55,4 +55,36 @@ public sealed class RefusedDrawingTests
         Assert.Empty(Ghosts(level, draw));
         Assert.False(ghost.SceneObject.Exists());
     }
+
+    /// <summary>
+    /// A trigger that asks its drawing to cover a span takes the right shape only when its ink reaches
+    /// across; one that falls short is refused as a wrong shape is. The stroke runs 700 wide across the
+    /// area's middle; the span sits at an offset from the middle, with a size.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, 600, 0, true)]      // a bridge shorter than the stroke
+    [InlineData(0, 0, 760, 0, false)]     // wider than the stroke: it falls short
+    [InlineData(200, 0, 600, 0, false)]   // as wide, but shifted past the stroke's end
+    [InlineData(0, 150, 600, 0, true)]    // zero height: only the width counts, wherever it lies
+    [InlineData(0, 0, 600, 40, false)]    // a flat stroke does not fill a band's height
+    [InlineData(0, 0, 0, 0, true)]        // a point asks for nothing
+    public void A_right_shape_that_does_not_cover_the_span_is_refused(float dx, float dy, float width, float height, bool solved)
+    {
+        using var scene = new GameScene(lineLevels: true);
+        var level = GameScene.Controller.currentLevel!;
+        var draw = level.GetComponent<LineDraw>()!;
+        var area = level.SceneObject.Find("Area")!;
+        var centre = area.Transform.Position;
+        var span = new SceneObject("Span", rect: true);
+        span.SetParent(area);
+        span.RectTransform.SizeDelta = new Vector2(width, height);
+        span.Transform.Position = centre + new Vector3(dx, dy, 0);
+        area.GetComponent<GestureTrigger>()!.mustCover = span.RectTransform;
+
+        scene.DrawLineAcrossArea();
+        scene.Host.Step(2);
+
+        Assert.Equal(solved, level.complete);
+        Assert.Equal(solved ? 0 : 1, Ghosts(level, draw).Count);
+    }
 }

@@ -74,6 +74,26 @@ public class LevelCheckerTests
         Assert.Contains(what, problem.What);
     }
 
+    /// <summary>The stick's trigger asks its drawing to cover a span of the given width, a child of the stick.</summary>
+    static Func<string, string> StickMustCover(int width) => Replace(
+        "\"idGesture\": \"hline\", \"showObjects\": [ { \"ref\": \"missing\" } ] } ],\n      \"children\": [ ",
+        "\"idGesture\": \"hline\", \"mustCover\": { \"ref\": \"stick/gap\" }, \"showObjects\": [ { \"ref\": \"missing\" } ] } ],\n      \"children\": [ "
+        + $"{{ \"name\": \"gap\", \"rect\": {{ \"size\": [{width}, 0] }} }}, ");
+
+    [Theory]
+    [InlineData(500, null)]
+    [InlineData(40, "its pattern drawn at half its hint's size completes it: 'gap' asks for nothing")]
+    [InlineData(900, "its hint does not cover 'gap' 50, 300, 900, 0: the drawing it shows is refused")]
+    public void A_span_to_cover_must_be_within_the_hint_and_must_ask_for_something(int width, string? what)
+    {
+        using var game = Boot(StickMustCover(width));
+
+        var problems = Check(game).Where(p => !p.What.StartsWith("the bot cannot solve it")).ToList();
+
+        if (what == null) Assert.Empty(Check(game));
+        else Assert.Equal(what, Assert.Single(problems).What);
+    }
+
     /// <summary>Replaces the fixture content's link to a shipped folder by a copy of it, to be changed by the test.</summary>
     internal static string OwnCopy(string root, string name)
     {

@@ -94,6 +94,32 @@ public sealed class SnapshotControllerTests : IDisposable
         Assert.True(strip > 10, "the first cell has no number under it");
     }
 
+    [Fact]
+    public void A_contact_sheet_from_a_later_position_shows_only_the_rest_of_the_order()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "Settings"));
+        File.WriteAllText(Path.Combine(_content, "Settings", "GameSettings.json"), """{ "levelOrders": [3, 1, 2] }""");
+        Directory.CreateSymbolicLink(Path.Combine(_content, "Fonts"), Path.Combine(Resources.Root, "Fonts"));
+        var sheet = Path.Combine(_output, "sheet.png");
+        using (Resources.UseRootOnThisThread(_content))
+        using (var host = new HeadlessHost())
+        {
+            SnapshotController.ContactSheetFile = sheet;
+            SnapshotController.ContactSheetFrom = 2;
+            TypeNames.Include(typeof(SnapshotController).Assembly);
+            Scenes.LoadNow("Snapshots");
+            var tool = host.Runtime.FindComponent<SnapshotController>()!;
+            Assert.True(host.StepUntil(() => tool.Done, 10));
+        }
+
+        // Positions 2 and 3: level 1 drawn, level 2 missing.
+        using var picture = SKBitmap.Decode(sheet);
+        const int gap = 16, cell = SnapshotController.Size;
+        Assert.Equal(gap + 2 * (cell + gap), picture.Width);
+        Assert.Equal(new SKColor(255, 0, 0), picture.GetPixel(gap + cell / 2, gap + cell / 2));
+        Assert.Equal(new SKColor(0xC0, 0x30, 0x30), picture.GetPixel(gap + (cell + gap) + 10, gap + 10));
+    }
+
     [Theory]
     [InlineData("output folder is a file")]
     [InlineData("a level file is broken")]
