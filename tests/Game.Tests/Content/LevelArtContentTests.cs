@@ -65,6 +65,7 @@ public class LevelArtContentTests
         ["level0079/iceberg_b"] = (290, 450),
         ["level0079/iceberg_c"] = (330, 630),
         ["level0080/boat"] = (160, 230),
+        ["level0081/fish_caught"] = (130, 200),
         ["level0089/pearl"] = (100, 100),
         ["level0028/icecream"] = (160, 240),
         ["level0029/cat"] = (240, 300),
