@@ -66,6 +66,8 @@ public class LevelArtContentTests
         ["level0079/iceberg_c"] = (330, 630),
         ["level0080/boat"] = (160, 230),
         ["level0081/fish_caught"] = (130, 200),
+        ["level0082/moon"] = (180, 180),
+        ["level0082/boat_aground"] = (220, 260),
         ["level0089/pearl"] = (100, 100),
         ["level0028/icecream"] = (160, 240),
         ["level0029/cat"] = (240, 300),
