@@ -37,6 +37,7 @@ public class GesturePatternContentTests
         { 53, ["plus", "x"] },
         { 55, ["circle"] },
         { 81, ["vline", "hline", "circle", "ramp"] },
+        { 83, ["vline", "hline", "circle", "ramp", "x"] },
     };
 
     const float SameShape = 0.99f;
