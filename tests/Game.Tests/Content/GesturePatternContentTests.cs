@@ -38,6 +38,7 @@ public class GesturePatternContentTests
         { 55, ["circle"] },
         { 81, ["vline", "hline", "circle", "ramp"] },
         { 83, ["vline", "hline", "circle", "ramp", "x"] },
+        { 84, ["circle"] },
     };
 
     const float SameShape = 0.99f;
