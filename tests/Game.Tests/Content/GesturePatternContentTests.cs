@@ -39,6 +39,7 @@ public class GesturePatternContentTests
         { 81, ["vline", "hline", "circle", "ramp"] },
         { 83, ["vline", "hline", "circle", "ramp", "x"] },
         { 84, ["circle"] },
+        { 85, ["circle"] },
     };
 
     const float SameShape = 0.99f;

@@ -68,6 +68,8 @@ public class LevelArtContentTests
         ["level0081/fish_caught"] = (130, 200),
         ["level0082/moon"] = (180, 180),
         ["level0082/boat_aground"] = (220, 260),
+        ["level0085/bottle"] = (120, 220),
+        ["level0085/cork"] = (120, 220),
         ["level0089/pearl"] = (100, 100),
         ["level0028/icecream"] = (160, 240),
         ["level0029/cat"] = (240, 300),
