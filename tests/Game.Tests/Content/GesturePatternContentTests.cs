@@ -40,6 +40,7 @@ public class GesturePatternContentTests
         { 83, ["vline", "hline", "circle", "ramp", "x"] },
         { 84, ["circle"] },
         { 85, ["circle"] },
+        { 87, ["circle"] },
     };
 
     const float SameShape = 0.99f;
