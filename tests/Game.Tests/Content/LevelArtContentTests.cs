@@ -73,6 +73,7 @@ public class LevelArtContentTests
         ["level0086/boat_copy"] = (300, 680),
         ["level0086/boat_flip"] = (300, 680),
         ["level0086/boat_turned"] = (300, 680),
+        ["level0088/anchor"] = (140, 160),
         ["level0089/pearl"] = (100, 100),
         ["level0028/icecream"] = (160, 240),
         ["level0029/cat"] = (240, 300),
