@@ -41,6 +41,11 @@ public class GesturePatternContentTests
         { 74, ["circle", "hline"] },
         { 76, ["circle", "hline"] },
         { 77, ["circle", "arc", "vline"] },
+        { 81, ["vline", "hline", "circle", "ramp"] },
+        { 83, ["vline", "hline", "circle", "ramp", "x"] },
+        { 84, ["circle"] },
+        { 85, ["circle"] },
+        { 87, ["circle"] },
     };
 
     const float SameShape = 0.99f;

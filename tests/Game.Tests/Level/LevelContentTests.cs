@@ -264,6 +264,11 @@ public class LevelContentTests
     [InlineData(72, "moon", 3, 20)]
     [InlineData(75, "spoon_float", 1, 70)]
     [InlineData(78, "moon", 3, 20)]
+    [InlineData(79, "iceberg_c", 1, 70)]
+    [InlineData(80, "boat", 3, 20)]
+    [InlineData(82, "moon", 3, 20)]
+    [InlineData(86, "boat_flip", 1, 70)]
+    [InlineData(88, "anchor", 3, 20)]
     public void A_video_hint_on_a_tap_or_drag_level_points_at_what_to_move_and_goes_when_solved(int levelNumber, string piece, int minDots, float minPixels)
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
