@@ -81,6 +81,9 @@ public class LevelArtContentTests
         ["level0040/coin"] = (110, 110),
         ["level0041/lamp"] = (140, 200),
         ["level0042/apple"] = (120, 130),
+        ["level0090/lamp_top"] = (160, 160),
+        ["level0090/lamp_mid"] = (160, 160),
+        ["level0090/lamp_bottom"] = (160, 160),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
