@@ -36,6 +36,7 @@ public class GesturePatternContentTests
         { 50, ["triangle_left", "triangle_right"] },
         { 53, ["plus", "x"] },
         { 55, ["circle"] },
+        { 92, ["hline", "arc"] },
     };
 
     const float SameShape = 0.99f;
