@@ -85,6 +85,7 @@ public class LevelArtContentTests
         ["level0090/lamp_mid"] = (160, 160),
         ["level0090/lamp_bottom"] = (160, 160),
         ["level0091/kid"] = (160, 220),
+        ["level0093/letter"] = (200, 140),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
