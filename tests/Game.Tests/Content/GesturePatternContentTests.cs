@@ -37,6 +37,7 @@ public class GesturePatternContentTests
         { 53, ["plus", "x"] },
         { 55, ["circle"] },
         { 92, ["hline", "arc"] },
+        { 94, ["vline"] },
     };
 
     const float SameShape = 0.99f;
