@@ -86,6 +86,8 @@ public class LevelArtContentTests
         ["level0090/lamp_bottom"] = (160, 160),
         ["level0091/kid"] = (160, 220),
         ["level0093/letter"] = (200, 140),
+        ["level0095/button"] = (140, 180),
+        ["level0095/kid"] = (160, 220),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
