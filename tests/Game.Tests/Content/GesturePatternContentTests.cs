@@ -38,6 +38,7 @@ public class GesturePatternContentTests
         { 55, ["circle"] },
         { 92, ["hline", "arc"] },
         { 94, ["vline"] },
+        { 96, ["ramp", "triangle_left"] },
     };
 
     const float SameShape = 0.99f;
