@@ -39,6 +39,7 @@ public class GesturePatternContentTests
         { 92, ["hline", "arc"] },
         { 94, ["vline"] },
         { 96, ["ramp", "triangle_left"] },
+        { 97, ["circle", "vline", "hline"] },
     };
 
     const float SameShape = 0.99f;

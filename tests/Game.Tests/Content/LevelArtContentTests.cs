@@ -88,6 +88,7 @@ public class LevelArtContentTests
         ["level0093/letter"] = (200, 140),
         ["level0095/button"] = (140, 180),
         ["level0095/kid"] = (160, 220),
+        ["level0097/bus"] = (440, 260),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
