@@ -40,6 +40,7 @@ public class GesturePatternContentTests
         { 94, ["vline"] },
         { 96, ["ramp", "triangle_left"] },
         { 97, ["circle", "vline", "hline"] },
+        { 98, ["circle"] },
     };
 
     const float SameShape = 0.99f;

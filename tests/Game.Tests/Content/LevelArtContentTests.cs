@@ -89,6 +89,7 @@ public class LevelArtContentTests
         ["level0095/button"] = (140, 180),
         ["level0095/kid"] = (160, 220),
         ["level0097/bus"] = (440, 260),
+        ["level0098/coin"] = (100, 100),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
