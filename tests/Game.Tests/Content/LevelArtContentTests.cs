@@ -90,6 +90,9 @@ public class LevelArtContentTests
         ["level0095/kid"] = (160, 220),
         ["level0097/bus"] = (440, 260),
         ["level0098/coin"] = (100, 100),
+        ["level0099/taxi_busy"] = (300, 220),
+        ["level0099/taxi_free"] = (300, 220),
+        ["level0099/taxi_off"] = (300, 220),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
