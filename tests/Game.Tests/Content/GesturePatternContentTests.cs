@@ -41,6 +41,7 @@ public class GesturePatternContentTests
         { 96, ["ramp", "triangle_left"] },
         { 97, ["circle", "vline", "hline"] },
         { 98, ["circle"] },
+        { 100, ["hline", "arc"] },
     };
 
     const float SameShape = 0.99f;

@@ -93,6 +93,10 @@ public class LevelArtContentTests
         ["level0099/taxi_busy"] = (300, 220),
         ["level0099/taxi_free"] = (300, 220),
         ["level0099/taxi_off"] = (300, 220),
+        ["level0100/car"] = (300, 200),
+        ["level0100/lamp_bottom"] = (100, 100),
+        ["level0100/lamp_mid"] = (100, 100),
+        ["level0100/lamp_top"] = (100, 100),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
