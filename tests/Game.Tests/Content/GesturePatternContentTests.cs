@@ -46,6 +46,12 @@ public class GesturePatternContentTests
         { 84, ["circle"] },
         { 85, ["circle"] },
         { 87, ["circle"] },
+        { 92, ["hline", "arc"] },
+        { 94, ["vline"] },
+        { 96, ["ramp", "triangle_left"] },
+        { 97, ["circle", "vline", "hline"] },
+        { 98, ["circle"] },
+        { 100, ["hline", "arc"] },
     };
 
     const float SameShape = 0.99f;

@@ -119,6 +119,22 @@ public class LevelArtContentTests
         ["level0075/spoon_floor"] = (200, 200),
         ["level0076/ball"] = (100, 100),
         ["level0078/moon"] = (180, 180),
+        ["level0090/lamp_top"] = (160, 160),
+        ["level0090/lamp_mid"] = (160, 160),
+        ["level0090/lamp_bottom"] = (160, 160),
+        ["level0091/kid"] = (160, 220),
+        ["level0093/letter"] = (200, 140),
+        ["level0095/button"] = (140, 180),
+        ["level0095/kid"] = (160, 220),
+        ["level0097/bus"] = (440, 260),
+        ["level0098/coin"] = (100, 100),
+        ["level0099/taxi_busy"] = (300, 220),
+        ["level0099/taxi_free"] = (300, 220),
+        ["level0099/taxi_off"] = (300, 220),
+        ["level0100/car"] = (300, 200),
+        ["level0100/lamp_bottom"] = (100, 100),
+        ["level0100/lamp_mid"] = (100, 100),
+        ["level0100/lamp_top"] = (100, 100),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");

@@ -269,6 +269,10 @@ public class LevelContentTests
     [InlineData(82, "moon", 3, 20)]
     [InlineData(86, "boat_flip", 1, 70)]
     [InlineData(88, "anchor", 3, 20)]
+    [InlineData(90, "lamp_bottom", 1, 70)]
+    [InlineData(91, "kid", 3, 20)]
+    [InlineData(93, "letter", 3, 20)]
+    [InlineData(99, "taxi_free", 1, 70)]
     public void A_video_hint_on_a_tap_or_drag_level_points_at_what_to_move_and_goes_when_solved(int levelNumber, string piece, int minDots, float minPixels)
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);

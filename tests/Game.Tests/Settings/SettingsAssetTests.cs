@@ -62,6 +62,9 @@ public sealed class SettingsAssetTests : IDisposable
         Assert.True(iq.data[0].requirementLevelNumber <= 1, "the first rank is held from the start, with no level completed");
         Assert.True(iq.data.Zip(iq.data.Skip(1)).All(p => p.First.requirementLevelNumber < p.Second.requirementLevelNumber),
             "requirements rise, or later ranks could never be reached");
+        // A rank asks for (requirement - 1) solved levels: the top one must be within the play order.
+        Assert.True(iq.data[^1].requirementLevelNumber - 1 <= GameSettings.Instance.levelOrders.Length,
+            "the top rank asks for more levels than the game has");
         Assert.NotEmpty(shop.data);
     }
 
