@@ -45,7 +45,9 @@ public static class LevelLoadRun
         }
         var heaviest = rows.MaxBy(r => r.Median);
         var slowest = rows.MaxBy(r => r.Load);
+        var spike = rows.MaxBy(r => r.Worst);
         Console.WriteLine(string.Format(c, "heaviest frame: Level{0:0000} (position {1}), median {2:0.00} ms", heaviest.Level, heaviest.Position, heaviest.Median));
         Console.WriteLine(string.Format(c, "slowest load: Level{0:0000} (position {1}), {2:0.0} ms", slowest.Level, slowest.Position, slowest.Load));
+        Console.WriteLine(string.Format(c, "worst single frame: Level{0:0000} (position {1}), {2:0.00} ms", spike.Level, spike.Position, spike.Worst));
     }
 }
