@@ -1,24 +1,39 @@
+using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
 
 namespace Brainsketch.Bench;
 
 /// <summary>
 /// Writes headless pictures of the screens the frame benchmark draws, for comparing builds pixel by
-/// pixel (tools/PngDiff): the game screen and the level list with the shipped levels completed, at
-/// 540 × 960 and 1080 × 1920. <c>dotnet run -c Release --project bench -- screens DIR</c>.
+/// pixel (tools/PngDiff, or <c>compare -metric AE</c>): the game screen, the level list with the
+/// shipped levels completed (at its top and scrolled part of a row, so the list's mask cuts buttons)
+/// and the engine's demo, at 540 × 960, 1080 × 1920 and 2160 × 3840.
+/// <c>dotnet run -c Release --project bench -- screens DIR</c>.
 /// </summary>
 public static class ScreenShots
 {
     public static void Run(string folder)
     {
         Directory.CreateDirectory(folder);
-        foreach (var width in new[] { 540, 1080 })
+        foreach (var width in new[] { 540, 1080, 2160 })
         {
-            using var game = new GameBoot(width, width * 16 / 9);
-            game.Host.Screenshot(Path.Combine(folder, $"game-{width}.png"));
-            GameBoot.CompleteLevels(Game.Settings.GameSettings.Instance.levelOrders.Length);
-            game.OpenLevelList();
-            game.Host.Screenshot(Path.Combine(folder, $"levels-{width}.png"));
+            var height = width * 16 / 9;
+            using (var game = new GameBoot(width, height))
+            {
+                game.Host.Screenshot(Path.Combine(folder, $"game-{width}.png"));
+                GameBoot.CompleteLevels(Game.Settings.GameSettings.Instance.levelOrders.Length);
+                var list = game.OpenLevelList().scroller!;
+                game.Host.Screenshot(Path.Combine(folder, $"levels-{width}.png"));
+                list.ScrollPosition = Math.Min(list.MaxScrollPosition, 437.3f);
+                game.Host.Step();
+                game.Host.Screenshot(Path.Combine(folder, $"levels-scrolled-{width}.png"));
+            }
+            using (var demo = new HeadlessHost(width, height))
+            {
+                Scenes.LoadNow("Demo");
+                demo.Step(120);
+                demo.Screenshot(Path.Combine(folder, $"demo-{width}.png"));
+            }
         }
     }
 }

@@ -35,7 +35,18 @@ public sealed class Sprite : IDisposable
         Image = image;
         Width = size.Width;
         Height = size.Height;
+        if (image is { Width: 1, Height: 1 })
+        {
+            using var pixels = image.PeekPixels();
+            if (pixels != null) OnlyColor = pixels.GetPixelColor(0, 0);
+        }
     }
+
+    /// <summary>
+    /// The colour of a bitmap of one pixel, which stretched over any rectangle is that colour alone:
+    /// it is drawn as a plain rectangle, without sampling a picture for every pixel. Null otherwise.
+    /// </summary>
+    public SKColor? OnlyColor { get; }
 
     /// <summary>The file name without its extension.</summary>
     public string Name { get; }

@@ -154,13 +154,36 @@ public static class SpriteDrawer
             var size = DeviceSize(canvas, rect.Size);
             canvas.DrawImage(sprite.GetRaster(size.Width, size.Height), rect, Sampling, paint);
         }
+        else if (sprite.OnlyColor is { } only)
+        {
+            paint.Color = only;
+            canvas.DrawRect(rect, paint);
+        }
         else
         {
             var image = sprite.Image!;
             var size = DeviceSize(canvas, rect.Size);
             var shrunk = size.Width * 2 < image.Width || size.Height * 2 < image.Height;
-            canvas.DrawImage(image, rect, shrunk ? BitmapSampling : Sampling, paint);
+            canvas.DrawImage(image, AtWholePixels(canvas, rect, image), shrunk ? BitmapSampling : Sampling, paint);
         }
+    }
+
+    /// <summary>
+    /// A bitmap shown at its own size, upright, is moved to the nearest whole device pixel: copied
+    /// pixel for pixel it stays sharp, and Skia copies it several times faster than it filters it
+    /// (a scrolling list of thumbnails stops at fractions of pixels all the time). Other rectangles
+    /// are left as they are.
+    /// </summary>
+    static SKRect AtWholePixels(SKCanvas canvas, SKRect rect, SKImage image)
+    {
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.ScaleX <= 0 || m.ScaleY <= 0) return rect;
+        if (MathF.Abs(rect.Width * m.ScaleX - image.Width) > 1e-3f || MathF.Abs(rect.Height * m.ScaleY - image.Height) > 1e-3f) return rect;
+        var left = rect.Left * m.ScaleX + m.TransX;
+        var top = rect.Top * m.ScaleY + m.TransY;
+        var dx = (MathF.Round(left) - left) / m.ScaleX;
+        var dy = (MathF.Round(top) - top) / m.ScaleY;
+        return new SKRect(rect.Left + dx, rect.Top + dy, rect.Right + dx, rect.Bottom + dy);
     }
 
     static void DrawSliced(SKCanvas canvas, Sprite sprite, SKRect rect, SKPaint paint)

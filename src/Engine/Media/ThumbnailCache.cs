@@ -70,12 +70,29 @@ public sealed class ThumbnailCache : IDisposable
         _entries.Add(key, entry);
         var runtime = Runtime.Current;
         if (runtime.DeterministicLoads) runtime.Post(() => Finish(entry, Make(file, width, height)));
-        else Task.Run(() =>
+        else Worker.Add(() =>
         {
             var thumbnail = Make(file, width, height);
             runtime.Post(() => Finish(entry, thumbnail));
         });
         return false;
+    }
+
+    // One thread makes every thumbnail of the process, in the order asked for. A list asks for a
+    // few at a time; on pool threads each would take a core from drawing, and each thread's share
+    // of the native memory that parsing and rasterising take would stay with the process.
+    static readonly System.Collections.Concurrent.BlockingCollection<Action> Worker = StartWorker();
+
+    static System.Collections.Concurrent.BlockingCollection<Action> StartWorker()
+    {
+        var work = new System.Collections.Concurrent.BlockingCollection<Action>();
+        var thread = new Thread(() =>
+        {
+            foreach (var job in work.GetConsumingEnumerable()) job();
+        })
+        { IsBackground = true, Name = "Thumbnails" };
+        thread.Start();
+        return work;
     }
 
     static Sprite? Make(string file, int width, int height)

@@ -12,21 +12,30 @@ namespace Brainsketch.Engine.Rendering;
 public sealed class SceneRenderer
 {
     readonly List<SceneObject> _canvases = new();
+    readonly List<SceneObject> _one = new();
     readonly RenderContext _context = new();
+    readonly Occlusion _occlusion = new();
+    // Each frame walks the tree twice: once to note the opaque covers, once to draw. Graphics are
+    // numbered in draw order, the same in both walks.
+    bool _collecting;
+    int _graphic;
 
     public Color Background = new(0.98f, 0.96f, 0.91f);
+
+    /// <summary>
+    /// Whether pixels that a later opaque graphic paints over are left out of what is drawn before
+    /// it (<see cref="Graphic.OpaqueAreas"/>); the frame is the same either way. On unless a test
+    /// compares.
+    /// </summary>
+    internal bool SkipsCovered { get; set; } = true;
 
     public void Render(Runtime runtime, SKCanvas canvas)
     {
         var display = runtime.Display;
         var scale = display.ScaleFactor;
         var toPixels = Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(display.Width / 2f, display.Height / 2f);
-        canvas.ResetMatrix();
-        canvas.Clear(Background.ToSK());
-        _context.Canvas = canvas;
         UITree.RootCanvases(runtime, _canvases);
-        foreach (var root in _canvases) DrawObject(root, canvas, toPixels, scale, 1);
-        canvas.ResetMatrix();
+        DrawRoots(_canvases, canvas, toPixels, scale, new SKRectI(0, 0, display.Width, display.Height), Background.ToSK());
     }
 
     /// <summary>
@@ -44,10 +53,35 @@ public sealed class SceneRenderer
         var scale = MathF.Min(width / size.X, height / size.Y);
         var centre = (min + max) / 2;
         var toPixels = Matrix3x2.CreateTranslation(-centre) * Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(width / 2f, height / 2f);
+        _one.Clear();
+        _one.Add(o);
+        DrawRoots(_one, canvas, toPixels, scale, new SKRectI(0, 0, width, height), SKColors.Transparent);
+        _one.Clear();
+    }
+
+    void DrawRoots(List<SceneObject> roots, SKCanvas canvas, Matrix3x2 toPixels, float scale, SKRectI frame, SKColor background)
+    {
         canvas.ResetMatrix();
-        canvas.Clear(SKColors.Transparent);
         _context.Canvas = canvas;
-        DrawObject(o, canvas, toPixels, scale, 1);
+
+        _occlusion.Clear();
+        _collecting = true;
+        _graphic = 0;
+        if (SkipsCovered)
+            foreach (var root in roots) Visit(root, canvas, toPixels, scale, 1, frame);
+        _occlusion.Seal();
+
+        _collecting = false;
+        _graphic = 0;
+        if (_occlusion.CoveredAfter(-1) is { } covered)
+        {
+            canvas.Save();
+            canvas.ClipRegion(covered, SKClipOperation.Difference);
+            canvas.Clear(background);
+            canvas.Restore();
+        }
+        else canvas.Clear(background);
+        foreach (var root in roots) Visit(root, canvas, toPixels, scale, 1, frame);
         canvas.ResetMatrix();
     }
 
@@ -55,7 +89,11 @@ public sealed class SceneRenderer
     // so a local rectangle (x, y up) becomes (x, -y) on the canvas.
     static readonly Matrix3x2 FlipY = Matrix3x2.CreateScale(1, -1);
 
-    void DrawObject(SceneObject o, SKCanvas canvas, Matrix3x2 toPixels, float scale, float alpha)
+    /// <summary>
+    /// One object and its subtree: drawn, or while collecting, its opaque covers noted.
+    /// <paramref name="visible"/> holds the whole pixels the masks above the object leave visible.
+    /// </summary>
+    void Visit(SceneObject o, SKCanvas canvas, Matrix3x2 toPixels, float scale, float alpha, SKRectI visible)
     {
         if (!o.ActiveSelf) return;
         if (o.GetComponent<CanvasGroup>() is { Enabled: true } group)
@@ -64,30 +102,96 @@ public sealed class SceneRenderer
             if (alpha <= 0.001f) return;
         }
         var world = o.Transform.LocalToWorld;
-        var matrix = FlipY * world * toPixels;
-        canvas.SetMatrix(ToSk(matrix));
-        _context.Alpha = alpha;
-        _context.PixelScale = scale * MathF.Sqrt(MathF.Abs(world.GetDeterminant()));
+        var toDevice = world * toPixels;
+        var matrix = FlipY * toDevice;
+        if (!_collecting)
+        {
+            canvas.SetMatrix(ToSk(matrix));
+            _context.Alpha = alpha;
+            _context.PixelScale = scale * MathF.Sqrt(MathF.Abs(world.GetDeterminant()));
+        }
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic { Enabled: true } g)
+            if (components[i] is not Graphic { Enabled: true } g) continue;
+            var number = _graphic++;
+            if (_collecting)
             {
-                try { g.Draw(_context); }
-                catch (Exception e) { Log.Error($"Drawing {g} failed: {e.Message}"); }
-                canvas.SetMatrix(ToSk(matrix));
+                NoteCovers(g, number, toDevice, alpha, visible);
+                continue;
             }
+            DrawGraphic(g, number, canvas, toDevice);
+            canvas.SetMatrix(ToSk(matrix));
         }
         var children = o.Children;
         if (children.Count == 0) return;
         var masked = o.GetComponent<RectMask>() is { Enabled: true } && o.Transform is RectTransform;
         if (masked)
         {
-            canvas.Save();
-            canvas.ClipRect(RenderContext.ToSk(((RectTransform)o.Transform).Rect), SKClipOperation.Intersect, true);
+            var rect = ((RectTransform)o.Transform).Rect;
+            if (_collecting) visible = Intersect(visible, DeviceRect(rect, toDevice) is { } r ? Occlusion.Inside(r) : default);
+            else
+            {
+                canvas.Save();
+                canvas.ClipRect(RenderContext.ToSk(rect), SKClipOperation.Intersect, true);
+            }
         }
-        for (var i = 0; i < children.Count; i++) DrawObject(children[i], canvas, toPixels, scale, alpha);
-        if (masked) canvas.Restore();
+        for (var i = 0; i < children.Count; i++) Visit(children[i], canvas, toPixels, scale, alpha, visible);
+        if (masked && !_collecting) canvas.Restore();
+    }
+
+    void NoteCovers(Graphic g, int number, Matrix3x2 toDevice, float alpha, SKRectI visible)
+    {
+        if (visible.IsEmpty) return;
+        Span<Rect> areas = stackalloc Rect[Graphic.MaxOpaqueAreas];
+        var count = g.OpaqueAreas(alpha, areas);
+        for (var i = 0; i < count; i++)
+            if (areas[i].Width > 0 && areas[i].Height > 0 && DeviceRect(areas[i], toDevice) is { } device)
+                _occlusion.Add(number, device, visible);
+    }
+
+    void DrawGraphic(Graphic g, int number, SKCanvas canvas, Matrix3x2 toDevice)
+    {
+        // What later graphics cover is clipped away where it meets this graphic's rectangle; a
+        // graphic drawing past its rectangle only draws pixels that are painted over again.
+        var covered = _occlusion.CoveredAfter(number);
+        var clipped = covered != null && g.DrawsRectangles
+            && (g.SceneObject.Transform is not RectTransform rt || covered.Intersects(Bounds(rt.Rect, toDevice)));
+        if (clipped)
+        {
+            canvas.Save();
+            canvas.ClipRegion(covered!, SKClipOperation.Difference);
+        }
+        try { g.Draw(_context); }
+        catch (Exception e) { Log.Error($"Drawing {g} failed: {e.Message}"); }
+        if (clipped) canvas.Restore();
+    }
+
+    /// <summary>A local rectangle in device pixels, when the transform keeps it upright; otherwise null.</summary>
+    static SKRect? DeviceRect(Rect rect, Matrix3x2 toDevice)
+    {
+        if (MathF.Abs(toDevice.M12) > 1e-6f || MathF.Abs(toDevice.M21) > 1e-6f) return null;
+        var a = Vector2.Transform(new Vector2(rect.XMin, rect.YMin), toDevice);
+        var b = Vector2.Transform(new Vector2(rect.XMax, rect.YMax), toDevice);
+        return new SKRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    /// <summary>The whole pixels a local rectangle touches under any transform.</summary>
+    static SKRectI Bounds(Rect rect, Matrix3x2 toDevice)
+    {
+        var a = Vector2.Transform(new Vector2(rect.XMin, rect.YMin), toDevice);
+        var b = Vector2.Transform(new Vector2(rect.XMax, rect.YMin), toDevice);
+        var c = Vector2.Transform(new Vector2(rect.XMin, rect.YMax), toDevice);
+        var d = Vector2.Transform(new Vector2(rect.XMax, rect.YMax), toDevice);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new SKRectI((int)MathF.Floor(min.X) - 1, (int)MathF.Floor(min.Y) - 1, (int)MathF.Ceiling(max.X) + 1, (int)MathF.Ceiling(max.Y) + 1);
+    }
+
+    static SKRectI Intersect(SKRectI a, SKRectI b)
+    {
+        var r = new SKRectI(Math.Max(a.Left, b.Left), Math.Max(a.Top, b.Top), Math.Min(a.Right, b.Right), Math.Min(a.Bottom, b.Bottom));
+        return r.Right <= r.Left || r.Bottom <= r.Top ? default : r;
     }
 
     static SKMatrix ToSk(Matrix3x2 m) => new(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);

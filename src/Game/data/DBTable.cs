@@ -38,9 +38,11 @@ public class DBTable
 
     protected readonly SQLiteDB2 _database;
     protected readonly string _tableName;
-    protected readonly List<string> _fieldNames = new();
-    protected readonly Dictionary<string, DBFieldInfo> _fields = new();
-    protected readonly Dictionary<string, string> _protectedHashFields = new();
+    // The columns of the record kind (its own fields in declaration order, then its bases'); the
+    // protected ones with their rollback texts. Found once per kind for the process and shared by its tables: never changed.
+    protected readonly List<string> _fieldNames;
+    protected readonly Dictionary<string, DBFieldInfo> _fields;
+    protected readonly Dictionary<string, string> _protectedHashFields;
     protected readonly Type _rowType;
     protected readonly List<DBRecord> _records = new();
     protected readonly Dictionary<int, DBRecord> _recordById = new();
@@ -53,6 +55,10 @@ public class DBTable
     // Made once per record kind for the process: loading makes a record per stored id.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<DBTable, DBRecord>> Constructors = new();
 
+    sealed record Columns(List<string> Names, Dictionary<string, DBFieldInfo> Fields, Dictionary<string, string> Protected);
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Columns> ColumnsOfKind = new();
+
     readonly Func<DBTable, DBRecord> _makeRecord;
 
     public DBTable(SQLiteDB2 database, string tableName, Type rowType, bool useTableHash)
@@ -62,7 +68,7 @@ public class DBTable
         _rowType = rowType;
         _useTableHash = useTableHash;
         _makeRecord = Constructors.GetOrAdd(rowType, CompileConstructor);
-        CollectColumns();
+        (_fieldNames, _fields, _protectedHashFields) = ColumnsOfKind.GetOrAdd(rowType, CollectColumns);
         LoadDataFromDisk();
     }
 
@@ -296,9 +302,10 @@ public class DBTable
 
     string Digest(string text) => Convert.ToHexStringLower(_provider.ComputeHash(Encoding.UTF8.GetBytes(text)));
 
-    void CollectColumns()
+    static Columns CollectColumns(Type rowType)
     {
-        for (var type = _rowType; type != null && type != typeof(object); type = type.BaseType)
+        var columns = new Columns(new List<string>(), new Dictionary<string, DBFieldInfo>(), new Dictionary<string, string>());
+        for (var type = rowType; type != null && type != typeof(object); type = type.BaseType)
         {
             var declared = type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
                 .OrderBy(f => f.MetadataToken);
@@ -309,13 +316,14 @@ public class DBTable
                 var attribute = declarations[0];
                 if (attribute.cheatProtected)
                 {
-                    _protectedHashFields[attribute.name] = attribute.rollbackValue == "MaxDateTime"
+                    columns.Protected[attribute.name] = attribute.rollbackValue == "MaxDateTime"
                         ? ValueToText(MaxFutureDateTime)!
                         : attribute.rollbackValue;
                 }
-                _fieldNames.Add(attribute.name);
-                _fields[attribute.name] = new DBFieldInfo(field, attribute);
+                columns.Names.Add(attribute.name);
+                columns.Fields[attribute.name] = new DBFieldInfo(field, attribute);
             }
         }
+        return columns;
     }
 }

@@ -47,11 +47,11 @@ public sealed class SQLiteQuery2
             throw failure;
         }
 
-        int count = raw.sqlite3_column_count(vm);
-        // A statement's column names are fixed once it is prepared, so they are read with its first
-        // row only; the types belong to each row.
-        if (columnNames == null || columnNames.Length != count)
+        // A statement's columns are fixed once it is prepared, so their number and names are read
+        // with its first row only; the types belong to each row and are asked for when read.
+        if (columnNames == null)
         {
+            int count = raw.sqlite3_column_count(vm);
             var names = new string[count];
             for (int i = 0; i < count; i++)
                 names[i] = raw.sqlite3_column_name(vm, i).utf8_to_string()
@@ -59,7 +59,7 @@ public sealed class SQLiteQuery2
             columnNames = names;
             columnTypes = new int[count];
         }
-        for (int i = 0; i < count; i++) columnTypes![i] = raw.sqlite3_column_type(vm, i);
+        Array.Fill(columnTypes!, UnknownType);
         return true;
     }
 
@@ -112,9 +112,9 @@ public sealed class SQLiteQuery2
     public void BindNullAt(int bindAt) =>
         Check(raw.sqlite3_bind_null(vm, NextIndex(bindAt)), "SQLite fail to bind null error: ");
 
-    public bool IsNULL(string field) => columnTypes![GetFieldIndex(field)] == raw.SQLITE_NULL;
+    public bool IsNULL(string field) => ColumnType(GetFieldIndex(field)) == raw.SQLITE_NULL;
 
-    public int GetFieldType(string field) => columnTypes![GetFieldIndex(field)];
+    public int GetFieldType(string field) => ColumnType(GetFieldIndex(field));
 
     public int GetInt(string field) => raw.sqlite3_column_int(vm, Typed(field, raw.SQLITE_INTEGER, "int"));
 
@@ -127,9 +127,53 @@ public sealed class SQLiteQuery2
     public string GetString(string field) => raw.sqlite3_column_text(vm, Typed(field, raw.SQLITE_TEXT, "string")).utf8_to_string() ?? "";
 
     /// <summary>The column as SQLite's own text form, whatever its type; for diagnostics and lenient reads.</summary>
-    public string GetTextAnyType(string field) => raw.sqlite3_column_text(vm, GetFieldIndex(field)).utf8_to_string() ?? "";
+    public string GetTextAnyType(string field)
+    {
+        int index = GetFieldIndex(field);
+        ColumnType(index);
+        return raw.sqlite3_column_text(vm, index).utf8_to_string() ?? "";
+    }
 
     public byte[] GetBlob(string field) => raw.sqlite3_column_blob(vm, Typed(field, raw.SQLITE_BLOB, "byte[]")).ToArray();
+
+    // Reads by column position, for a caller that wrote the statement's column list and reads
+    // every row of a table: no name is looked up. They convert nothing either.
+
+    /// <summary>The SQLite type of column <paramref name="column"/> in the current row.</summary>
+    public int TypeAt(int column) => ColumnType(column);
+
+    public int IntAt(int column) => raw.sqlite3_column_int(vm, TypedAt(column, raw.SQLITE_INTEGER, "int"));
+
+    public double DoubleAt(int column) => raw.sqlite3_column_double(vm, TypedAt(column, raw.SQLITE_FLOAT, "double"));
+
+    /// <summary>The column as SQLite's own text form, whatever its type; null for NULL.</summary>
+    public string? TextAt(int column)
+    {
+        // SQLite's type of a value is undefined once it was read as text: a type not yet asked for
+        // can no longer be.
+        if (columnTypes![column] == UnknownType) columnTypes[column] = ReadAsText;
+        return raw.sqlite3_column_text(vm, column).utf8_to_string();
+    }
+
+    /// <summary>The UTF-8 bytes of a text column, valid until the next step; nothing is allocated.</summary>
+    public ReadOnlySpan<byte> Utf8At(int column) => raw.sqlite3_column_blob(vm, TypedAt(column, raw.SQLITE_TEXT, "string"));
+
+    int TypedAt(int column, int typeCode, string typeName)
+    {
+        if (ColumnType(column) != typeCode) throw WrongType(typeName, columnNames![column]);
+        return column;
+    }
+
+    const int UnknownType = -1;
+    const int ReadAsText = -2;
+
+    int ColumnType(int column)
+    {
+        var type = columnTypes![column];
+        if (type == UnknownType) columnTypes[column] = type = raw.sqlite3_column_type(vm, column);
+        if (type == ReadAsText) throw new InvalidOperationException($"SQLite column '{columnNames![column]}': its type is asked for after it was read as text");
+        return type;
+    }
 
     int GetFieldIndex(string field)
     {
@@ -142,7 +186,7 @@ public sealed class SQLiteQuery2
     int Typed(string field, int typeCode, string typeName)
     {
         int index = GetFieldIndex(field);
-        if (columnTypes![index] != typeCode) throw WrongType(typeName, field);
+        if (ColumnType(index) != typeCode) throw WrongType(typeName, field);
         return index;
     }
 

@@ -11,26 +11,20 @@ namespace Brainsketch.Game.Data;
 public readonly struct StoredRow
 {
     readonly string? _field;
-    readonly string? _value;
 
-    public StoredRow(string? field, int fieldType, string? value, int valueType)
+    public StoredRow(string? field, int fieldType, string? value)
     {
         _field = field;
         FieldType = fieldType;
-        _value = value;
-        ValueType = valueType;
+        StoredValue = value;
     }
 
     public int FieldType { get; }
 
-    public int ValueType { get; }
-
     public string FieldText => FieldType == raw.SQLITE_TEXT ? _field! : throw SQLiteQuery2.WrongType("string", "field");
 
-    public string ValueText => ValueType == raw.SQLITE_TEXT ? _value! : throw SQLiteQuery2.WrongType("string", "value");
-
     /// <summary>The value's text whatever type SQLite holds it as; null for NULL.</summary>
-    public string? StoredValue => ValueType == raw.SQLITE_NULL ? null : _value;
+    public string? StoredValue { get; }
 
     /// <summary>The field name exactly as given (SQL's "field = ?"), which only a text field can be.</summary>
     public bool IsField(string name) => FieldType == raw.SQLITE_TEXT && string.Equals(_field, name, StringComparison.Ordinal);
@@ -81,16 +75,18 @@ public sealed class StoredTable
     public List<StoredRow> MetaRows { get; }
 
     /// <summary>
-    /// Runs <paramref name="statement"/> (id, field, value of the rows with id 0 and above, in the file's
-    /// own order, one pass over the table) and groups the rows by id, ids ascending.
+    /// Runs <paramref name="statement"/> (id, field, value, in that order, of the rows with id 0 and
+    /// above, in the file's own order, one pass over the table) and groups the rows by id, ids ascending.
     /// </summary>
     /// <param name="skipped">Told once of each id that is no number; its rows are passed over and left in the file.</param>
     public static StoredTable Read(SQLiteDB2 database, string statement, string tableName, Action<string>? skipped = null)
     {
+        const int Id = 0, Field = 1, Value = 2;
         var skippedIds = new HashSet<string>(StringComparer.Ordinal);
         var ids = new List<int>();
         var rows = new List<StoredRow>();
         var meta = new List<StoredRow>();
+        var names = new FieldNames();
         var ordered = true;
         var query = database.Query(statement, [tableName]);
         try
@@ -99,20 +95,17 @@ public sealed class StoredTable
             {
                 // A real-valued id that is not above 0 never named a record; an id that is no integer
                 // (a row added by hand) is passed over, once told.
-                var idType = query.GetFieldType("id");
-                if (idType == raw.SQLITE_FLOAT && query.GetDouble("id") <= 0) continue;
+                var idType = query.TypeAt(Id);
+                if (idType == raw.SQLITE_FLOAT && query.DoubleAt(Id) <= 0) continue;
                 if (idType != raw.SQLITE_INTEGER)
                 {
-                    var text = DBTable.StoredText(query, "id") ?? "NULL";
+                    var text = query.TextAt(Id) ?? "NULL";
                     if (skippedIds.Add(text)) skipped?.Invoke(text);
                     continue;
                 }
-                var id = query.GetInt("id");
-                var fieldType = query.GetFieldType("field");
-                var valueType = query.GetFieldType("value");
-                var row = new StoredRow(
-                    fieldType == raw.SQLITE_TEXT ? query.GetString("field") : null, fieldType,
-                    DBTable.StoredText(query, "value"), valueType);
+                var id = query.IntAt(Id);
+                var fieldType = query.TypeAt(Field);
+                var row = new StoredRow(fieldType == raw.SQLITE_TEXT ? names.Of(query.Utf8At(Field)) : null, fieldType, query.TextAt(Value));
                 if (id == 0)
                 {
                     meta.Add(row);
@@ -127,7 +120,7 @@ public sealed class StoredTable
         {
             query.Release();
         }
-        if (ordered) return Group(ids.ToArray(), rows.ToArray(), meta, skippedIds.Count);
+        if (ordered) return Group(ids, rows.ToArray(), meta, skippedIds.Count);
         // Records are mostly stored one after another already; one written again with a new column,
         // or a file edited by hand, needs sorting (by id, each record's rows kept in the file's order).
         var order = Enumerable.Range(0, ids.Count).ToArray();
@@ -136,20 +129,46 @@ public sealed class StoredTable
             var c = ids[a].CompareTo(ids[b]);
             return c != 0 ? c : a.CompareTo(b);
         });
-        return Group(order.Select(i => ids[i]).ToArray(), order.Select(i => rows[i]).ToArray(), meta, skippedIds.Count);
+        return Group(order.Select(i => ids[i]).ToList(), order.Select(i => rows[i]).ToArray(), meta, skippedIds.Count);
     }
 
-    static StoredTable Group(int[] rowIds, StoredRow[] rows, List<StoredRow> meta, int skippedIds)
+    /// <summary>
+    /// The field names met in one read, each made a string once: a table repeats a few names on
+    /// every record, and the same name text need not be decoded and kept thousands of times.
+    /// </summary>
+    sealed class FieldNames
+    {
+        readonly List<(byte[] Utf8, string Name)> _seen = new();
+        int _last;
+
+        public string Of(ReadOnlySpan<byte> utf8)
+        {
+            // Records store their fields in one order, so the next name is most often the one after the last.
+            for (var k = 0; k < _seen.Count; k++)
+            {
+                var i = (_last + 1 + k) % _seen.Count;
+                if (!utf8.SequenceEqual(_seen[i].Utf8)) continue;
+                _last = i;
+                return _seen[i].Name;
+            }
+            var name = System.Text.Encoding.UTF8.GetString(utf8);
+            _seen.Add((utf8.ToArray(), name));
+            _last = _seen.Count - 1;
+            return name;
+        }
+    }
+
+    static StoredTable Group(List<int> rowIds, StoredRow[] rows, List<StoredRow> meta, int skippedIds)
     {
         var ids = new List<int>();
         var starts = new List<int>();
-        for (var i = 0; i < rowIds.Length; i++)
+        for (var i = 0; i < rowIds.Count; i++)
         {
             if (i > 0 && rowIds[i] == rowIds[i - 1]) continue;
             ids.Add(rowIds[i]);
             starts.Add(i);
         }
-        starts.Add(rowIds.Length);
+        starts.Add(rowIds.Count);
         return new StoredTable(ids.ToArray(), rows, starts.ToArray(), meta, skippedIds);
     }
 

@@ -6,7 +6,8 @@ public class UserCompleteLevelTable : WriteableDBTable2
     public UserCompleteLevelTable(SQLiteDB2 database) : base(database, "UserCompleteLevel", typeof(UserCompleteLevelRecord), true)
     {
         // Older builds stored this outcome for levels that now complete normally.
-        foreach (var record in Records.Cast<UserCompleteLevelRecord>().ToList())
+        // Saving a record that is loaded already leaves the list of records as it is.
+        foreach (UserCompleteLevelRecord record in _records)
         {
             if (record.error != "need_brightness") continue;
             record.error = "";

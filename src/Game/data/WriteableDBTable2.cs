@@ -31,6 +31,8 @@ public class WriteableDBTable2 : DBTable
     {
         var stored = PrepareForLoad();
         _lastSavedRecordFields = new Dictionary<int, Dictionary<string, string>>(stored.Count);
+        _records.EnsureCapacity(stored.Count);
+        _recordById.EnsureCapacity(stored.Count);
         for (var i = 0; i < stored.Count; i++)
         {
             var id = stored.IdAt(i);

@@ -218,4 +218,65 @@ public sealed class SpriteDrawerTests
         Assert.True(Painted(canvas, 98, 58));
         Assert.True(Empty(canvas, 102, 62));
     }
+
+    static Sprite Bitmap(int width, int height, Func<int, int, SKColor> pixel)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                bitmap.SetPixel(x, y, pixel(x, y));
+        bitmap.SetImmutable();
+        return Sprite.FromImage(SKImage.FromBitmap(bitmap), "bitmap");
+    }
+
+    [Theory]
+    // A picture at its own size: moved to whole pixels, every pixel its own.
+    [InlineData(10.4f, 20.3f, 1f, 10, 20)]
+    [InlineData(10.6f, 20.7f, 1f, 11, 21)]
+    // A scaled canvas: whole device pixels, not canvas units.
+    [InlineData(5.2f, 10.1f, 2f, 10, 20)]
+    public void A_bitmap_at_its_own_size_is_copied_at_whole_pixels(float left, float top, float scale, int pixelLeft, int pixelTop)
+    {
+        using var sprite = Bitmap(8, 6, (x, y) => new SKColor((byte)(x * 30), (byte)(y * 40), 200));
+        using var canvas = new PixelCanvas(60, 60);
+        canvas.Canvas.Scale(scale);
+
+        SpriteDrawer.Draw(canvas.Canvas, sprite, new SKRect(left, top, left + 8 / scale, top + 6 / scale), SpriteDrawStyle.Simple(SKColors.White));
+
+        for (var y = 0; y < 6; y++)
+            for (var x = 0; x < 8; x++)
+                Assert.Equal(new SKColor((byte)(x * 30), (byte)(y * 40), 200), canvas[pixelLeft + x, pixelTop + y]);
+        Assert.True(Empty(canvas, pixelLeft - 1, pixelTop));
+        Assert.True(Empty(canvas, pixelLeft + 8, pixelTop + 5));
+    }
+
+    [Fact]
+    public void A_bitmap_at_another_size_is_filtered_where_its_rectangle_says()
+    {
+        using var sprite = Bitmap(8, 6, (_, _) => SKColors.White);
+        using var canvas = new PixelCanvas(60, 60);
+
+        SpriteDrawer.Draw(canvas.Canvas, sprite, new SKRect(10.5f, 10, 26.5f, 22), SpriteDrawStyle.Simple(SKColors.White));
+
+        // Half of the edge pixel is covered: it is not moved to a whole pixel.
+        Assert.InRange(canvas[10, 15].Alpha, 100, 160);
+    }
+
+    [Fact]
+    public void A_one_pixel_bitmap_fills_the_rectangle_with_its_colour_tinted()
+    {
+        using var sprite = Bitmap(1, 1, (_, _) => new SKColor(255, 255, 255, 96));
+        Assert.Equal(new SKColor(255, 255, 255, 96), sprite.OnlyColor);
+        using var canvas = new PixelCanvas(60, 60);
+
+        SpriteDrawer.Draw(canvas.Canvas, sprite, new SKRect(10, 10, 50, 40), SpriteDrawStyle.Simple(new SKColor(255, 0, 0, 255)));
+
+        var inside = canvas[30, 25];
+        Assert.Equal(0, inside.Green);
+        Assert.InRange(inside.Alpha, 95, 97);
+        Assert.InRange(inside.Red, 250, 255);
+        Assert.True(Empty(canvas, 9, 25));
+        Assert.True(Empty(canvas, 51, 25));
+        Assert.Null(Bitmap(2, 1, (_, _) => SKColors.White).OnlyColor);
+    }
 }

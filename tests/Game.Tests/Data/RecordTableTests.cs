@@ -251,7 +251,7 @@ public sealed class RecordTableTests : IDisposable
         var taken = query.GetInt("taken") == 1;
         query.Release();
 
-        Assert.Equal(taken, new StoredRow(field, raw.SQLITE_TEXT, "", raw.SQLITE_TEXT).IsHashRowByPattern);
+        Assert.Equal(taken, new StoredRow(field, raw.SQLITE_TEXT, "").IsHashRowByPattern);
     }
 
     [Fact]

@@ -164,6 +164,47 @@ public sealed class SQLiteDB2Tests : IDisposable
         q.Release();
     }
 
+    public static TheoryData<object?, int, string?> StoredTexts => new()
+    {
+        { "text ü", raw.SQLITE_TEXT, "text ü" },
+        { int.MinValue, raw.SQLITE_INTEGER, "-2147483648" },
+        { 2.5, raw.SQLITE_FLOAT, "2.5" },
+        { new byte[] { 0x61, 0x62 }, raw.SQLITE_BLOB, "ab" },
+        { null, raw.SQLITE_NULL, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredTexts))]
+    public void Reads_by_position_give_the_type_and_the_text_SQLite_holds(object? value, int typeCode, string? text)
+    {
+        _db.Exec("INSERT INTO t (id, v) VALUES (7, ?);", null, [value]);
+        var q = _db.Query("SELECT id, v FROM t;");
+        Assert.True(q.Step());
+        Assert.Equal(raw.SQLITE_INTEGER, q.TypeAt(0));
+        Assert.Equal(7, q.IntAt(0));
+        Assert.Equal(typeCode, q.TypeAt(1));
+        Assert.Equal(text, q.TextAt(1));
+        if (typeCode != raw.SQLITE_TEXT) Assert.Equal("SQLite wrong field type (expecting string) : v", Fails(() => q.Utf8At(1).ToArray()));
+        else Assert.Equal(System.Text.Encoding.UTF8.GetBytes(text!), q.Utf8At(1).ToArray());
+        q.Release();
+    }
+
+    [Fact]
+    public void A_type_asked_for_after_the_value_was_read_as_text_is_an_error_not_a_guess()
+    {
+        // SQLite changes the type it reports once a number has been read as text.
+        _db.Exec("INSERT INTO t (id, v) VALUES (1, 5);");
+        var q = _db.Query("SELECT v FROM t;");
+        Assert.True(q.Step());
+        Assert.Equal("5", q.TextAt(0));
+        Assert.Throws<InvalidOperationException>(() => q.TypeAt(0));
+        // The next row is a fresh start.
+        q.Reset();
+        Assert.True(q.Step());
+        Assert.Equal(raw.SQLITE_INTEGER, q.TypeAt(0));
+        q.Release();
+    }
+
     [Fact]
     public void Positional_binds_advance_and_explicit_binds_leave_the_index_alone()
     {

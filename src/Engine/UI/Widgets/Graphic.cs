@@ -18,6 +18,25 @@ public abstract class Graphic : Component
     /// </summary>
     protected internal virtual void AddLook(ref HashCode look) => look.Add(Time.FrameCount);
 
+    /// <summary>The most rectangles <see cref="OpaqueAreas"/> is given room for.</summary>
+    public const int MaxOpaqueAreas = 4;
+
+    /// <summary>
+    /// Writes into <paramref name="areas"/> rectangles, in local units, that this graphic paints
+    /// over wholly in opaque colour when drawn under the fade <paramref name="alpha"/>, and returns
+    /// how many; none by default. Nothing drawn before it can show there, so the renderer skips
+    /// those pixels of what lies beneath. Rectangles may be empty.
+    /// </summary>
+    protected internal virtual int OpaqueAreas(float alpha, Span<Rect> areas) => 0;
+
+    /// <summary>
+    /// Whether this graphic draws only rectangles (plain or pictures), whose pixels come out the same
+    /// whatever clip they are drawn through; false by default. Only such graphics are clipped to
+    /// leave out what later opaque graphics cover (<see cref="OpaqueAreas"/>): Skia rasterises a
+    /// rounded or curved edge a little differently through a clip that is not a rectangle.
+    /// </summary>
+    protected internal virtual bool DrawsRectangles => false;
+
     /// <summary>Whether a world point hits this graphic; the rectangle by default.</summary>
     protected internal virtual bool HitTest(System.Numerics.Vector2 world) =>
         SceneObject.Transform is RectTransform rt && rt.ContainsWorldPoint(world);

@@ -31,6 +31,26 @@ public sealed class Image : Graphic
         look.Add(cornerRadius);
     }
 
+    protected internal override bool DrawsRectangles => imageType == ImageType.Simple && (sprite != null || cornerRadius <= 0);
+
+    protected internal override int OpaqueAreas(float alpha, Span<Rect> areas)
+    {
+        // A plain colour panel; a picture may have holes, and a fill leaves part of the rectangle.
+        if (sprite != null || imageType == ImageType.Filled || SceneObject.Transform is not RectTransform rt) return 0;
+        if (color.ToSK(alpha).Alpha != 255) return 0;
+        var r = rt.Rect;
+        if (cornerRadius <= 0)
+        {
+            areas[0] = r;
+            return 1;
+        }
+        // Rounded corners leave at least the cross between them.
+        var radius = cornerRadius;
+        areas[0] = new Rect(r.X, r.Y + radius, r.Width, r.Height - 2 * radius);
+        areas[1] = new Rect(r.X + radius, r.Y, r.Width - 2 * radius, r.Height);
+        return 2;
+    }
+
     readonly SkiaSharp.SKPaint _panelPaint = new() { IsAntialias = true };
 
     protected internal override void Draw(RenderContext context)

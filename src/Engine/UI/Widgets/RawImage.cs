@@ -16,6 +16,8 @@ public sealed class RawImage : Graphic
         look.Add(uvRect);
     }
 
+    protected internal override bool DrawsRectangles => true;
+
     static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
     readonly SKPaint _paint = new() { IsAntialias = true };
 

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Brainsketch.Engine.Hosting;
+using Brainsketch.Engine.Media;
+using Brainsketch.Engine.Tests.UI;
+using Brainsketch.Engine.UI;
+using SkiaSharp;
+
+namespace Brainsketch.Engine.Tests.Rendering;
+
+/// <summary>
+/// The renderer leaves out what later opaque panels cover: the frame must be the same to the last
+/// bit as one drawn without that, and only what truly cannot show may be left out.
+/// </summary>
+public sealed class OcclusionTests
+{
+    static readonly Color Opaque = new(0.48f, 0.83f, 0.54f);
+
+    /// <summary>Paints its rectangle red and notes whether the red reached the frame at its centre.</summary>
+    sealed class Probe : Graphic
+    {
+        public SKBitmap? Frame;
+        public bool? Reached;
+
+        protected internal override bool DrawsRectangles => true;
+
+        protected internal override void Draw(RenderContext context)
+        {
+            var rect = RenderContext.ToSk(RectTransform.Rect);
+            using var paint = new SKPaint { Color = SKColors.Red };
+            context.Canvas.DrawRect(rect, paint);
+            context.Canvas.Flush();
+            var centre = context.Canvas.TotalMatrix.MapPoint(rect.MidX, rect.MidY);
+            Reached = Frame!.GetPixel((int)centre.X, (int)centre.Y) == SKColors.Red;
+        }
+    }
+
+    static Sprite Art() => Sprite.FromSvg(
+        "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 40 30'><circle cx='20' cy='15' r='13' fill='#c8285a' fill-opacity='0.7'/>" +
+        "<rect x='2' y='2' width='20' height='9' fill='#203c5a'/></svg>", "art");
+
+    static Image Panel(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 0)
+    {
+        var image = UiFixture.Rect(parent, name, position, size).AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = radius;
+        return image;
+    }
+
+    /// <summary>
+    /// A screen of what popups and lists draw: a picture and a translucent dim under a rounded panel
+    /// at fractional places, rows in a mask scrolled so some stick out of it, a turned panel, a faded
+    /// panel and a picture panel.
+    /// </summary>
+    static void BuildScreen(Sprite art)
+    {
+        var canvas = UiFixture.Canvas();
+        Panel(canvas, "Background", Vector2.Zero, new Vector2(1080, 1920), new Color(1, 0.97f, 0.93f));
+        var picture = UiFixture.Rect(canvas, "Picture", new Vector2(13.3f, 200.7f), new Vector2(700.2f, 520.9f)).AddComponent<Image>();
+        picture.sprite = art;
+        Panel(canvas, "Dim", Vector2.Zero, new Vector2(1080, 1920), new Color(0.23f, 0.16f, 0.1f, 0.65f));
+        var panel = Panel(canvas, "Panel", new Vector2(0.37f, -11.6f), new Vector2(960.3f, 1500.5f), Color.White, 56);
+        var list = UiFixture.Rect(panel.SceneObject, "List", new Vector2(0, -60), new Vector2(900, 1260));
+        list.AddComponent<RectMask>();
+        for (var row = 0; row < 6; row++)
+            for (var column = 0; column < 3; column++)
+            {
+                var at = new Vector2(-300 + column * 300, 560 - row * 300 + 137.4f);
+                var item = Panel(list, $"Item{row}{column}", at, new Vector2(276, 276), Opaque, 44);
+                var icon = UiFixture.Rect(item.SceneObject, "Icon", new Vector2(0, 20.5f), new Vector2(200, 200)).AddComponent<RawImage>();
+                icon.texture = art;
+            }
+        var turned = Panel(canvas, "Turned", new Vector2(-200, -700), new Vector2(400, 300), Opaque);
+        turned.SceneObject.Transform.LocalRotation = 17;
+        var faded = Panel(canvas, "Faded", new Vector2(250, 600), new Vector2(500, 400), Opaque);
+        faded.SceneObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var framed = Panel(canvas, "Framed", new Vector2(250, -600), new Vector2(400, 400), Color.White);
+        framed.sprite = art;
+    }
+
+    static byte[] Frame(HeadlessHost host, bool skipsCovered)
+    {
+        using var frame = new SKBitmap(RasterFormat.Info(host.Runtime.Display.Width, host.Runtime.Display.Height));
+        using var canvas = new SKCanvas(frame);
+        host.Renderer.SkipsCovered = skipsCovered;
+        host.Renderer.Render(host.Runtime, canvas);
+        canvas.Flush();
+        return frame.Bytes;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(777, 1381)]
+    [InlineData(1600, 1200)]
+    public void A_frame_leaving_out_covered_pixels_is_the_same_as_one_drawing_them(int width, int height)
+    {
+        using var host = new HeadlessHost(width, height);
+        using var art = Art();
+        BuildScreen(art);
+        host.Step();
+
+        var full = Frame(host, skipsCovered: false);
+        var skipping = Frame(host, skipsCovered: true);
+
+        Assert.True(full.AsSpan().SequenceEqual(skipping), "frames differ");
+    }
+
+    public enum Cover { Opaque, Rounded, Translucent, Faded, OutsideMask, Turned, Picture, Below }
+
+    [Theory]
+    [InlineData(Cover.Opaque, true)]
+    [InlineData(Cover.Rounded, true)]
+    [InlineData(Cover.Translucent, false)]
+    [InlineData(Cover.Faded, false)]
+    [InlineData(Cover.OutsideMask, false)]
+    [InlineData(Cover.Turned, false)]
+    [InlineData(Cover.Picture, false)]
+    [InlineData(Cover.Below, false)]
+    public void Only_a_panel_that_paints_over_a_graphic_opaquely_keeps_its_pixels_from_being_drawn(Cover cover, bool skipped)
+    {
+        using var host = new HeadlessHost();
+        using var art = Art();
+        var canvas = UiFixture.Canvas();
+        var under = UiFixture.Rect(canvas, "Under", new Vector2(10, 10), new Vector2(200, 150)).AddComponent<Probe>();
+        var parent = canvas;
+        if (cover == Cover.OutsideMask)
+        {
+            // The mask lies beside the spy: the part of the panel over the spy is cut away.
+            parent = UiFixture.Rect(canvas, "Mask", new Vector2(400, 0), new Vector2(300, 600));
+            parent.AddComponent<RectMask>();
+        }
+        var panel = Panel(parent, "Panel", Vector2.Zero, new Vector2(600, 500), cover == Cover.Translucent ? Opaque.WithAlpha(0.99f) : Opaque, cover == Cover.Rounded ? 80 : 0);
+        if (cover == Cover.OutsideMask) panel.SceneObject.RectTransform.AnchoredPosition = new Vector2(-400, 0);
+        if (cover == Cover.Faded) panel.SceneObject.AddComponent<CanvasGroup>().alpha = 0.9f;
+        if (cover == Cover.Turned) panel.SceneObject.Transform.LocalRotation = 10;
+        if (cover == Cover.Picture) panel.sprite = art;
+        if (cover == Cover.Below) under.SceneObject.SetAsLastSibling();
+        host.Step();
+
+        using var frame = new SKBitmap(RasterFormat.Info(host.Runtime.Display.Width, host.Runtime.Display.Height));
+        using var frameCanvas = new SKCanvas(frame);
+        under.Frame = frame;
+        host.Renderer.Render(host.Runtime, frameCanvas);
+
+        Assert.Equal(!skipped, under.Reached);
+    }
+}
