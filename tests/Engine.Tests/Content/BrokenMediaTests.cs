@@ -25,7 +25,8 @@ public sealed class BrokenMediaTests
         var logged = new List<string>();
         void Listen(LogLevel level, string message)
         {
-            if (level == LogLevel.Error) logged.Add(message);
+            // Other tests log on their own threads meanwhile.
+            if (level == LogLevel.Error) lock (logged) logged.Add(message);
         }
         Log.Written += Listen;
         try
@@ -44,7 +45,9 @@ public sealed class BrokenMediaTests
         {
             Log.Written -= Listen;
         }
-        Assert.Contains(logged, m => m.StartsWith("Content error: " + file, StringComparison.Ordinal));
+        string[] seen;
+        lock (logged) seen = logged.ToArray();
+        Assert.Contains(seen, m => m.StartsWith("Content error: " + file, StringComparison.Ordinal));
     }
 
     static byte PixelOf(Sprite sprite)

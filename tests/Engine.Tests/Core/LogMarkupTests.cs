@@ -1,5 +1,7 @@
 namespace Brainsketch.Engine.Tests.Core;
 
+// The log file is one per process: the tests that open and close it take turns.
+[Collection("Log file")]
 public sealed class LogMarkupTests
 {
     [Theory]
@@ -16,7 +18,12 @@ public sealed class LogMarkupTests
     {
         var path = Path.Combine(Path.GetTempPath(), "bs-log-" + Guid.NewGuid().ToString("N") + ".log");
         var heard = new List<string>();
-        void Listen(LogLevel level, string message) => heard.Add(message);
+        var thread = Environment.CurrentManagedThreadId;
+        // Other tests log on their own threads meanwhile; only this thread's lines are heard.
+        void Listen(LogLevel level, string message)
+        {
+            if (Environment.CurrentManagedThreadId == thread) heard.Add(message);
+        }
         Log.Written += Listen;
         try
         {

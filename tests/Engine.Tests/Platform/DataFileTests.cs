@@ -3,6 +3,8 @@ using Brainsketch.Engine.Platform;
 
 namespace Brainsketch.Engine.Tests.Platform;
 
+// The log file is one per process: the tests that open and close it take turns.
+[Collection("Log file")]
 public sealed class DataFileTests : IDisposable
 {
     readonly TempFolder _folder = new();
