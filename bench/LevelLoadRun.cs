@@ -8,7 +8,8 @@ namespace Brainsketch.Bench;
 /// <summary>
 /// Every level of the play order in turn, as the Next button loads it after the level before: the time
 /// from the load call to the end of the new level's first drawn frame, then the update and draw of its
-/// next 120 frames (median and worst), at 540 × 960 headless. Prints one line per level and the heaviest.
+/// next 120 frames (median and worst), at 540 × 960 headless. Prints one line per level, any frame over
+/// 4 ms with the collections that ran in it, and the heaviest.
 /// <c>dotnet run -c Release --project bench -- levels</c>
 /// </summary>
 public static class LevelLoadRun
@@ -32,13 +33,18 @@ public static class LevelLoadRun
             using (host.Render()) { }
             var load = watch.Elapsed.TotalMilliseconds;
             var times = new double[Frames];
+            var spikes = new List<string>();
             for (var f = 0; f < Frames; f++)
             {
+                var gen0 = GC.CollectionCount(0);
+                var gen2 = GC.CollectionCount(2);
                 watch.Restart();
                 host.Step(1);
                 using (host.Render()) { }
                 times[f] = watch.Elapsed.TotalMilliseconds;
+                if (times[f] > 4) spikes.Add(string.Format(c, "frame {0} {1:0.0} ms gen0+{2} gen2+{3}", f, times[f], GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2));
             }
+            if (spikes.Count > 0) Console.WriteLine("     spikes: " + string.Join("; ", spikes));
             Array.Sort(times);
             rows.Add((p, orders[p - 1], load, times[Frames / 2], times[^1]));
             Console.WriteLine(string.Format(c, "{0,3}  Level{1:0000}  load {2,6:0.0} ms  frame median {3,5:0.00} ms  worst {4,6:0.00} ms", p, orders[p - 1], load, times[Frames / 2], times[^1]));
