@@ -42,6 +42,8 @@ public sealed partial class GameWindow : BaseWindow
     public ParticleBurst? winnerParticleSystem;
     public TouchReceiver? topPanelGraphicRaycaster;
     public Text? currentLevelText;
+    /// <summary>The badge that carries <see cref="currentLevelText"/>; hidden while there is no position to show.</summary>
+    public SceneObject? currentLevelBadge;
     public Text? currentLongLevelText;
     public Text? currentWinLevelText;
     public SkipLevelWidget? skipLevelWidget;
@@ -258,6 +260,7 @@ public sealed partial class GameWindow : BaseWindow
         }
         var position = controller.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
         if (currentLevelText != null) currentLevelText.text = position;
+        currentLevelBadge?.SetActive(true);
         if (currentLongLevelText != null) currentLongLevelText.text = Format(LocaleService.Instance.GetString("level_number"), controller.CurrentLevelIndex);
         if (currentWinLevelText != null) currentWinLevelText.text = Format(LocaleService.Instance.GetString("level_passed"), controller.CurrentLevelIndex);
         if (topPanelGraphicRaycaster != null) topPanelGraphicRaycaster.Enabled = true;
@@ -296,6 +299,7 @@ public sealed partial class GameWindow : BaseWindow
     {
         if (currentLevelText != null) currentLevelText.text = "";
         if (currentLongLevelText != null) currentLongLevelText.text = "";
+        currentLevelBadge?.SetActive(false);
         if (whiteShroud != null && whiteShroud.SceneObject.ActiveSelf) StartRoutine(HideWhiteShroud());
         ReportFirstLevel();
     }

@@ -98,7 +98,11 @@ public class GameControllerTests
         Assert.Equal(before, UserDBManager.user.Current.lastLoadedLevel.GetValue());
         Assert.Equal(GameStates.InGame, c.gameState);
         Assert.Equal("", game.Window.currentLevelText!.text);
+        Assert.False(game.Window.currentLevelBadge!.ActiveSelf, "an empty badge stays on the list button");
         Assert.Equal(1, game.Host.Runtime.Roots.First(r => r.Name == "WindowLayer").Find("SafeArea/GameWindow/LevelContainer")!.Children.Count(o => !o.IsBeingDestroyed));
+
+        c.LoadLevel(1);
+        Assert.Equal(("1", true), (game.Window.currentLevelText.text, game.Window.currentLevelBadge.ActiveSelf));
     }
 
     [Fact]
