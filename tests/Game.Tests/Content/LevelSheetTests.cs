@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Brainsketch.Engine.Content;
-using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Tests.Content;
 
@@ -9,8 +8,7 @@ public sealed partial class LevelSheetTests
 {
     static string Sheet => File.ReadAllText(Path.Combine(Resources.Root, "Levels", "levels.md"));
 
-    static int[] ShippedOrder => Resources.ReadRecord<GameSettings>(
-        File.ReadAllText(Path.Combine(Resources.Root, "Settings", "GameSettings.json")), "GameSettings").levelOrders;
+    static int[] ShippedOrder => ShippedPlayOrder.Read();
 
     [GeneratedRegex(@"^- \*\*Play order\.\*\* `levelOrders` = `\[([\d, ]*)\]`", RegexOptions.Multiline)]
     private static partial Regex PlayOrder();

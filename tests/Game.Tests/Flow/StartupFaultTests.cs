@@ -5,6 +5,7 @@ using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Locale;
 using Brainsketch.Game.Settings;
+using Brainsketch.Game.Tests.Content;
 using Brainsketch.Game.Tests.Data;
 using SQLitePCL;
 
@@ -34,8 +35,7 @@ public sealed class StartupFaultTests : IDisposable
     readonly int _keys;
 
     // Every level the shipped play order names exists, so a position past the order lands on a real last level.
-    static readonly int LastLevel = Resources.ReadRecord<GameSettings>(
-        File.ReadAllText(Path.Combine(Resources.Root, "Settings", "GameSettings.json")), "GameSettings").levelOrders.Max();
+    static readonly int LastLevel = ShippedPlayOrder.Read().Max();
 
     public void Dispose()
     {

@@ -6,6 +6,7 @@ using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Level;
 using Brainsketch.Game.Settings;
+using Brainsketch.Game.Tests.Content;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tools;
 
@@ -51,7 +52,7 @@ public class LevelContentTests
     public static TheoryData<int> PlayPositions()
     {
         var data = new TheoryData<int>();
-        var orders = Resources.ReadRecord<GameSettings>(File.ReadAllText(Path.Combine(Resources.Root, "Settings", "GameSettings.json")), "GameSettings").levelOrders;
+        var orders = ShippedPlayOrder.Read();
         for (var p = 1; p <= orders.Length; p++) data.Add(p);
         return data;
     }
@@ -102,7 +103,7 @@ public class LevelContentTests
     public static TheoryData<int> DrawingPositions()
     {
         var data = new TheoryData<int>();
-        var orders = Resources.ReadRecord<GameSettings>(File.ReadAllText(Path.Combine(Resources.Root, "Settings", "GameSettings.json")), "GameSettings").levelOrders;
+        var orders = ShippedPlayOrder.Read();
         for (var p = 1; p <= orders.Length; p++)
         {
             var level = Resources.Load<SceneObject>($"Levels/Level{orders[p - 1]:0000}")!;

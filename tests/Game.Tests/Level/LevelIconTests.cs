@@ -3,7 +3,7 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
 using Brainsketch.Engine.Media;
-using Brainsketch.Game.Settings;
+using Brainsketch.Game.Tests.Content;
 using Brainsketch.Game.Tools;
 using Brainsketch.Game.UI;
 
@@ -13,7 +13,7 @@ namespace Brainsketch.Game.Tests.Level;
 public class LevelIconTests
 {
     static int[] PlayOrder() =>
-        Resources.ReadRecord<GameSettings>(File.ReadAllText(Path.Combine(Resources.Root, "Settings", "GameSettings.json")), "GameSettings").levelOrders;
+        ShippedPlayOrder.Read();
 
     [Fact]
     public void Every_level_of_the_play_order_has_an_icon_in_the_list()
