@@ -56,10 +56,9 @@ public sealed class GestureTrigger : RevealTrigger
         var corners = new Vector2[4];
         mustCover!.GetWorldCorners(corners);
         var span = Rect.Around(corners);
-        var (min, max) = (span.Min, span.Max);
         const float flat = 1e-3f;
-        var acrossX = max.X - min.X < flat || (drawing.XMin <= min.X && drawing.XMax >= max.X);
-        var acrossY = max.Y - min.Y < flat || (drawing.YMin <= min.Y && drawing.YMax >= max.Y);
+        var acrossX = span.Width < flat || (drawing.XMin <= span.XMin && drawing.XMax >= span.XMax);
+        var acrossY = span.Height < flat || (drawing.YMin <= span.YMin && drawing.YMax >= span.YMax);
         return acrossX && acrossY;
     }
 

@@ -349,8 +349,8 @@ public sealed class LevelChecker
             }
         }
 
-        /// <summary>The drawing surface a trigger listens to, found as the trigger finds it.</summary>
-        public static DrawingSurface? SurfaceOf(GestureTrigger t) =>
+        /// <summary>The drawing surface a gesture or fall trigger listens to, found as the trigger finds it (a later step's hidden one too).</summary>
+        public static DrawingSurface? SurfaceOf(BaseTrigger t) =>
             t.SceneObject.GetComponent<DrawingSurface>() ?? t.SceneObject.GetComponentInChildren<DrawingSurface>(includeInactive: true);
 
         void CheckDrawingAreas()
@@ -426,7 +426,7 @@ public sealed class LevelChecker
             var ids = _level.gesturePatterns.Where(p => p != null).Select(p => p.id).ToList();
             if (fall.idGesture.Length > 0 && !ids.Contains(fall.idGesture))
                 Add($"its pattern '{fall.idGesture}' is not in the level's patterns ({string.Join(", ", ids)})", PathOf(fall, "idGesture"));
-            if ((fall.GetComponent<DrawingSurface>() ?? fall.GetComponentInChildren<DrawingSurface>(includeInactive: true)) == null)
+            if (SurfaceOf(fall) == null)
                 Add("no drawing surface on it or under it: nothing can be drawn", PathOf(fall));
             if (fall.FallFromHint() is { } run && !fall.Lands(run))
             {
@@ -529,7 +529,7 @@ public sealed class LevelChecker
                     Add("its hint shows no dots", PathOf(fall));
                     continue;
                 }
-                if ((fall.GetComponent<DrawingSurface>() ?? fall.GetComponentInChildren<DrawingSurface>(includeInactive: true))?.SceneObject.Transform is not RectTransform area) continue;
+                if (SurfaceOf(fall)?.SceneObject.Transform is not RectTransform area) continue;
                 var lines = fall.HintPathWorld();
                 for (var i = 0; i < lines.Count; i++)
                     if (lines[i].Length > 0 && !area.ContainsWorldPoint(lines[i][0]))

@@ -63,23 +63,29 @@ public sealed class SnapshotControllerTests : IDisposable
         Assert.Equal(new SKColor(255, 0, 0), picture.GetPixel(128, 128));
     }
 
-    [Fact]
-    public void The_contact_sheet_shows_the_play_order_solved_and_numbered_and_marks_a_missing_level()
+    /// <summary>A contact sheet of the play order 3, 1, 2 (level 2 has no file) from a position on; the sheet's path and the exit code.</summary>
+    (string Sheet, int ExitCode) MakeContactSheet(int from = 1)
     {
         Directory.CreateDirectory(Path.Combine(_content, "Settings"));
         File.WriteAllText(Path.Combine(_content, "Settings", "GameSettings.json"), """{ "levelOrders": [3, 1, 2] }""");
         Directory.CreateSymbolicLink(Path.Combine(_content, "Fonts"), Path.Combine(Resources.Root, "Fonts"));
         var sheet = Path.Combine(_output, "sheet.png");
-        using (Resources.UseRootOnThisThread(_content))
-        using (var host = new HeadlessHost())
-        {
-            SnapshotController.ContactSheetFile = sheet;
-            TypeNames.Include(typeof(SnapshotController).Assembly);
-            Scenes.LoadNow("Snapshots");
-            var tool = host.Runtime.FindComponent<SnapshotController>()!;
-            Assert.True(host.StepUntil(() => tool.Done, 10));
-            Assert.Equal(1, host.Runtime.ExitCode);
-        }
+        using var root = Resources.UseRootOnThisThread(_content);
+        using var host = new HeadlessHost();
+        SnapshotController.ContactSheetFile = sheet;
+        SnapshotController.ContactSheetFrom = from;
+        TypeNames.Include(typeof(SnapshotController).Assembly);
+        Scenes.LoadNow("Snapshots");
+        var tool = host.Runtime.FindComponent<SnapshotController>()!;
+        Assert.True(host.StepUntil(() => tool.Done, 10));
+        return (sheet, host.Runtime.ExitCode);
+    }
+
+    [Fact]
+    public void The_contact_sheet_shows_the_play_order_solved_and_numbered_and_marks_a_missing_level()
+    {
+        var (sheet, exitCode) = MakeContactSheet();
+        Assert.Equal(1, exitCode);
 
         // Only the sheet is written; three cells in a row, each a snapshot above its number strip.
         Assert.Equal(new[] { "sheet.png" }, Directory.GetFiles(_output).Select(Path.GetFileName));
@@ -97,20 +103,7 @@ public sealed class SnapshotControllerTests : IDisposable
     [Fact]
     public void A_contact_sheet_from_a_later_position_shows_only_the_rest_of_the_order()
     {
-        Directory.CreateDirectory(Path.Combine(_content, "Settings"));
-        File.WriteAllText(Path.Combine(_content, "Settings", "GameSettings.json"), """{ "levelOrders": [3, 1, 2] }""");
-        Directory.CreateSymbolicLink(Path.Combine(_content, "Fonts"), Path.Combine(Resources.Root, "Fonts"));
-        var sheet = Path.Combine(_output, "sheet.png");
-        using (Resources.UseRootOnThisThread(_content))
-        using (var host = new HeadlessHost())
-        {
-            SnapshotController.ContactSheetFile = sheet;
-            SnapshotController.ContactSheetFrom = 2;
-            TypeNames.Include(typeof(SnapshotController).Assembly);
-            Scenes.LoadNow("Snapshots");
-            var tool = host.Runtime.FindComponent<SnapshotController>()!;
-            Assert.True(host.StepUntil(() => tool.Done, 10));
-        }
+        var (sheet, _) = MakeContactSheet(from: 2);
 
         // Positions 2 and 3: level 1 drawn, level 2 missing.
         using var picture = SKBitmap.Decode(sheet);
