@@ -51,16 +51,22 @@ public sealed class SnapshotControllerTests : IDisposable
         using (var host = new HeadlessHost())
         {
             SnapshotController.OutputFolder = _output;
-            TypeNames.Include(typeof(SnapshotController).Assembly);
-            Scenes.LoadNow("Snapshots");
-            var tool = host.Runtime.FindComponent<SnapshotController>()!;
-            Assert.True(host.StepUntil(() => tool.Done, 10));
+            RunToTheEnd(host);
         }
         Assert.Contains("Screenshots done!", recorder.Messages);
         Assert.Equal(new[] { "Level0001.png", "Level0003.png" }, Directory.GetFiles(_output).Select(Path.GetFileName).Order());
         using var picture = SKBitmap.Decode(Path.Combine(_output, "Level0003.png"));
         Assert.Equal((256, 256), (picture.Width, picture.Height));
         Assert.Equal(new SKColor(255, 0, 0), picture.GetPixel(128, 128));
+    }
+
+    /// <summary>Loads the snapshot scene in the host's runtime and steps until its tool is done.</summary>
+    static void RunToTheEnd(HeadlessHost host)
+    {
+        TypeNames.Include(typeof(SnapshotController).Assembly);
+        Scenes.LoadNow("Snapshots");
+        var tool = host.Runtime.FindComponent<SnapshotController>()!;
+        Assert.True(host.StepUntil(() => tool.Done, 10));
     }
 
     /// <summary>A contact sheet of the play order 3, 1, 2 (level 2 has no file) from a position on; the sheet's path and the exit code.</summary>
@@ -74,10 +80,7 @@ public sealed class SnapshotControllerTests : IDisposable
         using var host = new HeadlessHost();
         SnapshotController.ContactSheetFile = sheet;
         SnapshotController.ContactSheetFrom = from;
-        TypeNames.Include(typeof(SnapshotController).Assembly);
-        Scenes.LoadNow("Snapshots");
-        var tool = host.Runtime.FindComponent<SnapshotController>()!;
-        Assert.True(host.StepUntil(() => tool.Done, 10));
+        RunToTheEnd(host);
         return (sheet, host.Runtime.ExitCode);
     }
 
@@ -134,10 +137,7 @@ public sealed class SnapshotControllerTests : IDisposable
             using var host = new HeadlessHost();
             SnapshotController.OutputFolder = _output;
             SnapshotController.QuitWhenDone = true;
-            TypeNames.Include(typeof(SnapshotController).Assembly);
-            Scenes.LoadNow("Snapshots");
-            var tool = host.Runtime.FindComponent<SnapshotController>()!;
-            Assert.True(host.StepUntil(() => tool.Done, 10));
+            RunToTheEnd(host);
             Assert.True(host.Runtime.QuitRequested);
             Assert.Equal(1, host.Runtime.ExitCode);
             Assert.False(SnapshotController.Completed);
