@@ -162,13 +162,14 @@ internal static class PrefabReader
                     target = instance.Find(objectPath)
                              ?? throw reader.Error(objectNode, ePath + ".object", $"prefab '{prefabPath}' has no object '{objectPath}'");
             }
+            var where = target == instance ? "the instance's root" : $"'{entry["object"]!.Text}'";
             if (entry["rect"] is { } rect)
             {
                 foreach (var (key, value) in entry.Members!)
                     if (key is not ("object" or "rect"))
                         throw reader.Error(value, $"{ePath}.{key}", "an override of a rect has only \"object\" and \"rect\"");
                 if (target.Transform is not RectTransform rt)
-                    throw reader.Error(rect, ePath + ".rect", $"'{entry["object"]?.Text}' in prefab '{prefabPath}' has no rect");
+                    throw reader.Error(rect, ePath + ".rect", $"{where} in prefab '{prefabPath}' has no rect");
                 ReadRect(rt, rect, reader, ePath + ".rect");
                 continue;
             }
@@ -177,7 +178,6 @@ internal static class PrefabReader
                        ?? throw reader.Error(typeNode, ePath + ".type", $"unknown component type '{typeNode.Text}'");
             if (type == typeof(RectTransform) || type == typeof(Transform))
                 throw reader.Error(typeNode, ePath + ".type", "transforms are set with \"rect\" or \"transform\"");
-            var where = target == instance ? "the instance's root" : $"'{entry["object"]!.Text}'";
             var component = target.GetComponent(type)
                             ?? throw reader.Error(typeNode, ePath + ".type", $"{where} in prefab '{prefabPath}' has no {type.Name}");
             if (entry["enabled"] is { } enabled) component.Enabled = (bool)reader.Read(enabled, typeof(bool), ePath + ".enabled")!;
