@@ -25,6 +25,11 @@ public static class Program
             LevelLoadRun.Run();
             return;
         }
+        if (args.Length > 0 && args[0] == "frame")
+        {
+            FrameTimes.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "startup")
         {
             StartupRun.Run(args[1..]);

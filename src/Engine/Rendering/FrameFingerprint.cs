@@ -41,11 +41,23 @@ public sealed class FrameFingerprint
 
     static void Add(SceneObject o, ref HashCode look)
     {
+        if (!AddOwn(o, ref look)) return;
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Add(children[i], ref look);
+    }
+
+    /// <summary>
+    /// Adds what the renderer reads of one object itself: its shown state, place, rectangle, fade,
+    /// mask, its graphics' looks and how many children it has. False when it is hidden (nothing of
+    /// it or below it is drawn).
+    /// </summary>
+    internal static bool AddOwn(SceneObject o, ref HashCode look)
+    {
         look.Add(RuntimeHelpers.GetHashCode(o));
         if (!o.ActiveSelf)
         {
             look.Add(false);
-            return;
+            return false;
         }
         var world = o.Transform.LocalToWorld;
         look.Add(world);
@@ -68,8 +80,7 @@ public sealed class FrameFingerprint
                     break;
             }
         }
-        var children = o.Children;
-        look.Add(children.Count);
-        for (var i = 0; i < children.Count; i++) Add(children[i], ref look);
+        look.Add(o.Children.Count);
+        return true;
     }
 }

@@ -162,6 +162,7 @@ public sealed class SceneRenderer
             canvas.Save();
             canvas.ClipRegion(covered!, SKClipOperation.Difference);
         }
+        _context.Covered = g.DrawsRectangles ? null : covered;
         try { g.Draw(_context); }
         catch (Exception e) { Log.Error($"Drawing {g} failed: {e.Message}"); }
         if (clipped) canvas.Restore();

@@ -16,5 +16,12 @@ public sealed class RenderContext
     /// <summary>Device pixels per local unit, for picking raster sizes.</summary>
     public float PixelScale { get; internal set; } = 1;
 
+    /// <summary>
+    /// The device pixels that graphics drawn later paint over in opaque colour, or null when there
+    /// are none. The renderer clips graphics made of rectangles to leave them out; a graphic it does
+    /// not clip may leave them out of the parts it fills solidly.
+    /// </summary>
+    public SKRegion? Covered { get; internal set; }
+
     public static SKRect ToSk(Rect r) => new(r.XMin, -r.YMax, r.XMax, -r.YMin);
 }

@@ -144,4 +144,75 @@ public sealed class OcclusionTests
 
         Assert.Equal(!skipped, under.Reached);
     }
+
+    /// <summary>Claims its rectangle as opaque but paints nothing: what shows there is what lies beneath.</summary>
+    sealed class Window : Graphic
+    {
+        protected internal override int OpaqueAreas(float alpha, Span<Rect> areas)
+        {
+            areas[0] = RectTransform.Rect;
+            return 1;
+        }
+
+        protected internal override void Draw(RenderContext context) { }
+    }
+
+    /// <summary>Skia's own rounded rectangle, drawn whole in one call.</summary>
+    sealed class WholeRoundRect : Graphic
+    {
+        public float Radius;
+
+        protected internal override void Draw(RenderContext context)
+        {
+            using var paint = new SKPaint { Color = color.ToSK(context.Alpha), IsAntialias = true };
+            context.Canvas.DrawRoundRect(RenderContext.ToSk(RectTransform.Rect), Radius, Radius, paint);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_rounded_panel_leaves_out_of_its_inside_what_a_later_opaque_graphic_covers(bool opaqueCover, bool skipped)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        Panel(canvas, "Rounded", new Vector2(0.4f, 0.3f), new Vector2(800.3f, 1200.7f), Opaque, 56);
+        var cover = UiFixture.Rect(canvas, "Cover", new Vector2(20, -30), new Vector2(300, 300));
+        if (opaqueCover) cover.AddComponent<Window>();
+        host.Step();
+
+        using var frame = new SKBitmap(RasterFormat.Info(host.Runtime.Display.Width, host.Runtime.Display.Height));
+        using var frameCanvas = new SKCanvas(frame);
+        // Pixels nothing paints keep this colour.
+        frameCanvas.Clear(SKColors.Magenta);
+        host.Renderer.Render(host.Runtime, frameCanvas);
+        frameCanvas.Flush();
+
+        var shown = frame.GetPixel(host.Runtime.Display.Width / 2 + 10, host.Runtime.Display.Height / 2 + 15);
+        Assert.Equal(skipped ? SKColors.Magenta : Opaque.ToSK(), shown);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 600f, 900f, 56f)]
+    [InlineData(13.37f, -71.6f, 276.3f, 276.9f, 44f)]
+    [InlineData(-200.5f, 311.25f, 961.1f, 140.4f, 30f)]
+    public void A_rounded_panel_drawn_in_parts_looks_as_one_drawn_whole(float x, float y, float width, float height, float radius)
+    {
+        using var host = new HeadlessHost(777, 1381);
+        var canvas = UiFixture.Canvas();
+        var panel = Panel(canvas, "Rounded", new Vector2(x, y), new Vector2(width, height), Opaque, radius);
+        host.Step();
+        var parts = Frame(host, skipsCovered: true);
+        panel.Enabled = false;
+        var whole = panel.SceneObject.AddComponent<WholeRoundRect>();
+        whole.color = Opaque;
+        whole.Radius = radius;
+        host.Step();
+        var reference = Frame(host, skipsCovered: true);
+
+        // Skia rounds an edge pixel a level or two differently through a clip; nothing more may differ.
+        var largest = 0;
+        for (var i = 0; i < parts.Length; i++) largest = Math.Max(largest, Math.Abs(parts[i] - reference[i]));
+        Assert.InRange(largest, 0, 2);
+    }
 }

@@ -44,14 +44,19 @@ public sealed class Image : Graphic
             areas[0] = r;
             return 1;
         }
-        // Rounded corners leave at least the cross between them.
-        var radius = cornerRadius;
-        areas[0] = new Rect(r.X, r.Y + radius, r.Width, r.Height - 2 * radius);
-        areas[1] = new Rect(r.X + radius, r.Y, r.Width - 2 * radius, r.Height);
+        Cross(r, cornerRadius, areas);
         return 2;
     }
 
+    /// <summary>The cross between a rounded rectangle's corners: its wide band, then its tall one.</summary>
+    static void Cross(Rect r, float radius, Span<Rect> areas)
+    {
+        areas[0] = new Rect(r.X, r.Y + radius, r.Width, r.Height - 2 * radius);
+        areas[1] = new Rect(r.X + radius, r.Y, r.Width - 2 * radius, r.Height);
+    }
+
     readonly SkiaSharp.SKPaint _panelPaint = new() { IsAntialias = true };
+    readonly SkiaSharp.SKPaint _interiorPaint = new() { IsAntialias = false };
 
     protected internal override void Draw(RenderContext context)
     {
@@ -60,8 +65,7 @@ public sealed class Image : Graphic
         if (tint.Alpha == 0) return;
         if (sprite == null && cornerRadius > 0 && imageType != ImageType.Filled)
         {
-            _panelPaint.Color = tint;
-            context.Canvas.DrawRoundRect(RenderContext.ToSk(rt.Rect), cornerRadius, cornerRadius, _panelPaint);
+            DrawRounded(context, rt.Rect, tint);
             return;
         }
         var style = new SpriteDrawStyle
@@ -75,5 +79,50 @@ public sealed class Image : Graphic
             FillClockwise = fillClockwise,
         };
         SpriteDrawer.Draw(context.Canvas, sprite, RenderContext.ToSk(rt.Rect), style);
+    }
+
+    /// <summary>
+    /// A rounded panel. An opaque one that stands upright and is large is drawn in two parts: its
+    /// edges as Skia rounds them, and the whole pixels inside its cross as plain rectangles, which
+    /// leave out what later opaque graphics cover (a popup's rows over its panel). The split depends
+    /// only on the panel itself, so a frame comes out the same whether covered pixels are left out or not.
+    /// </summary>
+    void DrawRounded(RenderContext context, Rect rect, SkiaSharp.SKColor tint)
+    {
+        var canvas = context.Canvas;
+        _panelPaint.Color = tint;
+        var shape = RenderContext.ToSk(rect);
+        var matrix = canvas.TotalMatrix;
+        Span<Rect> cross = stackalloc Rect[2];
+        Cross(rect, cornerRadius, cross);
+        var upright = tint.Alpha == 255 && matrix.SkewX == 0 && matrix.SkewY == 0 && matrix.Persp0 == 0 && matrix.Persp1 == 0;
+        var wide = upright ? Rendering.Occlusion.Inside(matrix.MapRect(RenderContext.ToSk(cross[0]))) : default;
+        var tall = upright ? Rendering.Occlusion.Inside(matrix.MapRect(RenderContext.ToSk(cross[1]))) : default;
+        if (wide.IsEmpty || tall.IsEmpty || (long)wide.Width * wide.Height < Rendering.Occlusion.MinPixels)
+        {
+            canvas.DrawRoundRect(shape, cornerRadius, cornerRadius, _panelPaint);
+            return;
+        }
+
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.ClipRect(wide, SkiaSharp.SKClipOperation.Difference);
+        canvas.ClipRect(tall, SkiaSharp.SKClipOperation.Difference);
+        canvas.SetMatrix(matrix);
+        canvas.DrawRoundRect(shape, cornerRadius, cornerRadius, _panelPaint);
+        canvas.Restore();
+
+        var covered = context.Covered;
+        var interior = SkiaSharp.SKRectI.Union(wide, tall);
+        if (covered != null && covered.Contains(interior)) return;
+        canvas.Save();
+        canvas.ResetMatrix();
+        if (covered != null && covered.Intersects(interior)) canvas.ClipRegion(covered, SkiaSharp.SKClipOperation.Difference);
+        _interiorPaint.Color = tint;
+        // The wide band whole, and the tall band's parts above and below it.
+        canvas.DrawRect(wide, _interiorPaint);
+        if (tall.Top < wide.Top) canvas.DrawRect(new SkiaSharp.SKRect(tall.Left, tall.Top, tall.Right, wide.Top), _interiorPaint);
+        if (tall.Bottom > wide.Bottom) canvas.DrawRect(new SkiaSharp.SKRect(tall.Left, wide.Bottom, tall.Right, tall.Bottom), _interiorPaint);
+        canvas.Restore();
     }
 }
