@@ -33,6 +33,7 @@ public static class LevelListScroll
         var steps = new List<double>();
         var draws = new List<double>();
         var part = new Stopwatch();
+        var kept = 0;
         void Frame()
         {
             part.Restart();
@@ -42,6 +43,7 @@ public static class LevelListScroll
             host.Renderer.Render(host.Runtime, canvas);
             canvas.Flush();
             draws.Add(part.Elapsed.TotalMilliseconds);
+            if (host.Renderer.LastFrameUsedKeptBackdrop) kept++;
         }
 
         list.ScrollPosition = 0;
@@ -52,6 +54,7 @@ public static class LevelListScroll
         var watch = new Stopwatch();
         steps.Clear();
         draws.Clear();
+        kept = 0;
         foreach (var down in new[] { true, false })
         {
             while (down ? list.ScrollPosition < list.MaxScrollPosition : list.ScrollPosition > 0)
@@ -62,6 +65,7 @@ public static class LevelListScroll
                 times.Add(watch.Elapsed.TotalMilliseconds);
             }
         }
+        var keptWhileScrolling = kept;
         var stepTimes = steps.Order().ToList();
         var drawTimes = draws.Order().ToList();
         // Let the last pictures arrive before memory is measured.
@@ -74,6 +78,7 @@ public static class LevelListScroll
         Console.WriteLine(string.Create(c, $"Level list, {Levels} completed levels, {list.RowCount} rows, {times.Count} frames scrolled"));
         Console.WriteLine(string.Create(c, $"  frame ms: median {At(0.5):0.00}, p95 {At(0.95):0.00}, max {times[^1]:0.00}"));
         Console.WriteLine(string.Create(c, $"  of which update ms: median {stepTimes[stepTimes.Count / 2]:0.00}, max {stepTimes[^1]:0.00}; draw ms: median {drawTimes[drawTimes.Count / 2]:0.00}, max {drawTimes[^1]:0.00}"));
+        Console.WriteLine(string.Create(c, $"  the screen under the list copied from its kept picture in {keptWhileScrolling} of {times.Count} frames"));
         Console.WriteLine(string.Create(c, $"  working set MB: {startMemory.WorkingSet:0.0} at open, {endMemory.WorkingSet:0.0} at the end ({endMemory.WorkingSet - startMemory.WorkingSet:+0.0;-0.0})"));
         Console.WriteLine(string.Create(c, $"  managed heap MB: {startMemory.Managed:0.0} at open, {endMemory.Managed:0.0} at the end"));
     }

@@ -112,6 +112,7 @@ internal sealed class WindowHost
             if (_hasSwapShader) Raylib.UnloadShader(_swapShader);
             _canvas?.Dispose();
             _frame?.Dispose();
+            _renderer.Dispose();
             _upload?.Dispose();
             Raylib.CloseWindow();
         }

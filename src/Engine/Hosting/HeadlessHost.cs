@@ -119,5 +119,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.Shutdown();
         Runtime.ClearCurrent();
+        _renderer.Dispose();
     }
 }

@@ -11,7 +11,7 @@ namespace Brainsketch.Engine.Rendering;
 internal sealed class Occlusion
 {
     /// <summary>Covers smaller than this many pixels save less than the clip they add costs.</summary>
-    public const int MinPixels = 64 * 64;
+    const int MinPixels = 64 * 64;
 
     readonly List<(int Graphic, SKRectI Pixels)> _covers = new();
     // _after[k]: the union of covers k and later; the regions are kept from frame to frame (freed with the renderer).

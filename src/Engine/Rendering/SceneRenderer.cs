@@ -9,7 +9,14 @@ namespace Brainsketch.Engine.Rendering;
 /// order, each graphic in its object's local space, fade-group alpha multiplied down the tree and
 /// masks clipping their children.
 /// </summary>
-public sealed class SceneRenderer
+/// <remarks>
+/// A popup lays a translucent plain panel over the whole frame (its dim) and draws itself on top.
+/// Everything up to such a backdrop usually stays the same while the popup changes (a list
+/// scrolling), so once it has been the same for two frames it is drawn into a picture of its own
+/// and later frames copy that picture instead of drawing it again, until anything drawn up to the
+/// backdrop changes look (<see cref="FrameFingerprint"/>). The frame is the same to the bit.
+/// </remarks>
+public sealed class SceneRenderer : IDisposable
 {
     readonly List<SceneObject> _canvases = new();
     readonly List<SceneObject> _one = new();
@@ -20,6 +27,25 @@ public sealed class SceneRenderer
     bool _collecting;
     int _graphic;
 
+    // This frame's backdrop: its graphic number (-1 for none) and the look of everything drawn up to
+    // it, gathered during the collecting walk.
+    HashCode _look;
+    bool _looking;
+    int _backdrop = -1;
+    int _backdropLook;
+    // The look seen up to the backdrop in the last frame, and the kept picture with the look it shows.
+    int? _lastBackdropLook;
+    SKSurface? _kept;
+    SKImage? _keptPicture;
+    int _keptLook;
+    // Graphics numbered up to this come from the kept picture this frame; while the picture is
+    // drawn, graphics after it are left out and nothing is clipped for covers.
+    int _fromKept = -1;
+    SKRectI _frame;
+    int _drawUpTo = int.MaxValue;
+    readonly SKPaint _copy = new() { BlendMode = SKBlendMode.Src };
+    static readonly SKSamplingOptions Nearest = new(SKFilterMode.Nearest);
+
     public Color Background = new(0.98f, 0.96f, 0.91f);
 
     /// <summary>
@@ -29,13 +55,19 @@ public sealed class SceneRenderer
     /// </summary>
     internal bool SkipsCovered { get; set; } = true;
 
+    /// <summary>Whether what lies under a still backdrop is kept as a picture between frames; on unless a test compares.</summary>
+    internal bool KeepsBackdrop { get; set; } = true;
+
+    /// <summary>Whether the last frame copied what lies under its backdrop from the kept picture.</summary>
+    public bool LastFrameUsedKeptBackdrop { get; private set; }
+
     public void Render(Runtime runtime, SKCanvas canvas)
     {
         var display = runtime.Display;
         var scale = display.ScaleFactor;
         var toPixels = Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(display.Width / 2f, display.Height / 2f);
         UITree.RootCanvases(runtime, _canvases);
-        DrawRoots(_canvases, canvas, toPixels, scale, new SKRectI(0, 0, display.Width, display.Height), Background.ToSK());
+        DrawRoots(_canvases, canvas, toPixels, scale, new SKRectI(0, 0, display.Width, display.Height), Background.ToSK(), KeepsBackdrop);
     }
 
     /// <summary>
@@ -55,11 +87,11 @@ public sealed class SceneRenderer
         var toPixels = Matrix3x2.CreateTranslation(-centre) * Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(width / 2f, height / 2f);
         _one.Clear();
         _one.Add(o);
-        DrawRoots(_one, canvas, toPixels, scale, new SKRectI(0, 0, width, height), SKColors.Transparent);
+        DrawRoots(_one, canvas, toPixels, scale, new SKRectI(0, 0, width, height), SKColors.Transparent, keepBackdrop: false);
         _one.Clear();
     }
 
-    void DrawRoots(List<SceneObject> roots, SKCanvas canvas, Matrix3x2 toPixels, float scale, SKRectI frame, SKColor background)
+    void DrawRoots(List<SceneObject> roots, SKCanvas canvas, Matrix3x2 toPixels, float scale, SKRectI frame, SKColor background, bool keepBackdrop)
     {
         canvas.ResetMatrix();
         _context.Canvas = canvas;
@@ -67,13 +99,33 @@ public sealed class SceneRenderer
         _occlusion.Clear();
         _collecting = true;
         _graphic = 0;
-        if (SkipsCovered)
+        _backdrop = -1;
+        _looking = keepBackdrop;
+        _look = new HashCode();
+        _look.Add(frame);
+        _look.Add(toPixels);
+        _look.Add(background);
+        _frame = frame;
+        _context.Frame = frame;
+        if (SkipsCovered || keepBackdrop)
             foreach (var root in roots) Visit(root, canvas, toPixels, scale, 1, frame);
         _occlusion.Seal();
-
         _collecting = false;
+        _looking = false;
+
+        LastFrameUsedKeptBackdrop = keepBackdrop && KeepBackdrop(roots, toPixels, scale, frame, background);
         _graphic = 0;
-        if (_occlusion.CoveredAfter(-1) is { } covered)
+        _context.Canvas = canvas;
+        canvas.ResetMatrix();
+        if (LastFrameUsedKeptBackdrop)
+        {
+            _fromKept = _backdrop;
+            canvas.Save();
+            if (_occlusion.CoveredAfter(_backdrop) is { } coveredLater) canvas.ClipRegion(coveredLater, SKClipOperation.Difference);
+            canvas.DrawImage(_keptPicture, 0, 0, Nearest, _copy);
+            canvas.Restore();
+        }
+        else if (_occlusion.CoveredAfter(-1) is { } covered)
         {
             canvas.Save();
             canvas.ClipRegion(covered, SKClipOperation.Difference);
@@ -82,7 +134,64 @@ public sealed class SceneRenderer
         }
         else canvas.Clear(background);
         foreach (var root in roots) Visit(root, canvas, toPixels, scale, 1, frame);
+        _fromKept = -1;
         canvas.ResetMatrix();
+    }
+
+    /// <summary>
+    /// Readies the kept picture of everything up to this frame's backdrop; false when the frame is to
+    /// be drawn whole (no backdrop, or what lies under it changed since the last frame).
+    /// </summary>
+    bool KeepBackdrop(List<SceneObject> roots, Matrix3x2 toPixels, float scale, SKRectI frame, SKColor background)
+    {
+        if (_backdrop < 0)
+        {
+            _lastBackdropLook = null;
+            FreeKept();
+            return false;
+        }
+        var stillTwice = _lastBackdropLook == _backdropLook;
+        _lastBackdropLook = _backdropLook;
+        var fits = _kept != null && _keptPicture != null && _keptPicture.Width == frame.Width && _keptPicture.Height == frame.Height;
+        if (fits && _keptLook == _backdropLook) return true;
+        if (!stillTwice) return false;
+
+        // The old picture goes first, so drawing anew does not copy its pixels.
+        _keptPicture?.Dispose();
+        _keptPicture = null;
+        if (!fits)
+        {
+            _kept?.Dispose();
+            _kept = SKSurface.Create(Media.RasterFormat.Info(frame.Width, frame.Height));
+        }
+        var keptCanvas = _kept!.Canvas;
+        _context.Canvas = keptCanvas;
+        keptCanvas.ResetMatrix();
+        keptCanvas.Clear(background);
+        _graphic = 0;
+        _drawUpTo = _backdrop;
+        foreach (var root in roots) Visit(root, keptCanvas, toPixels, scale, 1, frame);
+        _drawUpTo = int.MaxValue;
+        keptCanvas.ResetMatrix();
+        keptCanvas.Flush();
+        _keptPicture = _kept.Snapshot();
+        _keptLook = _backdropLook;
+        return true;
+    }
+
+    void FreeKept()
+    {
+        _keptPicture?.Dispose();
+        _keptPicture = null;
+        _kept?.Dispose();
+        _kept = null;
+    }
+
+    /// <summary>Frees the kept picture.</summary>
+    public void Dispose()
+    {
+        FreeKept();
+        _copy.Dispose();
     }
 
     // Skia's y points down; the scene's points up. Each object is drawn with y flipped back,
@@ -95,6 +204,8 @@ public sealed class SceneRenderer
     /// </summary>
     void Visit(SceneObject o, SKCanvas canvas, Matrix3x2 toPixels, float scale, float alpha, SKRectI visible)
     {
+        if (_graphic > _drawUpTo) return;
+        if (_looking && !FrameFingerprint.AddOwn(o, ref _look)) return;
         if (!o.ActiveSelf) return;
         if (o.GetComponent<CanvasGroup>() is { Enabled: true } group)
         {
@@ -117,9 +228,15 @@ public sealed class SceneRenderer
             var number = _graphic++;
             if (_collecting)
             {
-                NoteCovers(g, number, toDevice, alpha, visible);
+                if (SkipsCovered) NoteCovers(g, number, toDevice, alpha, visible);
+                if (_looking && IsBackdrop(g, toDevice, alpha, visible))
+                {
+                    _backdrop = number;
+                    _backdropLook = _look.ToHashCode();
+                }
                 continue;
             }
+            if (number <= _fromKept || number > _drawUpTo) continue;
             DrawGraphic(g, number, canvas, toDevice);
             canvas.SetMatrix(ToSk(matrix));
         }
@@ -150,11 +267,22 @@ public sealed class SceneRenderer
                 _occlusion.Add(number, device, visible);
     }
 
+    /// <summary>A translucent plain panel over every pixel of the frame, unmasked: a popup's dim.</summary>
+    bool IsBackdrop(Graphic g, Matrix3x2 toDevice, float alpha, SKRectI visible)
+    {
+        if (visible != _frame || !g.IsPlainPanel || g.SceneObject.Transform is not RectTransform rt) return false;
+        var opacity = g.color.ToSK(alpha).Alpha;
+        if (opacity is 0 or 255) return false;
+        return DeviceRect(rt.Rect, toDevice) is { } device
+            && device.Left <= _frame.Left && device.Top <= _frame.Top && device.Right >= _frame.Right && device.Bottom >= _frame.Bottom;
+    }
+
     void DrawGraphic(Graphic g, int number, SKCanvas canvas, Matrix3x2 toDevice)
     {
         // What later graphics cover is clipped away where it meets this graphic's rectangle; a
-        // graphic drawing past its rectangle only draws pixels that are painted over again.
-        var covered = _occlusion.CoveredAfter(number);
+        // graphic drawing past its rectangle only draws pixels that are painted over again. The
+        // kept picture under a backdrop is drawn whole.
+        var covered = _drawUpTo == int.MaxValue ? _occlusion.CoveredAfter(number) : null;
         var clipped = covered != null && g.DrawsRectangles
             && (g.SceneObject.Transform is not RectTransform rt || covered.Intersects(Bounds(rt.Rect, toDevice)));
         if (clipped)

@@ -23,5 +23,8 @@ public sealed class RenderContext
     /// </summary>
     public SKRegion? Covered { get; internal set; }
 
+    /// <summary>The device pixels of the whole frame being drawn.</summary>
+    public SKRectI Frame { get; internal set; }
+
     public static SKRect ToSk(Rect r) => new(r.XMin, -r.YMax, r.XMax, -r.YMin);
 }

@@ -194,8 +194,8 @@ public sealed class OcclusionTests
 
     [Theory]
     [InlineData(0f, 0f, 600f, 900f, 56f)]
-    [InlineData(13.37f, -71.6f, 276.3f, 276.9f, 44f)]
-    [InlineData(-200.5f, 311.25f, 961.1f, 140.4f, 30f)]
+    [InlineData(13.37f, -71.6f, 700.3f, 830.9f, 44f)]
+    [InlineData(-100.5f, 311.25f, 961.1f, 440.4f, 30f)]
     public void A_rounded_panel_drawn_in_parts_looks_as_one_drawn_whole(float x, float y, float width, float height, float radius)
     {
         using var host = new HeadlessHost(777, 1381);

@@ -37,6 +37,12 @@ public abstract class Graphic : Component
     /// </summary>
     protected internal virtual bool DrawsRectangles => false;
 
+    /// <summary>
+    /// Whether this graphic paints its whole rectangle in <see cref="color"/> under the fade, and
+    /// nothing else; false by default.
+    /// </summary>
+    protected internal virtual bool IsPlainPanel => false;
+
     /// <summary>Whether a world point hits this graphic; the rectangle by default.</summary>
     protected internal virtual bool HitTest(System.Numerics.Vector2 world) =>
         SceneObject.Transform is RectTransform rt && rt.ContainsWorldPoint(world);

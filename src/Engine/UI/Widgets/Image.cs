@@ -33,6 +33,8 @@ public sealed class Image : Graphic
 
     protected internal override bool DrawsRectangles => imageType == ImageType.Simple && (sprite != null || cornerRadius <= 0);
 
+    protected internal override bool IsPlainPanel => imageType == ImageType.Simple && sprite == null && cornerRadius <= 0;
+
     protected internal override int OpaqueAreas(float alpha, Span<Rect> areas)
     {
         // A plain colour panel; a picture may have holes, and a fill leaves part of the rectangle.
@@ -81,11 +83,16 @@ public sealed class Image : Graphic
         SpriteDrawer.Draw(context.Canvas, sprite, RenderContext.ToSk(rt.Rect), style);
     }
 
+    /// <summary>The part of the frame a rounded panel must fill to be drawn in two parts: an eighth.</summary>
+    const int SplitShare = 8;
+
     /// <summary>
-    /// A rounded panel. An opaque one that stands upright and is large is drawn in two parts: its
-    /// edges as Skia rounds them, and the whole pixels inside its cross as plain rectangles, which
-    /// leave out what later opaque graphics cover (a popup's rows over its panel). The split depends
-    /// only on the panel itself, so a frame comes out the same whether covered pixels are left out or not.
+    /// A rounded panel. An opaque one that stands upright and fills at least 1/<see cref="SplitShare"/>
+    /// of the frame (a popup's panel) is drawn in two parts: its edges as Skia rounds them, and the
+    /// whole pixels inside its cross as plain rectangles, which leave out what later opaque graphics
+    /// cover (the rows over the panel). The split depends only on the panel itself, so a frame comes
+    /// out the same whether covered pixels are left out or not. Smaller panels (buttons, tiles) draw
+    /// whole: for them the clip costs more than it saves.
     /// </summary>
     void DrawRounded(RenderContext context, Rect rect, SkiaSharp.SKColor tint)
     {
@@ -98,7 +105,7 @@ public sealed class Image : Graphic
         var upright = tint.Alpha == 255 && matrix.SkewX == 0 && matrix.SkewY == 0 && matrix.Persp0 == 0 && matrix.Persp1 == 0;
         var wide = upright ? Rendering.Occlusion.Inside(matrix.MapRect(RenderContext.ToSk(cross[0]))) : default;
         var tall = upright ? Rendering.Occlusion.Inside(matrix.MapRect(RenderContext.ToSk(cross[1]))) : default;
-        if (wide.IsEmpty || tall.IsEmpty || (long)wide.Width * wide.Height < Rendering.Occlusion.MinPixels)
+        if (wide.IsEmpty || tall.IsEmpty || (long)wide.Width * wide.Height * SplitShare < (long)context.Frame.Width * context.Frame.Height)
         {
             canvas.DrawRoundRect(shape, cornerRadius, cornerRadius, _panelPaint);
             return;
