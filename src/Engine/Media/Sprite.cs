@@ -150,7 +150,7 @@ public sealed class Sprite : IDisposable
         using var skData = SKData.CreateCopy(data);
         using var codec = SKCodec.Create(skData)
             ?? throw new InvalidDataException($"Sprite: {source}: malformed image");
-        var info = codec.Info.WithColorType(RasterFormat.ColorType).WithAlphaType(SKAlphaType.Premul);
+        var info = codec.Info.WithColorType(RasterFormat.ColorType).WithAlphaType(codec.Info.AlphaType == SKAlphaType.Opaque ? SKAlphaType.Opaque : SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         var result = codec.GetPixels(info, bitmap.GetPixels());
         if (result != SKCodecResult.Success)
@@ -215,12 +215,47 @@ public sealed class Sprite : IDisposable
         canvas.Translate(-bounds.Left, -bounds.Top);
         canvas.DrawPicture(Picture);
         canvas.Flush();
-        if (RasterFormat.ColorType == VectorColorType) return surface.Snapshot();
-        using var stored = new SKBitmap(RasterFormat.Info(size.Width, size.Height));
+        // Art with a background of its own (every level's scene) covers each pixel: stored as opaque,
+        // Skia copies it instead of blending it, and what lies under it need not be drawn.
+        var opaque = IsOpaque(surface.PeekPixels());
+        if (RasterFormat.ColorType == VectorColorType && !opaque) return surface.Snapshot();
+        using var stored = new SKBitmap(RasterFormat.Info(size.Width, size.Height).WithAlphaType(opaque ? SKAlphaType.Opaque : SKAlphaType.Premul));
         if (!surface.ReadPixels(stored.Info, stored.GetPixels(), stored.RowBytes, 0, 0))
             throw new InvalidOperationException($"Sprite: {Name}: cannot convert a {size.Width}x{size.Height} raster");
         stored.SetImmutable();
         return SKImage.FromBitmap(stored);
+    }
+
+    /// <summary>Whether every pixel of 32-bit pixels, in either byte order, has full alpha (the last byte of each).</summary>
+    static bool IsOpaque(SKPixmap? pixels)
+    {
+        if (pixels == null || pixels.BytesPerPixel != 4) return false;
+        var bytes = pixels.GetPixelSpan();
+        var width = pixels.Width;
+        for (var y = 0; y < pixels.Height; y++)
+        {
+            var row = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes.Slice(y * pixels.RowBytes, width * 4));
+            if (row.IndexOfAnyExceptInRange(0xFF000000u, 0xFFFFFFFFu) >= 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the bitmap this sprite draws at <paramref name="width"/> × <paramref name="height"/>
+    /// device pixels is known to cover every pixel: a bitmap sprite without alpha, or a vector
+    /// sprite whose raster of that size is made and opaque. Makes no raster.
+    /// </summary>
+    public bool IsOpaqueAt(int width, int height)
+    {
+        if (Image != null) return Image.AlphaType == SKAlphaType.Opaque;
+        var size = new SKSizeI(Math.Clamp(width, 1, MaxRasterSize), Math.Clamp(height, 1, MaxRasterSize));
+        lock (_gate)
+        {
+            if (_disposed) return false;
+            for (var node = _rasters.First; node != null; node = node.Next)
+                if (node.Value.Size == size) return node.Value.Image.AlphaType == SKAlphaType.Opaque;
+            return false;
+        }
     }
 
     /// <summary>

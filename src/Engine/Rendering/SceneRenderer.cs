@@ -261,7 +261,8 @@ public sealed class SceneRenderer : IDisposable
     {
         if (visible.IsEmpty) return;
         Span<Rect> areas = stackalloc Rect[Graphic.MaxOpaqueAreas];
-        var count = g.OpaqueAreas(alpha, areas);
+        var pixelsPerUnit = new Vector2(MathF.Sqrt(toDevice.M11 * toDevice.M11 + toDevice.M12 * toDevice.M12), MathF.Sqrt(toDevice.M21 * toDevice.M21 + toDevice.M22 * toDevice.M22));
+        var count = g.OpaqueAreas(alpha, pixelsPerUnit, areas);
         for (var i = 0; i < count; i++)
             if (areas[i].Width > 0 && areas[i].Height > 0 && DeviceRect(areas[i], toDevice) is { } device)
                 _occlusion.Add(number, device, visible);

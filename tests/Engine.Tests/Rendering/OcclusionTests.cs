@@ -38,6 +38,11 @@ public sealed class OcclusionTests
         "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 40 30'><circle cx='20' cy='15' r='13' fill='#c8285a' fill-opacity='0.7'/>" +
         "<rect x='2' y='2' width='20' height='9' fill='#203c5a'/></svg>", "art");
 
+    /// <summary>Art with a background of its own: its bitmap covers every pixel.</summary>
+    static Sprite OpaqueArt() => Sprite.FromSvg(
+        "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 40 30'><rect width='40' height='30' fill='#fffdf7'/>" +
+        "<circle cx='20' cy='15' r='13' fill='#c8285a' fill-opacity='0.7'/></svg>", "opaque art");
+
     static Image Panel(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 0)
     {
         var image = UiFixture.Rect(parent, name, position, size).AddComponent<Image>();
@@ -51,12 +56,16 @@ public sealed class OcclusionTests
     /// at fractional places, rows in a mask scrolled so some stick out of it, a turned panel, a faded
     /// panel and a picture panel.
     /// </summary>
-    static void BuildScreen(Sprite art)
+    static void BuildScreen(Sprite art, Sprite opaqueArt)
     {
         var canvas = UiFixture.Canvas();
         Panel(canvas, "Background", Vector2.Zero, new Vector2(1080, 1920), new Color(1, 0.97f, 0.93f));
         var picture = UiFixture.Rect(canvas, "Picture", new Vector2(13.3f, 200.7f), new Vector2(700.2f, 520.9f)).AddComponent<Image>();
         picture.sprite = art;
+        // A scene picture over part of the background and the picture, fitted into a taller rectangle.
+        var scene = UiFixture.Rect(canvas, "Scene", new Vector2(-100.6f, 400.2f), new Vector2(640.3f, 700.9f)).AddComponent<Image>();
+        scene.sprite = opaqueArt;
+        scene.preserveAspect = true;
         Panel(canvas, "Dim", Vector2.Zero, new Vector2(1080, 1920), new Color(0.23f, 0.16f, 0.1f, 0.65f));
         var panel = Panel(canvas, "Panel", new Vector2(0.37f, -11.6f), new Vector2(960.3f, 1500.5f), Color.White, 56);
         var list = UiFixture.Rect(panel.SceneObject, "List", new Vector2(0, -60), new Vector2(900, 1260));
@@ -96,20 +105,23 @@ public sealed class OcclusionTests
     {
         using var host = new HeadlessHost(width, height);
         using var art = Art();
-        BuildScreen(art);
+        using var opaqueArt = OpaqueArt();
+        BuildScreen(art, opaqueArt);
         host.Step();
 
+        // The first frame makes the pictures' bitmaps; only then is the scene known to cover.
         var full = Frame(host, skipsCovered: false);
         var skipping = Frame(host, skipsCovered: true);
 
         Assert.True(full.AsSpan().SequenceEqual(skipping), "frames differ");
     }
 
-    public enum Cover { Opaque, Rounded, Translucent, Faded, OutsideMask, Turned, Picture, Below }
+    public enum Cover { Opaque, Rounded, OpaquePicture, Translucent, Faded, OutsideMask, Turned, Picture, Below }
 
     [Theory]
     [InlineData(Cover.Opaque, true)]
     [InlineData(Cover.Rounded, true)]
+    [InlineData(Cover.OpaquePicture, true)]
     [InlineData(Cover.Translucent, false)]
     [InlineData(Cover.Faded, false)]
     [InlineData(Cover.OutsideMask, false)]
@@ -134,12 +146,16 @@ public sealed class OcclusionTests
         if (cover == Cover.Faded) panel.SceneObject.AddComponent<CanvasGroup>().alpha = 0.9f;
         if (cover == Cover.Turned) panel.SceneObject.Transform.LocalRotation = 10;
         if (cover == Cover.Picture) panel.sprite = art;
+        using var opaqueArt = OpaqueArt();
+        if (cover == Cover.OpaquePicture) panel.sprite = opaqueArt;
         if (cover == Cover.Below) under.SceneObject.SetAsLastSibling();
         host.Step();
 
         using var frame = new SKBitmap(RasterFormat.Info(host.Runtime.Display.Width, host.Runtime.Display.Height));
         using var frameCanvas = new SKCanvas(frame);
         under.Frame = frame;
+        // A picture's bitmap is made when it is first drawn; the frame after it knows whether it covers.
+        host.Renderer.Render(host.Runtime, frameCanvas);
         host.Renderer.Render(host.Runtime, frameCanvas);
 
         Assert.Equal(!skipped, under.Reached);
@@ -148,7 +164,7 @@ public sealed class OcclusionTests
     /// <summary>Claims its rectangle as opaque but paints nothing: what shows there is what lies beneath.</summary>
     sealed class Window : Graphic
     {
-        protected internal override int OpaqueAreas(float alpha, Span<Rect> areas)
+        protected internal override int OpaqueAreas(float alpha, Vector2 pixelsPerUnit, Span<Rect> areas)
         {
             areas[0] = RectTransform.Rect;
             return 1;

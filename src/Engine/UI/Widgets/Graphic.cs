@@ -23,11 +23,12 @@ public abstract class Graphic : Component
 
     /// <summary>
     /// Writes into <paramref name="areas"/> rectangles, in local units, that this graphic paints
-    /// over wholly in opaque colour when drawn under the fade <paramref name="alpha"/>, and returns
+    /// over wholly in opaque colour when drawn under the fade <paramref name="alpha"/> at
+    /// <paramref name="pixelsPerUnit"/> device pixels per local unit (along x and y), and returns
     /// how many; none by default. Nothing drawn before it can show there, so the renderer skips
     /// those pixels of what lies beneath. Rectangles may be empty.
     /// </summary>
-    protected internal virtual int OpaqueAreas(float alpha, Span<Rect> areas) => 0;
+    protected internal virtual int OpaqueAreas(float alpha, System.Numerics.Vector2 pixelsPerUnit, Span<Rect> areas) => 0;
 
     /// <summary>
     /// Whether this graphic draws only rectangles (plain or pictures), whose pixels come out the same

@@ -35,12 +35,22 @@ public sealed class Image : Graphic
 
     protected internal override bool IsPlainPanel => imageType == ImageType.Simple && sprite == null && cornerRadius <= 0;
 
-    protected internal override int OpaqueAreas(float alpha, Span<Rect> areas)
+    protected internal override int OpaqueAreas(float alpha, System.Numerics.Vector2 pixelsPerUnit, Span<Rect> areas)
     {
-        // A plain colour panel; a picture may have holes, and a fill leaves part of the rectangle.
-        if (sprite != null || imageType == ImageType.Filled || SceneObject.Transform is not RectTransform rt) return 0;
+        // A plain colour panel, or a picture whose bitmap at this size covers every pixel; a fill
+        // leaves part of the rectangle, and a sliced picture is made of several bitmaps.
+        if (imageType == ImageType.Filled || SceneObject.Transform is not RectTransform rt) return 0;
         if (color.ToSK(alpha).Alpha != 255) return 0;
         var r = rt.Rect;
+        if (sprite != null)
+        {
+            if (imageType != ImageType.Simple) return 0;
+            var target = preserveAspect ? SpriteDrawer.FitRect(sprite.Size, RenderContext.ToSk(r)) : RenderContext.ToSk(r);
+            var size = SpriteDrawer.RasterSize(target.Width * pixelsPerUnit.X, target.Height * pixelsPerUnit.Y);
+            if (!sprite.IsOpaqueAt(size.Width, size.Height)) return 0;
+            areas[0] = new Rect(target.Left, -target.Bottom, target.Width, target.Height);
+            return 1;
+        }
         if (cornerRadius <= 0)
         {
             areas[0] = r;
