@@ -8,7 +8,8 @@ namespace Brainsketch.Bench.Data;
 /// Start-up cost of a long-played profile (517 levels, and 5,000 for a long player) through the
 /// record-table mapping, beside raw SQLite running the old loader's statements (ids, per-record counts
 /// and rows, per-protected-column hash rows), beside one plain scan of every row, and beside that scan
-/// with the digests the mapping checks (the record count of each table, the profile's protected values).
+/// with the digests the mapping checks (the record count of each table, the profile's protected values),
+/// on a connection with SQLite's default locking and on one opened as the mapping opens its own.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -90,10 +91,16 @@ public class ProfileLoadBenchmarks
         return rows;
     }
 
+    /// <summary>
+    /// The scan with the digest checks, on a connection opened as SQLite opens one by default, and
+    /// opened as the mapping opens its own (no lock around every call: one thread uses it).
+    /// </summary>
     [Benchmark]
-    public int RawOneScanAndDigests()
+    [Arguments(false)]
+    [Arguments(true)]
+    public int RawOneScanAndDigests(bool withoutMutex)
     {
-        raw.sqlite3_open_v2(_fixture.DbPath, out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
+        raw.sqlite3_open_v2(_fixture.DbPath, out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE | (withoutMutex ? raw.SQLITE_OPEN_NOMUTEX : 0), null);
         int rows = 0;
         string device = "";
         foreach (var table in Tables)

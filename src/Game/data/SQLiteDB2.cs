@@ -69,7 +69,9 @@ public sealed class SQLiteDB2 : IDisposable
         if (_db != null) throw new SQLiteDBException(Fmt("DB: '{0}' already opened", filename));
         if (!File.Exists(filename) && !createIfNotExist) throw new SQLiteDBException(Fmt("DB: '{0}' no such db", filename));
 
-        int rc = raw.sqlite3_open_v2(filename, out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
+        // A connection belongs to the thread of the runtime that opened it, so SQLite need not lock
+        // it around every call (a profile load makes thousands).
+        int rc = raw.sqlite3_open_v2(filename, out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE | raw.SQLITE_OPEN_NOMUTEX, null);
         if (rc != raw.SQLITE_OK)
         {
             db?.Dispose();
