@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Brainsketch.Engine.Content;
 
 namespace Brainsketch.Engine.Text;
 
@@ -71,13 +71,11 @@ public sealed class FontLibrary : IDisposable
         FontManifest manifest;
         try
         {
-            manifest = JsonSerializer.Deserialize<FontManifest>(File.ReadAllText(manifestPath),
-                new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip })
-                ?? throw new InvalidDataException($"{manifestPath}: empty font manifest");
+            manifest = FontManifest.Read(manifestPath);
         }
-        catch (JsonException e)
+        catch (ContentException e)
         {
-            throw new InvalidDataException($"{manifestPath}: line {e.LineNumber + 1}: {e.Message}", e);
+            throw new InvalidDataException($"{manifestPath}: line {e.Line}: {e.Problem}", e);
         }
         if (manifest.Regular.Count == 0)
             throw new InvalidDataException($"{manifestPath}: \"regular\" lists no font");

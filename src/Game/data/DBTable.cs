@@ -72,6 +72,21 @@ public class DBTable
         LoadDataFromDisk();
     }
 
+    /// <summary>
+    /// Makes, for the process, what a table of each record kind needs before it can load: the
+    /// constructor, the columns and their compiled setters, and the digest provider. Done on a worker
+    /// thread at start, the first profile load on the main thread finds them ready.
+    /// </summary>
+    public static void Prepare(params Type[] rowTypes)
+    {
+        foreach (var rowType in rowTypes)
+        {
+            Constructors.GetOrAdd(rowType, CompileConstructor);
+            ColumnsOfKind.GetOrAdd(rowType, CollectColumns);
+        }
+        SHA1.HashData(Array.Empty<byte>());
+    }
+
     public string TableName => _tableName;
 
     public IReadOnlyList<DBRecord> Records => _records;

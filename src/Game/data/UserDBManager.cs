@@ -96,6 +96,24 @@ public static class UserDBManager
 
     static string DatabasePath => Device.PersistentDataPath + "/" + UserDBFilename;
 
+    /// <summary>
+    /// Readies on a worker thread what the first open of the profile would otherwise do on the main
+    /// thread while the player waits: the SQLite library and the four record kinds. Call it early
+    /// (the executable does, before the first scene loads); a failure is only logged, the open does it again.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() =>
+    {
+        try
+        {
+            SQLiteDB2.EnsureSqlite();
+            DBTable.Prepare(typeof(UserDeviceRecord), typeof(UserRecord), typeof(UserCompleteLevelRecord), typeof(UserHelpLevelRecord));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("Profile warm-up failed: " + e.Message);
+        }
+    });
+
     public static void Init(Component host)
     {
         if (S.wasInit) return;

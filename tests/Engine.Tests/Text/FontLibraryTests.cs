@@ -12,12 +12,26 @@ public class FontLibraryTests
     [InlineData("{ \"regular\": [] }", "\"regular\" lists no font")]
     [InlineData("{ \"regular\": [ { \"file\": \"Missing.ttf\" } ] }", "Missing.ttf")]
     [InlineData("{ \"regular\": [ { \"file\": \"" + LATIN + "\", \"scripts\": [\"Nope!\"] } ] }", "unknown script tag \"Nope!\"")]
+    [InlineData("{ \"regular\": [ { \"file\": \"" + LATIN + "\",\n \"scale\": \"big\" } ] }", "fonts.json: line 2: \"scale\" must be a number")]
+    [InlineData("{ \"regular\": { \"file\": \"" + LATIN + "\" } }", "\"regular\" must be a list")]
+    [InlineData("null", "empty font manifest")]
     public void A_broken_manifest_is_an_error_that_names_the_culprit(string manifest, string expected)
     {
         using var folder = new FontFolder(LATIN);
         File.WriteAllText(folder.Manifest, manifest);
         var error = Assert.ThrowsAny<Exception>(() => FontLibrary.Load(folder.Path));
         Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void A_manifest_names_its_keys_in_any_case_and_may_carry_keys_it_does_not_use()
+    {
+        using var folder = new FontFolder(LATIN);
+        File.WriteAllText(folder.Manifest, "{ \"Regular\": [ { \"FILE\": \"" + LATIN + "\", \"Scale\": 1.5, \"note\": \"ours\" } ], \"comment\": 1 }");
+        using var fonts = FontLibrary.Load(folder.Path);
+        var face = Assert.Single(fonts.Regular.Entries);
+        Assert.Equal(LATIN, face.File);
+        Assert.Equal(1.5f, face.Scale);
     }
 
     [Fact]
