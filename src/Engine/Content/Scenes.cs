@@ -26,7 +26,7 @@ public static class Scenes
         Resources.Register(typeof(SceneTemplate), new[] { ".json" }, (file, name) =>
         {
             var scene = JsonNode.Parse(File.ReadAllText(file), name);
-            SpritePreloader.Preload(scene);
+            SpritePreloader.Preload(scene, withPrefabs: true);
             return new SceneTemplate(name, PrefabReader.ReadScene(scene, name));
         });
     }

@@ -17,19 +17,26 @@ public static class SpritePreloader
         catch (Exception e) when (e is not OutOfMemoryException) { Log.Error("SVG warm-up failed: " + e.Message); }
     });
 
-    /// <summary>Loads every sprite named by an "asset" under <paramref name="scene"/>, in parallel; returns how many.</summary>
-    public static int Preload(JsonNode scene)
+    /// <summary>
+    /// Loads every sprite named by an "asset" under <paramref name="scene"/>, in parallel; returns how
+    /// many. With <paramref name="withPrefabs"/> (a scene), the prefabs it copies are read in parallel
+    /// too, instead of one after another by the scene's reader.
+    /// </summary>
+    public static int Preload(JsonNode scene, bool withPrefabs = false)
     {
         var paths = new HashSet<string>(StringComparer.Ordinal);
         var prefabs = new HashSet<string>(StringComparer.Ordinal);
         Collect(scene, paths, prefabs);
         var root = Resources.Root;
         var sprites = paths.Where(p => File.Exists(Path.Combine(root, p + ".svg")) || File.Exists(Path.Combine(root, p + ".png"))).ToList();
-        Parallel.ForEach(sprites, path =>
+        var loads = sprites.Select(p => (Type: typeof(Media.Sprite), Path: p)).ToList();
+        // Prefabs last: reading one waits for the pictures it names, which the loads before it parse.
+        if (withPrefabs) loads.AddRange(prefabs.Where(p => File.Exists(Path.Combine(root, p + ".json"))).Select(p => (typeof(SceneObject), p)));
+        Parallel.ForEach(loads, load =>
         {
             using var _ = Resources.UseRootOnThisThread(root);
-            // A broken picture is reported by the reader when it asks for it; the cache keeps the error.
-            try { Resources.Load<Media.Sprite>(path); }
+            // A broken picture or prefab is reported by the reader when it asks for it; the cache keeps the error.
+            try { Resources.Load(load.Type, load.Path); }
             catch (Exception e) when (e is not OutOfMemoryException) { }
         });
         return sprites.Count;

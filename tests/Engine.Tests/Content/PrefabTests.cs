@@ -164,4 +164,25 @@ public class PrefabTests
         Assert.Equal(1, host.Runtime.SceneIndex);
         Assert.NotNull(host.Runtime.Find("C"));
     }
+
+    [Fact]
+    public void A_scene_reads_the_prefabs_it_copies_on_other_cores_with_the_same_result()
+    {
+        using var content = new ContentFixture();
+        content.Write("Scenes/SceneList.json", """["One", "Broken"]""");
+        content.Write("P/Inner.json", """{ "name": "Inner", "components": [ { "type": "Prefabbed", "count": 7 } ] }""");
+        content.Write("P/Outer.json", """{ "name": "Outer", "children": [ { "name": "Slot", "prefab": "P/Inner" } ] }""");
+        content.Write("P/Bad.json", "{ \"name\": \"Bad\",\n \"components\": [ { \"type\": \"NoSuchComponent\" } ] }");
+        content.Write("Scenes/One.json", """[ { "name": "A", "prefab": "P/Outer" }, { "name": "B", "prefab": "P/Inner" } ]""");
+        content.Write("Scenes/Broken.json", """[ { "name": "A", "prefab": "P/Outer" }, { "name": "C", "prefab": "P/Bad" } ]""");
+        using var host = new HeadlessHost();
+
+        Scenes.LoadNow(0);
+        Assert.Equal(new[] { "A", "B" }, host.Runtime.Roots.Select(r => r.Name));
+        Assert.Equal(7, host.Runtime.Roots[0].Find("Slot")!.GetComponent<Prefabbed>()!.count);
+        Assert.Equal(7, host.Runtime.Roots[1].GetComponent<Prefabbed>()!.count);
+
+        var error = Assert.Throws<ContentException>(() => Scenes.LoadNow(1));
+        Assert.Contains("P/Bad.json:2", error.Message);
+    }
 }
