@@ -108,11 +108,9 @@ public class LevelCollectionItem : Component
 
         if (completed)
         {
+            // A level without a picture leaves the tile's middle empty (the image alone would be a white square).
             if (levelIconImage != null)
-            {
-                ShowIcon(levelIconImage, string.Format(CultureInfo.InvariantCulture, IconPath, orders[p - 1]));
-                levelIconImage.SceneObject.SetActive(true);
-            }
+                levelIconImage.SceneObject.SetActive(ShowIcon(levelIconImage, string.Format(CultureInfo.InvariantCulture, IconPath, orders[p - 1])));
             Show(levelNumberText, false);
         }
         else
@@ -131,15 +129,17 @@ public class LevelCollectionItem : Component
         SetText(errorText, hasError ? LocaleService.Instance.GetString(data.error) : "");
     }
 
-    /// <summary>The picture at its size on the device, from the cache, or the placeholder until it is made.</summary>
-    void ShowIcon(RawImage image, string path)
+    /// <summary>
+    /// The picture at its size on the device, from the cache, or the placeholder until it is made;
+    /// false when the level has no picture.
+    /// </summary>
+    bool ShowIcon(RawImage image, string path)
     {
         var file = Resources.FindFile(typeof(Sprite), path);
         if (file == null)
         {
-            // A missing picture leaves the image empty.
             image.texture = null;
-            return;
+            return false;
         }
         _iconFile = file;
         // The list is not scaled at rest: the image's size on the device is its size on the canvas.
@@ -149,6 +149,7 @@ public class LevelCollectionItem : Component
             image.texture = ready;
         else
             image.texture = IconPlaceholder;
+        return true;
     }
 
     /// <summary>Forgets the made pictures, for tests that must see them made.</summary>

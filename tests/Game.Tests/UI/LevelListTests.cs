@@ -117,6 +117,20 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Fact]
+    public void A_completed_level_without_a_picture_shows_no_picture()
+    {
+        // Level 999 has no picture in the icons folder.
+        GameSettings.Instance.levelOrders = [Orders[0], 999, Orders[2]];
+        SetProfile(3, 3);
+        Record(1, 20f, "");
+        Record(2, 30f, "");
+        OpenList();
+
+        Assert.Equal("timer complete", ShownParts(Button(2)));
+        Assert.Equal("timer icon complete", ShownParts(Button(1)));
+    }
+
+    [Fact]
     public void A_completed_buttons_picture_shows_a_placeholder_until_made_as_a_bitmap_of_its_size_on_screen()
     {
         SetProfile(3, 4);
