@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         SpritePreloader.WarmUp();
+        Engine.UI.TextGraphic.WarmUp();
         Game.Data.UserDBManager.WarmUp();
         HostOptions options;
         try

@@ -171,14 +171,35 @@ public sealed class AudioClip
     {
         try
         {
-            var samples = new List<float>(reader.TotalSamples > 0 ? (int)Math.Min(reader.TotalSamples * reader.Channels, int.MaxValue) : 0);
-            var buffer = new float[4096 * reader.Channels];
-            int read;
-            while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
-                samples.AddRange(buffer.AsSpan(0, read));
+            // Decoded straight into one array of the length the header gives: a song is megabytes of
+            // samples, and every copy of them is garbage the collector must stop the game for.
+            var channels = reader.Channels;
+            var chunk = 4096 * channels;
+            var samples = new float[reader.TotalSamples > 0 ? (int)Math.Min(reader.TotalSamples * channels, Array.MaxLength) : 0];
+            float[]? beyond = null;
+            var count = 0;
+            while (true)
+            {
+                int read;
+                if (count < samples.Length) read = reader.ReadSamples(samples, count, Math.Min(chunk, samples.Length - count));
+                else
+                {
+                    // The stream is longer than its header says (or gave no length): the rest grows the array.
+                    beyond ??= new float[chunk];
+                    read = reader.ReadSamples(beyond, 0, chunk);
+                    if (read > 0)
+                    {
+                        Array.Resize(ref samples, Math.Max(count + read, samples.Length * 2));
+                        beyond.AsSpan(0, read).CopyTo(samples.AsSpan(count));
+                    }
+                }
+                if (read <= 0) break;
+                count += read;
+            }
             // A stream cut in the middle of a frame would leave a partial frame behind.
-            var whole = samples.Count - samples.Count % reader.Channels;
-            return samples.GetRange(0, whole).ToArray();
+            var whole = count - count % channels;
+            if (whole != samples.Length) Array.Resize(ref samples, whole);
+            return samples;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -14,6 +14,20 @@ public sealed class ContentSoundsTests
         throw new InvalidOperationException("Brainsketch.sln not found");
     }
 
+    [Fact]
+    public void The_music_cut_short_decodes_the_whole_frames_it_holds_as_the_whole_file_does()
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(Sounds, "music.ogg"));
+        var whole = AudioClip.FromOgg(bytes, "music");
+
+        // A file that breaks off halfway, as a download or a copy cut short would leave it.
+        var cut = AudioClip.FromOgg(bytes[..(bytes.Length / 2)], "cut");
+
+        Assert.InRange(cut.FrameCount, whole.FrameCount / 4, whole.FrameCount - 1);
+        Assert.Equal(0, cut.Samples.Length % whole.Channels);
+        Assert.True(whole.Samples[..cut.Samples.Length].SequenceEqual(cut.Samples));
+    }
+
     [Theory]
     [InlineData("click")]
     [InlineData("success")]

@@ -12,6 +12,17 @@ public abstract class TextGraphic : Graphic
 {
     public const string DefaultFont = "Fonts/fonts";
 
+    /// <summary>
+    /// Reads the default font manifest on a worker thread, which also sets up the shaping library
+    /// its script names are parsed with, so that the first label laid out at start does not wait for
+    /// it. A manifest that does not read is reported by that first label's load, from the cache.
+    /// </summary>
+    public static void WarmUp() => Task.Run(() =>
+    {
+        try { Resources.Load<FontLibrary>(DefaultFont); }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+    });
+
     public string text = "";
     public FontLibrary? font;
     public float fontSize = 36;
