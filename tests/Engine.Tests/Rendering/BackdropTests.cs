@@ -36,27 +36,19 @@ public sealed class BackdropTests
         }
     }
 
-    static Image Panel(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 0)
-    {
-        var image = UiFixture.Rect(parent, name, position, size).AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = radius;
-        return image;
-    }
-
     /// <summary>A screen with something under a dim and a popup panel with rows over it.</summary>
     static (Counted Under, Image Dim, Image Popup) BuildScreen()
     {
         var canvas = UiFixture.Canvas();
-        Panel(canvas, "Background", Vector2.Zero, new Vector2(1080, 1920), new Color(1, 0.97f, 0.93f));
+        UiFixture.Panel(canvas, "Background", Vector2.Zero, new Vector2(1080, 1920), new Color(1, 0.97f, 0.93f));
         var under = UiFixture.Rect(canvas, "Under", new Vector2(-200.3f, 700.6f), new Vector2(500, 300)).AddComponent<Counted>();
         under.color = new Color(0.2f, 0.4f, 0.8f);
-        var dim = Panel(canvas, "Dim", Vector2.Zero, Vector2.Zero, new Color(0.23f, 0.16f, 0.1f, 0.65f));
+        var dim = UiFixture.Panel(canvas, "Dim", Vector2.Zero, Vector2.Zero, new Color(0.23f, 0.16f, 0.1f, 0.65f));
         dim.SceneObject.RectTransform.AnchorMin = Vector2.Zero;
         dim.SceneObject.RectTransform.AnchorMax = Vector2.One;
-        var popup = Panel(canvas, "Popup", new Vector2(0.37f, -11.6f), new Vector2(900.3f, 1300.5f), Color.White, 56);
+        var popup = UiFixture.Panel(canvas, "Popup", new Vector2(0.37f, -11.6f), new Vector2(900.3f, 1300.5f), Color.White, 56);
         for (var row = 0; row < 3; row++)
-            Panel(popup.SceneObject, $"Row{row}", new Vector2(0, 400 - row * 300 + 13.7f), new Vector2(800, 250), new Color(0.48f, 0.83f, 0.54f), 40);
+            UiFixture.Panel(popup.SceneObject, $"Row{row}", new Vector2(0, 400 - row * 300 + 13.7f), new Vector2(800, 250), new Color(0.48f, 0.83f, 0.54f), 40);
         return (under, dim, popup);
     }
 

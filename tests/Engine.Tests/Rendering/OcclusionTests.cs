@@ -43,14 +43,6 @@ public sealed class OcclusionTests
         "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 40 30'><rect width='40' height='30' fill='#fffdf7'/>" +
         "<circle cx='20' cy='15' r='13' fill='#c8285a' fill-opacity='0.7'/></svg>", "opaque art");
 
-    static Image Panel(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 0)
-    {
-        var image = UiFixture.Rect(parent, name, position, size).AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = radius;
-        return image;
-    }
-
     /// <summary>
     /// A screen of what popups and lists draw: a picture and a translucent dim under a rounded panel
     /// at fractional places, rows in a mask scrolled so some stick out of it, a turned panel, a faded
@@ -59,30 +51,30 @@ public sealed class OcclusionTests
     static void BuildScreen(Sprite art, Sprite opaqueArt)
     {
         var canvas = UiFixture.Canvas();
-        Panel(canvas, "Background", Vector2.Zero, new Vector2(1080, 1920), new Color(1, 0.97f, 0.93f));
+        UiFixture.Panel(canvas, "Background", Vector2.Zero, new Vector2(1080, 1920), new Color(1, 0.97f, 0.93f));
         var picture = UiFixture.Rect(canvas, "Picture", new Vector2(13.3f, 200.7f), new Vector2(700.2f, 520.9f)).AddComponent<Image>();
         picture.sprite = art;
         // A scene picture over part of the background and the picture, fitted into a taller rectangle.
         var scene = UiFixture.Rect(canvas, "Scene", new Vector2(-100.6f, 400.2f), new Vector2(640.3f, 700.9f)).AddComponent<Image>();
         scene.sprite = opaqueArt;
         scene.preserveAspect = true;
-        Panel(canvas, "Dim", Vector2.Zero, new Vector2(1080, 1920), new Color(0.23f, 0.16f, 0.1f, 0.65f));
-        var panel = Panel(canvas, "Panel", new Vector2(0.37f, -11.6f), new Vector2(960.3f, 1500.5f), Color.White, 56);
+        UiFixture.Panel(canvas, "Dim", Vector2.Zero, new Vector2(1080, 1920), new Color(0.23f, 0.16f, 0.1f, 0.65f));
+        var panel = UiFixture.Panel(canvas, "Panel", new Vector2(0.37f, -11.6f), new Vector2(960.3f, 1500.5f), Color.White, 56);
         var list = UiFixture.Rect(panel.SceneObject, "List", new Vector2(0, -60), new Vector2(900, 1260));
         list.AddComponent<RectMask>();
         for (var row = 0; row < 6; row++)
             for (var column = 0; column < 3; column++)
             {
                 var at = new Vector2(-300 + column * 300, 560 - row * 300 + 137.4f);
-                var item = Panel(list, $"Item{row}{column}", at, new Vector2(276, 276), Opaque, 44);
+                var item = UiFixture.Panel(list, $"Item{row}{column}", at, new Vector2(276, 276), Opaque, 44);
                 var icon = UiFixture.Rect(item.SceneObject, "Icon", new Vector2(0, 20.5f), new Vector2(200, 200)).AddComponent<RawImage>();
                 icon.texture = art;
             }
-        var turned = Panel(canvas, "Turned", new Vector2(-200, -700), new Vector2(400, 300), Opaque);
+        var turned = UiFixture.Panel(canvas, "Turned", new Vector2(-200, -700), new Vector2(400, 300), Opaque);
         turned.SceneObject.Transform.LocalRotation = 17;
-        var faded = Panel(canvas, "Faded", new Vector2(250, 600), new Vector2(500, 400), Opaque);
+        var faded = UiFixture.Panel(canvas, "Faded", new Vector2(250, 600), new Vector2(500, 400), Opaque);
         faded.SceneObject.AddComponent<CanvasGroup>().alpha = 0.5f;
-        var framed = Panel(canvas, "Framed", new Vector2(250, -600), new Vector2(400, 400), Color.White);
+        var framed = UiFixture.Panel(canvas, "Framed", new Vector2(250, -600), new Vector2(400, 400), Color.White);
         framed.sprite = art;
     }
 
@@ -141,7 +133,7 @@ public sealed class OcclusionTests
             parent = UiFixture.Rect(canvas, "Mask", new Vector2(400, 0), new Vector2(300, 600));
             parent.AddComponent<RectMask>();
         }
-        var panel = Panel(parent, "Panel", Vector2.Zero, new Vector2(600, 500), cover == Cover.Translucent ? Opaque.WithAlpha(0.99f) : Opaque, cover == Cover.Rounded ? 80 : 0);
+        var panel = UiFixture.Panel(parent, "Panel", Vector2.Zero, new Vector2(600, 500), cover == Cover.Translucent ? Opaque.WithAlpha(0.99f) : Opaque, cover == Cover.Rounded ? 80 : 0);
         if (cover == Cover.OutsideMask) panel.SceneObject.RectTransform.AnchoredPosition = new Vector2(-400, 0);
         if (cover == Cover.Faded) panel.SceneObject.AddComponent<CanvasGroup>().alpha = 0.9f;
         if (cover == Cover.Turned) panel.SceneObject.Transform.LocalRotation = 10;
@@ -192,7 +184,7 @@ public sealed class OcclusionTests
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
-        Panel(canvas, "Rounded", new Vector2(0.4f, 0.3f), new Vector2(800.3f, 1200.7f), Opaque, 56);
+        UiFixture.Panel(canvas, "Rounded", new Vector2(0.4f, 0.3f), new Vector2(800.3f, 1200.7f), Opaque, 56);
         var cover = UiFixture.Rect(canvas, "Cover", new Vector2(20, -30), new Vector2(300, 300));
         if (opaqueCover) cover.AddComponent<Window>();
         host.Step();
@@ -216,7 +208,7 @@ public sealed class OcclusionTests
     {
         using var host = new HeadlessHost(777, 1381);
         var canvas = UiFixture.Canvas();
-        var panel = Panel(canvas, "Rounded", new Vector2(x, y), new Vector2(width, height), Opaque, radius);
+        var panel = UiFixture.Panel(canvas, "Rounded", new Vector2(x, y), new Vector2(width, height), Opaque, radius);
         host.Step();
         var parts = Frame(host, skipsCovered: true);
         panel.Enabled = false;

@@ -25,6 +25,15 @@ public static class UiFixture
         return o;
     }
 
+    /// <summary>A plain colour panel, with rounded corners when <paramref name="radius"/> is above 0.</summary>
+    public static Image Panel(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 0)
+    {
+        var image = Rect(parent, name, position, size).AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = radius;
+        return image;
+    }
+
     public static Button Button(SceneObject parent, string name, Vector2 position, Vector2? size = null)
     {
         var o = Rect(parent, name, position, size ?? new Vector2(300, 150));
