@@ -14,7 +14,8 @@ public sealed record FontManifest
     /// <summary>
     /// Reads a manifest with the engine's JSON reader, which the scenes have used before the first
     /// text is laid out (a general serializer's set-up cost tens of milliseconds at start). Keys are
-    /// matched in any case; unknown keys are passed over.
+    /// matched in any case; unknown keys are passed over. A value of the wrong kind is a
+    /// <see cref="ContentException"/> with its line, as a malformed file is.
     /// </summary>
     public static FontManifest Read(string path)
     {
@@ -23,8 +24,11 @@ public sealed record FontManifest
         var manifest = new FontManifest();
         foreach (var (key, value) in Members(root, path))
         {
-            if (key.Equals("regular", StringComparison.OrdinalIgnoreCase)) manifest.Regular = Items(value, path, key).Select(e => Entry(e, path)).ToList();
-            else if (key.Equals("bold", StringComparison.OrdinalIgnoreCase)) manifest.Bold = Items(value, path, key).Select(e => Entry(e, path)).ToList();
+            switch (key.ToLowerInvariant())
+            {
+                case "regular": manifest.Regular = Items(value, path, key).Select(e => Entry(e, path)).ToList(); break;
+                case "bold": manifest.Bold = Items(value, path, key).Select(e => Entry(e, path)).ToList(); break;
+            }
         }
         return manifest;
     }
@@ -58,7 +62,6 @@ public sealed record FontManifest
     static double Number(JsonNode node, string path, string key) =>
         node.IsNumber ? node.Number : throw Wrong(node, path, key, "a number");
 
-    static InvalidDataException Wrong(JsonNode node, string path, string key, string expected) =>
-        new($"{path}: line {node.Line}: {(key.Length > 0 ? "\"" + key + "\" " : "")}must be {expected}, not {node}");
+    static ContentException Wrong(JsonNode node, string path, string key, string expected) =>
+        new(path, node.Line, "", $"{(key.Length > 0 ? "\"" + key + "\" " : "")}must be {expected}, not {node}");
 }
-
