@@ -18,11 +18,11 @@ public static class SpritePreloader
     });
 
     /// <summary>
-    /// Loads every sprite named by an "asset" under <paramref name="scene"/>, in parallel; returns how
-    /// many. With <paramref name="withPrefabs"/> (a scene), the prefabs it copies are read in parallel
-    /// too, instead of one after another by the scene's reader.
+    /// Loads every sprite named by an "asset" under <paramref name="scene"/>, in parallel. With
+    /// <paramref name="withPrefabs"/> (a scene), the prefabs it copies are read in parallel too,
+    /// instead of one after another by the scene's reader.
     /// </summary>
-    public static int Preload(JsonNode scene, bool withPrefabs = false)
+    public static void Preload(JsonNode scene, bool withPrefabs = false)
     {
         var paths = new HashSet<string>(StringComparer.Ordinal);
         var prefabs = new HashSet<string>(StringComparer.Ordinal);
@@ -39,7 +39,6 @@ public static class SpritePreloader
             try { Resources.Load(load.Type, load.Path); }
             catch (Exception e) when (e is not OutOfMemoryException) { }
         });
-        return sprites.Count;
     }
 
     static void Collect(JsonNode node, HashSet<string> paths, HashSet<string> prefabs)

@@ -170,9 +170,7 @@ public sealed class Sprite : IDisposable
     public SKImage GetRaster(int width, int height)
     {
         if (Image != null) return Image;
-        width = Math.Clamp(width, 1, MaxRasterSize);
-        height = Math.Clamp(height, 1, MaxRasterSize);
-        var size = new SKSizeI(width, height);
+        var size = RasterSizeFor(width, height);
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
@@ -240,6 +238,10 @@ public sealed class Sprite : IDisposable
         return true;
     }
 
+    /// <summary>The raster size asked for, within 1 and <see cref="MaxRasterSize"/> pixels each way.</summary>
+    static SKSizeI RasterSizeFor(int width, int height) =>
+        new(Math.Clamp(width, 1, MaxRasterSize), Math.Clamp(height, 1, MaxRasterSize));
+
     /// <summary>
     /// Whether the bitmap this sprite draws at <paramref name="width"/> × <paramref name="height"/>
     /// device pixels is known to cover every pixel: a bitmap sprite without alpha, or a vector
@@ -248,7 +250,7 @@ public sealed class Sprite : IDisposable
     public bool IsOpaqueAt(int width, int height)
     {
         if (Image != null) return Image.AlphaType == SKAlphaType.Opaque;
-        var size = new SKSizeI(Math.Clamp(width, 1, MaxRasterSize), Math.Clamp(height, 1, MaxRasterSize));
+        var size = RasterSizeFor(width, height);
         lock (_gate)
         {
             if (_disposed) return false;
@@ -266,7 +268,7 @@ public sealed class Sprite : IDisposable
     public Sprite Rasterised(int width, int height)
     {
         if (!IsVector) return this;
-        var size = new SKSizeI(Math.Clamp(width, 1, MaxRasterSize), Math.Clamp(height, 1, MaxRasterSize));
+        var size = RasterSizeFor(width, height);
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);

@@ -41,7 +41,6 @@ public sealed class SceneRenderer : IDisposable
     // Graphics numbered up to this come from the kept picture this frame; while the picture is
     // drawn, graphics after it are left out and nothing is clipped for covers.
     int _fromKept = -1;
-    SKRectI _frame;
     int _drawUpTo = int.MaxValue;
     readonly SKPaint _copy = new() { BlendMode = SKBlendMode.Src };
     static readonly SKSamplingOptions Nearest = new(SKFilterMode.Nearest);
@@ -105,7 +104,6 @@ public sealed class SceneRenderer : IDisposable
         _look.Add(frame);
         _look.Add(toPixels);
         _look.Add(background);
-        _frame = frame;
         _context.Frame = frame;
         if (SkipsCovered || keepBackdrop)
             foreach (var root in roots) Visit(root, canvas, toPixels, scale, 1, frame);
@@ -271,11 +269,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A translucent plain panel over every pixel of the frame, unmasked: a popup's dim.</summary>
     bool IsBackdrop(Graphic g, Matrix3x2 toDevice, float alpha, SKRectI visible)
     {
-        if (visible != _frame || !g.IsPlainPanel || g.SceneObject.Transform is not RectTransform rt) return false;
+        var frame = _context.Frame;
+        if (visible != frame || !g.IsPlainPanel || g.SceneObject.Transform is not RectTransform rt) return false;
         var opacity = g.color.ToSK(alpha).Alpha;
         if (opacity is 0 or 255) return false;
         return DeviceRect(rt.Rect, toDevice) is { } device
-            && device.Left <= _frame.Left && device.Top <= _frame.Top && device.Right >= _frame.Right && device.Bottom >= _frame.Bottom;
+            && device.Left <= frame.Left && device.Top <= frame.Top && device.Right >= frame.Right && device.Bottom >= frame.Bottom;
     }
 
     void DrawGraphic(Graphic g, int number, SKCanvas canvas, Matrix3x2 toDevice)
