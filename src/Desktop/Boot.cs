@@ -7,6 +7,30 @@ namespace Brainsketch.Desktop;
 /// <summary>What both hosts do before the first frame: the data folder, the log and the first scene.</summary>
 internal static class Boot
 {
+    /// <summary>
+    /// Starts reading the first scene on a worker while the host sets up (a window takes a good part
+    /// of a second to open), so that <see cref="Start"/> finds it read.
+    /// </summary>
+    public static void ReadAhead(HostOptions options)
+    {
+        TypeNames.Include(typeof(Game.Flow.GameLoader).Assembly);
+        try
+        {
+            if (FirstScene(options) is var first and >= 0) Scenes.ReadAhead(first);
+        }
+        catch (ContentException)
+        {
+            // A broken scene list is reported by Start, which reads it again.
+        }
+    }
+
+    /// <summary>The run renders pictures into files and quits (snapshots, the contact sheet, the level icons).</summary>
+    internal static bool MakesSnapshots(HostOptions options) => options.SnapshotsDir != null || options.ContactSheet != null || options.LevelIcons;
+
+    /// <summary>The index of the scene the run starts on; -1 when the scene list has no such scene.</summary>
+    static int FirstScene(HostOptions options) =>
+        MakesSnapshots(options) ? Scenes.IndexOf("Snapshots") : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
+
     /// <param name="dataDir">The data folder to use instead of the options' one (a throwaway profile for tools).</param>
     public static void Start(Runtime runtime, HostOptions options, string? dataDir = null)
     {
@@ -22,12 +46,11 @@ internal static class Boot
             Game.Tools.SnapshotController.ContactSheetFrom = options.Level ?? 1;
         }
         if (options.LevelIcons) Game.Tools.SnapshotController.LevelIcons = true;
-        var snapshots = options.SnapshotsDir != null || options.ContactSheet != null || options.LevelIcons;
+        var snapshots = MakesSnapshots(options);
         if (snapshots) Game.Tools.SnapshotController.QuitWhenDone = true;
         try
         {
-            var first = snapshots ? Scenes.IndexOf("Snapshots")
-                : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
+            var first = FirstScene(options);
             if (first < 0) throw new ArgumentException($"No scene '{options.Scene ?? "Snapshots"}' in the scene list");
             Scenes.LoadNow(first);
         }

@@ -25,7 +25,8 @@ public static class Program
         try
         {
             if (options.CheckLevels) return CheckLevels(options);
-            var headless = options.Headless || options.SnapshotsDir != null || options.ContactSheet != null || options.LevelIcons;
+            Boot.ReadAhead(options);
+            var headless = options.Headless || Boot.MakesSnapshots(options);
             return headless ? RunHeadless(options) : new WindowHost(options).Run();
         }
         catch (ContentException e)

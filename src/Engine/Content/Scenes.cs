@@ -36,6 +36,24 @@ public static class Scenes
 
     public static int IndexOf(string name) => Array.IndexOf((string[])Names, name);
 
+    /// <summary>
+    /// Starts reading the scene at <paramref name="index"/> (its file, pictures and prefabs) on a
+    /// worker, so that a later <see cref="LoadNow(int)"/> or <see cref="Load"/> only copies it: a host
+    /// calls it before the slow set-up of its window. The types the scene names must be known by then
+    /// (<see cref="TypeNames.Include"/>). A load that comes while the worker reads waits for it; a
+    /// scene that does not read fails there, as it would without reading ahead.
+    /// </summary>
+    public static void ReadAhead(int index)
+    {
+        var root = Resources.Root;
+        Task.Run(() =>
+        {
+            using var _ = Resources.UseRootOnThisThread(root);
+            try { Template(index); }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        });
+    }
+
     /// <summary>Loads the scene at the end of the current frame.</summary>
     public static void Load(int index)
     {

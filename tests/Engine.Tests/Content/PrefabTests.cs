@@ -165,8 +165,10 @@ public class PrefabTests
         Assert.NotNull(host.Runtime.Find("C"));
     }
 
-    [Fact]
-    public void A_scene_reads_the_prefabs_it_copies_on_other_cores_with_the_same_result()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_reads_the_prefabs_it_copies_on_other_cores_with_the_same_result(bool readAhead)
     {
         using var content = new ContentFixture();
         content.Write("Scenes/SceneList.json", """["One", "Broken"]""");
@@ -176,6 +178,13 @@ public class PrefabTests
         content.Write("Scenes/One.json", """[ { "name": "A", "prefab": "P/Outer" }, { "name": "B", "prefab": "P/Inner" } ]""");
         content.Write("Scenes/Broken.json", """[ { "name": "A", "prefab": "P/Outer" }, { "name": "C", "prefab": "P/Bad" } ]""");
         using var host = new HeadlessHost();
+        // Read on workers, as a host does while its window opens: the loads below wait for them and
+        // find the same scenes and the same error.
+        if (readAhead)
+        {
+            Scenes.ReadAhead(0);
+            Scenes.ReadAhead(1);
+        }
 
         Scenes.LoadNow(0);
         Assert.Equal(new[] { "A", "B" }, host.Runtime.Roots.Select(r => r.Name));
