@@ -4,16 +4,42 @@ using Brainsketch.Engine.Hosting;
 
 namespace Brainsketch.Desktop;
 
-/// <summary>What both hosts do before the first frame: the data folder, the log and the first scene.</summary>
+/// <summary>
+/// What both hosts do before the first frame: the data folder, the log, the raster store and the first
+/// scene, read on workers while the host sets up (<see cref="Prepare"/>) and placed once it is up
+/// (<see cref="Start"/>).
+/// </summary>
 internal static class Boot
 {
+    /// <summary>The raster store's folder inside the data folder.</summary>
+    public const string RasterFolder = "rasters";
+
     /// <summary>
-    /// Starts reading the first scene on a worker while the host sets up (a window takes a good part
-    /// of a second to open), so that <see cref="Start"/> finds it read.
+    /// Readies the data folder and starts reading the first scene on workers, so that <see cref="Start"/>
+    /// finds it read: a window takes a good part of a second to open and needs none of it.
     /// </summary>
-    public static void ReadAhead(HostOptions options)
+    /// <param name="dataDir">The data folder to use instead of the options' one (a throwaway profile for tools).</param>
+    public static void Prepare(Runtime runtime, HostOptions options, string? dataDir = null)
     {
+        runtime.MakeCurrent();
         TypeNames.Include(typeof(Game.Flow.GameLoader).Assembly);
+        Game.Flow.DataFolder.Prepare(dataDir ?? options.DataDir);
+        if (options.Language != null) Device.SystemLanguage = options.Language;
+        if (options.SnapshotsDir != null)
+            Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);
+        if (options.ContactSheet != null)
+        {
+            Game.Tools.SnapshotController.ContactSheetFile = Path.GetFullPath(options.ContactSheet);
+            Game.Tools.SnapshotController.ContactSheetFrom = options.Level ?? 1;
+        }
+        if (options.LevelIcons) Game.Tools.SnapshotController.LevelIcons = true;
+        if (MakesSnapshots(options)) Game.Tools.SnapshotController.QuitWhenDone = true;
+        // The player's rasters stay with the player's data; the tools run on throwaway folders.
+        else if (!options.CheckLevels && Game.Flow.DataFolder.ProblemKey == null)
+        {
+            Engine.Media.RasterStore.Current = new Engine.Media.RasterStore(Path.Combine(Device.PersistentDataPath, RasterFolder));
+            Engine.Media.RasterStore.Current.TrimSoon();
+        }
         try
         {
             if (FirstScene(options) is var first and >= 0) Scenes.ReadAhead(first);
@@ -31,23 +57,11 @@ internal static class Boot
     static int FirstScene(HostOptions options) =>
         MakesSnapshots(options) ? Scenes.IndexOf("Snapshots") : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
 
-    /// <param name="dataDir">The data folder to use instead of the options' one (a throwaway profile for tools).</param>
-    public static void Start(Runtime runtime, HostOptions options, string? dataDir = null)
+    /// <summary>Places the first scene; after <see cref="Prepare"/>, once the host is up.</summary>
+    public static void Start(Runtime runtime, HostOptions options)
     {
         runtime.MakeCurrent();
-        TypeNames.Include(typeof(Game.Flow.GameLoader).Assembly);
-        Game.Flow.DataFolder.Prepare(dataDir ?? options.DataDir);
-        if (options.Language != null) Device.SystemLanguage = options.Language;
-        if (options.SnapshotsDir != null)
-            Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);
-        if (options.ContactSheet != null)
-        {
-            Game.Tools.SnapshotController.ContactSheetFile = Path.GetFullPath(options.ContactSheet);
-            Game.Tools.SnapshotController.ContactSheetFrom = options.Level ?? 1;
-        }
-        if (options.LevelIcons) Game.Tools.SnapshotController.LevelIcons = true;
         var snapshots = MakesSnapshots(options);
-        if (snapshots) Game.Tools.SnapshotController.QuitWhenDone = true;
         try
         {
             var first = FirstScene(options);

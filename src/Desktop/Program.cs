@@ -25,7 +25,6 @@ public static class Program
         try
         {
             if (options.CheckLevels) return CheckLevels(options);
-            Boot.ReadAhead(options);
             var headless = options.Headless || Boot.MakesSnapshots(options);
             return headless ? RunHeadless(options) : new WindowHost(options).Run();
         }
@@ -52,7 +51,8 @@ public static class Program
             int count, levels;
             using (var host = new HeadlessHost(options.Width, options.Height))
             {
-                Boot.Start(host.Runtime, options, data.FullName);
+                Boot.Prepare(host.Runtime, options, data.FullName);
+                Boot.Start(host.Runtime, options);
                 if (!host.StepUntil(() => Game.Flow.GameController.instance?.currentLevel is { IsReady: true }, 1200))
                 {
                     Console.WriteLine("check-levels: the game did not reach its first level");
@@ -76,6 +76,7 @@ public static class Program
     static int RunHeadless(HostOptions options)
     {
         using var host = new HeadlessHost(options.Width, options.Height);
+        Boot.Prepare(host.Runtime, options);
         Boot.Start(host.Runtime, options);
         var bot = MakeBot(options);
         var frames = 0;

@@ -56,6 +56,7 @@ internal sealed class WindowHost
             Console.Error.WriteLine(DisplayCheck.Message);
             return 1;
         }
+        Boot.Prepare(_runtime, _options);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, "Brainsketch");

@@ -10,6 +10,9 @@ namespace Brainsketch.Engine.Media;
 /// <remarks>
 /// A sprite may be loaded on a worker thread and then drawn on the main thread. The picture and the
 /// bitmap never change after loading, and the raster cache is guarded by a lock.
+/// With a <see cref="RasterStore"/>, an SVG file's rasters are kept between runs: a file the store
+/// knows gets its size from there, its rasters of the sizes earlier runs drew are read instead of
+/// drawn, and its SVG is parsed on a worker, waited for only when a raster of a new size is asked for.
 /// </remarks>
 public sealed class Sprite : IDisposable
 {
@@ -24,14 +27,23 @@ public sealed class Sprite : IDisposable
     readonly LinkedList<(SKSizeI Size, SKImage Image)> _rasters = new();
     bool _disposed;
 
-    // The SKSvg owns the picture it built: it must live as long as the sprite.
-    readonly SKSvg? _svg;
+    // A vector sprite's picture, with the SKSvg that built and owns it (it must live as long as the sprite).
+    sealed record Vector(SKSvg Svg, SKPicture Picture);
 
-    Sprite(string name, SKSvg? svg, SKPicture? picture, SKImage? image, SKSize size)
+    // Parsed at load, or for a sprite whose size came from the store, behind the start (ParseBehind)
+    // or when a raster of a new size needs it, whichever comes first.
+    readonly Lazy<Vector>? _vector;
+    int _vectorFreed;
+    // Where this sprite's rasters are kept between runs, and its name there; null when they are not.
+    readonly RasterStore? _store;
+    readonly string? _storeKey;
+
+    Sprite(string name, Lazy<Vector>? vector, SKImage? image, SKSize size, RasterStore? store = null, string? storeKey = null)
     {
         Name = name;
-        _svg = svg;
-        Picture = picture;
+        _vector = vector;
+        _store = store;
+        _storeKey = storeKey;
         Image = image;
         Width = size.Width;
         Height = size.Height;
@@ -51,13 +63,20 @@ public sealed class Sprite : IDisposable
     /// <summary>The file name without its extension.</summary>
     public string Name { get; }
 
-    /// <summary>The vector picture of an SVG sprite; null for a bitmap sprite.</summary>
-    public SKPicture? Picture { get; }
-
     /// <summary>The bitmap of a PNG sprite; null for a vector sprite.</summary>
     public SKImage? Image { get; }
 
-    public bool IsVector => Picture != null;
+    public bool IsVector => _vector != null;
+
+    // The vector picture, waiting for a parse still under way; null when that parse failed (it logged why).
+    SKPicture? Picture
+    {
+        get
+        {
+            try { return _vector?.Value.Picture; }
+            catch (InvalidDataException) { return null; }
+        }
+    }
 
     /// <summary>True once <see cref="Dispose"/> has freed the picture; drawing then shows nothing.</summary>
     public bool IsDisposed => Volatile.Read(ref _disposed);
@@ -80,22 +99,28 @@ public sealed class Sprite : IDisposable
     /// Loads an .svg or .png file. Returns null when the file does not exist; throws
     /// <see cref="InvalidDataException"/> naming the file when it cannot be read as a picture.
     /// </summary>
-    public static Sprite? FromFile(string path)
+    public static Sprite? FromFile(string path) => FromFile(path, RasterStore.Current);
+
+    /// <summary>Loads an .svg or .png file, an SVG's rasters kept in <paramref name="store"/> (none when null).</summary>
+    public static Sprite? FromFile(string path, RasterStore? store)
     {
         if (!File.Exists(path)) return null;
         var name = Path.GetFileNameWithoutExtension(path);
         var extension = Path.GetExtension(path).ToLowerInvariant();
         return extension switch
         {
-            ".svg" => LoadSvg(path, name, () => File.OpenRead(path)),
+            ".svg" => LoadSvgFile(path, name, store),
             ".png" => LoadPng(path, name, File.ReadAllBytes(path)),
             _ => throw new InvalidDataException($"Sprite: {path}: unsupported picture format '{extension}'"),
         };
     }
 
     /// <summary>Parses SVG text; <paramref name="source"/> names it in errors.</summary>
-    public static Sprite FromSvg(string svgText, string name, string? source = null) =>
-        LoadSvg(source ?? name, name, () => new MemoryStream(System.Text.Encoding.UTF8.GetBytes(svgText)));
+    public static Sprite FromSvg(string svgText, string name, string? source = null)
+    {
+        var vector = ParseSvg(source ?? name, System.Text.Encoding.UTF8.GetBytes(svgText));
+        return new Sprite(name, new Lazy<Vector>(vector), null, vector.Picture.CullRect.Size);
+    }
 
     /// <summary>Decodes PNG (or any encoded bitmap Skia reads); <paramref name="source"/> names it in errors.</summary>
     public static Sprite FromEncodedImage(byte[] data, string name, string? source = null) =>
@@ -103,16 +128,79 @@ public sealed class Sprite : IDisposable
 
     /// <summary>Wraps a bitmap the caller made; the sprite takes ownership of it.</summary>
     public static Sprite FromImage(SKImage image, string name) =>
-        new(name, null, null, image, new SKSize(image.Width, image.Height));
+        new(name, null, image, new SKSize(image.Width, image.Height));
 
-    /// <summary>
-    /// Pictures are content, never a way out of it: references inside the file and embedded data
-    /// are drawn, anything that names another file or a network address is not fetched.
-    /// </summary>
-    static readonly Svg.Model.SvgParameters ContentOnly =
-        new(null, null, null, new Svg.SvgDocumentLoadOptions { ExternalResources = Svg.SvgExternalResourcePolicy.SameDocumentAndDataOnly });
 
-    static Sprite LoadSvg(string source, string name, Func<Stream> open)
+    static Sprite LoadSvgFile(string path, string name, RasterStore? store)
+    {
+        var bytes = File.ReadAllBytes(path);
+        if (store == null)
+        {
+            var vector = ParseSvg(path, bytes);
+            return new Sprite(name, new Lazy<Vector>(vector), null, vector.Picture.CullRect.Size);
+        }
+        var key = RasterStore.KeyOf(bytes);
+        if (store.TryReadSize(key, out var size))
+        {
+            var stored = new Sprite(name, new Lazy<Vector>(() => ParseStored(path, bytes)), null, size, store, key);
+            stored.ParseBehind();
+            return stored;
+        }
+        var parsed = ParseSvg(path, bytes);
+        store.WriteSize(key, parsed.Picture.CullRect.Size);
+        return new Sprite(name, new Lazy<Vector>(parsed), null, parsed.Picture.CullRect.Size, store, key);
+    }
+
+    static readonly object BehindGate = new();
+    static Task _behind = Task.CompletedTask;
+
+    // Stored sprites' SVGs are parsed one after another on one worker at a time: the first waits for
+    // the SVG library's set-up, and a pool of workers waiting with it would stall the start's other loads.
+    void ParseBehind()
+    {
+        lock (BehindGate)
+            _behind = _behind.ContinueWith(previous =>
+            {
+                if (IsDisposed) return;
+                var picture = Picture;
+                // Disposed while it parsed: the document is freed here instead.
+                if (IsDisposed) FreeVector();
+            }, TaskScheduler.Default);
+    }
+
+    void FreeVector()
+    {
+        if (_vector is { IsValueCreated: true } && Interlocked.Exchange(ref _vectorFreed, 1) == 0) _vector.Value.Svg.Dispose();
+    }
+
+    // A file the store knows parsed before; should this parse still fail, the sprite draws the
+    // rasters it has and nothing at other sizes, like any picture that cannot be read.
+    static Vector ParseStored(string path, byte[] bytes)
+    {
+        try
+        {
+            return ParseSvg(path, bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Content error: {e.Message}; drawn as nothing at new sizes");
+            throw;
+        }
+    }
+
+    // In a class of its own: the SVG library's types are set up on first use, which takes long
+    // enough that a sprite read from the store must not wait for it.
+    static class SvgLoad
+    {
+        /// <summary>
+        /// Pictures are content, never a way out of it: references inside the file and embedded data
+        /// are drawn, anything that names another file or a network address is not fetched.
+        /// </summary>
+        public static readonly Svg.Model.SvgParameters ContentOnly =
+            new(null, null, null, new Svg.SvgDocumentLoadOptions { ExternalResources = Svg.SvgExternalResourcePolicy.SameDocumentAndDataOnly });
+    }
+
+    static Vector ParseSvg(string source, byte[] bytes)
     {
         var svg = new SKSvg();
         // A reference that is not drawn leaves its place empty rather than grey.
@@ -122,8 +210,8 @@ public sealed class Sprite : IDisposable
             SKPicture? picture;
             try
             {
-                using var stream = open();
-                picture = svg.Load(stream, ContentOnly);
+                using var stream = new MemoryStream(bytes, writable: false);
+                picture = svg.Load(stream, SvgLoad.ContentOnly);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -134,7 +222,7 @@ public sealed class Sprite : IDisposable
             var bounds = picture.CullRect;
             if (bounds.Width <= 0 || bounds.Height <= 0)
                 throw new InvalidDataException($"Sprite: {source}: SVG has no size");
-            return new Sprite(name, svg, picture, null, bounds.Size);
+            return new Vector(svg, picture);
         }
         catch
         {
@@ -157,7 +245,7 @@ public sealed class Sprite : IDisposable
             throw new InvalidDataException($"Sprite: {source}: malformed image ({result})");
         bitmap.SetImmutable();
         var image = SKImage.FromBitmap(bitmap).ToRasterImage(true);
-        return new Sprite(name, null, null, image, new SKSize(image.Width, image.Height));
+        return new Sprite(name, null, image, new SKSize(image.Width, image.Height));
     }
 
     /// <summary>
@@ -184,7 +272,7 @@ public sealed class Sprite : IDisposable
                 }
                 return node.Value.Image;
             }
-            var image = Rasterise(size);
+            var image = _store?.TryRead(_storeKey!, size) ?? RasteriseAndStore(size);
             _rasters.AddFirst((size, image));
             while (_rasters.Count > RasterCacheSize)
             {
@@ -201,6 +289,13 @@ public sealed class Sprite : IDisposable
     // composites on the fast path. The swap is exact and done once per size.
     static readonly SKColorType VectorColorType = SKColorType.Rgba8888;
 
+    SKImage RasteriseAndStore(SKSizeI size)
+    {
+        var image = Rasterise(size);
+        if (_store != null && Picture != null) _store.Write(_storeKey!, image);
+        return image;
+    }
+
     SKImage Rasterise(SKSizeI size)
     {
         var info = new SKImageInfo(size.Width, size.Height, VectorColorType, SKAlphaType.Premul);
@@ -208,10 +303,13 @@ public sealed class Sprite : IDisposable
             ?? throw new InvalidOperationException($"Sprite: {Name}: cannot allocate a {size.Width}x{size.Height} raster");
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
-        var bounds = Picture!.CullRect;
-        canvas.Scale(size.Width / bounds.Width, size.Height / bounds.Height);
-        canvas.Translate(-bounds.Left, -bounds.Top);
-        canvas.DrawPicture(Picture);
+        if (Picture is { } picture)
+        {
+            var bounds = picture.CullRect;
+            canvas.Scale(size.Width / bounds.Width, size.Height / bounds.Height);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+        }
         canvas.Flush();
         // Art with a background of its own (every level's scene) covers each pixel: stored as opaque,
         // Skia copies it instead of blending it, and what lies under it need not be drawn.
@@ -272,7 +370,7 @@ public sealed class Sprite : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return new Sprite(Name, null, null, Rasterise(size), Size) { Border = Border, Pivot = Pivot };
+            return new Sprite(Name, null, Rasterise(size), Size) { Border = Border, Pivot = Pivot };
         }
     }
 
@@ -285,7 +383,8 @@ public sealed class Sprite : IDisposable
             _disposed = true;
             foreach (var (_, image) in _rasters) image.Dispose();
             _rasters.Clear();
-            _svg?.Dispose();
+            // A parse under way behind the start frees its document when it is done.
+            FreeVector();
             Image?.Dispose();
         }
     }

@@ -1,0 +1,246 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Security.Cryptography;
+using SkiaSharp;
+
+namespace Brainsketch.Engine.Media;
+
+/// <summary>
+/// Vector sprites' rasters kept in a folder between runs. A raster needs the sprite's picture, and
+/// the picture needs the SVG library, whose one-time set-up is the longest wait of a start; with the
+/// rasters of earlier runs at hand, a start takes each sprite's size and first-screen bitmaps from
+/// here and the SVGs are parsed behind it (<see cref="Sprite.FromFile"/>).
+/// </summary>
+/// <remarks>
+/// Entries are named by a digest of the SVG file and of what draws it (the SVG library's version and
+/// the raster format), so a changed file or another renderer never meets an old raster. A raster is
+/// its pixels as drawn, premultiplied, so one read back equals one drawn again to the bit. Each file
+/// is written whole under a temporary name and then renamed, so a reader (this process or another)
+/// sees an entry complete or not at all, and an unreadable entry is only a miss. Reading an entry
+/// marks it used; the folder is kept under its capacity by removing the entries used longest ago.
+/// Nothing here throws for the folder's sake: a store that cannot read or write is a store that
+/// misses.
+/// </remarks>
+public sealed class RasterStore
+{
+    /// <summary>What a store may hold on disk by default: a few dozen screens' worth at 1080 × 1920.</summary>
+    public const long DefaultCapacity = 64L << 20;
+
+    /// <summary>The store vector sprites loaded from files use; none unless the host sets one.</summary>
+    public static RasterStore? Current { get; set; }
+
+    const int HeaderLength = 16;
+    const uint Magic = 0x31525342; // "BSR1"
+    const string RasterExtension = ".raster";
+    const string SizeExtension = ".size";
+    const string TemporaryPrefix = ".writing-";
+
+    static readonly byte[] RendererTag = System.Text.Encoding.UTF8.GetBytes(
+        $"{typeof(Svg.Skia.SKSvg).Assembly.GetName().Version} {RasterFormat.ColorType} 1\n");
+
+    readonly long _capacity;
+    long _writtenSinceTrim;
+    int _trimming;
+
+    public RasterStore(string folder, long capacity = DefaultCapacity)
+    {
+        Folder = Path.GetFullPath(folder);
+        _capacity = capacity;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>The name of an SVG file's entries: a digest of its bytes and of the renderer.</summary>
+    public static string KeyOf(ReadOnlySpan<byte> svg)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(RendererTag);
+        hash.AppendData(svg);
+        Span<byte> digest = stackalloc byte[32];
+        hash.GetHashAndReset(digest);
+        return Convert.ToHexStringLower(digest[..16]);
+    }
+
+    /// <summary>The natural size of the sprite of <paramref name="key"/>, when a run has stored it.</summary>
+    public bool TryReadSize(string key, out SKSize size)
+    {
+        size = default;
+        var path = PathOf(key, SizeExtension);
+        try
+        {
+            var parts = File.ReadAllText(path).Split(' ');
+            if (parts.Length != 2
+                || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var width)
+                || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var height)
+                || !(width > 0) || !(height > 0) || float.IsInfinity(width) || float.IsInfinity(height))
+                return false;
+            size = new SKSize(width, height);
+            MarkUsed(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Stores the natural size of the sprite of <paramref name="key"/>, on a worker.</summary>
+    public Task WriteSize(string key, SKSize size)
+    {
+        var text = string.Create(CultureInfo.InvariantCulture, $"{size.Width:R} {size.Height:R}");
+        return Task.Run(() => WriteWhole(PathOf(key, SizeExtension), stream =>
+        {
+            using var writer = new StreamWriter(stream);
+            writer.Write(text);
+        }));
+    }
+
+    /// <summary>The stored raster of <paramref name="key"/> at <paramref name="size"/>, or null.</summary>
+    public SKImage? TryRead(string key, SKSizeI size)
+    {
+        var path = PathOf(key, RasterExtension, size);
+        try
+        {
+            using var file = File.OpenHandle(path);
+            Span<byte> header = stackalloc byte[HeaderLength];
+            var info = RasterFormat.Info(size.Width, size.Height);
+            if (RandomAccess.GetLength(file) != HeaderLength + (long)info.BytesSize64
+                || RandomAccess.Read(file, header, 0) != HeaderLength
+                || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != size.Width
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != size.Height
+                || header[12] != (byte)RasterFormat.ColorType
+                || header[13] is not ((byte)SKAlphaType.Premul or (byte)SKAlphaType.Opaque))
+                return null;
+            using var bitmap = new SKBitmap(info.WithAlphaType((SKAlphaType)header[13]));
+            var pixels = bitmap.GetPixelSpan();
+            for (var done = 0; done < pixels.Length;)
+            {
+                var read = RandomAccess.Read(file, pixels[done..], HeaderLength + done);
+                if (read <= 0) return null;
+                done += read;
+            }
+            bitmap.SetImmutable();
+            MarkUsed(path);
+            return SKImage.FromBitmap(bitmap);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Stores <paramref name="image"/> (a raster of the sprite of <paramref name="key"/>, in the raster
+    /// format): its pixels are copied now and written on a worker.
+    /// </summary>
+    public Task Write(string key, SKImage image)
+    {
+        using var pixels = image.PeekPixels();
+        if (pixels == null || pixels.ColorType != RasterFormat.ColorType || image.AlphaType is not (SKAlphaType.Premul or SKAlphaType.Opaque)) return Task.CompletedTask;
+        var rowLength = pixels.Width * 4;
+        var length = HeaderLength + rowLength * pixels.Height;
+        var buffer = ArrayPool<byte>.Shared.Rent(length);
+        BinaryPrimitives.WriteUInt32LittleEndian(buffer, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(4), pixels.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(8), pixels.Height);
+        buffer[12] = (byte)pixels.ColorType;
+        buffer[13] = (byte)image.AlphaType;
+        buffer[14] = buffer[15] = 0;
+        var source = pixels.GetPixelSpan();
+        for (var y = 0; y < pixels.Height; y++)
+            source.Slice(y * pixels.RowBytes, rowLength).CopyTo(buffer.AsSpan(HeaderLength + y * rowLength));
+        var path = PathOf(key, RasterExtension, new SKSizeI(pixels.Width, pixels.Height));
+        return Task.Run(() =>
+        {
+            try { WriteWhole(path, stream => stream.Write(buffer, 0, length)); }
+            finally { ArrayPool<byte>.Shared.Return(buffer); }
+            if (Interlocked.Add(ref _writtenSinceTrim, length) > _capacity / 4) TrimSoon();
+        });
+    }
+
+    /// <summary>
+    /// Removes the entries used longest ago until the folder holds at most its capacity, and the
+    /// temporary files of writes that never finished. Runs on the calling thread.
+    /// </summary>
+    public void Trim()
+    {
+        Interlocked.Exchange(ref _writtenSinceTrim, 0);
+        FileInfo[] files;
+        try
+        {
+            files = new DirectoryInfo(Folder).GetFiles();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        var total = 0L;
+        var entries = new List<FileInfo>(files.Length);
+        foreach (var file in files)
+        {
+            if (file.Name.StartsWith(TemporaryPrefix, StringComparison.Ordinal))
+            {
+                // Another run may be writing it right now; one that old was left by a run that stopped.
+                if (DateTime.UtcNow - file.LastWriteTimeUtc > TimeSpan.FromMinutes(10)) Delete(file);
+                continue;
+            }
+            total += file.Length;
+            entries.Add(file);
+        }
+        if (total <= _capacity) return;
+        foreach (var file in entries.OrderBy(f => f.LastWriteTimeUtc))
+        {
+            if (total <= _capacity) break;
+            total -= file.Length;
+            Delete(file);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Trim"/> on a worker, unless one is under way. A host calls it once at start for what
+    /// earlier runs left; writes call it again whenever a quarter of the capacity has been written.
+    /// </summary>
+    public void TrimSoon()
+    {
+        if (Interlocked.Exchange(ref _trimming, 1) == 1) return;
+        Task.Run(() =>
+        {
+            try { Trim(); }
+            finally { Volatile.Write(ref _trimming, 0); }
+        });
+    }
+
+    string PathOf(string key, string extension, SKSizeI size = default) =>
+        Path.Combine(Folder, size.Width > 0 ? $"{key}-{size.Width}x{size.Height}{extension}" : key + extension);
+
+    void WriteWhole(string path, Action<Stream> write)
+    {
+        var temporary = Path.Combine(Folder, TemporaryPrefix + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                write(stream);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Raster store: {path} not written: {e.Message}");
+            try { File.Delete(temporary); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static void MarkUsed(string path)
+    {
+        try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static void Delete(FileInfo file)
+    {
+        try { file.Delete(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
