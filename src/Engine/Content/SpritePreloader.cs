@@ -7,15 +7,8 @@ namespace Brainsketch.Engine.Content;
 /// </summary>
 public static class SpritePreloader
 {
-    /// <summary>
-    /// Parses a tiny SVG on a worker thread, so that the SVG and Skia libraries' one-time set-up (about
-    /// 60 ms) runs while the process starts its window and reads its first scene, not after.
-    /// </summary>
-    public static void WarmUp() => Task.Run(() =>
-    {
-        try { Media.Sprite.FromSvg("<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 1 1'><rect width='1' height='1'/></svg>", "warm-up").Dispose(); }
-        catch (Exception e) when (e is not OutOfMemoryException) { Log.Error("SVG warm-up failed: " + e.Message); }
-    });
+    /// <summary>Sets up the SVG library on a worker (<see cref="Media.Sprite.WarmUp"/>).</summary>
+    public static void WarmUp() => Media.Sprite.WarmUp();
 
     /// <summary>
     /// Loads every sprite named by an "asset" under <paramref name="scene"/>, in parallel. With

@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
-using System.Globalization;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using SkiaSharp;
 
 namespace Brainsketch.Engine.Media;
@@ -9,8 +8,8 @@ namespace Brainsketch.Engine.Media;
 /// <summary>
 /// Vector sprites' rasters kept in a folder between runs. A raster needs the sprite's picture, and
 /// the picture needs the SVG library, whose one-time set-up is the longest wait of a start; with the
-/// rasters of earlier runs at hand, a start takes each sprite's size and first-screen bitmaps from
-/// here and the SVGs are parsed behind it (<see cref="Sprite.FromFile"/>).
+/// rasters of earlier runs at hand, a start draws its first screen from bitmaps read from here while
+/// the SVGs are parsed behind it (<see cref="Sprite.FromFile(string, RasterStore?)"/>).
 /// </summary>
 /// <remarks>
 /// Entries are named by a digest of the SVG file and of what draws it (the SVG library's version and
@@ -33,7 +32,6 @@ public sealed class RasterStore
     const int HeaderLength = 16;
     const uint Magic = 0x31525342; // "BSR1"
     const string RasterExtension = ".raster";
-    const string SizeExtension = ".size";
     const string TemporaryPrefix = ".writing-";
 
     static readonly byte[] RendererTag = System.Text.Encoding.UTF8.GetBytes(
@@ -51,55 +49,25 @@ public sealed class RasterStore
 
     public string Folder { get; }
 
-    /// <summary>The name of an SVG file's entries: a digest of its bytes and of the renderer.</summary>
+    /// <summary>
+    /// The name of an SVG file's entries: a 128-bit digest of its bytes and of the renderer. The store
+    /// guards against stale entries, not against someone who can write the player's folder, so a fast
+    /// digest serves (a cryptographic one costs the start its library's set-up).
+    /// </summary>
     public static string KeyOf(ReadOnlySpan<byte> svg)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(RendererTag);
-        hash.AppendData(svg);
-        Span<byte> digest = stackalloc byte[32];
-        hash.GetHashAndReset(digest);
-        return Convert.ToHexStringLower(digest[..16]);
-    }
-
-    /// <summary>The natural size of the sprite of <paramref name="key"/>, when a run has stored it.</summary>
-    public bool TryReadSize(string key, out SKSize size)
-    {
-        size = default;
-        var path = PathOf(key, SizeExtension);
-        try
-        {
-            var parts = File.ReadAllText(path).Split(' ');
-            if (parts.Length != 2
-                || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var width)
-                || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var height)
-                || !(width > 0) || !(height > 0) || float.IsInfinity(width) || float.IsInfinity(height))
-                return false;
-            size = new SKSize(width, height);
-            MarkUsed(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
-
-    /// <summary>Stores the natural size of the sprite of <paramref name="key"/>, on a worker.</summary>
-    public Task WriteSize(string key, SKSize size)
-    {
-        var text = string.Create(CultureInfo.InvariantCulture, $"{size.Width:R} {size.Height:R}");
-        return Task.Run(() => WriteWhole(PathOf(key, SizeExtension), stream =>
-        {
-            using var writer = new StreamWriter(stream);
-            writer.Write(text);
-        }));
+        var hash = new XxHash128();
+        hash.Append(RendererTag);
+        hash.Append(svg);
+        Span<byte> digest = stackalloc byte[16];
+        hash.GetCurrentHash(digest);
+        return Convert.ToHexStringLower(digest);
     }
 
     /// <summary>The stored raster of <paramref name="key"/> at <paramref name="size"/>, or null.</summary>
     public SKImage? TryRead(string key, SKSizeI size)
     {
-        var path = PathOf(key, RasterExtension, size);
+        var path = PathOf(key, size);
         try
         {
             using var file = File.OpenHandle(path);
@@ -151,10 +119,10 @@ public sealed class RasterStore
         var source = pixels.GetPixelSpan();
         for (var y = 0; y < pixels.Height; y++)
             source.Slice(y * pixels.RowBytes, rowLength).CopyTo(buffer.AsSpan(HeaderLength + y * rowLength));
-        var path = PathOf(key, RasterExtension, new SKSizeI(pixels.Width, pixels.Height));
+        var path = PathOf(key, new SKSizeI(pixels.Width, pixels.Height));
         return Task.Run(() =>
         {
-            try { WriteWhole(path, stream => stream.Write(buffer, 0, length)); }
+            try { WriteWhole(path, buffer.AsSpan(0, length)); }
             finally { ArrayPool<byte>.Shared.Return(buffer); }
             if (Interlocked.Add(ref _writtenSinceTrim, length) > _capacity / 4) TrimSoon();
         });
@@ -212,17 +180,16 @@ public sealed class RasterStore
         });
     }
 
-    string PathOf(string key, string extension, SKSizeI size = default) =>
-        Path.Combine(Folder, size.Width > 0 ? $"{key}-{size.Width}x{size.Height}{extension}" : key + extension);
+    string PathOf(string key, SKSizeI size) => Path.Combine(Folder, $"{key}-{size.Width}x{size.Height}{RasterExtension}");
 
-    void WriteWhole(string path, Action<Stream> write)
+    void WriteWhole(string path, ReadOnlySpan<byte> bytes)
     {
         var temporary = Path.Combine(Folder, TemporaryPrefix + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(Folder);
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                write(stream);
+                stream.Write(bytes);
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

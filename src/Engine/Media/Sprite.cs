@@ -10,9 +10,11 @@ namespace Brainsketch.Engine.Media;
 /// <remarks>
 /// A sprite may be loaded on a worker thread and then drawn on the main thread. The picture and the
 /// bitmap never change after loading, and the raster cache is guarded by a lock.
-/// With a <see cref="RasterStore"/>, an SVG file's rasters are kept between runs: a file the store
-/// knows gets its size from there, its rasters of the sizes earlier runs drew are read instead of
-/// drawn, and its SVG is parsed on a worker, waited for only when a raster of a new size is asked for.
+/// With a <see cref="RasterStore"/> (play runs), an SVG file's rasters are kept between runs and read
+/// instead of drawn, and a file whose root declares its size is ready at once with that size: its SVG
+/// is parsed on a worker behind the load, and waited for only when a raster the store lacks is asked
+/// for. A file that then fails to parse is logged and draws nothing. Without a store (the tools, which
+/// must see a broken picture where it is loaded) every SVG is parsed at load.
 /// </remarks>
 public sealed class Sprite : IDisposable
 {
@@ -30,8 +32,8 @@ public sealed class Sprite : IDisposable
     // A vector sprite's picture, with the SKSvg that built and owns it (it must live as long as the sprite).
     sealed record Vector(SKSvg Svg, SKPicture Picture);
 
-    // Parsed at load, or for a sprite whose size came from the store, behind the start (ParseBehind)
-    // or when a raster of a new size needs it, whichever comes first.
+    // Parsed at load, or for a sprite whose root declares its size, behind the load (ParseBehind) or
+    // when a raster needs it, whichever comes first.
     readonly Lazy<Vector>? _vector;
     int _vectorFreed;
     // Where this sprite's rasters are kept between runs, and its name there; null when they are not.
@@ -68,7 +70,7 @@ public sealed class Sprite : IDisposable
 
     public bool IsVector => _vector != null;
 
-    // The vector picture, waiting for a parse still under way; null when that parse failed (it logged why).
+    // The vector picture, parsed now or waited for if a worker is parsing it; null when the parse failed (it logged why).
     SKPicture? Picture
     {
         get
@@ -140,33 +142,86 @@ public sealed class Sprite : IDisposable
             return new Sprite(name, new Lazy<Vector>(vector), null, vector.Picture.CullRect.Size);
         }
         var key = RasterStore.KeyOf(bytes);
-        if (store.TryReadSize(key, out var size))
+        if (DeclaredSize(bytes) is { } size)
         {
-            var stored = new Sprite(name, new Lazy<Vector>(() => ParseStored(path, bytes)), null, size, store, key);
-            stored.ParseBehind();
-            return stored;
+            var later = new Sprite(name, new Lazy<Vector>(() => ParseLater(path, bytes)), null, size, store, key);
+            later.ParseBehind();
+            return later;
         }
         var parsed = ParseSvg(path, bytes);
-        store.WriteSize(key, parsed.Picture.CullRect.Size);
         return new Sprite(name, new Lazy<Vector>(parsed), null, parsed.Picture.CullRect.Size, store, key);
     }
 
-    static readonly object BehindGate = new();
-    static Task _behind = Task.CompletedTask;
-
-    // Stored sprites' SVGs are parsed one after another on one worker at a time: the first waits for
-    // the SVG library's set-up, and a pool of workers waiting with it would stall the start's other loads.
-    void ParseBehind()
+    /// <summary>
+    /// The size an SVG's root element declares in whole numbers (or pixels): its width and height, or
+    /// without them its viewBox's. Null for anything else (fractions, which the SVG library rounds,
+    /// units, percentages, a root that does not read), which only the SVG library can size.
+    /// </summary>
+    public static SKSize? DeclaredSize(byte[] svg)
     {
-        lock (BehindGate)
-            _behind = _behind.ContinueWith(previous =>
-            {
-                if (IsDisposed) return;
-                var picture = Picture;
-                // Disposed while it parsed: the document is freed here instead.
-                if (IsDisposed) FreeVector();
-            }, TaskScheduler.Default);
+        try
+        {
+            using var reader = System.Xml.XmlReader.Create(new MemoryStream(svg, writable: false),
+                new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true });
+            if (reader.MoveToContent() != System.Xml.XmlNodeType.Element || reader.LocalName != "svg") return null;
+            var width = reader.GetAttribute("width");
+            var height = reader.GetAttribute("height");
+            if (width != null || height != null)
+                return Length(width) is { } w && Length(height) is { } h ? new SKSize(w, h) : null;
+            var box = reader.GetAttribute("viewBox")?.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
+            return box is { Length: 4 } && Number(box[0]) != null && Number(box[1]) != null && Length(box[2]) is { } bw && Length(box[3]) is { } bh
+                ? new SKSize(bw, bh) : null;
+        }
+        catch (System.Xml.XmlException)
+        {
+            return null;
+        }
+
+        static float? Number(string? text) =>
+            float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) ? value : null;
+
+        static float? Length(string? text) =>
+            Number(text?.EndsWith("px", StringComparison.Ordinal) == true ? text[..^2] : text) is { } value && value > 0 && value == MathF.Round(value) ? value : null;
     }
+
+    // Parsed behind the load: a file that turns out not to read draws nothing (the rasters it has
+    // from the store excepted), as a picture that fails at load does.
+    static Vector ParseLater(string path, byte[] bytes)
+    {
+        try
+        {
+            return ParseSvg(path, bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Content error: {e.Message}; drawn as nothing");
+            throw;
+        }
+    }
+
+    // The SVG library's one-time set-up, started by the first parse behind a load or by WarmUp.
+    static readonly Lazy<Task> LibraryReady = new(() => Task.Run(() =>
+    {
+        try { FromSvg("<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 1 1'><rect width='1' height='1'/></svg>", "warm-up").Dispose(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Log.Error("SVG warm-up failed: " + e.Message); }
+    }));
+
+    /// <summary>
+    /// Sets up the SVG and Skia libraries on a worker (a good part of a start's time), so that it runs
+    /// while the process starts its window and reads its first scene, not after.
+    /// </summary>
+    public static void WarmUp() => _ = LibraryReady.Value;
+
+    // Parses once the library is set up, on the pool: started earlier, every parse would hold a worker
+    // waiting for the set-up, and the start's other loads would find none free.
+    void ParseBehind() =>
+        LibraryReady.Value.ContinueWith(ready =>
+        {
+            if (IsDisposed) return;
+            var picture = Picture;
+            // Disposed while it parsed: the document is freed here instead.
+            if (IsDisposed) FreeVector();
+        }, TaskScheduler.Default);
 
     void FreeVector()
     {

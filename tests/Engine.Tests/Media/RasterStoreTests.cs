@@ -62,6 +62,29 @@ public sealed class RasterStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("viewBox='0 0 40 20'", 40f, 20f)]
+    [InlineData("viewBox='-5,3 40,20'", 40f, 20f)]
+    [InlineData("width='64' height='32' viewBox='0 0 40 20'", 64f, 32f)]
+    [InlineData("width='64px' height='48px'", 64f, 48f)]
+    [InlineData("width='1e2' height='12'", 100f, 12f)]
+    [InlineData("width='100' height='12.5'", null, null)]
+    [InlineData("width='50%' height='20' viewBox='0 0 40 20'", null, null)]
+    [InlineData("width='3cm' height='2cm'", null, null)]
+    [InlineData("width='40'", null, null)]
+    [InlineData("viewBox='0 0 0 20'", null, null)]
+    [InlineData("viewBox='0 0 40'", null, null)]
+    [InlineData("", null, null)]
+    public void The_size_a_root_declares_is_the_size_the_svg_library_gives_or_none(string attributes, float? width, float? height)
+    {
+        var svg = $"<?xml version='1.0'?><!-- art --><svg xmlns='http://www.w3.org/2000/svg' {attributes}><rect width='5' height='5'/></svg>";
+
+        var declared = Sprite.DeclaredSize(System.Text.Encoding.UTF8.GetBytes(svg));
+
+        Assert.Equal(width == null ? null : new SKSize(width.Value, height!.Value), declared);
+        if (declared != null) Assert.Equal(declared, Sprite.FromSvg(svg, "art").Size);
+    }
+
+    [Theory]
     [InlineData("truncated")]
     [InlineData("other size in header")]
     [InlineData("not a raster")]
@@ -117,7 +140,7 @@ public sealed class RasterStoreTests : IDisposable
             first = PixelsOf(fresh.GetRaster(75, 50));
             firstOther = PixelsOf(fresh.GetRaster(36, 24));
         }
-        WaitForFiles(Folder, 3);
+        WaitForFiles(Folder, 2);
 
         using var stored = Sprite.FromFile(path, store)!;
         using var plain = Sprite.FromFile(path, null)!;
@@ -136,7 +159,7 @@ public sealed class RasterStoreTests : IDisposable
         var path = WriteSvg("art", Disc);
         var store = new RasterStore(Folder);
         using (var old = Sprite.FromFile(path, store)!) old.GetRaster(30, 30);
-        WaitForFiles(Folder, 2);
+        WaitForFiles(Folder, 1);
 
         File.WriteAllText(path, Square);
         using var changed = Sprite.FromFile(path, store)!;
@@ -146,17 +169,17 @@ public sealed class RasterStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task A_stored_sprite_whose_file_no_longer_parses_draws_its_stored_rasters_and_nothing_at_new_sizes()
+    public async Task A_file_that_declares_its_size_but_does_not_parse_draws_its_stored_rasters_and_nothing_else()
     {
         var path = WriteSvg("broken", Broken);
         var store = new RasterStore(Folder);
-        var key = RasterStore.KeyOf(File.ReadAllBytes(path));
         using var other = Sprite.FromSvg(Disc, "disc");
-        await store.WriteSize(key, new SKSize(30, 20));
-        await store.Write(key, other.GetRaster(30, 20));
+        await store.Write(RasterStore.KeyOf(File.ReadAllBytes(path)), other.GetRaster(30, 20));
 
+        // Ready at once with the size its root declares; the parse behind the load fails.
         using var sprite = Sprite.FromFile(path, store)!;
 
+        Assert.Equal(new SKSize(10, 10), sprite.Size);
         Assert.Equal(PixelsOf(other.GetRaster(30, 20)), PixelsOf(sprite.GetRaster(30, 20)));
         Assert.All(PixelsOf(sprite.GetRaster(12, 8)), b => Assert.Equal(0, b));
     }

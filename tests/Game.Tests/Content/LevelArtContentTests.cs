@@ -158,6 +158,21 @@ public class LevelArtContentTests
         return count;
     }
 
+    // A play run takes a picture's size from its root and parses it behind the load: the two must agree,
+    // and every picture should have a size of its own there, or the start waits for its parse.
+    [Fact]
+    public void Every_picture_declares_the_size_the_svg_library_gives_it()
+    {
+        var wrong = new List<string>();
+        foreach (var file in Directory.GetFiles(Resources.Root, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var declared = Sprite.DeclaredSize(File.ReadAllBytes(file));
+            using var sprite = Sprite.FromFile(file, null)!;
+            if (declared != sprite.Size) wrong.Add($"{Path.GetRelativePath(Resources.Root, file)}: declares {declared?.ToString() ?? "no size"}, draws at {sprite.Size}");
+        }
+        Assert.Empty(wrong);
+    }
+
     [Theory]
     [MemberData(nameof(LevelPieces))]
     public void Level_piece_draws_in_its_frame(string piece)
