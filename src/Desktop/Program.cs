@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupMemory.Begin();
         SpritePreloader.WarmUp();
         Engine.UI.TextGraphic.WarmUp();
         Game.Data.UserDBManager.WarmUp();

@@ -279,6 +279,7 @@ public sealed partial class GameWindow : BaseWindow
         var shared = States.Value;
         if (shared.reportedFirstLevel) return;
         shared.reportedFirstLevel = true;
+        StartupMemory.End();
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         var elapsed = DateTime.Now - process.StartTime;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "First level placed {0:0} ms after start (frame {1}, working set {2:0} MB)",
