@@ -34,8 +34,9 @@ internal static class Boot
         }
         if (options.LevelIcons) Game.Tools.SnapshotController.LevelIcons = true;
         if (MakesSnapshots(options)) Game.Tools.SnapshotController.QuitWhenDone = true;
-        // The player's rasters stay with the player's data; the tools run on throwaway folders.
-        else if (!options.CheckLevels && Game.Flow.DataFolder.ProblemKey == null)
+        // The player's rasters stay with the player's data. The tools run on throwaway folders, and they
+        // and the author's live reload must see a broken picture where it is loaded, not behind it.
+        else if (!options.CheckLevels && !options.Watch && Game.Flow.DataFolder.ProblemKey == null)
         {
             Engine.Media.RasterStore.Current = new Engine.Media.RasterStore(Path.Combine(Device.PersistentDataPath, RasterFolder));
             Engine.Media.RasterStore.Current.TrimSoon();
