@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using SkiaSharp;
@@ -38,6 +37,8 @@ public sealed class RasterStore
         $"{typeof(Svg.Skia.SKSvg).Assembly.GetName().Version} {RasterFormat.ColorType} 1\n");
 
     readonly long _capacity;
+    // Set by the first write that fails (a full disk, a folder made read-only): the rest are not tried.
+    volatile bool _cannotWrite;
     long _writtenSinceTrim;
     int _trimming;
 
@@ -48,6 +49,12 @@ public sealed class RasterStore
     }
 
     public string Folder { get; }
+
+    /// <summary>
+    /// How long a sprite's raster of one size must stay in use before the sprite writes it here
+    /// (<see cref="Sprite"/>): long enough that the sizes a resized window passes through are not.
+    /// </summary>
+    public TimeSpan WriteDelay { get; init; } = TimeSpan.FromSeconds(2);
 
     /// <summary>
     /// The name of an SVG file's entries: a 128-bit digest of its bytes and of the renderer. The store
@@ -70,7 +77,8 @@ public sealed class RasterStore
         var path = PathOf(key, size);
         try
         {
-            using var file = File.OpenHandle(path);
+            // Shared for deleting, so that a writer may replace the entry while it is read.
+            using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
             Span<byte> header = stackalloc byte[HeaderLength];
             var info = RasterFormat.Info(size.Width, size.Height);
             if (RandomAccess.GetLength(file) != HeaderLength + (long)info.BytesSize64
@@ -106,10 +114,11 @@ public sealed class RasterStore
     public Task Write(string key, SKImage image)
     {
         using var pixels = image.PeekPixels();
-        if (pixels == null || pixels.ColorType != RasterFormat.ColorType || image.AlphaType is not (SKAlphaType.Premul or SKAlphaType.Opaque)) return Task.CompletedTask;
+        if (_cannotWrite || pixels == null || pixels.ColorType != RasterFormat.ColorType || image.AlphaType is not (SKAlphaType.Premul or SKAlphaType.Opaque)) return Task.CompletedTask;
         var rowLength = pixels.Width * 4;
         var length = HeaderLength + rowLength * pixels.Height;
-        var buffer = ArrayPool<byte>.Shared.Rent(length);
+        // Not pooled: a raster is written once, and a pool would keep a frame's worth of memory for good.
+        var buffer = GC.AllocateUninitializedArray<byte>(length);
         BinaryPrimitives.WriteUInt32LittleEndian(buffer, Magic);
         BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(4), pixels.Width);
         BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(8), pixels.Height);
@@ -122,8 +131,7 @@ public sealed class RasterStore
         var path = PathOf(key, new SKSizeI(pixels.Width, pixels.Height));
         return Task.Run(() =>
         {
-            try { WriteWhole(path, buffer.AsSpan(0, length)); }
-            finally { ArrayPool<byte>.Shared.Return(buffer); }
+            WriteWhole(path, buffer);
             if (Interlocked.Add(ref _writtenSinceTrim, length) > _capacity / 4) TrimSoon();
         });
     }
@@ -194,7 +202,8 @@ public sealed class RasterStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info($"Raster store: {path} not written: {e.Message}");
+            _cannotWrite = true;
+            Log.Info($"Raster store: {path} not written, and no more this run: {e.Message}");
             try { File.Delete(temporary); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
         }
     }

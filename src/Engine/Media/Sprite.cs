@@ -347,9 +347,26 @@ public sealed class Sprite : IDisposable
     SKImage RasteriseAndStore(SKSizeI size)
     {
         var image = Rasterise(size);
-        if (_store != null && Picture != null) _store.Write(_storeKey!, image);
+        if (_store != null && Picture != null) StoreWhenKept(size);
         return image;
     }
+
+    // Writes the raster of this size once it has stayed in use for the store's delay, so the sizes a
+    // window passes through while it is resized are never written.
+    void StoreWhenKept(SKSizeI size) =>
+        Task.Delay(_store!.WriteDelay).ContinueWith(waited =>
+        {
+            lock (_gate)
+            {
+                if (_disposed) return;
+                foreach (var (rasterSize, image) in _rasters)
+                    if (rasterSize == size)
+                    {
+                        _store.Write(_storeKey!, image);
+                        return;
+                    }
+            }
+        }, TaskScheduler.Default);
 
     SKImage Rasterise(SKSizeI size)
     {

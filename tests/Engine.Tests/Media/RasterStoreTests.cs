@@ -108,6 +108,21 @@ public sealed class RasterStoreTests : IDisposable
     }
 
     [Fact]
+    public void Only_a_raster_still_in_use_after_the_delay_is_written()
+    {
+        var store = new RasterStore(Folder) { WriteDelay = TimeSpan.FromSeconds(1) };
+        using var sprite = Sprite.FromFile(WriteSvg("disc", Disc), store)!;
+        // Five sizes one after another, as a window being resized asks: the sprite keeps the last four.
+        for (var width = 30; width < 35; width++) sprite.GetRaster(width, 20);
+
+        WaitForFiles(Folder, 4);
+        Thread.Sleep(300);
+
+        Assert.Equal(["31x20", "32x20", "33x20", "34x20"],
+            Directory.GetFiles(Folder).Select(f => Path.GetFileNameWithoutExtension(f).Split('-')[1]).Order());
+    }
+
+    [Fact]
     public async Task Trimming_removes_the_entries_used_longest_ago()
     {
         using var drawn = Sprite.FromSvg(Disc, "disc");
@@ -130,17 +145,17 @@ public sealed class RasterStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_sprite_the_store_knows_takes_its_size_and_rasters_from_there_and_draws_new_sizes_the_same()
+    public void A_sprite_draws_the_sizes_it_kept_from_the_store_and_new_sizes_from_its_picture()
     {
         var path = WriteSvg("disc", Disc);
-        var store = new RasterStore(Folder);
+        var store = new RasterStore(Folder) { WriteDelay = TimeSpan.Zero };
         byte[] first, firstOther;
         using (var fresh = Sprite.FromFile(path, store)!)
         {
             first = PixelsOf(fresh.GetRaster(75, 50));
             firstOther = PixelsOf(fresh.GetRaster(36, 24));
+            WaitForFiles(Folder, 2);
         }
-        WaitForFiles(Folder, 2);
 
         using var stored = Sprite.FromFile(path, store)!;
         using var plain = Sprite.FromFile(path, null)!;
@@ -157,9 +172,12 @@ public sealed class RasterStoreTests : IDisposable
     public void A_changed_file_never_meets_the_rasters_of_its_old_content()
     {
         var path = WriteSvg("art", Disc);
-        var store = new RasterStore(Folder);
-        using (var old = Sprite.FromFile(path, store)!) old.GetRaster(30, 30);
-        WaitForFiles(Folder, 1);
+        var store = new RasterStore(Folder) { WriteDelay = TimeSpan.Zero };
+        using (var old = Sprite.FromFile(path, store)!)
+        {
+            old.GetRaster(30, 30);
+            WaitForFiles(Folder, 1);
+        }
 
         File.WriteAllText(path, Square);
         using var changed = Sprite.FromFile(path, store)!;
