@@ -132,7 +132,6 @@ public sealed class Sprite : IDisposable
     public static Sprite FromImage(SKImage image, string name) =>
         new(name, null, image, new SKSize(image.Width, image.Height));
 
-
     static Sprite LoadSvgFile(string path, string name, RasterStore? store)
     {
         var bytes = File.ReadAllBytes(path);
@@ -218,7 +217,7 @@ public sealed class Sprite : IDisposable
         LibraryReady.Value.ContinueWith(ready =>
         {
             if (IsDisposed) return;
-            var picture = Picture;
+            _ = Picture;
             // Disposed while it parsed: the document is freed here instead.
             if (IsDisposed) FreeVector();
         }, TaskScheduler.Default);
@@ -228,23 +227,8 @@ public sealed class Sprite : IDisposable
         if (_vector is { IsValueCreated: true } && Interlocked.Exchange(ref _vectorFreed, 1) == 0) _vector.Value.Svg.Dispose();
     }
 
-    // A file the store knows parsed before; should this parse still fail, the sprite draws the
-    // rasters it has and nothing at other sizes, like any picture that cannot be read.
-    static Vector ParseStored(string path, byte[] bytes)
-    {
-        try
-        {
-            return ParseSvg(path, bytes);
-        }
-        catch (InvalidDataException e)
-        {
-            Log.Error($"Content error: {e.Message}; drawn as nothing at new sizes");
-            throw;
-        }
-    }
-
     // In a class of its own: the SVG library's types are set up on first use, which takes long
-    // enough that a sprite read from the store must not wait for it.
+    // enough that a sprite parsed behind its load must not wait for it while it loads.
     static class SvgLoad
     {
         /// <summary>
