@@ -25,7 +25,10 @@ public sealed class RasterStore
     /// <summary>What a store may hold on disk by default: a few dozen screens' worth at 1080 × 1920.</summary>
     public const long DefaultCapacity = 64L << 20;
 
-    /// <summary>The store vector sprites loaded from files use; none unless the host sets one.</summary>
+    /// <summary>
+    /// The store vector sprites loaded from files use, none unless the host sets one (a play run);
+    /// with one, an SVG that declares its size is also parsed behind its load (<see cref="Sprite"/>).
+    /// </summary>
     public static RasterStore? Current { get; set; }
 
     const int HeaderLength = 16;
@@ -33,8 +36,15 @@ public sealed class RasterStore
     const string RasterExtension = ".raster";
     const string TemporaryPrefix = ".writing-";
 
-    static readonly byte[] RendererTag = System.Text.Encoding.UTF8.GetBytes(
-        $"{typeof(Svg.Skia.SKSvg).Assembly.GetName().Version} {RasterFormat.ColorType} 1\n");
+    // What draws a raster: the SVG reader, the SVG renderer and Skia, by their package versions, and
+    // the raster format. Any of them changing makes every entry a stranger.
+    static readonly byte[] RendererTag = System.Text.Encoding.UTF8.GetBytes(string.Join(' ',
+        new[] { typeof(Svg.SvgDocument), typeof(Svg.Skia.SKSvg), typeof(SKCanvas) }.Select(VersionOf)) + $" {RasterFormat.ColorType} 1\n");
+
+    static string VersionOf(Type type) =>
+        type.Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion
+        ?? type.Assembly.GetName().Version?.ToString() ?? "?";
 
     readonly long _capacity;
     // Set by the first write that fails (a full disk, a folder made read-only): the rest are not tried.
