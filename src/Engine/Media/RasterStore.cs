@@ -14,8 +14,9 @@ namespace Brainsketch.Engine.Media;
 /// Entries are named by a digest of the SVG file and of what draws it (the SVG library's version and
 /// the raster format), so a changed file or another renderer never meets an old raster. A raster is
 /// its pixels as drawn, premultiplied, so one read back equals one drawn again to the bit. Each file
-/// is written whole under a temporary name and then renamed, so a reader (this process or another)
-/// sees an entry complete or not at all, and an unreadable entry is only a miss. Reading an entry
+/// is replaced whole the data folder's way (<see cref="Platform.DataFile.ReplaceAtomically"/>), so a
+/// reader (this process or another) sees an entry complete or not at all, and an unreadable entry is
+/// only a miss. Reading an entry
 /// marks it used; the folder is kept under its capacity by removing the entries used longest ago.
 /// Nothing here throws for the folder's sake: a store that cannot read or write is a store that
 /// misses.
@@ -34,7 +35,6 @@ public sealed class RasterStore
     const int HeaderLength = 16;
     const uint Magic = 0x31525342; // "BSR1"
     const string RasterExtension = ".raster";
-    const string TemporaryPrefix = ".writing-";
 
     // What draws a raster: the SVG reader, the SVG renderer and Skia, by their package versions, and
     // the raster format. Any of them changing makes every entry a stranger.
@@ -141,14 +141,25 @@ public sealed class RasterStore
         var path = PathOf(key, new SKSizeI(pixels.Width, pixels.Height));
         return Task.Run(() =>
         {
-            WriteWhole(path, buffer);
+            try
+            {
+                Directory.CreateDirectory(Folder);
+                Platform.DataFile.ReplaceAtomically(path, buffer);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _cannotWrite = true;
+                Log.Info($"Raster store: {path} not written, and no more this run: {e.Message}");
+                return;
+            }
             if (Interlocked.Add(ref _writtenSinceTrim, length) > _capacity / 4) TrimSoon();
         });
     }
 
     /// <summary>
-    /// Removes the entries used longest ago until the folder holds at most its capacity, and the
-    /// temporary files of writes that never finished. Runs on the calling thread.
+    /// Removes the files used longest ago until the folder holds at most its capacity; a write's
+    /// temporary file is the newest, one a stopped run left behind among the oldest. Runs on the
+    /// calling thread.
     /// </summary>
     public void Trim()
     {
@@ -162,21 +173,9 @@ public sealed class RasterStore
         {
             return;
         }
-        var total = 0L;
-        var entries = new List<FileInfo>(files.Length);
-        foreach (var file in files)
-        {
-            if (file.Name.StartsWith(TemporaryPrefix, StringComparison.Ordinal))
-            {
-                // Another run may be writing it right now; one that old was left by a run that stopped.
-                if (DateTime.UtcNow - file.LastWriteTimeUtc > TimeSpan.FromMinutes(10)) Delete(file);
-                continue;
-            }
-            total += file.Length;
-            entries.Add(file);
-        }
+        var total = files.Sum(f => f.Length);
         if (total <= _capacity) return;
-        foreach (var file in entries.OrderBy(f => f.LastWriteTimeUtc))
+        foreach (var file in files.OrderBy(f => f.LastWriteTimeUtc))
         {
             if (total <= _capacity) break;
             total -= file.Length;
@@ -199,24 +198,6 @@ public sealed class RasterStore
     }
 
     string PathOf(string key, SKSizeI size) => Path.Combine(Folder, $"{key}-{size.Width}x{size.Height}{RasterExtension}");
-
-    void WriteWhole(string path, ReadOnlySpan<byte> bytes)
-    {
-        var temporary = Path.Combine(Folder, TemporaryPrefix + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                stream.Write(bytes);
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _cannotWrite = true;
-            Log.Info($"Raster store: {path} not written, and no more this run: {e.Message}");
-            try { File.Delete(temporary); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-        }
-    }
 
     static void MarkUsed(string path)
     {

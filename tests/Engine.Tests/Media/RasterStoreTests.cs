@@ -33,10 +33,10 @@ public sealed class RasterStoreTests : IDisposable
         return pixels.GetPixelSpan().ToArray();
     }
 
-    // Rasters are written on a worker; a test waits for the files to be there.
+    // Rasters are written on a worker; a test waits for the files to be there (not their temporary files).
     static void WaitForFiles(string folder, int count)
     {
-        for (var i = 0; i < 500 && (!Directory.Exists(folder) || Directory.GetFiles(folder).Count(f => !Path.GetFileName(f).StartsWith('.')) < count); i++)
+        for (var i = 0; i < 500 && (!Directory.Exists(folder) || Directory.GetFiles(folder, "*.raster").Length < count); i++)
             Thread.Sleep(10);
     }
 
