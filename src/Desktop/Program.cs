@@ -10,7 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupMemory.Begin();
-        SpritePreloader.WarmUp();
+        Engine.Media.Sprite.WarmUp();
         Engine.UI.TextGraphic.WarmUp();
         Game.Data.UserDBManager.WarmUp();
         HostOptions options;

@@ -7,9 +7,6 @@ namespace Brainsketch.Engine.Content;
 /// </summary>
 public static class SpritePreloader
 {
-    /// <summary>Sets up the SVG library on a worker (<see cref="Media.Sprite.WarmUp"/>).</summary>
-    public static void WarmUp() => Media.Sprite.WarmUp();
-
     /// <summary>
     /// Loads every sprite named by an "asset" under <paramref name="scene"/>, in parallel. With
     /// <paramref name="withPrefabs"/> (a scene), the prefabs it copies are read in parallel too,
