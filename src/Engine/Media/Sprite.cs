@@ -118,11 +118,8 @@ public sealed class Sprite : IDisposable
     }
 
     /// <summary>Parses SVG text; <paramref name="source"/> names it in errors.</summary>
-    public static Sprite FromSvg(string svgText, string name, string? source = null)
-    {
-        var vector = ParseSvg(source ?? name, System.Text.Encoding.UTF8.GetBytes(svgText));
-        return new Sprite(name, new Lazy<Vector>(vector), null, vector.Picture.CullRect.Size);
-    }
+    public static Sprite FromSvg(string svgText, string name, string? source = null) =>
+        Parsed(name, ParseSvg(source ?? name, System.Text.Encoding.UTF8.GetBytes(svgText)));
 
     /// <summary>Decodes PNG (or any encoded bitmap Skia reads); <paramref name="source"/> names it in errors.</summary>
     public static Sprite FromEncodedImage(byte[] data, string name, string? source = null) =>
@@ -135,21 +132,19 @@ public sealed class Sprite : IDisposable
     static Sprite LoadSvgFile(string path, string name, RasterStore? store)
     {
         var bytes = File.ReadAllBytes(path);
-        if (store == null)
-        {
-            var vector = ParseSvg(path, bytes);
-            return new Sprite(name, new Lazy<Vector>(vector), null, vector.Picture.CullRect.Size);
-        }
-        var key = RasterStore.KeyOf(bytes);
-        if (DeclaredSize(bytes) is { } size)
+        var key = store == null ? null : RasterStore.KeyOf(bytes);
+        if (store != null && DeclaredSize(bytes) is { } size)
         {
             var later = new Sprite(name, new Lazy<Vector>(() => ParseLater(path, bytes)), null, size, store, key);
             later.ParseBehind();
             return later;
         }
-        var parsed = ParseSvg(path, bytes);
-        return new Sprite(name, new Lazy<Vector>(parsed), null, parsed.Picture.CullRect.Size, store, key);
+        return Parsed(name, ParseSvg(path, bytes), store, key);
     }
+
+    // A vector sprite parsed now, sized as its picture.
+    static Sprite Parsed(string name, Vector vector, RasterStore? store = null, string? key = null) =>
+        new(name, new Lazy<Vector>(vector), null, vector.Picture.CullRect.Size, store, key);
 
     /// <summary>
     /// The size an SVG's root element declares in whole numbers (or pixels): its width and height, or
