@@ -1,11 +1,13 @@
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
+using Brainsketch.Game.Screen;
+using Brainsketch.Game.UI;
 
 namespace Brainsketch.Bench;
 
 /// <summary>
 /// Writes headless pictures of the screens the frame benchmark draws, for comparing builds pixel by
-/// pixel (tools/PngDiff, or <c>compare -metric AE</c>): the game screen, the level list with the
+/// pixel (tools/PngDiff, or <c>compare -metric AE</c>): the game screen, the main menu, the level list with the
 /// shipped levels completed (at its top and scrolled part of a row, so the list's mask cuts buttons)
 /// and the engine's demo, at 540 × 960, 1080 × 1920 and 2160 × 3840.
 /// <c>dotnet run -c Release --project bench -- screens DIR</c>.
@@ -21,6 +23,11 @@ public static class ScreenShots
             using (var game = new GameBoot(width, height))
             {
                 game.Host.Screenshot(Path.Combine(folder, $"game-{width}.png"));
+                GameBoot.Window.OnButtonHomeClicked();
+                game.Host.Step(60);
+                game.Host.Screenshot(Path.Combine(folder, $"menu-{width}.png"));
+                WindowManager.ShowWindow<GameWindow>();
+                game.Host.Step(60);
                 GameBoot.CompleteLevels(Game.Settings.GameSettings.Instance.levelOrders.Length);
                 var list = game.OpenLevelList().scroller!;
                 game.Host.Screenshot(Path.Combine(folder, $"levels-{width}.png"));
