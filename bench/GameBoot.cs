@@ -48,8 +48,8 @@ public sealed class GameBoot : IDisposable
     public static void CompleteLevels(int count)
     {
         var orders = Game.Settings.GameSettings.Instance.levelOrders;
-        var user = UserDBManager.user.Current;
-        for (var p = 1; p <= count; p++) UserDBManager.userCompleteLevel.SetCompleteLevel(orders[p - 1], 20 + p % 50, "");
+        var user = GameContext.For(Runtime.Current).Profile.user.Current;
+        for (var p = 1; p <= count; p++) GameContext.For(Runtime.Current).Profile.userCompleteLevel.SetCompleteLevel(orders[p - 1], 20 + p % 50, "");
         user.levelCompleteCount = new SafeInt(count);
         user.lastLoadedLevel = new SafeInt(count + 1);
         user.Save();

@@ -1,6 +1,8 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using Brainsketch.Engine;
 using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
 using SQLitePCL;
 
 namespace Brainsketch.Bench.Data;
@@ -34,7 +36,7 @@ public class KeySaveBenchmarks
     }
 
     [Benchmark]
-    public void AddKey() => UserDBManager.user.AddKey(1);
+    public void AddKey() => GameContext.For(Runtime.Current).Profile.user.AddKey(1);
 
     [Benchmark(Baseline = true)]
     public void RawUpdate()

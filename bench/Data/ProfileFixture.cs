@@ -1,5 +1,6 @@
 using Brainsketch.Engine;
 using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
 
 namespace Brainsketch.Bench.Data;
 
@@ -16,10 +17,10 @@ public sealed class ProfileFixture : IDisposable
         Start();
         for (int level = 1; level <= levels; level++)
         {
-            UserDBManager.userCompleteLevel.SetCompleteLevel(level, 10f + level / 7f, "");
-            UserDBManager.userHelpLevel.AddHelp(level);
+            GameContext.For(Runtime.Current).Profile.userCompleteLevel.SetCompleteLevel(level, 10f + level / 7f, "");
+            GameContext.For(Runtime.Current).Profile.userHelpLevel.AddHelp(level);
         }
-        UserDBManager.Shutdown();
+        GameContext.For(Runtime.Current).Profile.Shutdown();
     }
 
     public string Folder { get; }
@@ -34,17 +35,17 @@ public sealed class ProfileFixture : IDisposable
         Device.UniqueIdentifier = "bench-device";
         Device.ApplicationVersion = "1.0.0";
         Device.SystemLanguage = "English";
-        ProfileHooks.StartHintCount = () => 3;
-        ProfileHooks.KeyCountOnStart = () => 2;
-        ProfileHooks.GetIndexByLevelNumber = n => n - 1;
-        var routine = UserDBManager.StartupRoutine();
+        GameContext.For(Runtime.Current).Profile.StartValues.StartHintCount = () => 3;
+        GameContext.For(Runtime.Current).Profile.StartValues.KeyCountOnStart = () => 2;
+        GameContext.For(Runtime.Current).Profile.StartValues.GetIndexByLevelNumber = n => n - 1;
+        var routine = GameContext.For(Runtime.Current).Profile.StartupRoutine();
         while (routine.MoveNext()) { }
-        if (!UserDBManager.WasInited) throw new InvalidOperationException("start-up did not finish");
+        if (!GameContext.For(Runtime.Current).Profile.WasInited) throw new InvalidOperationException("start-up did not finish");
     }
 
     public void Dispose()
     {
-        UserDBManager.Shutdown();
+        GameContext.For(Runtime.Current).Profile.Shutdown();
         Runtime.ClearCurrent();
         Directory.Delete(Folder, true);
     }

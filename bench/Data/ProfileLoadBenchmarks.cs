@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using Brainsketch.Engine;
 using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
 using SQLitePCL;
 
 namespace Brainsketch.Bench.Data;
@@ -37,8 +39,8 @@ public class ProfileLoadBenchmarks
     public int Mapping()
     {
         _fixture.Start();
-        int count = UserDBManager.userCompleteLevel.Count + UserDBManager.userHelpLevel.Count;
-        UserDBManager.Shutdown();
+        int count = GameContext.For(Runtime.Current).Profile.userCompleteLevel.Count + GameContext.For(Runtime.Current).Profile.userHelpLevel.Count;
+        GameContext.For(Runtime.Current).Profile.Shutdown();
         return count;
     }
 

@@ -24,6 +24,7 @@ internal static class Boot
         runtime.MakeCurrent();
         TypeNames.Include(typeof(Game.Flow.GameLoader).Assembly);
         Game.Flow.DataFolder.Prepare(dataDir ?? options.DataDir);
+        Game.Flow.GameContext.For(runtime);
         if (options.Language != null) Device.SystemLanguage = options.Language;
         if (options.SnapshotsDir != null)
             Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);

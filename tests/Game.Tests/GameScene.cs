@@ -34,12 +34,16 @@ public sealed class GameScene : IDisposable
     /// <param name="beforeBoot">Runs after the set-up and before the scene loads.</param>
     /// <param name="waitForLevel">Steps until the first level is in view before the constructor returns.</param>
     /// <param name="realLevels">The shipped levels instead of fixture levels.</param>
+    /// <param name="clock">The game's wall clock; the system's when none.</param>
     public GameScene(AdsSettings? ads = null, int levelCount = 12, string? dataFolder = null, bool lineLevels = false,
-        int[]? missingLevels = null, Action? beforeBoot = null, bool waitForLevel = true, bool realLevels = false)
+        int[]? missingLevels = null, Action? beforeBoot = null, bool waitForLevel = true, bool realLevels = false,
+        TimeProvider? clock = null)
     {
         // A fresh runtime is a fresh game: the managers, hooks and settings of earlier runs are not in it.
         Host = new HeadlessHost();
-        Folder = new ProfileFolder(dataFolder, Host.Runtime);
+        if (clock != null) Host.Runtime.Services.Add(clock);
+        GameContext.For(Host.Runtime);
+        Folder = new ProfileFolder(dataFolder, Host.Runtime, gameStartValues: true);
 
         _content = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bs-scene-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_content);
@@ -155,7 +159,7 @@ public sealed class GameScene : IDisposable
 
     public Game.Screen.GameWindow Window => WindowManager.GetWindowInstance<Game.Screen.GameWindow>()!;
 
-    public UserRecord User => UserDBManager.user.Current;
+    public UserRecord User => Parts.UserDB.user.Current;
 
     /// <summary>The sound types played so far, in order, told apart by their clips.</summary>
     public List<AudioSettings.SoundTypes> Sounds()

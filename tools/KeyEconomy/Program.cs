@@ -100,7 +100,7 @@ public static class Program
             }
             var levels = GameSettings.Instance.levelOrders.Length;
             var run = new Run(levels, LevelsPerDay);
-            var user = UserDBManager.user;
+            var user = GameContext.For(Runtime.Current).Profile.user;
             var last = user.Current.keyCount.GetValue();
             run.Block(1).Earned += last;
             var position = 1;
@@ -209,7 +209,7 @@ sealed class Player(PlayerKind kind, Run run, Action<int> atPosition)
 {
     static readonly (Vector2, bool) Idle = (Vector2.Zero, false);
 
-    static int Keys => UserDBManager.user.Current.keyCount.GetValue();
+    static int Keys => GameContext.For(Runtime.Current).Profile.user.Current.keyCount.GetValue();
 
     public IEnumerable<(Vector2, bool)> BeforeLevel(BaseLevel level)
     {
@@ -233,10 +233,10 @@ sealed class Player(PlayerKind kind, Run run, Action<int> atPosition)
     /// <summary>A day later: the menu's daily reward is waiting again and is collected without a video.</summary>
     IEnumerable<(Vector2, bool)> NewDay()
     {
-        var user = UserDBManager.user.Current;
+        var user = GameContext.For(Runtime.Current).Profile.user.Current;
         if (user.lastDailyShowTime > DateTime.MinValue.AddDays(1)) user.lastDailyShowTime = user.lastDailyShowTime.AddDays(-1);
         var daily = WindowManager.GetWindowInstance<MenuWindow>()?.dailyRewardWidget;
-        if (daily == null || !DailyRewardWidget.IsRewardWaiting()) yield break;
+        if (daily == null || !DailyRewardWidget.IsRewardWaiting(GameContext.For(Runtime.Current).Profile, TimeProvider.System)) yield break;
         var before = Keys;
         daily.Show(false);
         daily.OnGetReward(true);

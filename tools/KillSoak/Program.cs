@@ -3,6 +3,7 @@ using System.Globalization;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Hosting;
 using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
 using SQLitePCL;
 
 namespace Brainsketch.Tools.KillSoak;
@@ -169,17 +170,17 @@ public static class Program
         Device.PersistentDataPath = data;
         using var host = new HeadlessHost();
         var loader = new SceneObject("Loader").AddComponent<Loader>();
-        DBManager.Init(loader);
-        if (!host.StepUntil(() => UserDBManager.WasInited || UserDBManager.OpenFailed, 120) || !UserDBManager.WasInited)
+        GameContext.For(Runtime.Current).Database.Init(loader);
+        if (!host.StepUntil(() => GameContext.For(Runtime.Current).Profile.WasInited || GameContext.For(Runtime.Current).Profile.OpenFailed, 120) || !GameContext.For(Runtime.Current).Profile.WasInited)
         {
             Console.WriteLine("profile did not open");
             return 1;
         }
-        int changed = UserDBManager.initedTables.Count(t => t.WasAbuseChange);
-        var user = UserDBManager.user.Current;
+        int changed = GameContext.For(Runtime.Current).Profile.initedTables.Count(t => t.WasAbuseChange);
+        var user = GameContext.For(Runtime.Current).Profile.user.Current;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"check complete={user.levelCompleteCount.GetValue()} records={UserDBManager.userCompleteLevel.Count} changed={changed} ban={(user.isLocalBan ? 1 : 0)} keys={user.keyCount.GetValue()}"));
-        UserDBManager.Shutdown();
+            $"check complete={user.levelCompleteCount.GetValue()} records={GameContext.For(Runtime.Current).Profile.userCompleteLevel.Count} changed={changed} ban={(user.isLocalBan ? 1 : 0)} keys={user.keyCount.GetValue()}"));
+        GameContext.For(Runtime.Current).Profile.Shutdown();
         return 0;
     }
 }

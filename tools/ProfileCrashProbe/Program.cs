@@ -26,22 +26,21 @@ public static class Program
         using var host = new HeadlessHost();
         Device.PersistentDataPath = args[0];
         Device.UniqueIdentifier = args[1];
-        ProfileWiring.Install();
         var loader = new SceneObject("Loader").AddComponent<Loader>();
-        DBManager.Init(loader);
-        if (!host.StepUntil(() => UserDBManager.WasInited, 60))
+        GameContext.For(Runtime.Current).Database.Init(loader);
+        if (!host.StepUntil(() => GameContext.For(Runtime.Current).Profile.WasInited, 60))
         {
             Console.Error.WriteLine("user database not ready");
             return 1;
         }
 
         var stdout = Console.Out;
-        Console.WriteLine("ready " + UserDBManager.user.Current.keyCount.GetValue());
+        Console.WriteLine("ready " + GameContext.For(Runtime.Current).Profile.user.Current.keyCount.GetValue());
         for (int i = 0; saves == null || i < saves; i++)
         {
-            UserDBManager.user.AddKey(1);
-            UserDBManager.userHelpLevel.AddHelp(i % 7 + 1);
-            stdout.WriteLine("saved " + UserDBManager.user.Current.keyCount.GetValue());
+            GameContext.For(Runtime.Current).Profile.user.AddKey(1);
+            GameContext.For(Runtime.Current).Profile.userHelpLevel.AddHelp(i % 7 + 1);
+            stdout.WriteLine("saved " + GameContext.For(Runtime.Current).Profile.user.Current.keyCount.GetValue());
             stdout.Flush();
         }
         Process.GetCurrentProcess().Kill();

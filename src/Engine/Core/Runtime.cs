@@ -60,6 +60,9 @@ public sealed class Runtime
 
     public Clock Clock { get; } = new();
 
+    /// <summary>The parts of the game running here, set up by the host before the first scene.</summary>
+    public ServiceSet Services { get; } = new();
+
     public Display Display { get; } = new();
 
     /// <summary>The sound device; silent until the host gives it one.</summary>
@@ -348,6 +351,7 @@ public sealed class Runtime
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         ProcessDestroys();
         if (ShutDown != null) Guard(ShutDown, "shutdown");
+        Services.DisposeAll();
     }
 
     bool _shutDown;

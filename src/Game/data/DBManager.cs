@@ -3,32 +3,25 @@ using Brainsketch.Engine;
 
 namespace Brainsketch.Game.Data;
 
-/// <summary>Entry of the persistence start-up: waits one frame, then hands over to the user database. Per runtime.</summary>
-public static class DBManager
+/// <summary>Entry of the persistence start-up: waits one frame, then hands over to the user database.</summary>
+public sealed class DBManager(UserDBManager userDB)
 {
-    sealed class State
-    {
-        public bool wasInit;
-        public bool wasInited;
-    }
-
-    static readonly PerRuntime<State> States = new(() => new State());
+    bool _wasInit;
 
     /// <summary>The hand-over has happened; the user database has its own ready flag.</summary>
-    public static bool WasInited => States.Value.wasInited;
+    public bool WasInited { get; private set; }
 
-    public static void Init(Component host)
+    public void Init(Component host)
     {
-        var state = States.Value;
-        if (state.wasInit) return;
-        state.wasInit = true;
+        if (_wasInit) return;
+        _wasInit = true;
         host.StartRoutine(StartupRoutine(host));
     }
 
-    static IEnumerator StartupRoutine(Component host)
+    IEnumerator StartupRoutine(Component host)
     {
         yield return null;
-        States.Value.wasInited = true;
-        UserDBManager.Init(host);
+        WasInited = true;
+        userDB.Init(host);
     }
 }

@@ -50,6 +50,9 @@ public class DBTable
     protected readonly bool _useTableHash;
     protected readonly SHA1 _provider = SHA1.Create();
 
+    /// <summary>The profile this table belongs to; its device table signs the digests.</summary>
+    protected UserDBManager? Profile { get; }
+
     public static readonly DateTime MaxFutureDateTime = new(3000, 12, 31, 0, 0, 0);
 
     // Made once per record kind for the process: loading makes a record per stored id.
@@ -61,9 +64,10 @@ public class DBTable
 
     readonly Func<DBTable, DBRecord> _makeRecord;
 
-    public DBTable(SQLiteDB2 database, string tableName, Type rowType, bool useTableHash)
+    public DBTable(SQLiteDB2 database, string tableName, Type rowType, bool useTableHash, UserDBManager? profile = null)
     {
         _database = database;
+        Profile = profile;
         _tableName = tableName;
         _rowType = rowType;
         _useTableHash = useTableHash;
@@ -311,8 +315,8 @@ public class DBTable
         Digest(count.ToString(CultureInfo.InvariantCulture) + id.ToString(CultureInfo.InvariantCulture) + _tableName + DeviceId);
 
     /// <summary>Every digest is bound to the device the profile was made on.</summary>
-    protected static string DeviceId =>
-        (UserDBManager.userDevice ?? throw new InvalidOperationException("The device table must be loaded before any table with digests."))
+    protected string DeviceId =>
+        (Profile?.userDevice ?? throw new InvalidOperationException("The device table must be loaded before any table with digests."))
         .Current.deviceId ?? "";
 
     string Digest(string text) => Convert.ToHexStringLower(_provider.ComputeHash(Encoding.UTF8.GetBytes(text)));

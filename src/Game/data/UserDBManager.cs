@@ -6,93 +6,66 @@ namespace Brainsketch.Game.Data;
 
 /// <summary>
 /// Owner of the user database: opens "user.db", creates the four profile tables one per frame,
-/// marks the profile when a table found an edited value, and says when all is ready. Its state
-/// belongs to the current runtime.
+/// marks the profile when a table found an edited value, and says when all is ready. One per game,
+/// a part of the game's context.
 /// </summary>
-public static class UserDBManager
+public sealed class UserDBManager
 {
     public const string UserDBFilename = "user.db";
 
-    // The manager's state, one per runtime: a new runtime opens its own profile from its data folder.
-    sealed class State
+    readonly ProfileStartValues _startValues;
+    bool _wasInit;
+    int _loadingTableCount;
+    int _loadingTableTotalCount;
+    bool _wasOpened;
+    bool _isCheckChangeData;
+    bool _recoveredDamagedFile;
+
+    /// <param name="startValues">What a new profile starts with and where its completions are reported.</param>
+    /// <param name="saves">The saves made during play.</param>
+    /// <param name="clock">The wall clock the profile's dates come from.</param>
+    public UserDBManager(ProfileStartValues startValues, ProfileSaves saves, TimeProvider clock)
     {
-        public SQLiteDB2? database;
-        public readonly List<WriteableDBTable2> initedTables = new();
-        public UserDeviceTable userDevice = null!;
-        public UserTable user = null!;
-        public UserCompleteLevelTable userCompleteLevel = null!;
-        public UserHelpLevelTable userHelpLevel = null!;
-        public Component? initScript;
-        public int loadingTableCount;
-        public int loadingTableTotalCount;
-        public float loadingProgress;
-        public bool wasInit;
-        public bool wasInited;
-        public bool wasOpened;
-        public bool isCheckChangeData;
-        public bool recoveredDamagedFile;
-        public bool openFailed;
-        public bool lockedByOther;
+        _startValues = startValues;
+        Saves = saves;
+        Clock = clock;
     }
 
-    static readonly PerRuntime<State> States = new(() => new State());
+    /// <summary>The wall clock the profile's dates come from.</summary>
+    public TimeProvider Clock { get; }
 
-    static State S => States.Value;
+    /// <summary>What a new profile starts with, the play order's positions and the report of completion counts.</summary>
+    public ProfileStartValues StartValues => _startValues;
 
-    public static SQLiteDB2? database
-    {
-        get => S.database;
-        set => S.database = value;
-    }
+    /// <summary>Saves made during play, which a failure must not stop.</summary>
+    public ProfileSaves Saves { get; }
+
+    public SQLiteDB2? database { get; set; }
 
     /// <summary>Every table created so far, in creation order; each table adds itself.</summary>
-    public static List<WriteableDBTable2> initedTables => S.initedTables;
+    public List<WriteableDBTable2> initedTables { get; } = new();
 
     // The four tables exist once the start-up has created them; read them only after WasInited.
-    public static UserDeviceTable userDevice
-    {
-        get => S.userDevice;
-        set => S.userDevice = value;
-    }
+    public UserDeviceTable userDevice { get; set; } = null!;
 
-    public static UserTable user
-    {
-        get => S.user;
-        set => S.user = value;
-    }
+    public UserTable user { get; set; } = null!;
 
-    public static UserCompleteLevelTable userCompleteLevel
-    {
-        get => S.userCompleteLevel;
-        set => S.userCompleteLevel = value;
-    }
+    public UserCompleteLevelTable userCompleteLevel { get; set; } = null!;
 
-    public static UserHelpLevelTable userHelpLevel
-    {
-        get => S.userHelpLevel;
-        set => S.userHelpLevel = value;
-    }
+    public UserHelpLevelTable userHelpLevel { get; set; } = null!;
 
     /// <summary>The component whose frame-stepped routine runs the start-up.</summary>
-    public static Component? initScript
-    {
-        get => S.initScript;
-        set => S.initScript = value;
-    }
+    public Component? initScript { get; set; }
 
-    public static float loadingProgress
-    {
-        get => S.loadingProgress;
-        set => S.loadingProgress = value;
-    }
+    public float loadingProgress { get; set; }
 
-    public static bool WasInited => S.wasInited;
+    public bool WasInited { get; private set; }
 
     /// <summary>The database could not be opened this run; the loading screen says so instead of waiting silently.</summary>
-    public static bool OpenFailed => S.openFailed;
+    public bool OpenFailed { get; private set; }
 
     /// <summary>The open failed because another program held the file locked past the busy timeout.</summary>
-    public static bool LockedByOther => S.lockedByOther;
+    public bool LockedByOther { get; private set; }
 
     static string DatabasePath => Device.PersistentDataPath + "/" + UserDBFilename;
 
@@ -114,35 +87,35 @@ public static class UserDBManager
         }
     });
 
-    public static void Init(Component host)
+    public void Init(Component host)
     {
-        if (S.wasInit) return;
+        if (_wasInit) return;
         initScript = host;
-        S.wasInit = true;
+        _wasInit = true;
         host.StartRoutine(StartupRoutine());
     }
 
-    public static void Shutdown()
+    public void Shutdown()
     {
-        if (database == null || !S.wasOpened) return;
-        S.wasOpened = false;
+        if (database == null || !_wasOpened) return;
+        _wasOpened = false;
         database.Close();
         database = null;
     }
 
-    public static void OnTableLoaded(WriteableDBTable2 table)
+    public void OnTableLoaded(WriteableDBTable2 table)
     {
-        S.loadingTableCount += 1;
-        loadingProgress = S.loadingTableCount / (float)S.loadingTableTotalCount;
-        if (table.WasAbuseChange) S.isCheckChangeData = true;
+        _loadingTableCount += 1;
+        loadingProgress = _loadingTableCount / (float)_loadingTableTotalCount;
+        if (table.WasAbuseChange) _isCheckChangeData = true;
     }
 
     /// <summary>The start-up, one step per frame: open, four tables, four completion hooks, ready.</summary>
-    internal static IEnumerator StartupRoutine()
+    internal IEnumerator StartupRoutine()
     {
         if (!OpenDatabase()) yield break;
 
-        for (int step = 0; step < S.loadingTableTotalCount; step++)
+        for (int step = 0; step < _loadingTableTotalCount; step++)
         {
             if (!CreateTable(step, out bool stop))
             {
@@ -154,7 +127,7 @@ public static class UserDBManager
             yield return null;
         }
 
-        if (initedTables.Count != S.loadingTableTotalCount) Log.Error("Error table count after load");
+        if (initedTables.Count != _loadingTableTotalCount) Log.Error("Error table count after load");
 
         foreach (var table in initedTables.ToList())
         {
@@ -162,16 +135,16 @@ public static class UserDBManager
             yield return null;
         }
 
-        S.wasInited = true;
+        WasInited = true;
 
-        if (S.isCheckChangeData && !user.Current.isLocalBan)
+        if (_isCheckChangeData && !user.Current.isLocalBan)
         {
             user.Current.isLocalBan = true;
-            ProfileSaves.Save(user.Current);
+            Saves.Save(user.Current);
         }
     }
 
-    static bool OpenDatabase()
+    bool OpenDatabase()
     {
         database = new SQLiteDB2();
         try
@@ -180,7 +153,7 @@ public static class UserDBManager
             // SQLite opens a write-protected file for reading without a word; the first save would fail.
             if (database.IsReadOnly) throw new SQLiteDBException($"DB: '{DatabasePath}' is read-only");
         }
-        catch (SQLiteDBException e) when (e.IsDamagedFile && !S.recoveredDamagedFile)
+        catch (SQLiteDBException e) when (e.IsDamagedFile && !_recoveredDamagedFile)
         {
             return RecoverDamagedFile(e);
         }
@@ -190,34 +163,34 @@ public static class UserDBManager
             Fail(e);
             return false;
         }
-        S.wasOpened = true;
-        S.loadingTableCount = 0;
-        S.loadingTableTotalCount = 4;
+        _wasOpened = true;
+        _loadingTableCount = 0;
+        _loadingTableTotalCount = 4;
         loadingProgress = 0;
         return true;
     }
 
     /// <summary>Creates the table of this step; false when start-up must stop or start over.</summary>
-    static bool CreateTable(int step, out bool stop)
+    bool CreateTable(int step, out bool stop)
     {
         stop = false;
         try
         {
             WriteableDBTable2 table = step switch
             {
-                0 => userDevice = new UserDeviceTable(database!),
-                1 => user = new UserTable(database!),
-                2 => userCompleteLevel = new UserCompleteLevelTable(database!),
-                _ => userHelpLevel = new UserHelpLevelTable(database!),
+                0 => userDevice = new UserDeviceTable(database!, this),
+                1 => user = new UserTable(database!, this),
+                2 => userCompleteLevel = new UserCompleteLevelTable(database!, this),
+                _ => userHelpLevel = new UserHelpLevelTable(database!, this),
             };
             OnTableLoaded(table);
             return true;
         }
-        catch (SQLiteDBException e) when (e.IsDamagedFile && !S.recoveredDamagedFile)
+        catch (SQLiteDBException e) when (e.IsDamagedFile && !_recoveredDamagedFile)
         {
             // SQLite reads the file lazily, so a damaged one usually shows itself here rather than at open.
             initedTables.Clear();
-            S.isCheckChangeData = false;
+            _isCheckChangeData = false;
             Shutdown();
             stop = !RecoverDamagedFile(e);
             return false;
@@ -231,7 +204,7 @@ public static class UserDBManager
     }
 
     /// <summary>Runs one start-up step; a failure ends start-up on the loading screen's message.</summary>
-    static bool Attempt(Action step)
+    bool Attempt(Action step)
     {
         try
         {
@@ -246,23 +219,23 @@ public static class UserDBManager
     }
 
     /// <summary>Start-up cannot go on: logged, and the loading screen says so instead of spinning.</summary>
-    static void Fail(Exception e)
+    void Fail(Exception e)
     {
-        S.lockedByOther = e is SQLiteDBException { IsLocked: true };
+        LockedByOther = e is SQLiteDBException { IsLocked: true };
         Log.Error("Error open user DB: " + e.Message + (LockedByOther ? " (another program holds the file)" : ""));
-        S.openFailed = true;
+        OpenFailed = true;
     }
 
     /// <summary>
     /// Moves a file SQLite cannot read out of the way, keeping its bytes for a later look, and opens
     /// a fresh profile in its place.
     /// </summary>
-    static bool RecoverDamagedFile(SQLiteDBException damage)
+    bool RecoverDamagedFile(SQLiteDBException damage)
     {
-        S.recoveredDamagedFile = true;
+        _recoveredDamagedFile = true;
         database?.Close();
         string path = DatabasePath;
-        string stamped = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string stamped = path + ".corrupt-" + Clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = stamped;
         for (int n = 1; File.Exists(aside); n++) aside = stamped + "-" + n;
         try
@@ -273,7 +246,7 @@ public static class UserDBManager
         {
             Log.Error("User DB is damaged (" + damage.Message + ") and could not be moved aside: " + e.Message);
             Log.Info("Error open user DB");
-            S.openFailed = true;
+            OpenFailed = true;
             return false;
         }
         Log.Error("User DB is damaged (" + damage.Message + "); moved to " + aside + ", starting a new profile");

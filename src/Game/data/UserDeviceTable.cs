@@ -7,7 +7,7 @@ public class UserDeviceTable : WriteableDBTable2
 {
     UserDeviceRecord? _current;
 
-    public UserDeviceTable(SQLiteDB2 database) : base(database, "UserDevice", typeof(UserDeviceRecord), false) { }
+    public UserDeviceTable(SQLiteDB2 database, UserDBManager profile) : base(database, "UserDevice", typeof(UserDeviceRecord), false, profile) { }
 
     public UserDeviceRecord Current
     {

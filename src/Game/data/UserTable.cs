@@ -10,7 +10,7 @@ public class UserTable : WriteableDBTable2
     /// <summary>Raised after every change of the key balance, once the profile is saved.</summary>
     public event Action? onChangeKeyCount;
 
-    public UserTable(SQLiteDB2 database) : base(database, "User", typeof(UserRecord), true) { }
+    public UserTable(SQLiteDB2 database, UserDBManager profile) : base(database, "User", typeof(UserRecord), true, profile) { }
 
     public UserRecord Current
     {
@@ -23,7 +23,7 @@ public class UserTable : WriteableDBTable2
                 // Made under id 1, the id every later start looks up, even after a DeleteAll has
                 // left the id counter higher.
                 record = MakeNewObject<UserRecord>(1);
-                record.tableCreateTime = DateTime.Now;
+                record.tableCreateTime = Owner.Clock.GetLocalNow().DateTime;
                 record.isLocalBan = false;
                 record.Save();
             }
@@ -43,12 +43,12 @@ public class UserTable : WriteableDBTable2
         }
         user.firstInitDone = true;
         user.firstInitVersion = Device.ApplicationVersion;
-        user.hintCount = new SafeInt(ProfileHooks.StartHintCount());
+        user.hintCount = new SafeInt(Owner.StartValues.StartHintCount());
         user.isSound = true;
         user.isVibration = true;
         user.isMusic = true;
         user.language = Device.SystemLanguage;
-        user.keyCount = new SafeInt(ProfileHooks.KeyCountOnStart());
+        user.keyCount = new SafeInt(Owner.StartValues.KeyCountOnStart());
         user.lastLoadedLevel = new SafeInt(1);
         user.Save();
     }
@@ -76,7 +76,7 @@ public class UserTable : WriteableDBTable2
         if (count <= 0) return;
         var user = Current;
         user.keyCount = user.keyCount + new SafeInt(count);
-        ProfileSaves.Save(user);
+        Owner.Saves.Save(user);
         onChangeKeyCount?.Invoke();
     }
 
@@ -85,7 +85,7 @@ public class UserTable : WriteableDBTable2
         var user = Current;
         if (count <= 0 || user.keyCount.GetValue() < count) return false;
         user.keyCount = user.keyCount - new SafeInt(count);
-        ProfileSaves.Save(user);
+        Owner.Saves.Save(user);
         onChangeKeyCount?.Invoke();
         return true;
     }

@@ -9,12 +9,16 @@ public class WriteableDBTable2 : DBTable
     protected int _maxId;
     protected Dictionary<int, Dictionary<string, string>> _lastSavedRecordFields = new();
 
-    public WriteableDBTable2(SQLiteDB2 database, string tableName, Type rowType, bool useTableHash)
-        : base(database, tableName, rowType, useTableHash)
+    /// <param name="profile">The profile this table belongs to (its device table signs the digests); none for a table of its own.</param>
+    public WriteableDBTable2(SQLiteDB2 database, string tableName, Type rowType, bool useTableHash, UserDBManager? profile = null)
+        : base(database, tableName, rowType, useTableHash, profile)
     {
         RewriteGarbledRecords();
-        UserDBManager.initedTables.Add(this);
+        profile?.initedTables.Add(this);
     }
+
+    /// <summary>The profile of a table of the game's profile.</summary>
+    protected UserDBManager Owner => Profile ?? throw new InvalidOperationException($"Table {_tableName} belongs to no profile");
 
     /// <summary>
     /// Writes back the records in which a stored value could not be read: their fallback values go to

@@ -25,6 +25,8 @@ namespace Brainsketch.Game.Flow;
 /// </remarks>
 public sealed class GameController : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public const string LevelsPath = "Levels/";
     public const string FallbackLevelName = "Level0000";
 
@@ -143,8 +145,8 @@ public sealed class GameController : Component
             return;
         }
 
-        var user = UserDBManager.user.Current;
-        startType = UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(LevelIndex) != null ? "replay_game"
+        var user = _userDB.user.Current;
+        startType = _userDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(LevelIndex) != null ? "replay_game"
             : _levelIndex > user.levelCompleteCount.GetValue() ? "new_game"
             : "repeat_game";
         Log.Info("Start type " + startType);
@@ -156,7 +158,7 @@ public sealed class GameController : Component
         {
             user.lastLoadedLevel = new SafeInt(number);
             // Play never waits on the profile: a failed save is retried at the next save point.
-            ProfileSaves.Save(user);
+            _userDB.Saves.Save(user);
         }
         errorCount = 0;
         if (!_levelLoadedIndexes.Contains(_levelIndex)) _levelLoadedIndexes.Add(_levelIndex);
@@ -201,9 +203,9 @@ public sealed class GameController : Component
     }
 
     /// <summary>The profile's last position, brought into the play order when an edit or an older build left it outside.</summary>
-    static int StoredPosition()
+    int StoredPosition()
     {
-        int stored = UserDBManager.user.Current.lastLoadedLevel.GetValue();
+        int stored = _userDB.user.Current.lastLoadedLevel.GetValue();
         int length = LevelOrders.Length;
         if (stored >= 1 && stored <= length) return stored;
         int clamped = Math.Clamp(stored, 1, Math.Max(1, length));
@@ -213,7 +215,7 @@ public sealed class GameController : Component
 
     public void NextLevel()
     {
-        var user = UserDBManager.user.Current;
+        var user = _userDB.user.Current;
         var c = user.levelCompleteCount.GetValue();
         var length = LevelOrders.Length;
         if (c < length)
@@ -240,7 +242,7 @@ public sealed class GameController : Component
     {
         WindowManager.Host(Preload(_levelIndex + 1));
         gameState = GameStates.AfterGame;
-        if (!keepProgress) UserDBManager.userCompleteLevel.SetCompleteLevel(LevelIndex, gameTime, "");
+        if (!keepProgress) _userDB.userCompleteLevel.SetCompleteLevel(LevelIndex, gameTime, "");
         onLevelComplete?.Invoke();
     }
 

@@ -15,6 +15,8 @@ namespace Brainsketch.Game.Flow;
 /// </summary>
 public sealed class GameLoader : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     static readonly PerRuntime<StrongBox<GameLoader?>> Instance = new(() => new());
 
     public static GameLoader? instance
@@ -28,10 +30,10 @@ public sealed class GameLoader : Component
     public List<SceneObject> destroyOnLoad = new();
 
     /// <summary>Set by the start-up when the database could not be opened; the loading screen shows it.</summary>
-    public static bool DatabaseFailed => UserDBManager.OpenFailed;
+    public bool DatabaseFailed => _userDB.OpenFailed;
 
-    // Before anything of this scene asks for the profile, the locale or a sound.
-    protected override void Awake() => ProfileWiring.Install();
+    // The game's parts, before anything of this scene asks for the profile, the locale or a sound.
+    protected override void Awake() => GameContext.For(Runtime.Current);
 
     protected override void Start() => StartRoutine(StartUp());
 
@@ -47,17 +49,17 @@ public sealed class GameLoader : Component
         // The profile's language, set once the database is read, is nearly always the device's:
         // the fonts and the line breaker get ready for it while the database opens.
         TextLanguage.Apply(Device.SystemLanguage);
-        DBManager.Init(this);
-        while (!UserDBManager.WasInited) yield return null;
+        Services.Get<DBManager>().Init(this);
+        while (!_userDB.WasInited) yield return null;
 
         LocalNotificationService.CancelAllLocalNotification();
         LocalNotificationService.ScheduleReturnReminders();
-        if (music != null) music.Enabled = UserDBManager.user.Current.isMusic;
+        if (music != null) music.Enabled = _userDB.user.Current.isMusic;
         foreach (var o in activateOnLoad)
             if (o.Exists()) o.SetActive(true);
         yield return null;
         foreach (var o in destroyOnLoad) SceneObject.Destroy(o);
     }
 
-    protected override void OnDestroy() => UserDBManager.Shutdown();
+    protected override void OnDestroy() => _userDB.Shutdown();
 }

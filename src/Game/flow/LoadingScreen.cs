@@ -12,6 +12,8 @@ namespace Brainsketch.Game.Flow;
 /// </summary>
 public sealed class LoadingScreen : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public Text? message;
     public SceneObject? spinner;
     public string failedKey = DataFolder.UnusableKey;
@@ -29,9 +31,9 @@ public sealed class LoadingScreen : Component
             key = DataFolder.ProblemKey == DataFolder.InUseKey ? inUseKey : failedKey;
             detail = DataFolder.ProblemDetail ?? "";
         }
-        else if (UserDBManager.OpenFailed)
+        else if (_userDB.OpenFailed)
         {
-            key = UserDBManager.LockedByOther ? inUseKey : failedKey;
+            key = _userDB.LockedByOther ? inUseKey : failedKey;
             detail = Device.PersistentDataPath;
         }
         else return;

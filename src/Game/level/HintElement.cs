@@ -11,6 +11,8 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class HintElement : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     const float HitSqrDist = 25;
     const float NearSqrDist = 225;
 
@@ -44,7 +46,7 @@ public sealed class HintElement : Component
     {
         animationRing?.SetActive(true);
         // The player's vibration switch covers every buzz the game makes, this one too.
-        if (UserDBManager.user != null && !UserDBManager.user.Current.isVibration) return;
+        if (_userDB.user != null && !_userDB.user.Current.isVibration) return;
         var settings = GameSettings.Instance;
         var vibrator = Vibrator.Current;
         vibrator.Vibrate(settings.vibrationDuration, settings.vibrationAmplitude);

@@ -16,6 +16,8 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class LineDraw : Component
 {
+    Haptics _haptics => Services.Get<Haptics>();
+
     sealed class Listeners
     {
         public Action<bool>? setPensilState;
@@ -97,7 +99,7 @@ public sealed class LineDraw : Component
         _refused.Clear();
         if (_acceptedSinceStroke || (_baseLevel != null && _baseLevel.complete) || line == null || _rectTransform == null) return;
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.ErrorElement);
-        Haptics.Buzz();
+        _haptics.Buzz();
         foreach (var stroke in strokes)
         {
             if (stroke.Count == 0) continue;

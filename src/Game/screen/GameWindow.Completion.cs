@@ -73,7 +73,7 @@ public sealed partial class GameWindow
         _nextLevelChosen = true;
         foreach (var step in ShowRankUp()) yield return step;
         foreach (var step in ShowAllLevelsSolved()) yield return step;
-        if (IsRateUsOffered(DateTime.Now))
+        if (IsRateUsOffered(_userDB, _clock.GetLocalNow().DateTime))
         {
             ShowRateUsWidget();
             yield return null;
@@ -103,7 +103,7 @@ public sealed partial class GameWindow
     {
         var popup = RankPopup;
         var presenter = popup?.GetComponent<IQLevelPresenter>();
-        var after = IQLevelPresenter.CompletedLevels;
+        var after = IQLevelPresenter.CompletedLevels(_userDB);
         if (popup == null || presenter == null || !presenter.CheckIQLevelIncrease(_levelRecordedAtLoad ? after : after - 1)) yield break;
         _levelRecordedAtLoad = true;
         popup.SceneObject.SetAsLastSibling();
@@ -121,11 +121,11 @@ public sealed partial class GameWindow
     IEnumerable<object?> ShowAllLevelsSolved()
     {
         var order = Settings.GameSettings.Instance.levelOrders;
-        var count = UserDBManager.user.Current.levelCompleteCount.GetValue();
+        var count = _userDB.user.Current.levelCompleteCount.GetValue();
         var panel = allLevelsSolvedWidget;
         if (panel == null || order.Length == 0 || _completeCountAtLoad >= order.Length || count < order.Length) yield break;
         _completeCountAtLoad = count;
-        var seconds = order.Distinct().Sum(n => UserDBManager.userCompleteLevel.GetLevelCompleteTime(n));
+        var seconds = order.Distinct().Sum(n => _userDB.userCompleteLevel.GetLevelCompleteTime(n));
         panel.Show(order.Length, (int)Math.Round(seconds, MidpointRounding.ToEven));
         yield return null;
         while (panel.Exists() && panel.IsOpen) yield return null;
@@ -136,10 +136,10 @@ public sealed partial class GameWindow
     /// until the player has rated, and at most once a calendar day. The profile's age plays no part,
     /// so a player who closed the dialog is asked again on a later day.
     /// </summary>
-    internal static bool IsRateUsOffered(DateTime now)
+    internal static bool IsRateUsOffered(UserDBManager userDB, DateTime now)
     {
-        var n = UserDBManager.userCompleteLevel.Count;
-        var user = UserDBManager.user.Current;
+        var n = userDB.userCompleteLevel.Count;
+        var user = userDB.user.Current;
         if (n < 1 || n % 5 != 0 || user.isRateGame) return false;
         if (user.showRateUsDateTime == DateTime.MinValue) return true;
         return WholeDaysBetween(user.showRateUsDateTime, now) >= 1;
@@ -150,9 +150,9 @@ public sealed partial class GameWindow
 
     public void ShowRateUsWidget()
     {
-        var user = UserDBManager.user.Current;
-        user.showRateUsDateTime = DateTime.Now.Date;
-        ProfileSaves.Save(user);
+        var user = _userDB.user.Current;
+        user.showRateUsDateTime = _clock.GetLocalNow().DateTime.Date;
+        _userDB.Saves.Save(user);
         rateUsWidget?.SetActive(true);
     }
 

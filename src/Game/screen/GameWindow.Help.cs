@@ -79,11 +79,11 @@ public sealed partial class GameWindow
             GoToNextLevel();
             return;
         }
-        var user = UserDBManager.user.Current;
+        var user = _userDB.user.Current;
         if (user.levelCompleteCount.GetValue() < controller.CurrentLevelIndex)
         {
             user.levelCompleteCount = user.levelCompleteCount + new SafeInt(1);
-            ProfileSaves.Save(user);
+            _userDB.Saves.Save(user);
             AnalyticsService.instance?.LevelCompleteCount(user.levelCompleteCount.GetValue());
         }
         SceneObject.GetComponentInChildren<ILevelListReload>(includeInactive: true)?.LoadData();
@@ -100,7 +100,7 @@ public sealed partial class GameWindow
     {
         // A solved level needs no skip: nothing is charged.
         if (CurrentLevelComplete) return;
-        if (!UserDBManager.user.RemoveKey(GameSettings.Instance.skipCostInKeys))
+        if (!_userDB.user.RemoveKey(GameSettings.Instance.skipCostInKeys))
         {
             needMoreKeysWidget?.Show(ShowLevelSkipVideoAd);
             return;
@@ -127,7 +127,7 @@ public sealed partial class GameWindow
         else animation.LaunchFlyKey(count, AddKey);
     }
 
-    public void AddKey(int count) => UserDBManager.user.AddKey(count);
+    public void AddKey(int count) => _userDB.user.AddKey(count);
 
     public void AddKeyAndShowHint(int count)
     {

@@ -21,6 +21,11 @@ namespace Brainsketch.Game.Screen;
 /// </summary>
 public sealed partial class GameWindow : BaseWindow
 {
+    Haptics _haptics => Services.Get<Haptics>();
+
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+    TimeProvider _clock => Services.Get<TimeProvider>();
+
     public const int ErrorPoolSize = 20;
 
     public SceneObject? levelContainer;
@@ -100,16 +105,16 @@ public sealed partial class GameWindow : BaseWindow
 
     IEnumerator StartUp()
     {
-        if (UserDBManager.user == null) yield break;
+        if (_userDB.user == null) yield break;
         pensil?.SetActive(false);
         levelListWidget?.SetActive(false);
         rateUsWidget?.SetActive(false);
         dailyRewardWidget?.SceneObject.SetActive(false);
         skipContainer?.SetActive(false);
 
-        _subscribedUser = UserDBManager.user;
+        _subscribedUser = _userDB.user;
         _subscribedUser.onChangeKeyCount += OnChangeKeyCount;
-        ProfileSaves.SaveFailed += ShowSaveNotice;
+        _userDB.Saves.SaveFailed += ShowSaveNotice;
         var controller = GameController.instance;
         if (controller != null)
         {
@@ -147,7 +152,7 @@ public sealed partial class GameWindow : BaseWindow
     {
         if (_input != null) _input.PointerOverlay = null;
         if (_subscribedUser != null) _subscribedUser.onChangeKeyCount -= OnChangeKeyCount;
-        ProfileSaves.SaveFailed -= ShowSaveNotice;
+        _userDB.Saves.SaveFailed -= ShowSaveNotice;
         LineDraw.setPensilState -= SetPensilState;
     }
 
@@ -267,21 +272,21 @@ public sealed partial class GameWindow : BaseWindow
         if (whiteShroud != null && whiteShroud.SceneObject.ActiveSelf) StartRoutine(HideWhiteShroud());
         skipContainer?.SetActive(false);
         watchedAdIcon?.SetActive(true);
-        _levelRecordedAtLoad = UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(controller.LevelIndex) != null;
-        _completeCountAtLoad = UserDBManager.user.Current.levelCompleteCount.GetValue();
+        _levelRecordedAtLoad = _userDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(controller.LevelIndex) != null;
+        _completeCountAtLoad = _userDB.user.Current.levelCompleteCount.GetValue();
         ReportFirstLevel();
     }
 
 
     /// <summary>Start-up cost as the player feels it: from process start to the first placed level.</summary>
-    static void ReportFirstLevel()
+    void ReportFirstLevel()
     {
         var shared = States.Value;
         if (shared.reportedFirstLevel) return;
         shared.reportedFirstLevel = true;
         StartupMemory.End();
         using var process = System.Diagnostics.Process.GetCurrentProcess();
-        var elapsed = DateTime.Now - process.StartTime;
+        var elapsed = _clock.GetUtcNow() - process.StartTime.ToUniversalTime();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "First level placed {0:0} ms after start (frame {1}, working set {2:0} MB)",
             elapsed.TotalMilliseconds, Time.FrameCount, process.WorkingSet64 / 1048576.0));
     }
@@ -330,8 +335,8 @@ public sealed partial class GameWindow : BaseWindow
 
     public void OnChangeKeyCount()
     {
-        if (keyCountText == null || UserDBManager.user == null) return;
-        var keys = UserDBManager.user.Current.keyCount.GetValue();
+        if (keyCountText == null || _userDB.user == null) return;
+        var keys = _userDB.user.Current.keyCount.GetValue();
         // At zero the label offers a video: the video symbol in place of the count.
         var video = keys <= 0 && keyVideoIcon != null;
         keyCountText.text = keys > 0 ? keys.ToString(CultureInfo.InvariantCulture) : video ? "" : "ad";
@@ -399,7 +404,7 @@ public sealed partial class GameWindow : BaseWindow
     {
         yield return null;
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.ErrorElement);
-        Haptics.Buzz();
+        _haptics.Buzz();
         if (_errorWidgetBuffer.Length == 0) yield break;
         _errorWigetIndex = (_errorWigetIndex + 1) % ErrorPoolSize;
         var mark = _errorWidgetBuffer[_errorWigetIndex];

@@ -17,6 +17,8 @@ namespace Brainsketch.Game.Screen;
 /// </summary>
 public sealed class HintWidget : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public Text? costText;
     public Text? hintText;
     public Text? hintText2;
@@ -31,7 +33,7 @@ public sealed class HintWidget : Component
     {
         number2?.SetActive(!string.IsNullOrEmpty(hint2) || sprite2 != null);
 
-        var help = UserDBManager.userHelpLevel;
+        var help = _userDB.userHelpLevel;
         var bought = help.GetHelp(LevelIndex);
         if (bought != 0)
         {
@@ -41,7 +43,7 @@ public sealed class HintWidget : Component
         else
         {
             // The first step is given even when the balance cannot pay for it.
-            UserDBManager.user.RemoveKey(cost);
+            _userDB.user.RemoveKey(cost);
             help.AddHelp(LevelIndex);
             if (costText != null) costText.text = (-cost).ToString(CultureInfo.InvariantCulture);
             imageKey?.SceneObject.SetActive(true);
@@ -75,15 +77,15 @@ public sealed class HintWidget : Component
     public void OnButtonGetHint()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        if (UserDBManager.user.Current.keyCount.GetValue() >= GameSettings.Instance.hintCostInKeys) OpenSecondHint();
+        if (_userDB.user.Current.keyCount.GetValue() >= GameSettings.Instance.hintCostInKeys) OpenSecondHint();
         else AdsManager.Instance?.ShowVideo("add_key_hint2", OpenSecondHint);
     }
 
     public void OpenSecondHint()
     {
         // After a video the balance is usually short; the second step is then given for the video.
-        UserDBManager.user.RemoveKey(GameSettings.Instance.hintCostInKeys);
-        UserDBManager.userHelpLevel.AddHelp(LevelIndex);
+        _userDB.user.RemoveKey(GameSettings.Instance.hintCostInKeys);
+        _userDB.userHelpLevel.AddHelp(LevelIndex);
         getHintButton?.SetActive(false);
         var picture = image != null && image.sprite != null;
         hintText2?.SceneObject.SetActive(!picture);

@@ -12,6 +12,8 @@ namespace Brainsketch.Game.Screen;
 /// <summary>A segmented bar towards the next multiple of its segment count of completed levels.</summary>
 public sealed class IQBar : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public Text? beginText;
     public Text? endText;
     public SceneObject? endCircleTransform;
@@ -26,7 +28,7 @@ public sealed class IQBar : Component
 
     internal int CurrentSegment => _currentLevelIndex;
 
-    static int CompletedCount => UserDBManager.userCompleteLevel?.Count ?? 0;
+    int CompletedCount => _userDB.userCompleteLevel?.Count ?? 0;
 
     protected override void OnEnable()
     {

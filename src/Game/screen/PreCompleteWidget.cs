@@ -10,6 +10,8 @@ namespace Brainsketch.Game.Screen;
 /// <summary>The second widget of the completion sequence: it fades and grows in after the panel.</summary>
 public sealed class PreCompleteWidget : Component
 {
+    Haptics _haptics => Services.Get<Haptics>();
+
     public Engine.UI.Animation? animation;
     public CanvasGroup? canvasGroup;
     public float showTime = 1;
@@ -19,7 +21,7 @@ public sealed class PreCompleteWidget : Component
     {
         SceneObject.SetActive(true);
         if (animation != null && animation.clips.Count > 0) animation.Play();
-        Haptics.Buzz();
+        _haptics.Buzz();
         if (playProgramAnimation) WindowManager.Host(UpdateShowing());
     }
 

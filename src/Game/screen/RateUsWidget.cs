@@ -16,6 +16,8 @@ namespace Brainsketch.Game.Screen;
 /// </summary>
 public sealed class RateUsWidget : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public const string StoreAddressPrefix = "market://details?id=";
 
     /// <summary>The lit form of each star, in order.</summary>
@@ -27,16 +29,16 @@ public sealed class RateUsWidget : Component
     /// <summary>The confirm button; it takes presses once a star is chosen.</summary>
     public Button? buttonRate;
 
-    static string ShowReason =>
-        string.Format(CultureInfo.InvariantCulture, "after_{0}_levels", UserDBManager.userCompleteLevel?.Count ?? 0);
+    string ShowReason =>
+        string.Format(CultureInfo.InvariantCulture, "after_{0}_levels", _userDB.userCompleteLevel?.Count ?? 0);
 
     protected override void OnEnable()
     {
-        var user = UserDBManager.user?.Current;
+        var user = _userDB.user?.Current;
         if (user != null)
         {
             user.isShowRateDialog = false;
-            ProfileSaves.Save(user);
+            _userDB.Saves.Save(user);
         }
         currentRate = -1;
         OnStarClick(-1);
@@ -52,9 +54,9 @@ public sealed class RateUsWidget : Component
     public void OnRateUsClick()
     {
         AnalyticsService.instance?.RateUs(ShowReason, currentRate + 1);
-        var user = UserDBManager.user.Current;
+        var user = _userDB.user.Current;
         user.isRateGame = true;
-        ProfileSaves.Save(user);
+        _userDB.Saves.Save(user);
         WindowManager.Host(RedirectWithDelay());
         SceneObject.SetActive(false);
     }

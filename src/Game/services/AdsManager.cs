@@ -15,6 +15,8 @@ namespace Brainsketch.Game.Services;
 /// </summary>
 public sealed class AdsManager : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     /// <summary>Seconds between a failed load and the next try.</summary>
     public const float LoadRetrySeconds = 3;
 
@@ -169,7 +171,7 @@ public sealed class AdsManager : Component
         callback?.Invoke();
     }
 
-    void RestoreMusic() => SetMusic(UserDBManager.user?.Current.isMusic == true);
+    void RestoreMusic() => SetMusic(_userDB.user?.Current.isMusic == true);
 
     static void SetMusic(bool on)
     {

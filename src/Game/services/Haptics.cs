@@ -5,12 +5,12 @@ using Brainsketch.Game.Settings;
 namespace Brainsketch.Game.Services;
 
 /// <summary>The game's buzz for a wrong move or a solved level, when the player allows vibration.</summary>
-public static class Haptics
+public sealed class Haptics(UserDBManager userDB)
 {
     /// <summary>A light haptic impact where the device has haptic patterns, else a vibration of the settings' length.</summary>
-    public static void Buzz()
+    public void Buzz()
     {
-        if (UserDBManager.user?.Current.isVibration != true) return;
+        if (userDB.user?.Current.isVibration != true) return;
         var vibrator = Vibrator.Current;
         if (vibrator.HasHapticPatterns) vibrator.LightImpact();
         else vibrator.Vibrate(GameSettings.Instance.vibrationDuration, GameSettings.Instance.vibrationAmplitude);

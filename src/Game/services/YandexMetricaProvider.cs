@@ -12,13 +12,15 @@ namespace Brainsketch.Game.Services;
 /// </summary>
 public class YandexMetricaProvider : Component, IAnalyticsProvider
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public void Initialize() => StartRoutine(SetProfileIdWhenReady());
 
     IEnumerator SetProfileIdWhenReady()
     {
         // Read only once start-up has finished: asking a half-opened profile for its record would
         // create that record ahead of the start-up's own first-run step.
-        while (!(UserDBManager.WasInited && UserDBManager.user != null && UserDBManager.user.Current.firstInitDone))
+        while (!(_userDB.WasInited && _userDB.user != null && _userDB.user.Current.firstInitDone))
             yield return null;
         AppMetricaClient.Current.SetUserProfileID(Device.UniqueIdentifier);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
+using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Level;
 using Brainsketch.Game.Screen;
@@ -200,7 +201,7 @@ public sealed class AutoplayBot
         _report($"menu: daily reward +{dailyKeys} keys, shop +{shopKeys} key, {keysBefore} -> {Keys} keys");
     }
 
-    static int Keys => Data.UserDBManager.user.Current.keyCount.GetValue();
+    static int Keys => Runtime.Current.Services.Get<UserDBManager>().user.Current.keyCount.GetValue();
 
     static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
 

@@ -13,6 +13,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public class CollectionScroller : Component, IScrollListDataSource, ILevelListReload
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public const int ButtonsPerRow = 3;
 
     public ScrollList? scroller;
@@ -31,7 +33,7 @@ public class CollectionScroller : Component, IScrollListDataSource, ILevelListRe
             return;
         }
         scroller.DataSource = this;
-        _data = BuildRows(GameSettings.Instance.levelOrders, UserDBManager.userCompleteLevel);
+        _data = BuildRows(GameSettings.Instance.levelOrders, _userDB.userCompleteLevel);
         scroller.ReloadData();
     }
 

@@ -10,6 +10,8 @@ namespace Brainsketch.Game.UI;
 /// <summary>One day of the daily reward cycle: its number, its keys, and whether it is the day to collect, collected or locked.</summary>
 public sealed class DailyButton : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public Text[] dayText = [];
     public Text[] rewardText = [];
     public SceneObject? active;
@@ -25,7 +27,7 @@ public sealed class DailyButton : Component
     public void Init(int day, bool fromMenu)
     {
         _day = day;
-        var d = UserDBManager.user.Current.dailyRewardIndex.GetValue();
+        var d = _userDB.user.Current.dailyRewardIndex.GetValue();
         var caption = Format(LocaleService.Instance.GetString("day_number"), day + 1);
         foreach (var label in dayText) if (label != null) label.text = caption;
         var rewards = GameSettings.Instance.dailyRewards;

@@ -16,6 +16,9 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class DailyRewardWidget : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+    TimeProvider _clock => Services.Get<TimeProvider>();
+
     public const string VideoPlacement = "daily_reward_x2";
 
     public DailyButton[] dailyButtons = [];
@@ -38,14 +41,11 @@ public sealed class DailyRewardWidget : Component
     /// <summary>Raised whenever the popup is hidden.</summary>
     public event Action? OnWidgetClose;
 
-    /// <summary>Local time as the popup sees it; tests turn the clock.</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
-
     internal bool RewardWatched => _rewardWatched;
 
     /// <summary>Whether the player's reward of today is still to collect.</summary>
-    public static bool IsRewardWaiting() =>
-        UserDBManager.user != null && DailyRewardCalendar.IsWaiting(UserDBManager.user.Current.lastDailyShowTime, Now());
+    public static bool IsRewardWaiting(UserDBManager userDB, TimeProvider clock) =>
+        userDB.user != null && DailyRewardCalendar.IsWaiting(userDB.user.Current.lastDailyShowTime, clock.GetLocalNow().DateTime);
 
     public void Show(bool fromMenu)
     {
@@ -54,7 +54,7 @@ public sealed class DailyRewardWidget : Component
         buttonClose?.SceneObject.SetActive(fromMenu);
         comeBackText?.SetActive(fromMenu);
         for (var i = 0; i < dailyButtons.Length; i++) dailyButtons[i]?.Init(i, fromMenu);
-        if (!IsRewardWaiting())
+        if (!IsRewardWaiting(_userDB, _clock))
         {
             // Collected today: a collect-mode offer stays closed, the view keeps its visibility.
             return;
@@ -89,9 +89,9 @@ public sealed class DailyRewardWidget : Component
     public void OnGetReward(bool sound)
     {
         if (sound) AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        var user = UserDBManager.user.Current;
+        var user = _userDB.user.Current;
         // A second tap, or a video reward arriving after the reward was taken, must not pay twice.
-        if (!DailyRewardCalendar.IsWaiting(user.lastDailyShowTime, Now())) return;
+        if (!DailyRewardCalendar.IsWaiting(user.lastDailyShowTime, _clock.GetLocalNow().DateTime)) return;
         var rewards = GameSettings.Instance.dailyRewards;
         var amount = 0;
         for (var i = 0; i < dailyButtons.Length; i++)
@@ -107,7 +107,7 @@ public sealed class DailyRewardWidget : Component
             if (animation != null) animation.LaunchFlyKey(amount, AddKey);
             else AddKey(amount);
         }
-        user.lastDailyShowTime = Now().Date;
+        user.lastDailyShowTime = _clock.GetLocalNow().DateTime.Date;
         var d = user.dailyRewardIndex.GetValue();
         user.dailyRewardIndex = new SafeInt(rewards.Length > 0 ? (d + 1) % rewards.Length : 0);
         user.Save();
@@ -118,7 +118,7 @@ public sealed class DailyRewardWidget : Component
 
     public void AddKey(int count)
     {
-        UserDBManager.user.AddKey(count);
+        _userDB.user.AddKey(count);
         if (disableAfterAnimation) Hide();
     }
 

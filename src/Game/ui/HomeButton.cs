@@ -1,4 +1,5 @@
 using Brainsketch.Engine;
+using Brainsketch.Game.Data;
 using Brainsketch.Game.Screen;
 using Brainsketch.Game.UI;
 
@@ -7,6 +8,9 @@ namespace Brainsketch.Game.UI;
 /// <summary>The game window's way to the main menu, with a mark while today's daily reward is waiting there.</summary>
 public sealed class HomeButton : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+    TimeProvider _clock => Services.Get<TimeProvider>();
+
     public SceneObject? badge;
 
     /// <summary>Frames between two looks at the profile and the clock.</summary>
@@ -21,7 +25,7 @@ public sealed class HomeButton : Component
 
     void Refresh()
     {
-        var waiting = DailyRewardWidget.IsRewardWaiting();
+        var waiting = DailyRewardWidget.IsRewardWaiting(_userDB, _clock);
         if (badge != null && badge.ActiveSelf != waiting) badge.SetActive(waiting);
     }
 

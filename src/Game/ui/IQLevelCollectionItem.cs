@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
+using Brainsketch.Game.Data;
 using Brainsketch.Game.Locale;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.UI;
@@ -10,6 +11,8 @@ namespace Brainsketch.Game.UI;
 /// <summary>One row of the rank list: number, name, requirement and picture, in the reached or the not-reached look.</summary>
 public sealed class IQLevelCollectionItem : AbstractScrollableItem
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public Text? levelNumberText;
     public Text? levelNameText;
     public Text? levelDescription;
@@ -46,7 +49,7 @@ public sealed class IQLevelCollectionItem : AbstractScrollableItem
     /// <summary>Reached exactly when the player's rank is this row's or higher, by the same count as the rank itself.</summary>
     void ApplyLook()
     {
-        var reached = _level <= IQLevelPresenter.RankFor(IQLevelPresenter.CompletedLevels, IQLevelSettings.Instance.data);
+        var reached = _level <= IQLevelPresenter.RankFor(IQLevelPresenter.CompletedLevels(_userDB), IQLevelSettings.Instance.data);
         activeObject?.SetActive(reached);
         inactiveObject?.SetActive(!reached);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Audio;
+using Brainsketch.Game.Data;
 using Brainsketch.Game.Locale;
 
 namespace Brainsketch.Game.UI;
@@ -12,6 +13,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class IQLevelPopup : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public Image? iqLevelImage;
     public Text? iqLevelNumber;
     public SceneObject? popUp;
@@ -51,7 +54,7 @@ public sealed class IQLevelPopup : Component
         if (nextLevelRequired == null) return;
         nextLevelRequired.text = "";
         if (_currentLevelIdx + 1 >= ladder.Count) return;
-        var left = IQLevelPresenter.LevelsToReach(ladder[_currentLevelIdx + 1]) - IQLevelPresenter.CompletedLevels;
+        var left = IQLevelPresenter.LevelsToReach(ladder[_currentLevelIdx + 1]) - IQLevelPresenter.CompletedLevels(_userDB);
         nextLevelRequired.text = IQLevelCollectionItem.Format(locale.GetString(presenter.LevelsToNextIQLevel), Math.Max(0, left));
     }
 

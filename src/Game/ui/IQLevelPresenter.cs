@@ -1,3 +1,4 @@
+using Brainsketch.Engine;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.UI;
@@ -11,6 +12,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class IQLevelPresenter : AbstractScrollablePresenter
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     static IQLevelSettings Settings => IQLevelSettings.Instance;
 
     public List<IQLevelData> LevelData => Settings.data;
@@ -34,7 +37,7 @@ public sealed class IQLevelPresenter : AbstractScrollablePresenter
     }
 
     /// <summary>The player's rank: 0-based index into the ladder.</summary>
-    public int GetPlayerIQLevel() => RankFor(CompletedLevels, LevelData);
+    public int GetPlayerIQLevel() => RankFor(CompletedLevels(_userDB), LevelData);
 
     /// <summary>The rank reached with <paramref name="completed"/> completed levels.</summary>
     public static int RankFor(int completed, IReadOnlyList<IQLevelData> ladder)
@@ -54,11 +57,11 @@ public sealed class IQLevelPresenter : AbstractScrollablePresenter
     /// moved the player to a higher rank. Asked right after a completion, it is true at exactly the
     /// completion that reaches the new rank.
     /// </summary>
-    public bool CheckIQLevelIncrease(int completedBefore) => RaisesRank(completedBefore, CompletedLevels, LevelData);
+    public bool CheckIQLevelIncrease(int completedBefore) => RaisesRank(completedBefore, CompletedLevels(_userDB), LevelData);
 
     public static bool RaisesRank(int completedBefore, int completedAfter, IReadOnlyList<IQLevelData> ladder) =>
         RankFor(completedAfter, ladder) > RankFor(completedBefore, ladder);
 
     /// <summary>Completed-level records of the player (skips add none).</summary>
-    public static int CompletedLevels => UserDBManager.userCompleteLevel?.Count ?? 0;
+    public static int CompletedLevels(UserDBManager userDB) => userDB.userCompleteLevel?.Count ?? 0;
 }

@@ -21,6 +21,8 @@ namespace Brainsketch.Game.UI;
 /// </remarks>
 public sealed class KeyShortcuts : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public const string ClosePath = "Panel/Close";
 
     /// <summary>Local units an arrow key scrolls a list.</summary>
@@ -127,9 +129,9 @@ public sealed class KeyShortcuts : Component
     }
 
     /// <summary>Music and sounds off together, or on together when both were off.</summary>
-    public static void ToggleMute()
+    public void ToggleMute()
     {
-        var user = UserDBManager.user?.Current;
+        var user = _userDB.user?.Current;
         if (user == null) return;
         var on = !user.isMusic && !user.isSound;
         user.isMusic = on;

@@ -12,6 +12,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class LanguageListWidget : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public LanguageRow? rowPrefab;
     public RectTransform? rows;
     public int columns = 2;
@@ -83,7 +85,7 @@ public sealed class LanguageListWidget : Component
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
         var (name, _) = LocaleService.Instance.SetLanguage(language);
-        var user = UserDBManager.user.Current;
+        var user = _userDB.user.Current;
         user.language = name;
         user.Save();
         MarkCurrent();

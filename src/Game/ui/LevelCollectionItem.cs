@@ -17,6 +17,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public class LevelCollectionItem : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public const string IconPath = "LevelIcons/Level{0:0000}";
     public const string ComingSoonKey = "coming_soon";
 
@@ -60,13 +62,13 @@ public class LevelCollectionItem : Component
 
     static int[] LevelOrders => GameSettings.Instance.levelOrders;
 
-    static UserRecord? User => UserDBManager.user?.Current;
+    UserRecord? User => _userDB.user?.Current;
 
-    static int CompleteCount => User?.levelCompleteCount.GetValue() ?? 0;
+    int CompleteCount => User?.levelCompleteCount.GetValue() ?? 0;
 
-    static bool IsUnlocked(int position) => position <= CompleteCount + 1;
+    bool IsUnlocked(int position) => position <= CompleteCount + 1;
 
-    static bool IsLastLoaded(int position) => User?.lastLoadedLevel.GetValue() == position;
+    bool IsLastLoaded(int position) => User?.lastLoadedLevel.GetValue() == position;
 
     protected override void OnEnable() => Show(current, IsUnlocked(_level) && IsLastLoaded(_level));
 

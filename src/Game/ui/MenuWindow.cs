@@ -17,6 +17,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class MenuWindow : BaseWindow
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public SceneObject? levelListWidget;
     public SceneObject? iqLevelListWidget;
     public SceneObject? shopWidget;
@@ -47,7 +49,7 @@ public sealed class MenuWindow : BaseWindow
         Unsubscribe();
         _controller = GameController.instance;
         if (_controller != null) _controller.onLevelBeginLoad += DisableLevelWidget;
-        _user = UserDBManager.user;
+        _user = _userDB.user;
         if (_user != null) _user.onChangeKeyCount += OnKeyChangeCount;
         _daily = dailyRewardWidget;
         if (_daily != null) _daily.OnWidgetClose += OnDailyRewardClose;
@@ -121,7 +123,7 @@ public sealed class MenuWindow : BaseWindow
         else if (nextLevelRequired != null)
         {
             // Counted like the rank itself, so the caption reaches 0 at the completion that gives the rank.
-            var needed = Math.Max(0, IQLevelPresenter.LevelsToReach(data[rank + 1]) - IQLevelPresenter.CompletedLevels);
+            var needed = Math.Max(0, IQLevelPresenter.LevelsToReach(data[rank + 1]) - IQLevelPresenter.CompletedLevels(_userDB));
             nextLevelRequired.SceneObject.SetActive(true);
             nextLevelRequired.text = IQLevelCollectionItem.Format(locale.GetString(iQLevelPresenter.LevelsToNextIQLevel), needed);
         }
@@ -199,8 +201,8 @@ public sealed class MenuWindow : BaseWindow
 
     public void OnKeyChangeCount()
     {
-        if (keyCountText == null || UserDBManager.user == null) return;
-        keyCountText.text = UserDBManager.user.Current.keyCount.GetValue().ToString(CultureInfo.InvariantCulture);
+        if (keyCountText == null || _userDB.user == null) return;
+        keyCountText.text = _userDB.user.Current.keyCount.GetValue().ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnKeyAdded(int amount)
@@ -209,7 +211,7 @@ public sealed class MenuWindow : BaseWindow
         else AddKey(amount);
     }
 
-    public void AddKey(int amount) => UserDBManager.user.AddKey(amount);
+    public void AddKey(int amount) => _userDB.user.AddKey(amount);
 
     public void DisableLevelWidget()
     {
@@ -224,6 +226,6 @@ public sealed class MenuWindow : BaseWindow
     {
         // The popup hides itself (collected, or its close button): the menu's icon comes back with it.
         if (hintIcon != null && !IsShown(iqLevelListWidget) && !IsShown(shopWidget)) hintIcon.SetActive(true);
-        if (WindowManager.PreviousWindowKind == null && (UserDBManager.userCompleteLevel?.Count ?? 0) == 0) StartGame(false);
+        if (WindowManager.PreviousWindowKind == null && (_userDB.userCompleteLevel?.Count ?? 0) == 0) StartGame(false);
     }
 }

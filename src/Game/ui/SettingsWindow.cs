@@ -18,6 +18,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class SettingsWindow : BaseWindow
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public Switcher? musicSwitcher;
     public Switcher? soundSwitcher;
     public Switcher? vibrationSwitcher;
@@ -57,7 +59,7 @@ public sealed class SettingsWindow : BaseWindow
         if (soundSwitcher != null) soundSwitcher.onChangeState += OnChangeSoundSwitcherState;
         if (vibrationSwitcher != null) vibrationSwitcher.onChangeState += OnChangeVibrationSwitcherState;
 
-        var user = UserDBManager.user.Current;
+        var user = _userDB.user.Current;
         Synchronise(musicSwitcher, user.isMusic);
         Synchronise(soundSwitcher, user.isSound);
         Synchronise(vibrationSwitcher, user.isVibration);
@@ -110,25 +112,25 @@ public sealed class SettingsWindow : BaseWindow
 
     void OnChangeMusicSwitcherState(bool state)
     {
-        var user = UserDBManager.user.Current;
+        var user = _userDB.user.Current;
         user.isMusic = state;
-        ProfileSaves.Save(user);
+        _userDB.Saves.Save(user);
         var music = GameLoader.instance?.music;
         if (music != null) music.Enabled = state;
     }
 
     void OnChangeSoundSwitcherState(bool state)
     {
-        var user = UserDBManager.user.Current;
+        var user = _userDB.user.Current;
         user.isSound = state;
-        ProfileSaves.Save(user);
+        _userDB.Saves.Save(user);
     }
 
     void OnChangeVibrationSwitcherState(bool state)
     {
-        var user = UserDBManager.user.Current;
+        var user = _userDB.user.Current;
         user.isVibration = state;
-        ProfileSaves.Save(user);
+        _userDB.Saves.Save(user);
         // Felt whichever way the switch went, so the player knows what the setting does.
         var vibrator = Vibrator.Current;
         if (vibrator.HasHapticPatterns) vibrator.LightImpact();

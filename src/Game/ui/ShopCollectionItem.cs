@@ -16,6 +16,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class ShopCollectionItem : AbstractScrollableItem
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public const string VideoPlacement = "shop_hint_x1";
 
     /// <summary>Keys a watched offer video pays.</summary>
@@ -69,5 +71,5 @@ public sealed class ShopCollectionItem : AbstractScrollableItem
         else OnKeyAnimationEnd(KeysPerVideo);
     }
 
-    public void OnKeyAnimationEnd(int count) => UserDBManager.user.AddKey(count);
+    public void OnKeyAnimationEnd(int count) => _userDB.user.AddKey(count);
 }

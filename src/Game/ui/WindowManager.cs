@@ -11,6 +11,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class WindowManager : Component
 {
+    UserDBManager _userDB => Services.Get<UserDBManager>();
+
     public List<BaseWindow> windows = new();
 
     // The opened list, the registry and the previous kind live as long as the runtime, as the
@@ -45,7 +47,7 @@ public sealed class WindowManager : Component
 
     protected override void Start()
     {
-        if (!UserDBManager.WasInited)
+        if (!_userDB.WasInited)
         {
             Scenes.Load(0);
             return;

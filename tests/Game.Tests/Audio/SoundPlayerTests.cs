@@ -18,7 +18,6 @@ public sealed class SoundPlayerTests : IDisposable
     public SoundPlayerTests()
     {
         _profile = new ProfileFolder(runtime: _host.Runtime);
-        Game.Flow.ProfileWiring.Install();
         ProfileFolder.RunStartup();
     }
 
@@ -76,7 +75,7 @@ public sealed class SoundPlayerTests : IDisposable
     public void With_sound_off_nothing_plays_and_the_rotation_stays()
     {
         var player = AudioSettings.Instance;
-        UserDBManager.user.Current.isSound = false;
+        Parts.UserDB.user.Current.isSound = false;
 
         player.PlaySound(SoundTypes.TapButton);
         player.PlaySound(SoundTypes.Victory);
@@ -84,7 +83,7 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.Empty(Output.Plays);
         Assert.Equal(0, player.CurrentAudioSourceIndex);
 
-        UserDBManager.user.Current.isSound = true;
+        Parts.UserDB.user.Current.isSound = true;
         player.PlaySound(SoundTypes.Victory);
 
         Assert.Equal(1, SourceIndex(player));

@@ -51,11 +51,11 @@ public sealed class CrashSafetyTests : IDisposable
 
         ProfileFolder.RunStartup();
 
-        Assert.True(UserDBManager.WasInited);
-        int balance = UserDBManager.user.Current.keyCount.GetValue();
-        int hints = Enumerable.Range(1, 7).Sum(UserDBManager.userHelpLevel.GetHelp);
-        Assert.All(UserDBManager.initedTables, t => Assert.False(t.WasAbuseChange));
-        Assert.False(UserDBManager.user.Current.isLocalBan);
+        Assert.True(Parts.UserDB.WasInited);
+        int balance = Parts.UserDB.user.Current.keyCount.GetValue();
+        int hints = Enumerable.Range(1, 7).Sum(Parts.UserDB.userHelpLevel.GetHelp);
+        Assert.All(Parts.UserDB.initedTables, t => Assert.False(t.WasAbuseChange));
+        Assert.False(Parts.UserDB.user.Current.isLocalBan);
         if (killsItself)
         {
             Assert.Equal(StartKeys + 25, balance);

@@ -17,7 +17,8 @@ public sealed class ProfileFolder : IDisposable
 
     /// <param name="path">A folder to use and keep afterwards, for runs that restart on the same data; a fresh one when none.</param>
     /// <param name="runtime">The runtime the folder belongs to; a new one when none.</param>
-    public ProfileFolder(string? path = null, Runtime? runtime = null)
+    /// <param name="gameStartValues">A new profile starts with the game settings' values, as in the game, instead of the test's.</param>
+    public ProfileFolder(string? path = null, Runtime? runtime = null, bool gameStartValues = false)
     {
         _keep = path != null;
         Path = path ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bs-data-" + Guid.NewGuid().ToString("N"));
@@ -25,10 +26,11 @@ public sealed class ProfileFolder : IDisposable
         Runtime = runtime ?? new Runtime();
         Runtime.MakeCurrent();
         SetUpRuntime();
-        ProfileHooks.StartHintCount = () => 3;
-        ProfileHooks.KeyCountOnStart = () => 2;
-        ProfileHooks.GetIndexByLevelNumber = _ => -1;
-        ProfileHooks.LevelCompleteCount = _ => { };
+        if (gameStartValues) return;
+        Parts.StartValues.StartHintCount = () => 3;
+        Parts.StartValues.KeyCountOnStart = () => 2;
+        Parts.StartValues.GetIndexByLevelNumber = _ => -1;
+        Parts.StartValues.LevelCompleteCount = _ => { };
     }
 
     void SetUpRuntime()
@@ -46,12 +48,12 @@ public sealed class ProfileFolder : IDisposable
     public void Restart()
     {
         Runtime.MakeCurrent();
-        UserDBManager.Shutdown();
-        var hooks = (ProfileHooks.StartHintCount, ProfileHooks.KeyCountOnStart, ProfileHooks.GetIndexByLevelNumber, ProfileHooks.LevelCompleteCount);
+        Parts.UserDB.Shutdown();
+        var hooks = (Parts.StartValues.StartHintCount, Parts.StartValues.KeyCountOnStart, Parts.StartValues.GetIndexByLevelNumber, Parts.StartValues.LevelCompleteCount);
         Runtime = new Runtime();
         Runtime.MakeCurrent();
         SetUpRuntime();
-        (ProfileHooks.StartHintCount, ProfileHooks.KeyCountOnStart, ProfileHooks.GetIndexByLevelNumber, ProfileHooks.LevelCompleteCount) = hooks;
+        (Parts.StartValues.StartHintCount, Parts.StartValues.KeyCountOnStart, Parts.StartValues.GetIndexByLevelNumber, Parts.StartValues.LevelCompleteCount) = hooks;
     }
 
     public string Path { get; }
@@ -65,14 +67,14 @@ public sealed class ProfileFolder : IDisposable
     {
         var db = new SQLiteDB2();
         db.Open(DbPath, true);
-        UserDBManager.userDevice = new UserDeviceTable(db);
+        Parts.UserDB.userDevice = new UserDeviceTable(db, Parts.UserDB);
         return db;
     }
 
     /// <summary>Runs the whole start-up to its end and returns how many frames it took.</summary>
     public static int RunStartup()
     {
-        var routine = UserDBManager.StartupRoutine();
+        var routine = Parts.UserDB.StartupRoutine();
         int frames = 0;
         while (routine.MoveNext()) frames++;
         return frames;
@@ -106,7 +108,7 @@ public sealed class ProfileFolder : IDisposable
     public void Dispose()
     {
         Runtime.MakeCurrent();
-        UserDBManager.Shutdown();
+        Parts.UserDB.Shutdown();
         Runtime.ClearCurrent();
         if (!_keep)
             try { Directory.Delete(Path, true); } catch (IOException) { }

@@ -30,11 +30,11 @@ public sealed class StartupTests : IDisposable
     public void Start_up_hands_over_after_one_frame_then_creates_one_table_per_frame_then_completes_one_per_frame()
     {
         var frames = new List<(bool handedOver, int tables, float progress, bool ready)>();
-        DBManager.Init(_loader);
-        DBManager.Init(_loader);
+        Parts.DB.Init(_loader);
+        Parts.DB.Init(_loader);
         for (int frame = 0; frame <= 10; frame++)
         {
-            frames.Add((DBManager.WasInited, UserDBManager.initedTables.Count, UserDBManager.loadingProgress, UserDBManager.WasInited));
+            frames.Add((Parts.DB.WasInited, Parts.UserDB.initedTables.Count, Parts.UserDB.loadingProgress, Parts.UserDB.WasInited));
             _host.Step();
         }
 
@@ -52,28 +52,28 @@ public sealed class StartupTests : IDisposable
             (true, 4, 1f, true),
             (true, 4, 1f, true),
         ], frames);
-        Assert.Equal(["UserDevice", "User", "UserCompleteLevel", "UserHelpLevel"], UserDBManager.initedTables.Select(t => t.TableName));
-        Assert.Same(_loader, UserDBManager.initScript);
+        Assert.Equal(["UserDevice", "User", "UserCompleteLevel", "UserHelpLevel"], Parts.UserDB.initedTables.Select(t => t.TableName));
+        Assert.Same(_loader, Parts.UserDB.initScript);
         Assert.True(File.Exists(_folder.DbPath));
-        Assert.Equal(2, UserDBManager.user.Current.keyCount.GetValue());
+        Assert.Equal(2, Parts.UserDB.user.Current.keyCount.GetValue());
         Assert.DoesNotContain(_log, l => l.level == LogLevel.Error);
 
-        UserDBManager.Init(_loader);
+        Parts.UserDB.Init(_loader);
         _host.Step(10);
-        Assert.Equal(4, UserDBManager.initedTables.Count);
+        Assert.Equal(4, Parts.UserDB.initedTables.Count);
     }
 
     [Fact]
     public void Shutdown_closes_the_file_and_later_saves_write_nothing()
     {
         ProfileFolder.RunStartup();
-        UserDBManager.Shutdown();
-        UserDBManager.Shutdown();
+        Parts.UserDB.Shutdown();
+        Parts.UserDB.Shutdown();
 
-        UserDBManager.user.AddKey(5);
+        Parts.UserDB.user.AddKey(5);
 
-        Assert.Null(UserDBManager.database);
-        Assert.True(UserDBManager.WasInited);
+        Assert.Null(Parts.UserDB.database);
+        Assert.True(Parts.UserDB.WasInited);
         Assert.Contains((1L, "keyCount", "2"), _folder.Rows("User"));
     }
 
@@ -84,11 +84,11 @@ public sealed class StartupTests : IDisposable
         File.WriteAllText(blocker, "a file where the folder should be");
         Device.PersistentDataPath = Path.Combine(blocker, "data");
 
-        DBManager.Init(_loader);
+        Parts.DB.Init(_loader);
         _host.Step(12);
 
-        Assert.False(UserDBManager.WasInited);
-        Assert.Empty(UserDBManager.initedTables);
+        Assert.False(Parts.UserDB.WasInited);
+        Assert.Empty(Parts.UserDB.initedTables);
         Assert.Contains((LogLevel.Info, "Error open user DB"), _log);
     }
 
@@ -107,7 +107,7 @@ public sealed class StartupTests : IDisposable
             using (new ProfileFolder(_folder.Path))
             {
                 ProfileFolder.RunStartup();
-                UserDBManager.user.AddKey(40);
+                Parts.UserDB.user.AddKey(40);
             }
             _host.Runtime.MakeCurrent();
             var bytes = File.ReadAllBytes(_folder.DbPath);
@@ -116,12 +116,12 @@ public sealed class StartupTests : IDisposable
         }
         byte[] original = File.ReadAllBytes(_folder.DbPath);
 
-        DBManager.Init(_loader);
+        Parts.DB.Init(_loader);
         _host.Step(12);
 
-        Assert.True(UserDBManager.WasInited);
-        Assert.Equal(2, UserDBManager.user.Current.keyCount.GetValue());
-        Assert.False(UserDBManager.user.Current.isLocalBan);
+        Assert.True(Parts.UserDB.WasInited);
+        Assert.Equal(2, Parts.UserDB.user.Current.keyCount.GetValue());
+        Assert.False(Parts.UserDB.user.Current.isLocalBan);
         string aside = Assert.Single(Directory.GetFiles(_folder.Path, "user.db.corrupt-*"));
         Assert.Matches(@"user\.db\.corrupt-\d{8}T\d{6}Z$", aside);
         Assert.Equal(original, File.ReadAllBytes(aside));

@@ -10,25 +10,25 @@ public sealed class UserProfileTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    static UserRecord User => UserDBManager.user.Current;
+    static UserRecord User => Parts.UserDB.user.Current;
 
     void Restart()
     {
         _folder.Restart();
         ProfileFolder.RunStartup();
-        Assert.True(UserDBManager.WasInited);
+        Assert.True(Parts.UserDB.WasInited);
     }
 
     [Fact]
     public void The_first_start_applies_the_first_run_defaults_once()
     {
-        ProfileHooks.KeyCountOnStart = () => 5;
-        ProfileHooks.StartHintCount = () => 4;
+        Parts.StartValues.KeyCountOnStart = () => 5;
+        Parts.StartValues.StartHintCount = () => 4;
         var before = DateTime.Now;
 
         ProfileFolder.RunStartup();
 
-        Assert.True(UserDBManager.WasInited);
+        Assert.True(Parts.UserDB.WasInited);
         Assert.True(User.firstInitDone);
         Assert.Equal("2.3.4", User.firstInitVersion);
         Assert.Equal(5, User.keyCount.GetValue());
@@ -40,7 +40,7 @@ public sealed class UserProfileTests : IDisposable
         Assert.Equal("English", User.language);
         Assert.InRange(User.tableCreateTime, before.AddSeconds(-1), DateTime.Now.AddSeconds(1));
         Assert.Equal(DateTime.MinValue, User.showRateUsDateTime);
-        Assert.Equal(D, UserDBManager.userDevice.Current.deviceId);
+        Assert.Equal(D, Parts.UserDB.userDevice.Current.deviceId);
 
         var rows = _folder.Rows("User");
         Assert.Contains((1L, "keyCount", "5"), rows);
@@ -53,12 +53,12 @@ public sealed class UserProfileTests : IDisposable
         User.keyCount = new SafeInt(0);
         User.isMusic = false;
         User.Save();
-        ProfileHooks.KeyCountOnStart = () => 99;
+        Parts.StartValues.KeyCountOnStart = () => 99;
         Restart();
 
         Assert.Equal(0, User.keyCount.GetValue());
         Assert.False(User.isMusic);
-        Assert.False(UserDBManager.user.WasAbuseChange);
+        Assert.False(Parts.UserDB.user.WasAbuseChange);
     }
 
     [Theory]
@@ -69,12 +69,12 @@ public sealed class UserProfileTests : IDisposable
     [InlineData(3, 1, true, 2)]
     public void RemoveKey_takes_keys_only_when_the_balance_allows(int balance, int count, bool taken, int left)
     {
-        ProfileHooks.KeyCountOnStart = () => balance;
+        Parts.StartValues.KeyCountOnStart = () => balance;
         ProfileFolder.RunStartup();
         int notified = 0, seenInHandler = -1;
-        UserDBManager.user.onChangeKeyCount += () => { notified++; seenInHandler = User.keyCount.GetValue(); };
+        Parts.UserDB.user.onChangeKeyCount += () => { notified++; seenInHandler = User.keyCount.GetValue(); };
 
-        Assert.Equal(taken, UserDBManager.user.RemoveKey(count));
+        Assert.Equal(taken, Parts.UserDB.user.RemoveKey(count));
 
         Assert.Equal(left, User.keyCount.GetValue());
         Assert.Equal(taken ? 1 : 0, notified);
@@ -91,9 +91,9 @@ public sealed class UserProfileTests : IDisposable
     {
         ProfileFolder.RunStartup();
         int notified = 0;
-        UserDBManager.user.onChangeKeyCount += () => notified++;
+        Parts.UserDB.user.onChangeKeyCount += () => notified++;
 
-        UserDBManager.user.AddKey(count);
+        Parts.UserDB.user.AddKey(count);
 
         Assert.Equal(balance, User.keyCount.GetValue());
         Assert.Equal(notifications, notified);
@@ -112,47 +112,47 @@ public sealed class UserProfileTests : IDisposable
         ProfileFolder.RunStartup();
         User.levelCompleteCount = new SafeInt(count);
         User.Save();
-        ProfileHooks.GetIndexByLevelNumber = n => n == 42 ? position : -1;
+        Parts.StartValues.GetIndexByLevelNumber = n => n == 42 ? position : -1;
         var reports = new List<int>();
-        ProfileHooks.LevelCompleteCount = reports.Add;
+        Parts.StartValues.LevelCompleteCount = reports.Add;
 
-        UserDBManager.userCompleteLevel.SetCompleteLevel(42, 12.5f, "");
+        Parts.UserDB.userCompleteLevel.SetCompleteLevel(42, 12.5f, "");
 
         Assert.Equal(after, User.levelCompleteCount.GetValue());
         Assert.Equal(reported ? [after] : [], reports);
         Restart();
         Assert.Equal(after, User.levelCompleteCount.GetValue());
-        Assert.Equal(12.5f, UserDBManager.userCompleteLevel.GetLevelCompleteTime(42));
-        Assert.Equal("", UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(42)!.error);
+        Assert.Equal(12.5f, Parts.UserDB.userCompleteLevel.GetLevelCompleteTime(42));
+        Assert.Equal("", Parts.UserDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(42)!.error);
     }
 
     [Fact]
     public void Levels_and_hints_without_records_read_zero_and_hints_add_up()
     {
         ProfileFolder.RunStartup();
-        Assert.Equal(0f, UserDBManager.userCompleteLevel.GetLevelCompleteTime(5));
-        Assert.Equal(0, UserDBManager.userHelpLevel.GetHelp(5));
+        Assert.Equal(0f, Parts.UserDB.userCompleteLevel.GetLevelCompleteTime(5));
+        Assert.Equal(0, Parts.UserDB.userHelpLevel.GetHelp(5));
 
-        UserDBManager.userHelpLevel.AddHelp(5);
-        UserDBManager.userHelpLevel.AddHelp(5);
-        UserDBManager.userHelpLevel.AddHelp(9);
+        Parts.UserDB.userHelpLevel.AddHelp(5);
+        Parts.UserDB.userHelpLevel.AddHelp(5);
+        Parts.UserDB.userHelpLevel.AddHelp(9);
         Restart();
 
-        Assert.Equal(2, UserDBManager.userHelpLevel.GetHelp(5));
-        Assert.Equal(1, UserDBManager.userHelpLevel.GetHelp(9));
-        Assert.False(UserDBManager.userHelpLevel.WasAbuseChange);
+        Assert.Equal(2, Parts.UserDB.userHelpLevel.GetHelp(5));
+        Assert.Equal(1, Parts.UserDB.userHelpLevel.GetHelp(9));
+        Assert.False(Parts.UserDB.userHelpLevel.WasAbuseChange);
     }
 
     [Fact]
     public void A_need_brightness_outcome_reads_back_empty_after_the_next_start()
     {
         ProfileFolder.RunStartup();
-        UserDBManager.userCompleteLevel.SetCompleteLevel(3, 4f, "need_brightness");
-        UserDBManager.userCompleteLevel.SetCompleteLevel(4, 5f, "other");
+        Parts.UserDB.userCompleteLevel.SetCompleteLevel(3, 4f, "need_brightness");
+        Parts.UserDB.userCompleteLevel.SetCompleteLevel(4, 5f, "other");
         Restart();
 
-        Assert.Equal("", UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(3)!.error);
-        Assert.Equal("other", UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(4)!.error);
+        Assert.Equal("", Parts.UserDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(3)!.error);
+        Assert.Equal("other", Parts.UserDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(4)!.error);
         Assert.Contains((3L, "error", ""), _folder.Rows("UserCompleteLevel"));
     }
 
@@ -168,7 +168,7 @@ public sealed class UserProfileTests : IDisposable
 
         ProfileFolder.RunStartup();
 
-        Assert.True(UserDBManager.WasInited);
+        Assert.True(Parts.UserDB.WasInited);
         Assert.True(User.isMusic);
         Assert.Equal(0, User.hintCount.GetValue());
         Assert.True(User.isLocalBan);
@@ -180,13 +180,13 @@ public sealed class UserProfileTests : IDisposable
     public void A_profile_made_after_DeleteAll_is_found_again_on_the_next_start()
     {
         ProfileFolder.RunStartup();
-        UserDBManager.user.DeleteAll();
+        Parts.UserDB.user.DeleteAll();
         Assert.Equal(1, User.id);
         var created = User.tableCreateTime;
         Restart();
 
         // The reset profile is the one found (and given its first-run values), not a third one.
-        Assert.Equal(1, UserDBManager.user.Count);
+        Assert.Equal(1, Parts.UserDB.user.Count);
         Assert.InRange((User.tableCreateTime - created).Duration().TotalMilliseconds, 0, 1);
         Assert.Equal(2, User.keyCount.GetValue());
     }

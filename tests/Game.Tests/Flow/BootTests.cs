@@ -48,14 +48,14 @@ public class BootTests
 
                 first.DrawLineAcrossArea();
                 Assert.True(first.Host.StepUntil(() => GameScene.Controller.gameState == GameStates.AfterGame, 120));
-                UserDBManager.user.AddKey(5);
+                Parts.UserDB.user.AddKey(5);
             }
             var pending = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "notifications.json")));
             Assert.Equal(12, Count(pending));
 
             using var second = new GameScene(dataFolder: folder, lineLevels: true);
 
-            var user = UserDBManager.user.Current;
+            var user = Parts.UserDB.user.Current;
             Assert.Equal(GameSettings.Instance.keyCountOnStart + 5, user.keyCount.GetValue());
             Assert.Equal(1, user.levelCompleteCount.GetValue());
             Assert.Equal(12, NotificationScheduler.Current.Pending.Count);
@@ -81,8 +81,8 @@ public class BootTests
             using (var first = new GameScene(dataFolder: folder, lineLevels: true))
             {
 
-                UserDBManager.user.Current.isMusic = musicOn;
-                UserDBManager.user.Current.Save();
+                Parts.UserDB.user.Current.isMusic = musicOn;
+                Parts.UserDB.user.Current.Save();
             }
             using var game = new GameScene(dataFolder: folder, lineLevels: true);
 

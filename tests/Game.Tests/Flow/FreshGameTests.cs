@@ -17,7 +17,7 @@ public sealed class FreshGameTests
     {
         using var first = new GameScene();
         int keys = first.Keys;
-        UserDBManager.user.AddKey(3);
+        Parts.UserDB.user.AddKey(3);
         var controller = GameController.instance;
         var locale = LocaleService.Instance;
         var settings = GameSettings.Instance;
@@ -30,9 +30,9 @@ public sealed class FreshGameTests
             Assert.Null(WindowManager.instance);
             Assert.Null(AnalyticsService.instance);
             Assert.Null(AdsManager.Instance);
-            Assert.False(DBManager.WasInited);
-            Assert.False(UserDBManager.WasInited);
-            Assert.Empty(UserDBManager.initedTables);
+            Assert.False(Parts.DB.WasInited);
+            Assert.False(Parts.UserDB.WasInited);
+            Assert.Empty(Parts.UserDB.initedTables);
             Assert.NotSame(locale, LocaleService.Instance);
             Assert.NotSame(settings, GameSettings.Instance);
             Assert.NotSame(sounds, AudioSettings.Instance);
@@ -51,7 +51,7 @@ public sealed class FreshGameTests
     {
         Runtime.ClearCurrent();
 
-        var e = Assert.Throws<InvalidOperationException>(() => UserDBManager.WasInited);
+        var e = Assert.Throws<InvalidOperationException>(() => Parts.UserDB.WasInited);
         Assert.Contains("No runtime", e.Message);
         Assert.Throws<InvalidOperationException>(() => GameController.instance);
         Assert.Throws<InvalidOperationException>(() => GameSettings.Instance);

@@ -12,7 +12,7 @@ public class GameControllerTests
     static void SetPosition(GameController c, int position)
     {
         // The position is private state; loading a level is the honest way to set it.
-        UserDBManager.user.Current.lastLoadedLevel = new SafeInt(position);
+        Parts.UserDB.user.Current.lastLoadedLevel = new SafeInt(position);
         typeof(GameController).GetField("_levelIndex", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(c, position);
     }
 
@@ -22,7 +22,7 @@ public class GameControllerTests
         using var game = new GameScene(lineLevels: true, missingLevels: new[] { 3 });
         var c = GameScene.Controller;
         GameSettings.Instance.levelOrders = new[] { 1, 2, 4 };
-        var user = UserDBManager.user.Current;
+        var user = Parts.UserDB.user.Current;
         user.levelCompleteCount = new SafeInt(3);
         c.LoadLevel(2);
         Assert.Equal(new[] { 1, 2 }, c.LevelLoadedIndexes);
@@ -53,7 +53,7 @@ public class GameControllerTests
     {
         using var game = new GameScene(lineLevels: true, missingLevels: new[] { 3 });
         var c = GameScene.Controller;
-        var user = UserDBManager.user.Current;
+        var user = Parts.UserDB.user.Current;
         user.levelCompleteCount = new SafeInt(completed);
         user.randomLevel = random;
         SetPosition(c, 2);
@@ -72,7 +72,7 @@ public class GameControllerTests
         Assert.True(game.Host.StepUntil(() => c.gameState == GameStates.AfterGame, 120));
         c.LoadLevel(1);
         Assert.Equal("replay_game", c.startType);
-        UserDBManager.user.Current.levelCompleteCount = new SafeInt(2);
+        Parts.UserDB.user.Current.levelCompleteCount = new SafeInt(2);
         c.LoadLevel(2);
         Assert.Equal("repeat_game", c.startType);
         c.LoadLevel(4);
@@ -91,11 +91,11 @@ public class GameControllerTests
         var c = GameScene.Controller;
         var errors = 0;
         c.onLevelLoadError += () => errors++;
-        var before = UserDBManager.user.Current.lastLoadedLevel.GetValue();
+        var before = Parts.UserDB.user.Current.lastLoadedLevel.GetValue();
         c.LoadLevel(position);
         Assert.Equal(1, errors);
         Assert.Equal("Level0000", c.currentLevel!.Name);
-        Assert.Equal(before, UserDBManager.user.Current.lastLoadedLevel.GetValue());
+        Assert.Equal(before, Parts.UserDB.user.Current.lastLoadedLevel.GetValue());
         Assert.Equal(GameStates.InGame, c.gameState);
         Assert.Equal("", game.Window.currentLevelText!.text);
         Assert.False(game.Window.currentLevelBadge!.ActiveSelf, "an empty badge stays on the list button");
@@ -110,7 +110,7 @@ public class GameControllerTests
     {
         using var game = new GameScene(lineLevels: true);
         var c = GameScene.Controller;
-        var user = UserDBManager.user.Current;
+        var user = Parts.UserDB.user.Current;
         var (place, count) = (user.lastLoadedLevel.GetValue(), user.levelCompleteCount.GetValue());
         c.keepProgress = true;
 
@@ -119,7 +119,7 @@ public class GameControllerTests
         Assert.True(game.Host.StepUntil(() => c.gameState == GameStates.AfterGame, 120));
 
         Assert.Equal((place, count), (user.lastLoadedLevel.GetValue(), user.levelCompleteCount.GetValue()));
-        Assert.Null(UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(5));
+        Assert.Null(Parts.UserDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(5));
         c.NextLevel();
         Assert.Equal(6, c.CurrentLevelIndex);
     }
@@ -137,7 +137,7 @@ public class GameControllerTests
         var atCompletion = c.gameTime;
         game.Host.Step(60);
         Assert.Equal(atCompletion, c.gameTime);
-        Assert.Equal(atCompletion, UserDBManager.userCompleteLevel.GetLevelCompleteTime(1));
+        Assert.Equal(atCompletion, Parts.UserDB.userCompleteLevel.GetLevelCompleteTime(1));
     }
 
     [Theory]

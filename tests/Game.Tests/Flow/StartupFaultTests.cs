@@ -28,8 +28,8 @@ public sealed class StartupFaultTests : IDisposable
         using var first = new GameScene(levelCount: LastLevel, dataFolder: _folder, lineLevels: true);
         first.DrawLineAcrossArea();
         Assert.True(first.Host.StepUntil(() => GameScene.Controller.gameState == GameStates.AfterGame, 120));
-        UserDBManager.user.AddKey(5);
-        _keys = UserDBManager.user.Current.keyCount.GetValue();
+        Parts.UserDB.user.AddKey(5);
+        _keys = Parts.UserDB.user.Current.keyCount.GetValue();
     }
 
     readonly int _keys;
@@ -126,7 +126,7 @@ public sealed class StartupFaultTests : IDisposable
                 Assert.StartsWith(LocaleService.Instance.GetString(messageKey), message.text);
                 Assert.Contains(fault == "file in place of the folder" ? DbPath : _folder, message.text);
                 Assert.False(layer.ActiveSelf);
-                Assert.False(UserDBManager.WasInited);
+                Assert.False(Parts.UserDB.WasInited);
             }
             else
             {
@@ -148,9 +148,9 @@ public sealed class StartupFaultTests : IDisposable
         try
         {
             using var again = new GameScene(levelCount: LastLevel, dataFolder: _folder, lineLevels: true, beforeBoot: () => DataFolder.Prepare(_folder));
-            var user = UserDBManager.user.Current;
+            var user = Parts.UserDB.user.Current;
             Assert.Equal(1, user.levelCompleteCount.GetValue());
-            Assert.NotNull(UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(GameSettings.Instance.levelOrders[0]));
+            Assert.NotNull(Parts.UserDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(GameSettings.Instance.levelOrders[0]));
             Assert.Equal(fault.StartsWith("keyCount", StringComparison.Ordinal) ? 0 : _keys, user.keyCount.GetValue());
             Assert.InRange(user.lastLoadedLevel.GetValue(), 1, GameSettings.Instance.levelOrders.Length);
             // A record added by hand changes the record count the digests guard, as the design has it.

@@ -46,7 +46,7 @@ public class LevelContentTests
             Assert.Equal(i + 1, r.Position);
             Assert.Equal($"Level{orders[i]:0000}", r.Level);
         }
-        Assert.Equal(orders.Length, UserDBManager.user.Current.levelCompleteCount.GetValue());
+        Assert.Equal(orders.Length, Parts.UserDB.user.Current.levelCompleteCount.GetValue());
     }
 
     public static TheoryData<int> PlayPositions()
@@ -68,8 +68,8 @@ public class LevelContentTests
             using (new ProfileFolder(folder))
             {
                 ProfileFolder.RunStartup();
-                UserDBManager.user.Current.lastLoadedLevel = new SafeInt(position);
-                UserDBManager.user.Current.Save();
+                Parts.UserDB.user.Current.lastLoadedLevel = new SafeInt(position);
+                Parts.UserDB.user.Current.Save();
             }
             using var game = new GameScene(realLevels: true, waitForLevel: false, dataFolder: folder);
             var lines = new List<string>();

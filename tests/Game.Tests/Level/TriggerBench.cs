@@ -16,6 +16,7 @@ public sealed class TriggerBench : IDisposable
     public TriggerBench()
     {
         Host = new HeadlessHost();
+        Game.Flow.GameContext.For(Host.Runtime);
         var manager = new SceneObject("Manager");
         // Disabled, so it does not start the real scene; it still hosts routines.
         manager.AddComponent<WindowManager>().Enabled = false;

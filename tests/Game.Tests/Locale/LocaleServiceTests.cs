@@ -89,8 +89,7 @@ public sealed class LocaleServiceTests : IDisposable
     {
         using var folder = new ProfileFolder();
         ProfileFolder.RunStartup();
-        Game.Flow.ProfileWiring.Install();
-        UserDBManager.user.Current.language = profileLanguage;
+        Parts.UserDB.user.Current.language = profileLanguage;
         Device.SystemLanguage = "Spanish";
 
         Assert.Equal(greeting, LocaleService.Instance.GetString("greet"));

@@ -5,9 +5,17 @@ using Brainsketch.Game.UI;
 namespace Brainsketch.Game.Tests.Meta;
 
 /// <summary>The daily reward: one collection per local calendar date, the doubling video, collect and view modes.</summary>
-public sealed class DailyRewardTests : IDisposable
+public sealed class DailyRewardTests
 {
-    public void Dispose() => DailyRewardWidget.Now = () => DateTime.Now;
+    /// <summary>A wall clock the test sets, forwards or back, in a time zone without offset.</summary>
+    sealed class SetClock(DateTime now) : TimeProvider
+    {
+        public DateTime Now { get; set; } = now;
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+
+        public override DateTimeOffset GetUtcNow() => new(Now, TimeSpan.Zero);
+    }
 
     [Theory]
     [InlineData(null, "2026-03-05 09:00", true)] // never collected
@@ -77,10 +85,10 @@ public sealed class DailyRewardTests : IDisposable
     [Fact]
     public void The_next_date_offers_the_next_day_and_a_clock_set_back_offers_nothing()
     {
-        using var scene = new GameScene();
+        var today = new DateTime(2026, 3, 5, 12, 0, 0);
+        var clock = new SetClock(today);
+        using var scene = new GameScene(clock: clock);
         var menu = new Menu(scene);
-        var today = DateTime.Now.Date.AddHours(12);
-        DailyRewardWidget.Now = () => today;
         menu.Open();
         var keys = scene.Keys;
         menu.Tap(menu.Daily.buttonGetReward!.SceneObject);
@@ -89,12 +97,12 @@ public sealed class DailyRewardTests : IDisposable
         Assert.Equal(keys + rewards[0], scene.Keys);
         menu.Tap("ButtonPlay");
 
-        DailyRewardWidget.Now = () => today.AddDays(-3);
+        clock.Now = today.AddDays(-3);
         menu.Open();
         Assert.False(menu.Daily.SceneObject.ActiveSelf);
         menu.Tap("ButtonPlay");
 
-        DailyRewardWidget.Now = () => today.AddDays(1);
+        clock.Now = today.AddDays(1);
         menu.Open();
         Assert.True(menu.Daily.SceneObject.ActiveSelf);
         Assert.True(menu.Daily.dailyButtons[1].active!.ActiveSelf);

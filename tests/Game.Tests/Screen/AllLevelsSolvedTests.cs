@@ -70,7 +70,7 @@ public sealed class AllLevelsSolvedTests : IDisposable
 
         var text = Complete();
 
-        var seconds = new[] { 1, 2, 3 }.Sum(n => UserDBManager.userCompleteLevel.GetLevelCompleteTime(n));
+        var seconds = new[] { 1, 2, 3 }.Sum(n => Parts.UserDB.userCompleteLevel.GetLevelCompleteTime(n));
         Assert.True(seconds > 0);
         var total = DateTimeExtensions.TimeSpanToString((int)Math.Round(seconds, MidpointRounding.ToEven));
         Assert.Equal($"You solved all 3 levels in {total}. Now play them again in a new order.", text);

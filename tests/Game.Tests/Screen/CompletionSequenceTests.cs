@@ -73,7 +73,7 @@ public sealed class CompletionSequenceTests : IDisposable
     [Fact]
     public void The_fifth_completion_advances_the_controller_before_offering_the_rating_and_waits_for_the_dialog()
     {
-        for (var level = 2; level <= 5; level++) UserDBManager.userCompleteLevel.SetCompleteLevel(level, 10, "");
+        for (var level = 2; level <= 5; level++) Parts.UserDB.userCompleteLevel.SetCompleteLevel(level, 10, "");
         var levelWhenOffered = 0;
         Window.rateUsWidget!.GetComponent<RateUsWidget>()!.SceneObject.SetActive(false);
 

@@ -85,7 +85,7 @@ public sealed class HelpTests : IDisposable
 
         Assert.Equal(2, Position);
         Assert.Equal(1, _scene.User.levelCompleteCount.GetValue());
-        Assert.Equal(0, UserDBManager.userCompleteLevel.Count);
+        Assert.Equal(0, Parts.UserDB.userCompleteLevel.Count);
         Assert.Equal("2", Window.currentLevelText!.text);
         var events = _scene.Analytics().Select(e => e.Event + (e.Event == "level_finish" ? ":" + e.Params : "")).ToList();
         Assert.Contains("level_skip", events);
@@ -130,11 +130,11 @@ public sealed class HelpTests : IDisposable
     public void At_zero_keys_the_counter_shows_the_video_symbol_and_the_count_comes_back_with_keys()
     {
         SetKeys(1);
-        UserDBManager.user.RemoveKey(1);
+        Parts.UserDB.user.RemoveKey(1);
         Assert.True(Window.keyVideoIcon!.ActiveInHierarchy);
         Assert.False(Window.keyCountText!.SceneObject.ActiveSelf);
 
-        UserDBManager.user.AddKey(2);
+        Parts.UserDB.user.AddKey(2);
         Assert.False(Window.keyVideoIcon.ActiveSelf);
         Assert.True(Window.keyCountText.SceneObject.ActiveInHierarchy);
         Assert.Equal("2", Window.keyCountText.text);
@@ -206,7 +206,7 @@ public sealed class HelpTests : IDisposable
         Assert.Equal("-3", hint.costText!.text);
         Assert.True(hint.imageKey!.SceneObject.ActiveSelf);
         Assert.Equal(2, _scene.Keys);
-        Assert.Equal(1, UserDBManager.userHelpLevel.GetHelp(GameScene.Controller.LevelIndex));
+        Assert.Equal(1, Parts.UserDB.userHelpLevel.GetHelp(GameScene.Controller.LevelIndex));
         Assert.True(hint.getHintButton!.ActiveSelf);
         Assert.False(hint.hintText2!.SceneObject.ActiveSelf);
         Assert.Equal("first", hint.hintText!.text);
@@ -242,7 +242,7 @@ public sealed class HelpTests : IDisposable
 
         Assert.False(hint.getHintButton.ActiveSelf);
         Assert.True(hint.hintText2!.SceneObject.ActiveSelf);
-        Assert.Equal(2, UserDBManager.userHelpLevel.GetHelp(GameScene.Controller.LevelIndex));
+        Assert.Equal(2, Parts.UserDB.userHelpLevel.GetHelp(GameScene.Controller.LevelIndex));
         Assert.Equal(0, _scene.Keys);
     }
 }

@@ -22,7 +22,7 @@ public sealed class IQBarTests : IDisposable
     [Fact]
     public void The_tenth_completion_fills_the_last_segment_pulses_the_circle_and_moves_to_the_next_block()
     {
-        for (var level = 2; level <= 10; level++) UserDBManager.userCompleteLevel.SetCompleteLevel(level, 5, "");
+        for (var level = 2; level <= 10; level++) Parts.UserDB.userCompleteLevel.SetCompleteLevel(level, 5, "");
         Bar.UpdateBeginEnd();
         Assert.Equal("5-10", Bounds);
         Assert.Equal([1f, 1, 1, 1, 0], Fills);

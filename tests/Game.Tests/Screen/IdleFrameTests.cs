@@ -27,7 +27,7 @@ public sealed class IdleFrameTests
         Assert.All(Enumerable.Range(0, 60).Select(_ => Frame()), Assert.False);
 
         // A key more: the counter's text changes, once.
-        UserDBManager.user.AddKey(1);
+        Parts.UserDB.user.AddKey(1);
         Assert.True(Frame());
         Assert.False(Frame());
 

@@ -10,7 +10,7 @@ public sealed class RateUsOfferTests : IDisposable
 
     public RateUsOfferTests()
     {
-        ProfileHooks.GetIndexByLevelNumber = n => n - 1;
+        Parts.StartValues.GetIndexByLevelNumber = n => n - 1;
         ProfileFolder.RunStartup();
     }
 
@@ -50,13 +50,13 @@ public sealed class RateUsOfferTests : IDisposable
         int completed, bool rated, string? shown, string at, int profileAgeDays, bool offered)
     {
         var now = DateTime.Parse(at, System.Globalization.CultureInfo.InvariantCulture);
-        for (var level = 1; level <= completed; level++) UserDBManager.userCompleteLevel.SetCompleteLevel(level, 5, "");
-        var user = UserDBManager.user.Current;
+        for (var level = 1; level <= completed; level++) Parts.UserDB.userCompleteLevel.SetCompleteLevel(level, 5, "");
+        var user = Parts.UserDB.user.Current;
         user.isRateGame = rated;
         user.showRateUsDateTime = shown == null ? DateTime.MinValue : DateTime.Parse(shown, System.Globalization.CultureInfo.InvariantCulture);
         user.tableCreateTime = now.AddDays(-profileAgeDays);
         user.Save();
 
-        Assert.Equal(offered, GameWindow.IsRateUsOffered(now));
+        Assert.Equal(offered, GameWindow.IsRateUsOffered(Parts.UserDB, now));
     }
 }

@@ -15,7 +15,7 @@ public sealed class RateUsWidgetTests : IDisposable
 
     public RateUsWidgetTests()
     {
-        for (var level = 1; level <= 15; level++) UserDBManager.userCompleteLevel.SetCompleteLevel(level, 5, "");
+        for (var level = 1; level <= 15; level++) Parts.UserDB.userCompleteLevel.SetCompleteLevel(level, 5, "");
         _scene.User.isShowRateDialog = true;
         _scene.User.Save();
         _scene.Window.ShowRateUsWidget();
@@ -70,7 +70,7 @@ public sealed class RateUsWidgetTests : IDisposable
         _scene.Host.Step();
         Assert.Equal(opensStore ? [GameSettings.Instance.storeUrl!] : Array.Empty<string>(), _scene.Urls.Opened.Skip(opened));
         Assert.StartsWith("https://", GameSettings.Instance.storeUrl);
-        Assert.False(GameWindow.IsRateUsOffered(DateTime.Now.AddDays(1)));
+        Assert.False(GameWindow.IsRateUsOffered(Parts.UserDB, DateTime.Now.AddDays(1)));
     }
 
     [Fact]

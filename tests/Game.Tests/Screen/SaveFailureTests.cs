@@ -21,7 +21,7 @@ public sealed class SaveFailureTests
             var c = GameScene.Controller;
             int first = GameSettings.Instance.levelOrders[0];
             var notices = 0;
-            ProfileSaves.SaveFailed += Count;
+            Parts.UserDB.Saves.SaveFailed += Count;
             void Count() => notices++;
 
             // Another program takes the file while level 1 is being solved.
@@ -29,7 +29,7 @@ public sealed class SaveFailureTests
             Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(other, "BEGIN EXCLUSIVE;"));
             game.DrawLineAcrossArea();
             Assert.True(game.Host.StepUntil(() => c.gameState == GameStates.AfterGame, 120));
-            Assert.Equal(1, UserDBManager.user.Current.levelCompleteCount.GetValue());
+            Assert.Equal(1, Parts.UserDB.user.Current.levelCompleteCount.GetValue());
             Assert.NotNull(game.Window.SceneObject.GetComponentInChildren<SaveNotice>());
 
             // The completion sequence still leads on, and a second failing save point adds no notice.
@@ -47,9 +47,9 @@ public sealed class SaveFailureTests
             other = null;
             c.NextLevel();
             c.LoadCurrentLevel();
-            ProfileSaves.SaveFailed -= Count;
+            Parts.UserDB.Saves.SaveFailed -= Count;
 
-            Assert.False(ProfileSaves.Failing);
+            Assert.False(Parts.UserDB.Saves.Failing);
             Assert.Equal(1, notices);
             Assert.Contains((1L, "levelCompleteCount", "1"), game.Folder.Rows("User"));
             Assert.True(c.CurrentLevelIndex > during);

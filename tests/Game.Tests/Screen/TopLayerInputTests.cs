@@ -142,7 +142,7 @@ public sealed class TopLayerInputTests
         Assert.False(scene.Window.completeWidget!.ActiveSelf);
 
         scene.SolveLevel();
-        Assert.NotNull(UserDBManager.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(GameSettings.Instance.levelOrders[4]));
+        Assert.NotNull(Parts.UserDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(GameSettings.Instance.levelOrders[4]));
     }
 
     [Fact]

@@ -35,11 +35,11 @@ public sealed class AnalyticsServiceTests : IDisposable
     [Fact]
     public void The_profiles_raised_completion_count_reaches_the_service()
     {
-        ProfileHooks.LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count);
+        Parts.StartValues.LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count);
         ProfileFolder.RunStartup();
-        ProfileHooks.GetIndexByLevelNumber = n => n - 1;
+        Parts.StartValues.GetIndexByLevelNumber = n => n - 1;
 
-        for (int level = 1; level <= 10; level++) UserDBManager.userCompleteLevel.SetCompleteLevel(level, 12f, "");
+        for (int level = 1; level <= 10; level++) Parts.UserDB.userCompleteLevel.SetCompleteLevel(level, 12f, "");
 
         Assert.Equal(new[] { "5_levels_completed", "10_levels_completed" }, _bench.Sent().Select(e => e.Event));
     }

@@ -87,16 +87,15 @@ public sealed class SettingsAssetTests : IDisposable
     [InlineData("""{ "levelOrders": [4, 8] }""", 3, 2)]
     public void A_new_profile_takes_its_hints_and_keys_from_the_game_settings(string file, int hints, int keys)
     {
-        using var folder = new ProfileFolder();
+        using var folder = new ProfileFolder(gameStartValues: true);
         using var content = new ContentFolder();
         content.Write("Settings/GameSettings.json", file);
-        Game.Flow.ProfileWiring.Install();
 
         ProfileFolder.RunStartup();
 
-        Assert.Equal(hints, UserDBManager.user.Current.hintCount.GetValue());
-        Assert.Equal(keys, UserDBManager.user.Current.keyCount.GetValue());
-        Assert.Equal(1, ProfileHooks.GetIndexByLevelNumber(8));
+        Assert.Equal(hints, Parts.UserDB.user.Current.hintCount.GetValue());
+        Assert.Equal(keys, Parts.UserDB.user.Current.keyCount.GetValue());
+        Assert.Equal(1, Parts.StartValues.GetIndexByLevelNumber(8));
     }
 
     [Fact]

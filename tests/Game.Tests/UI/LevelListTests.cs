@@ -38,7 +38,7 @@ public sealed class LevelListTests : IDisposable
     void Record(int position, float time, string error)
     {
         var c = _scene.User.levelCompleteCount;
-        UserDBManager.userCompleteLevel.SetCompleteLevel(Orders[position - 1], time, error);
+        Parts.UserDB.userCompleteLevel.SetCompleteLevel(Orders[position - 1], time, error);
         _scene.User.levelCompleteCount = c;
         _scene.User.Save();
     }

@@ -1,0 +1,64 @@
+using Brainsketch.Engine;
+using Brainsketch.Game.Audio;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Locale;
+using Brainsketch.Game.Services;
+using Brainsketch.Game.Settings;
+
+namespace Brainsketch.Game.Flow;
+
+/// <summary>
+/// The composition root: the parts of one game, made for its runtime and kept in the runtime's
+/// <see cref="ServiceSet"/>, each on first use, each given the parts it needs as constructor
+/// arguments. Components reach the parts they use through their runtime's set
+/// (<see cref="Component.Services"/>), one line each at the top of the class; plain classes are given them. A part that a host or a test put in the set before
+/// <see cref="For"/> (a clock of its own, a stand-in ad network) is kept and used by the others.
+/// </summary>
+public sealed class GameContext
+{
+    readonly ServiceSet _parts;
+
+    GameContext(ServiceSet parts) => _parts = parts;
+
+    /// <summary>The game context of <paramref name="runtime"/>, set up now when it has none.</summary>
+    public static GameContext For(Runtime runtime)
+    {
+        var parts = runtime.Services;
+        if (parts.TryGet<GameContext>(out var context)) return context;
+        context = parts.Add(new GameContext(parts));
+        context.Compose();
+        return context;
+    }
+
+    void Compose()
+    {
+        Default<TimeProvider>(() => TimeProvider.System);
+        Default(() => new ProfileStartValues
+        {
+            StartHintCount = () => GameSettings.Instance.startHintCount,
+            KeyCountOnStart = () => GameSettings.Instance.keyCountOnStart,
+            GetIndexByLevelNumber = levelNumber => GameSettings.Instance.GetIndexByLevelNumber(levelNumber),
+            LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count),
+        });
+        Default(() => new ProfileSaves());
+        Default(() => new UserDBManager(_parts.Get<ProfileStartValues>(), _parts.Get<ProfileSaves>(), _parts.Get<TimeProvider>()));
+        Default(() => new DBManager(_parts.Get<UserDBManager>()));
+        Default(() => new Haptics(_parts.Get<UserDBManager>()));
+        LocaleService.ProfileLanguage = () => Profile.user?.Current.language;
+        AudioSettings.SoundIsOn = () => Profile.user?.Current.isSound ?? false;
+    }
+
+    void Default<T>(Func<T> make) where T : class
+    {
+        if (!_parts.Has(typeof(T))) _parts.Add(make);
+    }
+
+    /// <summary>Wall time: every date and hour the game reads.</summary>
+    public TimeProvider Clock => _parts.Get<TimeProvider>();
+
+    /// <summary>The player's profile in the user database.</summary>
+    public UserDBManager Profile => _parts.Get<UserDBManager>();
+
+    /// <summary>The persistence start-up.</summary>
+    public DBManager Database => _parts.Get<DBManager>();
+}

@@ -1,0 +1,17 @@
+using Brainsketch.Engine;
+using Brainsketch.Game.Data;
+using Brainsketch.Game.Flow;
+
+namespace Brainsketch.Game.Tests;
+
+/// <summary>The game's parts in the runtime the test made current, its context set up on first use.</summary>
+internal static class Parts
+{
+    public static GameContext Context => GameContext.For(Runtime.Current);
+
+    public static UserDBManager UserDB => Context.Profile;
+
+    public static DBManager DB => Context.Database;
+
+    public static ProfileStartValues StartValues => UserDB.StartValues;
+}
