@@ -53,18 +53,21 @@ public static class Program
             using (var host = new HeadlessHost(options.Width, options.Height))
             {
                 Boot.Prepare(host.Runtime, options, data.FullName);
+                // Before the game starts: a broken prefab of the game's own windows is named, not only missed.
+                var problems = LevelChecker.CheckContentFiles();
+                foreach (var problem in problems) Console.WriteLine(problem);
                 Boot.Start(host.Runtime, options);
                 if (!host.StepUntil(() => Game.Flow.GameController.instance?.currentLevel is { IsReady: true }, 1200))
                 {
                     Console.WriteLine("check-levels: the game did not reach its first level");
                     return 1;
                 }
-                var problems = new LevelChecker(host).CheckAll();
-                foreach (var problem in problems) Console.WriteLine(problem);
-                count = problems.Count;
+                var levelProblems = new LevelChecker(host).CheckAll();
+                foreach (var problem in levelProblems) Console.WriteLine(problem);
+                count = problems.Count + levelProblems.Count;
                 levels = Game.Settings.GameSettings.Instance.levelOrders.Length;
             }
-            Console.WriteLine(count == 0 ? $"check-levels: {levels} levels, no problems" : $"check-levels: {count} problem(s) in {levels} levels");
+            Console.WriteLine(count == 0 ? $"check-levels: {levels} levels, the prefabs and the scenes: no problems" : $"check-levels: {count} problem(s) in {levels} levels, the prefabs and the scenes");
             return count == 0 ? 0 : 1;
         }
         finally

@@ -19,7 +19,10 @@ public sealed class SceneTemplate
 /// </summary>
 public static class Scenes
 {
-    const string ListFile = "Scenes/SceneList.json";
+    /// <summary>The file in Scenes/ that names the scenes; it is not a scene itself.</summary>
+    public const string ListName = "SceneList";
+
+    const string ListFile = "Scenes/" + ListName + ".json";
 
     static Scenes()
     {
@@ -32,7 +35,7 @@ public static class Scenes
     }
 
     public static IReadOnlyList<string> Names =>
-        Resources.Load<string[]>("Scenes/SceneList") ?? throw new ContentException(ListFile, 0, "", "the scene list is missing");
+        Resources.Load<string[]>("Scenes/" + ListName) ?? throw new ContentException(ListFile, 0, "", "the scene list is missing");
 
     public static int IndexOf(string name) => Array.IndexOf((string[])Names, name);
 
@@ -53,6 +56,9 @@ public static class Scenes
             catch (Exception e) when (e is not OutOfMemoryException) { }
         });
     }
+
+    /// <summary>The scene "Scenes/NAME.json" read but not placed, null when there is no such file; for the tools that check content.</summary>
+    public static SceneTemplate? Read(string name) => Resources.Load<SceneTemplate>("Scenes/" + name);
 
     /// <summary>Loads the scene at the end of the current frame.</summary>
     public static void Load(int index)
@@ -77,7 +83,7 @@ public static class Scenes
         var names = Names;
         if (names.Count == 0) throw new ContentException(ListFile, 1, "", "the scene list names no scene");
         if (index < 0 || index >= names.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index}; the list has {names.Count}");
-        return Resources.Load<SceneTemplate>("Scenes/" + names[index])
+        return Read(names[index])
             ?? throw new ContentException(ListFile, 1, $"[{index}]", $"names '{names[index]}', which has no file Scenes/{names[index]}.json");
     }
 

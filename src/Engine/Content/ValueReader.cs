@@ -2,13 +2,15 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Brainsketch.Engine.UI;
 
 namespace Brainsketch.Engine.Content;
 
 /// <summary>
 /// Turns authored JSON into typed values: numbers, strings, enums, vectors, colours, lists, arrays,
 /// plain records, asset references <c>{"asset": "path"}</c> and, inside prefabs, object and
-/// component references <c>{"ref": "Path/From/Root"}</c>.
+/// component references <c>{"ref": "Path/From/Root"}</c>. An event binding is checked as it is read: its
+/// target has a method of its name that takes its arguments.
 /// </summary>
 internal sealed class ValueReader
 {
@@ -27,7 +29,10 @@ internal sealed class ValueReader
         _root = root;
     }
 
-    public ContentException Error(JsonNode node, string path, string problem) => new(_file, node.Line, path, problem);
+    /// <summary>Added to every problem while an event binding is read: its method and the object it belongs to.</summary>
+    string _inBinding = "";
+
+    public ContentException Error(JsonNode node, string path, string problem) => new(_file, node.Line, path, problem + _inBinding);
 
     /// <summary>Sets the authored fields of <paramref name="target"/> from an object node, skipping the given keys.</summary>
     public void Fill(object target, JsonNode node, string path, params string[] skip)
@@ -69,6 +74,7 @@ internal sealed class ValueReader
         if (type == typeof(object)) return ReadLoose(node, path);
         if (type.IsArray) return ReadArray(node, type.GetElementType()!, path);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(node, type, path);
+        if (type == typeof(EventBinding)) return ReadBinding(node, path);
         if (typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type))
             throw Error(node, path, $"expected {{\"ref\": ...}} or {{\"asset\": ...}} for a {type.Name}");
         return ReadRecord(node, type, path);
@@ -170,6 +176,42 @@ internal sealed class ValueReader
         }
         Fill(record, node, path);
         return record;
+    }
+
+    /// <summary>
+    /// A binding read like any record, then looked up as it will be called (<see cref="BindingLookup"/>),
+    /// so a misspelt method or an argument its method does not take is found when the file loads and
+    /// not when the button is pressed. Every problem names the method and the object.
+    /// </summary>
+    EventBinding ReadBinding(JsonNode node, string path)
+    {
+        var binding = new EventBinding();
+        var method = node.Kind == JsonKind.Object && node["method"] is { IsString: true } m ? m.Text! : "";
+        var owner = Current == null ? "" : $" (object '{PathOf(Current)}')";
+        _inBinding = (method.Length > 0 ? $", for '{method}'" : "") + owner;
+        try
+        {
+            Fill(binding, node, path);
+        }
+        finally
+        {
+            _inBinding = "";
+        }
+        if (BindingLookup.CheckAtLoad(binding) is var (field, problem))
+            throw new ContentException(_file, (node[field] ?? node).Line, Join(path, field), problem + owner);
+        return binding;
+    }
+
+    /// <summary>An object's path as a reference from the file's root names it ("Panel/Close"); a root by its name.</summary>
+    string PathOf(SceneObject o)
+    {
+        var names = new List<string>();
+        for (var t = o; t != null && t != _root; t = t.Parent) names.Add(t.Name);
+        // A scene's roots are told apart by name: "Canvas/Panel/Close".
+        if (SceneRoots != null && _root != null) names.Add(_root.Name);
+        if (names.Count == 0) return o.Name;
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     object ReadAsset(JsonNode node, Type type, string path)

@@ -35,7 +35,7 @@ public sealed class HostOptions
         Making levels:
           --level N          start on level N of the play order; the profile's progress is left as it was
           --watch            reload the level on screen whenever a file it was built from changes
-          --check-levels     check every level of the play order headless, one line per problem, then quit
+          --check-levels     check every prefab, scene and level of the play order headless, one line per problem, then quit
           --contact-sheet FILE  one PNG of every level's solved picture in play order, numbered, then quit
                                (with --level N: from position N on)
           --level-icons      write the list icon of every level of the play order without a hand-made one, then quit

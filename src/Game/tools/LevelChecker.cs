@@ -59,6 +59,45 @@ public sealed class LevelChecker
         return problems;
     }
 
+    /// <summary>
+    /// Reads every prefab under Prefabs/ and every scene under Scenes/ as the game reads them, so that
+    /// one only code copies at run time, or one that keeps the game from starting, is named too: a file
+    /// that does not load is one problem, and so is a binding whose target has no method of its name
+    /// taking its arguments (checked as the file loads). A fault in a prefab that others copy is named
+    /// once, at its own file. Needs no game; the levels are checked by <see cref="CheckAll"/>.
+    /// </summary>
+    public static List<LevelProblem> CheckContentFiles()
+    {
+        TypeNames.Include(typeof(LevelChecker).Assembly);
+        var problems = new List<LevelProblem>();
+        var seen = new HashSet<string>();
+        void Read(Func<object?> load)
+        {
+            try
+            {
+                using (Resources.StrictMediaOnThisThread()) load();
+            }
+            catch (ContentException e)
+            {
+                if (seen.Add(e.Message)) problems.Add(NotLoading("-", e));
+            }
+        }
+        Read(() => Scenes.Names);
+        foreach (var path in JsonFiles("Prefabs")) Read(() => Resources.Load<SceneObject>(path));
+        foreach (var path in JsonFiles("Scenes").Where(p => p != "Scenes/" + Scenes.ListName)) Read(() => Scenes.Read(path["Scenes/".Length..]));
+        return problems;
+    }
+
+    /// <summary>The content paths (no extension) of the JSON files in a content folder and below it, in order.</summary>
+    static IEnumerable<string> JsonFiles(string folder)
+    {
+        var full = Path.Combine(Resources.Root, folder);
+        if (!Directory.Exists(full)) return [];
+        return Directory.EnumerateFiles(full, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Resources.Root, f).Replace('\\', '/')[..^".json".Length])
+            .Order(StringComparer.Ordinal);
+    }
+
     static LevelProblem NotLoading(string level, ContentException e)
     {
         var where = e.Line > 0 ? "line " + e.Line : "the file";

@@ -72,11 +72,12 @@ public class EventBindingTests
 
     [Theory]
     [InlineData("no such singleton", "no live singleton is registered as 'Nobody'")]
-    [InlineData("no such method", "there is no public method 'Fly'")]
-    [InlineData("wrong argument count", "accepts 2 argument(s)")]
-    [InlineData("argument of the wrong type", "accepts 1 argument(s)")]
-    [InlineData("fraction for an int", "accepts 1 argument(s)")]
-    [InlineData("unknown enum name", "accepts 5 argument(s)")]
+    [InlineData("no such method", "'@Rec' has no method 'Fly'")]
+    [InlineData("wrong argument count", "'@Rec' has no method 'Load' that takes (1, 2); there is Load(Int32 level, Speed speed, Single delay, String label, Boolean flag), Load(Int32 level)")]
+    [InlineData("argument of the wrong type", "that takes (\"three\")")]
+    [InlineData("fraction for an int", "that takes (2.5)")]
+    [InlineData("unknown enum name", "that takes (1, \"Warp\", 0, \"x\", False)")]
+    [InlineData("method of the singleton's object", "'@Counter' has no method 'SetActive'")]
     [InlineData("no target", "it has no target")]
     [InlineData("plain string target", "neither a reference nor an '@Name' singleton")]
     [InlineData("destroyed object", "is destroyed")]
@@ -97,6 +98,8 @@ public class EventBindingTests
             "argument of the wrong type" => new EventBinding("@Rec", "Load", "three"),
             "fraction for an int" => new EventBinding("@Rec", "Load", 2.5),
             "unknown enum name" => new EventBinding("@Rec", "Load", 1L, "Warp", 0.0, "x", false),
+            // A singleton is called on its own methods only, as content is checked when it loads.
+            "method of the singleton's object" => SingletonCounter(),
             "no target" => new EventBinding(null, "Ping"),
             "plain string target" => new EventBinding("Rec", "Ping"),
             "destroyed object" => new EventBinding(gone, "SetActive", true),
@@ -114,6 +117,12 @@ public class EventBindingTests
         Assert.Contains("the test button", error);
         Assert.Contains(why, error);
         Assert.Equal(new[] { "Ping" }, recorder.Calls);
+    }
+
+    static EventBinding SingletonCounter()
+    {
+        Singletons.Register("Counter", new SceneObject("Holder").AddComponent<Counter>());
+        return new EventBinding("@Counter", "SetActive", false);
     }
 
     [Fact]
@@ -151,5 +160,19 @@ public class EventBindingTests
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
         Assert.Equal(new[] { true, false }, seen);
+    }
+
+    [Fact]
+    public void Under_a_component_types_name_only_that_type_is_registered()
+    {
+        using var host = new HeadlessHost();
+        var counter = new SceneObject("Holder").AddComponent<Counter>();
+
+        Singletons.Register("Counter", counter);
+        var e = Assert.Throws<ArgumentException>(() => Singletons.Register("Counter", new Recorder()));
+
+        Assert.Contains("names the component type", e.Message);
+        Assert.True(Singletons.TryGet("Counter", out var held));
+        Assert.Same(counter, held);
     }
 }

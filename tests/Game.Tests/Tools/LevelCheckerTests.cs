@@ -1,4 +1,5 @@
 using Brainsketch.Engine.Content;
+using Brainsketch.Engine.Hosting;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tools;
 
@@ -136,6 +137,90 @@ public class LevelCheckerTests
             var problem = Assert.Single(Check(game));
             Assert.Equal("Localization/text_FR.json", problem.File);
             Assert.Equal("the text 'level_0001_task' is missing or blank in 1 of 18 languages: FR", problem.What);
+        }
+    }
+
+    [Fact]
+    public void Every_shipped_prefab_and_scene_loads_with_every_binding_found()
+    {
+        using var host = new HeadlessHost();
+        Assert.Empty(LevelChecker.CheckContentFiles());
+    }
+
+    public static TheoryData<string, string, string, string> MisspeltBindings() => new()
+    {
+        // file, find, replace, what
+        // Copied, through the level list, by both windows and the game scene: named once, at its own file.
+        { "Prefabs/LevelCollectionItem.json", "\"OnLoadLevelButtonClicked\"", "\"OnLoadLevelButtonClikced\"",
+          "does not load: 'LevelCollectionItem' has no method 'OnLoadLevelButtonClikced' (object 'LevelCollectionItem')" },
+        // A scene the game does not start on.
+        { "Scenes/Demo.json", "{ \"ref\": \"./Burst\" }, \"method\": \"Play\"", "{ \"ref\": \"./Burst\" }, \"method\": \"Plya\"",
+          "does not load: 'Burst' has no method 'Plya' (object 'Canvas/Button')" },
+        // A prefab that no file names: only code would copy it.
+        { "Prefabs/Popups/Unused.json", "", """{ "name": "Unused", "components": [ { "type": "Button", "onClick": [ { "target": "@GameController", "method": "Eror" } ] } ] }""",
+          "does not load: '@GameController' has no method 'Eror' (object 'Unused')" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MisspeltBindings))]
+    public void A_misspelt_binding_in_any_prefab_or_scene_is_one_problem_naming_its_file_and_method(string file, string find, string replace, string what)
+    {
+        using var host = new HeadlessHost();
+        using var content = new ContentCopy();
+        content.Edit(file, find, replace);
+
+        var problem = Assert.Single(LevelChecker.CheckContentFiles());
+
+        Assert.Equal(("-", file, what), (problem.Level, problem.File, problem.What));
+        Assert.StartsWith("line ", problem.Where);
+    }
+
+    /// <summary>The shipped content with its prefabs and scenes copied to be edited, as the resources root on this thread.</summary>
+    sealed class ContentCopy : IDisposable
+    {
+        readonly string _folder = Path.Combine(Path.GetTempPath(), "bs-content-" + Guid.NewGuid().ToString("N"));
+        readonly IDisposable _root;
+
+        public ContentCopy()
+        {
+            foreach (var dir in Directory.GetDirectories(Resources.Root))
+            {
+                var target = Path.Combine(_folder, Path.GetFileName(dir));
+                if (Path.GetFileName(dir) is "Prefabs" or "Scenes") Copy(dir, target);
+                else
+                {
+                    Directory.CreateDirectory(_folder);
+                    Directory.CreateSymbolicLink(target, dir);
+                }
+            }
+            _root = Resources.UseRootOnThisThread(_folder);
+        }
+
+        static void Copy(string from, string to)
+        {
+            Directory.CreateDirectory(to);
+            foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+            foreach (var d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
+        }
+
+        /// <summary>Replaces text in a file; with nothing to find, writes the file.</summary>
+        public void Edit(string file, string find, string replace)
+        {
+            var path = Path.Combine(_folder, file);
+            if (find.Length == 0)
+            {
+                File.WriteAllText(path, replace);
+                return;
+            }
+            var text = File.ReadAllText(path);
+            Assert.Contains(find, text);
+            File.WriteAllText(path, text.Replace(find, replace));
+        }
+
+        public void Dispose()
+        {
+            _root.Dispose();
+            try { Directory.Delete(_folder, true); } catch (IOException) { }
         }
     }
 }

@@ -20,20 +20,20 @@ public sealed class EventBinding
         this.args = args;
     }
 
-    public override string ToString()
-    {
-        var who = target switch
-        {
-            null => "(no target)",
-            string s => s,
-            SceneObject o => $"'{o.Name}'",
-            Component c => $"'{SafeName(c)}' ({c.GetType().Name})",
-            _ => target.GetType().Name,
-        };
-        return $"{who}.{method}({string.Join(", ", args.Select(FormatArg))})";
-    }
+    public override string ToString() => $"{Who(target)}.{method}({string.Join(", ", args.Select(FormatArg))})";
 
-    static string FormatArg(object? a) => a switch
+    /// <summary>A target as messages name it: "@Name", an object's name, a component's object and type.</summary>
+    internal static string Who(object? target) => target switch
+    {
+        null => "(no target)",
+        string s => s,
+        SceneObject o => $"'{o.Name}'",
+        Component c => $"'{SafeName(c)}' ({c.GetType().Name})",
+        _ => target.GetType().Name,
+    };
+
+    /// <summary>An argument as messages show it.</summary>
+    internal static string FormatArg(object? a) => a switch
     {
         null => "null",
         string s => $"\"{s}\"",

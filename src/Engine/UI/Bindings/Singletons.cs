@@ -2,7 +2,9 @@ namespace Brainsketch.Engine.UI;
 
 /// <summary>
 /// Live singletons by name, the targets of "@Name" event bindings. Each runtime has its own table,
-/// so hosts running side by side on other threads never see each other's objects.
+/// so hosts running side by side on other threads never see each other's objects. Content is checked
+/// when it loads against the component type an "@Name" names, so under a component type's name only an
+/// instance of that type may be registered.
 /// </summary>
 public static class Singletons
 {
@@ -15,6 +17,8 @@ public static class Singletons
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(instance);
+        if (Content.TypeNames.FindComponent(name) is { } type && !type.IsInstanceOfType(instance))
+            throw new ArgumentException($"'{name}' names the component type {type.FullName}, and a {instance.GetType().Name} is not one", nameof(instance));
         Table[name] = instance;
     }
 
