@@ -101,7 +101,11 @@ internal sealed class WindowHost
                 Present();
                 frames++;
             }
-            var shot = _options.Screenshot == null || _frame == null || Program.WriteScreenshot(_options.Screenshot, () => FramePng.Write(_frame, _options.Screenshot));
+            var shot = _options.Screenshot == null || Program.WriteScreenshot(_options.Screenshot, () =>
+            {
+                using var screen = ReadScreen();
+                FramePng.Write(screen, _options.Screenshot);
+            });
             _runtime.Shutdown();
             _runtime.Audio.Dispose();
             if (!shot) return 4;
@@ -224,12 +228,44 @@ internal sealed class WindowHost
             return;
         }
         Raylib.BeginDrawing();
+        DrawTexture();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The last uploaded frame onto the whole window, red and blue swapped back by the shader.</summary>
+    void DrawTexture()
+    {
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var source = new Rectangle(0, 0, _frame!.Width, _frame.Height);
         var dest = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_hasSwapShader) Raylib.BeginShaderMode(_swapShader);
         Raylib.DrawTexturePro(_texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
         if (_hasSwapShader) Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// The window's picture as Raylib draws it: the last frame is drawn once more and the back buffer read
+    /// before the buffers swap, so the screenshot goes through the upload and the channel swap as the
+    /// player's screen does. RGBA, opaque, at the window's pixel size.
+    /// </summary>
+    unsafe SKBitmap ReadScreen()
+    {
+        Raylib.BeginDrawing();
+        DrawTexture();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) throw new NotSupportedException($"the screen came back as {image.Format}");
+            var bitmap = new SKBitmap(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+            var bytes = (long)image.Width * image.Height * 4;
+            Buffer.MemoryCopy(image.Data, (void*)bitmap.GetPixels(), bytes, bytes);
+            return bitmap;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }
