@@ -41,10 +41,10 @@ public class DrawingFrameBench
         _host = new HeadlessHost(Width, Width * 16 / 9);
         TypeNames.Include(typeof(GameLoader).Assembly);
         Scenes.LoadNow("Game");
-        if (!_host.StepUntil(() => GameController.instance?.currentLevel != null, 1200))
+        if (!_host.StepUntil(() => GameContext.For(Runtime.Current).Levels?.currentLevel != null, 1200))
             throw new InvalidOperationException("the game did not place its first level");
         _host.Step(120);
-        var surface = GameController.instance!.currentLevel!.SceneObject.GetComponentInChildren<DrawingSurface>()
+        var surface = GameContext.For(Runtime.Current).Levels!.currentLevel!.SceneObject.GetComponentInChildren<DrawingSurface>()
             ?? throw new InvalidOperationException("the first level has no drawing area");
         var area = (RectTransform)surface.SceneObject.Transform;
         Span<Vector2> corners = stackalloc Vector2[4];

@@ -34,14 +34,14 @@ public sealed class GameBoot : IDisposable
         Host.Runtime.DeterministicLoads = deterministicLoads;
         TypeNames.Include(typeof(GameLoader).Assembly);
         Scenes.LoadNow("Game");
-        if (!Host.StepUntil(() => GameController.instance?.currentLevel is { IsReady: true }, 1200))
+        if (!Host.StepUntil(() => GameContext.For(Runtime.Current).Levels?.currentLevel is { IsReady: true }, 1200))
             throw new InvalidOperationException("the game did not place its first level");
         Host.Step(120);
     }
 
     public HeadlessHost Host { get; }
 
-    public static GameWindow Window => WindowManager.GetWindowInstance<GameWindow>()
+    public static GameWindow Window => WindowManager.Of(Runtime.Current)!.GetWindowInstance<GameWindow>()
         ?? throw new InvalidOperationException("no game window");
 
     /// <summary>Marks the first <paramref name="count"/> positions of the play order completed, with times.</summary>

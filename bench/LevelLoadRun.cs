@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Brainsketch.Engine;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Settings;
 
@@ -20,7 +21,7 @@ public static class LevelLoadRun
     {
         using var boot = new GameBoot(540, 960);
         var host = boot.Host;
-        var controller = GameController.instance ?? throw new InvalidOperationException("no game controller");
+        var controller = GameContext.For(Runtime.Current).Levels ?? throw new InvalidOperationException("no game controller");
         var orders = GameSettings.Instance.levelOrders;
         var c = CultureInfo.InvariantCulture;
         var rows = new List<(int Position, int Level, double Load, double Median, double Worst)>();

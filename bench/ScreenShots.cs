@@ -1,3 +1,4 @@
+using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
 using Brainsketch.Game.Screen;
@@ -26,7 +27,7 @@ public static class ScreenShots
                 GameBoot.Window.OnButtonHomeClicked();
                 game.Host.Step(60);
                 game.Host.Screenshot(Path.Combine(folder, $"menu-{width}.png"));
-                WindowManager.ShowWindow<GameWindow>();
+                WindowManager.Of(Runtime.Current)!.ShowWindow<GameWindow>();
                 game.Host.Step(60);
                 GameBoot.CompleteLevels(Game.Settings.GameSettings.Instance.levelOrders.Length);
                 var list = game.OpenLevelList().scroller!;

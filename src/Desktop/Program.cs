@@ -1,6 +1,7 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
+using Brainsketch.Game.Flow;
 using Brainsketch.Game.Tools;
 
 namespace Brainsketch.Desktop;
@@ -57,7 +58,7 @@ public static class Program
                 var problems = LevelChecker.CheckContentFiles();
                 foreach (var problem in problems) Console.WriteLine(problem);
                 Boot.Start(host.Runtime, options);
-                if (!host.StepUntil(() => Game.Flow.GameController.instance?.currentLevel is { IsReady: true }, 1200))
+                if (!host.StepUntil(() => GameContext.For(Runtime.Current).Levels?.currentLevel is { IsReady: true }, 1200))
                 {
                     Console.WriteLine("check-levels: the game did not reach its first level");
                     return 1;

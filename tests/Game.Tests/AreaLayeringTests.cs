@@ -32,7 +32,7 @@ public sealed partial class AreaLayeringTests
         ["flow"] = ["data", "locale", "settings", "audio", "level", "screen", "ui", "services"],
         ["level"] = ["data", "settings", "audio", "flow", "screen", "ui", "services"],
         ["screen"] = ["data", "locale", "settings", "audio", "flow", "level", "ui", "services"],
-        ["ui"] = ["data", "locale", "settings", "audio", "flow", "screen", "services"],
+        ["ui"] = ["data", "locale", "settings", "audio", "flow", "level", "screen", "services"],
         ["services"] = ["data", "locale", "settings", "flow", "screen", "ui"],
         ["tools"] = ["data", "locale", "settings", "flow", "level", "screen", "ui"],
     };

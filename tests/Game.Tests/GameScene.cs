@@ -41,7 +41,7 @@ public sealed class GameScene : IDisposable
     {
         // A fresh runtime is a fresh game: the managers, hooks and settings of earlier runs are not in it.
         Host = new HeadlessHost();
-        if (clock != null) Host.Runtime.Services.Add(clock);
+        if (clock != null) Host.Runtime.Context.Add(clock);
         GameContext.For(Host.Runtime);
         Folder = new ProfileFolder(dataFolder, Host.Runtime, gameStartValues: true);
 
@@ -82,7 +82,7 @@ public sealed class GameScene : IDisposable
     /// <summary>Steps until the first level is placed and ready and the start-up shroud, which catches taps, is gone.</summary>
     public void WaitForFirstLevel()
     {
-        Assert.True(Host.StepUntil(() => GameController.instance?.currentLevel is { IsReady: true }, 600), "the game did not reach its first level");
+        Assert.True(Host.StepUntil(() => Parts.Levels?.currentLevel is { IsReady: true }, 600), "the game did not reach its first level");
         Assert.True(Host.StepUntil(() => Window.whiteShroud == null || !Window.whiteShroud.SceneObject.ActiveSelf, 120), "the start-up shroud stayed");
     }
 
@@ -155,9 +155,9 @@ public sealed class GameScene : IDisposable
 
     public AnalyticsLog Log { get; }
 
-    public static GameController Controller => GameController.instance!;
+    public static GameController Controller => Parts.Levels!;
 
-    public Game.Screen.GameWindow Window => WindowManager.GetWindowInstance<Game.Screen.GameWindow>()!;
+    public Game.Screen.GameWindow Window => Parts.Windows.GetWindowInstance<Game.Screen.GameWindow>()!;
 
     public UserRecord User => Parts.UserDB.user.Current;
 

@@ -1,6 +1,7 @@
 using Brainsketch.Engine;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
+using Brainsketch.Game.UI;
 
 namespace Brainsketch.Game.Tests;
 
@@ -12,6 +13,11 @@ internal static class Parts
     public static UserDBManager UserDB => Context.Profile;
 
     public static DBManager DB => Context.Database;
+
+    public static GameController? Levels => Context.Levels;
+
+    /// <summary>The scene's window manager; the test fails without one.</summary>
+    public static WindowManager Windows => WindowManager.Of(Runtime.Current) ?? throw new InvalidOperationException("no window manager in the scene");
 
     public static ProfileStartValues StartValues => UserDB.StartValues;
 }

@@ -93,7 +93,7 @@ public static class Program
             UrlOpener.Current = new UrlOpener { LaunchProcesses = false };
             options.Apply(GameSettings.Instance);
             Scenes.LoadNow("Game");
-            if (!host.StepUntil(() => GameController.instance?.currentLevel is { IsReady: true }, 1200))
+            if (!host.StepUntil(() => GameContext.For(Runtime.Current).Levels?.currentLevel is { IsReady: true }, 1200))
             {
                 Console.Error.WriteLine($"{Describe(kind)}: the game did not reach its first level");
                 return null;
@@ -213,12 +213,12 @@ sealed class Player(PlayerKind kind, Run run, Action<int> atPosition)
 
     public IEnumerable<(Vector2, bool)> BeforeLevel(BaseLevel level)
     {
-        var controller = GameController.instance!;
+        var controller = GameContext.For(Runtime.Current).Levels!;
         var position = controller.CurrentLevelIndex;
         if (position > 1) run.Block(position - 1).KeysAtEnd = (position - 1) % run.PerBlock == 0 ? Keys : run.Block(position - 1).KeysAtEnd;
         atPosition(position);
         run.Block(position).Levels++;
-        var window = WindowManager.GetWindowInstance<GameWindow>()!;
+        var window = WindowManager.Of(Runtime.Current)!.GetWindowInstance<GameWindow>()!;
         if (position > 1 && (position - 1) % run.PerBlock == 0)
             foreach (var step in NewDay()) yield return step;
         if (kind == PlayerKind.HintEveryThird && position % 3 == 0)
@@ -235,7 +235,7 @@ sealed class Player(PlayerKind kind, Run run, Action<int> atPosition)
     {
         var user = GameContext.For(Runtime.Current).Profile.user.Current;
         if (user.lastDailyShowTime > DateTime.MinValue.AddDays(1)) user.lastDailyShowTime = user.lastDailyShowTime.AddDays(-1);
-        var daily = WindowManager.GetWindowInstance<MenuWindow>()?.dailyRewardWidget;
+        var daily = WindowManager.Of(Runtime.Current)!.GetWindowInstance<MenuWindow>()?.dailyRewardWidget;
         if (daily == null || !DailyRewardWidget.IsRewardWaiting(GameContext.For(Runtime.Current).Profile, TimeProvider.System)) yield break;
         var before = Keys;
         daily.Show(false);
@@ -261,7 +261,7 @@ sealed class Player(PlayerKind kind, Run run, Action<int> atPosition)
         {
             window.OnConfirmSkipLevel();
             yield return Idle;
-            if (GameController.instance?.currentLevel != level) yield break;
+            if (GameContext.For(Runtime.Current).Levels?.currentLevel != level) yield break;
             var need = window.needMoreKeysWidget;
             if (need == null || !need.SceneObject.ActiveSelf) yield break;
             run.Block(position).Refused++;

@@ -29,7 +29,7 @@ public abstract class Component
     public string Name => SceneObject.Name;
 
     /// <summary>The parts of the game this component runs in (its object's runtime, else the thread's).</summary>
-    public ServiceSet Services => (_sceneObject?.Owner ?? Runtime.Current).Services;
+    public ServiceSet Context => (_sceneObject?.Owner ?? Runtime.Current).Context;
 
     /// <summary>A disabled component gets no Update; its object's routines keep running.</summary>
     public bool Enabled

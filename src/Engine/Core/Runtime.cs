@@ -61,7 +61,7 @@ public sealed class Runtime
     public Clock Clock { get; } = new();
 
     /// <summary>The parts of the game running here, set up by the host before the first scene.</summary>
-    public ServiceSet Services { get; } = new();
+    public ServiceSet Context { get; } = new();
 
     public Display Display { get; } = new();
 
@@ -351,7 +351,7 @@ public sealed class Runtime
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         ProcessDestroys();
         if (ShutDown != null) Guard(ShutDown, "shutdown");
-        Services.DisposeAll();
+        Context.DisposeAll();
     }
 
     bool _shutDown;

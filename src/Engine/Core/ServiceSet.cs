@@ -6,7 +6,7 @@ namespace Brainsketch.Engine;
 /// The parts of one running game, by type: what the game's composition root made for this runtime
 /// (its profile, settings, sound, services, clock, ...). A part is added once, made on first use
 /// when it is added as a maker, and disposed, last made first, when the runtime shuts down.
-/// Components reach them through <see cref="Component.Services"/>.
+/// Components reach them through <see cref="Component.Context"/>.
 /// </summary>
 public sealed class ServiceSet
 {
@@ -30,6 +30,26 @@ public sealed class ServiceSet
         if (_parts.ContainsKey(typeof(T)) || !_makers.TryAdd(typeof(T), make))
             throw new InvalidOperationException($"This runtime already has a {typeof(T).Name}");
     }
+
+    /// <summary>
+    /// Makes <paramref name="part"/>, an object of the scene (a controller, a window manager), the part
+    /// of type <typeparamref name="T"/> while it lives, replacing an earlier one; it is not disposed here.
+    /// </summary>
+    public void Provide<T>(T part) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        _makers.Remove(typeof(T));
+        _parts[typeof(T)] = part;
+    }
+
+    /// <summary>Takes back a part given with <see cref="Provide{T}"/>, while it is still the one in place.</summary>
+    public void Withdraw<T>(T part) where T : class
+    {
+        if (_parts.TryGetValue(typeof(T), out var current) && ReferenceEquals(current, part)) _parts.Remove(typeof(T));
+    }
+
+    /// <summary>The part of this type, or null while there is none.</summary>
+    public T? Find<T>() where T : class => TryGet<T>(out var part) ? part : null;
 
     /// <summary>Whether the part of this type is here or can be made.</summary>
     public bool Has(Type type) => _parts.ContainsKey(type) || _makers.ContainsKey(type);

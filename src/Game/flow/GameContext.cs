@@ -1,6 +1,7 @@
 using Brainsketch.Engine;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
+using Brainsketch.Game.Level;
 using Brainsketch.Game.Locale;
 using Brainsketch.Game.Services;
 using Brainsketch.Game.Settings;
@@ -11,7 +12,7 @@ namespace Brainsketch.Game.Flow;
 /// The composition root: the parts of one game, made for its runtime and kept in the runtime's
 /// <see cref="ServiceSet"/>, each on first use, each given the parts it needs as constructor
 /// arguments. Components reach the parts they use through their runtime's set
-/// (<see cref="Component.Services"/>), one line each at the top of the class; plain classes are given them. A part that a host or a test put in the set before
+/// (<see cref="Component.Context"/>), one line each at the top of the class; plain classes are given them. A part that a host or a test put in the set before
 /// <see cref="For"/> (a clock of its own, a stand-in ad network) is kept and used by the others.
 /// </summary>
 public sealed class GameContext
@@ -23,7 +24,7 @@ public sealed class GameContext
     /// <summary>The game context of <paramref name="runtime"/>, set up now when it has none.</summary>
     public static GameContext For(Runtime runtime)
     {
-        var parts = runtime.Services;
+        var parts = runtime.Context;
         if (parts.TryGet<GameContext>(out var context)) return context;
         context = parts.Add(new GameContext(parts));
         context.Compose();
@@ -44,6 +45,7 @@ public sealed class GameContext
         Default(() => new UserDBManager(_parts.Get<ProfileStartValues>(), _parts.Get<ProfileSaves>(), _parts.Get<TimeProvider>()));
         Default(() => new DBManager(_parts.Get<UserDBManager>()));
         Default(() => new Haptics(_parts.Get<UserDBManager>()));
+        Default(() => new LevelSession());
         LocaleService.ProfileLanguage = () => Profile.user?.Current.language;
         AudioSettings.SoundIsOn = () => Profile.user?.Current.isSound ?? false;
     }
@@ -58,6 +60,12 @@ public sealed class GameContext
 
     /// <summary>The player's profile in the user database.</summary>
     public UserDBManager Profile => _parts.Get<UserDBManager>();
+
+    /// <summary>The level controller of the scene, while there is one.</summary>
+    public GameController? Levels => _parts.Find<GameController>();
+
+    /// <summary>What the level in play knows of the game and tells it.</summary>
+    public LevelSession Session => _parts.Get<LevelSession>();
 
     /// <summary>The persistence start-up.</summary>
     public DBManager Database => _parts.Get<DBManager>();

@@ -7,10 +7,8 @@ using Brainsketch.Engine.Gestures;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Level;
-using Brainsketch.Game.Screen;
 using Brainsketch.Game.Services;
 using Brainsketch.Game.Settings;
-using Brainsketch.Game.UI;
 
 namespace Brainsketch.Game.Flow;
 
@@ -25,34 +23,12 @@ namespace Brainsketch.Game.Flow;
 /// </remarks>
 public sealed class GameController : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public const string LevelsPath = "Levels/";
     public const string FallbackLevelName = "Level0000";
 
-    sealed class Shared
-    {
-        public GameController? instance;
-        public Vector3 touchWorldPosition;
-    }
-
-    static readonly PerRuntime<Shared> States = new(() => new Shared());
-
-    public static GameController? instance
-    {
-        get => States.Value.instance;
-        private set => States.Value.instance = value;
-    }
-
-    /// <summary>The pointer's world position, written every frame by the game window.</summary>
-    public static Vector3 touchWorldPosition
-    {
-        get => States.Value.touchWorldPosition;
-        set => States.Value.touchWorldPosition = value;
-    }
-
     public GestureRecognizer? recognizer;
-    public GameWindow? gameWindow;
 
     public GameStates gameState = GameStates.BeforeGame;
     [NotAuthored] public BaseLevel? currentLevel;
@@ -101,16 +77,43 @@ public sealed class GameController : Component
     /// <summary>The name level content binds wrong moves to ("@GameController" Error).</summary>
     public const string SingletonName = "GameController";
 
+    /// <summary>The screen levels are placed on, while there is one.</summary>
+    ILevelScreen? Screen => Context.Find<ILevelScreen>();
+
+    LevelSession Session => Context.Get<LevelSession>();
+
     protected override void Awake()
     {
-        instance = this;
+        Context.Provide(this);
         Singletons.Register(SingletonName, this);
+        var session = Session;
+        session.Recognizer = recognizer;
+        session.Position = () => _levelIndex;
+        session.Solved += LevelComplete;
+        session.HintShown += OnHintShown;
+        session.TopPanelActive += SetTopPanelActive;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Context.Withdraw(this);
         Singletons.Unregister(SingletonName, this);
+        var session = Session;
+        session.Solved -= LevelComplete;
+        session.HintShown -= OnHintShown;
+        session.TopPanelActive -= SetTopPanelActive;
+        if (session.Recognizer == recognizer) session.Recognizer = null;
+        session.Position = null;
+    }
+
+    void OnHintShown() => hintUsed++;
+
+    /// <summary>A player who quits in a level leaves it: reported as such.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (!currentLevel.Exists() || !currentLevel!.SceneObject.ActiveInHierarchy) return;
+        AnalyticsService.instance?.LevelFinish("normal", 0, 0, "leave", errorCount,
+            AnalyticsLevelName(LevelIndex), CurrentLevelIndex, startType, hintUsed);
     }
 
     protected override void Update()
@@ -125,8 +128,7 @@ public sealed class GameController : Component
     public void LoadLevel(int number)
     {
         _levelIndex = number;
-        if (gameWindow != null && !gameWindow.SceneObject.ActiveInHierarchy)
-            WindowManager.ShowWindow(typeof(GameWindow), true, false, null);
+        Screen?.ShowForPlay();
         hintUsed = 0;
         onLevelBeginLoad?.Invoke();
 
@@ -181,12 +183,12 @@ public sealed class GameController : Component
 
     BaseLevel? Place(SceneObject template)
     {
-        if (gameWindow?.levelContainer == null)
+        if (Screen?.LevelContainer is not { } container)
         {
             Log.Error("The game window has no level container");
             return null;
         }
-        var copy = SceneObject.Instantiate(template, gameWindow.levelContainer);
+        var copy = SceneObject.Instantiate(template, container);
         return copy.GetComponent<BaseLevel>();
     }
 
@@ -240,7 +242,7 @@ public sealed class GameController : Component
 
     public void LevelComplete()
     {
-        WindowManager.Host(Preload(_levelIndex + 1));
+        Session.Host(Preload(_levelIndex + 1));
         gameState = GameStates.AfterGame;
         if (!keepProgress) _userDB.userCompleteLevel.SetCompleteLevel(LevelIndex, gameTime, "");
         onLevelComplete?.Invoke();

@@ -15,7 +15,7 @@ namespace Brainsketch.Game.Flow;
 /// </summary>
 public sealed class GameLoader : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     static readonly PerRuntime<StrongBox<GameLoader?>> Instance = new(() => new());
 
@@ -49,7 +49,7 @@ public sealed class GameLoader : Component
         // The profile's language, set once the database is read, is nearly always the device's:
         // the fonts and the line breaker get ready for it while the database opens.
         TextLanguage.Apply(Device.SystemLanguage);
-        Services.Get<DBManager>().Init(this);
+        Context.Get<DBManager>().Init(this);
         while (!_userDB.WasInited) yield return null;
 
         LocalNotificationService.CancelAllLocalNotification();

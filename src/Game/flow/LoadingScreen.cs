@@ -12,7 +12,7 @@ namespace Brainsketch.Game.Flow;
 /// </summary>
 public sealed class LoadingScreen : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public Text? message;
     public SceneObject? spinner;

@@ -4,11 +4,7 @@ using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Gestures;
 using Brainsketch.Engine.UI;
-using Brainsketch.Game.Flow;
-using Brainsketch.Game.Screen;
-using Brainsketch.Game.Services;
 using Brainsketch.Game.Settings;
-using Brainsketch.Game.UI;
 
 namespace Brainsketch.Game.Level;
 
@@ -19,6 +15,8 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class BaseLevel : Component
 {
+    LevelSession _session => Context.Get<LevelSession>();
+
     public GesturePattern[] gesturePatterns = Array.Empty<GesturePattern>();
     public CompleteTypes completeType = CompleteTypes.All;
 
@@ -51,14 +49,13 @@ public sealed class BaseLevel : Component
         SetRecognizePatterns();
         SetGestureTriggerEvents();
         IsReady = true;
-        var controller = GameController.instance;
-        if (controller != null && GameSettings.Instance.tutorialLevelCount >= controller.CurrentLevelIndex)
-            WindowManager.Host(Tutorial());
+        if (_session.Position is { } position && GameSettings.Instance.tutorialLevelCount >= position())
+            _session.Host(Tutorial());
     }
 
     void SetRecognizePatterns()
     {
-        var recognizer = GameController.instance?.recognizer;
+        var recognizer = _session.Recognizer;
         recognizer?.SetPatterns(gesturePatterns);
         // A drawing step that a first step brings out is hidden at the start and still needs its recogniser.
         _drawDetectors = SceneObject.GetComponentsInChildren<DrawingSurface>(includeInactive: true).ToArray();
@@ -88,7 +85,7 @@ public sealed class BaseLevel : Component
             if (surface.Exists()) surface.Enabled = false;
         Log.Info("Level Complete");
         complete = true;
-        WindowManager.Host(CompleteLater());
+        _session.Host(CompleteLater());
     }
 
     IEnumerator CompleteLater()
@@ -96,18 +93,18 @@ public sealed class BaseLevel : Component
         if (revealTime <= 0)
         {
             yield return null;
-            GameController.instance?.LevelComplete();
+            _session.RaiseSolved();
             yield break;
         }
         yield return Wait.Seconds(revealTime);
         // A player who left the level while it was being shown has moved on; another level is current now.
         if (Gone) yield break;
-        GameController.instance?.LevelComplete();
+        _session.RaiseSolved();
     }
 
     public void ShowHint(bool isTutorial)
     {
-        if (!isTutorial && GameController.instance != null) GameController.instance.hintUsed++;
+        if (!isTutorial) _session.RaiseHintShown();
         foreach (var trigger in _gestureTriggers)
             if (!trigger.Complete) trigger.ShowHint(isTutorial);
         _hintTutorial = isTutorial;
@@ -131,7 +128,7 @@ public sealed class BaseLevel : Component
         yield return Wait.Frames(3);
         if (Gone) yield break;
         ShowHint(true);
-        var template = WindowManager.GetWindowInstance<GameWindow>()?.tutorialHand;
+        var template = _session.TutorialHand;
         if (template == null) yield break;
         var hand = SceneObject.Instantiate(template, SceneObject);
         hand.SetActive(true);
@@ -194,21 +191,12 @@ public sealed class BaseLevel : Component
         return length <= maxStep || length == 0 ? to : from + d / length * maxStep;
     }
 
-    protected override void OnApplicationQuit()
-    {
-        var c = GameController.instance;
-        if (c == null) return;
-        AnalyticsService.instance?.LevelFinish("normal", 0, 0, "leave", c.errorCount,
-            "level_" + c.LevelIndex.ToString(CultureInfo.InvariantCulture), c.CurrentLevelIndex, c.startType, c.hintUsed);
-    }
-
     protected override void OnDestroy()
     {
         StopAllRoutines();
-        var window = WindowManager.GetWindowInstance<GameWindow>();
-        if (window?.tutorialHand is { } hand && hand.Exists())
+        if (_session.TutorialHand is { } hand && hand.Exists() && _session.TutorialHandHome.Exists())
         {
-            hand.SetParent(window.SceneObject);
+            hand.SetParent(_session.TutorialHandHome);
             hand.SetActive(false);
         }
     }

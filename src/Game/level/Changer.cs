@@ -1,7 +1,5 @@
 using System.Collections;
 using Brainsketch.Engine;
-using Brainsketch.Game.Flow;
-using Brainsketch.Game.UI;
 
 namespace Brainsketch.Game.Level;
 
@@ -12,6 +10,8 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class Changer : BaseTrigger
 {
+    LevelSession _session => Context.Get<LevelSession>();
+
     public bool showInMyPosition;
     public bool showWithMyScale;
     public BaseTrigger[] waitForTriggers = Array.Empty<BaseTrigger>();
@@ -52,7 +52,7 @@ public sealed class Changer : BaseTrigger
             var done = waitForTriggers[i] != null && waitForTriggers[i].Complete;
             if (invert.Length == 0 ? !done : i >= invert.Length || done == invert[i]) return;
         }
-        WindowManager.Host(Change());
+        _session.Host(Change());
     }
 
     void OnTargetReset()
@@ -86,7 +86,7 @@ public sealed class Changer : BaseTrigger
 
     IEnumerator Change()
     {
-        if (disableTopPanelOnComplete) GameController.instance?.SetTopPanelActive(false);
+        if (disableTopPanelOnComplete) _session.SetTopPanelActive(false);
         if (delay > 0) yield return Wait.Seconds(delay);
         if (Gone) yield break;
         if (resetOnDisable && Array.IndexOf(needToHide, SceneObject) >= 0) SetComplete();
@@ -102,6 +102,6 @@ public sealed class Changer : BaseTrigger
         if (Gone) yield break;
         if (!(resetOnDisable && !SceneObject.ActiveInHierarchy)) SetComplete();
         yield return Wait.Seconds(1);
-        if (disableTopPanelOnComplete) GameController.instance?.SetTopPanelActive(true);
+        if (disableTopPanelOnComplete) _session.SetTopPanelActive(true);
     }
 }

@@ -11,7 +11,7 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class HintElement : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     const float HitSqrDist = 25;
     const float NearSqrDist = 225;

@@ -16,7 +16,7 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class LineDraw : Component
 {
-    Haptics _haptics => Services.Get<Haptics>();
+    Haptics _haptics => Context.Get<Haptics>();
 
     sealed class Listeners
     {

@@ -9,6 +9,7 @@ namespace Brainsketch.Game.Screen;
 /// <summary>A mark that flashes where the player made a wrong move; one of a pool of the game window.</summary>
 public sealed class ErrorWidget : Component
 {
+    WindowManager? _windows => WindowManager.Of(this);
     public Engine.UI.Animation? anima;
     public CanvasGroup? canvasGroup;
     public float showTime = 1;
@@ -18,7 +19,7 @@ public sealed class ErrorWidget : Component
     {
         SceneObject.SetActive(true);
         if (anima != null && anima.clips.Count > 0) anima.Play();
-        WindowManager.Host(UpdateError());
+        _windows?.Host(UpdateError());
     }
 
     IEnumerator UpdateError()

@@ -13,11 +13,7 @@ namespace Brainsketch.Game.Screen;
 public sealed partial class GameWindow
 {
     /// <summary>Where the button placement draws its value; tests count the draws.</summary>
-    internal static Func<float> PlacementRandom
-    {
-        get => States.Value.placementRandom;
-        set => States.Value.placementRandom = value;
-    }
+    internal Func<float> PlacementRandom { get; set; } = () => URandom.core.value;
 
     public PreCompleteWidget? PreComplete => preCompleteWidget?.GetComponent<PreCompleteWidget>();
 
@@ -38,7 +34,7 @@ public sealed partial class GameWindow
 
     void OnLevelCompleteSequence()
     {
-        var c = GameController.instance!;
+        var c = _levels!;
         var seconds = (int)Math.Round(c.gameTime, MidpointRounding.ToEven);
         AnalyticsService.instance?.LevelFinish("normal", 1, seconds, "win", c.errorCount,
             "level_" + c.LevelIndex.ToString(CultureInfo.InvariantCulture), c.CurrentLevelIndex, c.startType, c.hintUsed);
@@ -69,7 +65,7 @@ public sealed partial class GameWindow
         yield return Wait.Seconds(delayToComplete);
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.PreComplete);
         PreComplete?.Init();
-        GameController.instance?.NextLevel();
+        _levels?.NextLevel();
         _nextLevelChosen = true;
         foreach (var step in ShowRankUp()) yield return step;
         foreach (var step in ShowAllLevelsSolved()) yield return step;
@@ -161,13 +157,13 @@ public sealed partial class GameWindow
     public void OnButtonNextLevelClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        GameController.instance?.LoadCurrentLevel();
+        _levels?.LoadCurrentLevel();
     }
 
     /// <summary>From a solved level to the next one, exactly one position on, whether or not the sequence has moved the controller yet.</summary>
     void GoToNextLevel()
     {
-        var controller = GameController.instance;
+        var controller = _levels;
         if (controller == null) return;
         CancelCompletion();
         if (!_nextLevelChosen) controller.NextLevel();

@@ -11,7 +11,7 @@ namespace Brainsketch.Game.Screen;
 /// <summary>Hints, skips and keys: the video hint, the video and paid skips, and keys for a video.</summary>
 public sealed partial class GameWindow
 {
-    static bool CurrentLevelComplete => GameController.instance?.currentLevel is { complete: true };
+    bool CurrentLevelComplete => _levels?.currentLevel is { complete: true };
 
     static void PlayTap() => AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
 
@@ -37,7 +37,7 @@ public sealed partial class GameWindow
 
     public void OnVideoRewardedAndShowHint()
     {
-        GameController.instance?.currentLevel?.ShowHint(false);
+        _levels?.currentLevel?.ShowHint(false);
         skipContainer?.SetActive(true);
         _skipIntAdAfterLevel = true;
         watchedAdIcon?.SetActive(false);
@@ -70,7 +70,7 @@ public sealed partial class GameWindow
     /// <summary>Counts the level as passed without a completion record, and loads the next one.</summary>
     public void OnSkipLevelAfterAd()
     {
-        var controller = GameController.instance;
+        var controller = _levels;
         if (controller == null) return;
         if (CurrentLevelComplete)
         {
@@ -132,6 +132,6 @@ public sealed partial class GameWindow
     public void AddKeyAndShowHint(int count)
     {
         AddKey(count);
-        GameController.instance?.currentLevel?.ShowHint(false);
+        _levels?.currentLevel?.ShowHint(false);
     }
 }

@@ -19,12 +19,15 @@ namespace Brainsketch.Game.Screen;
 /// and key count, the error marks, the pencil cursor, the white start-up shroud and the popups.
 /// It answers the controller's notifications and asks it to load levels.
 /// </summary>
-public sealed partial class GameWindow : BaseWindow
+public sealed partial class GameWindow : BaseWindow, ILevelScreen
 {
-    Haptics _haptics => Services.Get<Haptics>();
+    WindowManager? _windows => WindowManager.Of(this);
+    GameController? _levels => Context.Find<GameController>();
+    LevelSession _session => Context.Get<LevelSession>();
+    Haptics _haptics => Context.Get<Haptics>();
 
-    UserDBManager _userDB => Services.Get<UserDBManager>();
-    TimeProvider _clock => Services.Get<TimeProvider>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
+    TimeProvider _clock => Context.Get<TimeProvider>();
 
     public const int ErrorPoolSize = 20;
 
@@ -69,22 +72,10 @@ public sealed partial class GameWindow : BaseWindow
     public RectTransform[] deactivateEraseInTransforms = Array.Empty<RectTransform>();
     public SceneObject? watchedAdIcon;
 
-    /// <summary>The pointer position in screen pixels of the last frame.</summary>
-    sealed class Shared
-    {
-        public Vector3 lastTouchPosition;
-        public bool reportedFirstLevel;
-        public Func<float> placementRandom = () => URandom.core.value;
-    }
-
-    static readonly PerRuntime<Shared> States = new(() => new Shared());
-
-    /// <summary>The pointer's screen position, written every frame.</summary>
-    public static Vector3 lastTouchPosition
-    {
-        get => States.Value.lastTouchPosition;
-        set => States.Value.lastTouchPosition = value;
-    }
+    /// <summary>The pointer's screen position, written every frame, and where it is in the world.</summary>
+    Vector3 _lastTouchPosition;
+    Vector3 _touchWorldPosition;
+    bool _reportedFirstLevel;
 
     ErrorWidget[] _errorWidgetBuffer = Array.Empty<ErrorWidget>();
     int _errorWigetIndex;
@@ -95,6 +86,20 @@ public sealed partial class GameWindow : BaseWindow
     internal IReadOnlyList<ErrorWidget> ErrorPool => _errorWidgetBuffer;
 
     internal int ErrorIndex => _errorWigetIndex;
+
+    protected override void Awake()
+    {
+        Context.Provide<ILevelScreen>(this);
+        _session.TutorialHand = tutorialHand;
+        _session.TutorialHandHome = SceneObject;
+    }
+
+    SceneObject? ILevelScreen.LevelContainer => levelContainer;
+
+    void ILevelScreen.ShowForPlay()
+    {
+        if (!SceneObject.ActiveInHierarchy) _windows?.ShowWindow(typeof(GameWindow), true, false, null);
+    }
 
     protected override void OnEnable()
     {
@@ -115,7 +120,7 @@ public sealed partial class GameWindow : BaseWindow
         _subscribedUser = _userDB.user;
         _subscribedUser.onChangeKeyCount += OnChangeKeyCount;
         _userDB.Saves.SaveFailed += ShowSaveNotice;
-        var controller = GameController.instance;
+        var controller = _levels;
         if (controller != null)
         {
             controller.onLevelBeginLoad += OnLevelBeginLoad;
@@ -128,7 +133,7 @@ public sealed partial class GameWindow : BaseWindow
         buttonSettings?.SetActive(true);
         yield return null;
 
-        GameController.instance?.LoadCurrentLevel();
+        _levels?.LoadCurrentLevel();
         SceneObject.GetComponentInChildren<ILevelListReload>(includeInactive: true)?.LoadData();
         OnChangeKeyCount();
         if (errorWidget != null && errorContainer != null)
@@ -150,6 +155,8 @@ public sealed partial class GameWindow : BaseWindow
 
     protected override void OnDestroy()
     {
+        Context.Withdraw<ILevelScreen>(this);
+        if (_session.TutorialHandHome == SceneObject) (_session.TutorialHand, _session.TutorialHandHome) = (null, null);
         if (_input != null) _input.PointerOverlay = null;
         if (_subscribedUser != null) _subscribedUser.onChangeKeyCount -= OnChangeKeyCount;
         _userDB.Saves.SaveFailed -= ShowSaveNotice;
@@ -161,8 +168,8 @@ public sealed partial class GameWindow : BaseWindow
     protected override void Update()
     {
         var mouse = Input.MousePosition;
-        lastTouchPosition = Input.TouchCount > 0 && !Input.GetMouseButton(0) ? new Vector3(Input.GetTouch(0).Position, 0) : mouse;
-        GameController.touchWorldPosition = Camera.Main.ScreenToWorldPoint(lastTouchPosition);
+        _lastTouchPosition = Input.TouchCount > 0 && !Input.GetMouseButton(0) ? new Vector3(Input.GetTouch(0).Position, 0) : mouse;
+        _touchWorldPosition = Camera.Main.ScreenToWorldPoint(_lastTouchPosition);
         if (pensil == null || !pensil.ActiveSelf) return;
         // The stroke line stops telling when the level is hidden or covered; the pencil goes with it.
         if (OverlayUp) pensil.SetActive(false);
@@ -171,7 +178,7 @@ public sealed partial class GameWindow : BaseWindow
 
     void MovePensil()
     {
-        pensil!.Transform.Position = GameController.touchWorldPosition;
+        pensil!.Transform.Position = _touchWorldPosition;
         var local = pensil.Transform.LocalPosition;
         pensil.Transform.LocalPosition = new Vector3(local.X, local.Y, 0);
     }
@@ -216,7 +223,7 @@ public sealed partial class GameWindow : BaseWindow
         if (!pensil.ActiveSelf) return;
         var image = PensilImage;
         if (image != null) image.color = image.color.WithAlpha(1);
-        if (InsideUI(GameController.touchWorldPosition))
+        if (InsideUI(_touchWorldPosition))
         {
             if (image != null) image.color = image.color.WithAlpha(0);
             if (SceneObject.ActiveInHierarchy) StartRoutine(WaitForOutUI());
@@ -226,14 +233,14 @@ public sealed partial class GameWindow : BaseWindow
 
     IEnumerator WaitForOutUI()
     {
-        while (InsideUI(GameController.touchWorldPosition)) yield return null;
+        while (InsideUI(_touchWorldPosition)) yield return null;
         var image = PensilImage;
         if (image != null) image.color = image.color.WithAlpha(1);
     }
 
     void ClearLevel()
     {
-        GameController.instance?.RaiseLevelClear();
+        _levels?.RaiseLevelClear();
         if (levelContainer == null) return;
         while (levelContainer.Children.Count > 0)
         {
@@ -257,7 +264,7 @@ public sealed partial class GameWindow : BaseWindow
 
     void OnLevelLoaded()
     {
-        var controller = GameController.instance!;
+        var controller = _levels!;
         if (currentLongLevelText != null)
         {
             GameSettings.Instance.ApplyFontStyle(currentLongLevelText, true, false);
@@ -281,9 +288,8 @@ public sealed partial class GameWindow : BaseWindow
     /// <summary>Start-up cost as the player feels it: from process start to the first placed level.</summary>
     void ReportFirstLevel()
     {
-        var shared = States.Value;
-        if (shared.reportedFirstLevel) return;
-        shared.reportedFirstLevel = true;
+        if (_reportedFirstLevel) return;
+        _reportedFirstLevel = true;
         StartupMemory.End();
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         var elapsed = _clock.GetUtcNow() - process.StartTime.ToUniversalTime();
@@ -346,7 +352,7 @@ public sealed partial class GameWindow : BaseWindow
 
     public void OnButtonResetClicked()
     {
-        var controller = GameController.instance;
+        var controller = _levels;
         if (controller == null || (controller.currentLevel != null && controller.currentLevel.complete)) return;
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
         AnalyticsService.instance?.LevelFinish("normal", 0, 0, "restart", controller.errorCount,
@@ -362,7 +368,7 @@ public sealed partial class GameWindow : BaseWindow
         var shown = levelListWidget.ActiveSelf;
         if (levelContainer != null && levelContainer.Children.Count > 0) levelContainer.Children[0].SetActive(!shown);
         if (shown) return;
-        var controller = GameController.instance;
+        var controller = _levels;
         if (controller != null && controller.CurrentLevelIndex > GameSettings.Instance.levelOrders.Length) controller.LoadLevel(1);
     }
 
@@ -375,7 +381,7 @@ public sealed partial class GameWindow : BaseWindow
         if (CurrentLevelComplete && !(buttonNextLevel?.ActiveInHierarchy ?? true)) return;
         if (IsShown(RankPopup?.popUp)) return;
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        WindowManager.ShowWindow(typeof(MenuWindow), true, false, null);
+        _windows?.ShowWindow(typeof(MenuWindow), true, false, null);
     }
 
     /// <summary>The list's own close control: closes it as the toggle does, so the level comes back.</summary>
@@ -387,7 +393,7 @@ public sealed partial class GameWindow : BaseWindow
     public void OnButtonSettings()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        WindowManager.ShowWindow(typeof(SettingsWindow), true, false, null);
+        _windows?.ShowWindow(typeof(SettingsWindow), true, false, null);
     }
 
     /// <summary>The no-video notice; a request made while another window is current shows its own notice there instead.</summary>
@@ -409,7 +415,7 @@ public sealed partial class GameWindow : BaseWindow
         _errorWigetIndex = (_errorWigetIndex + 1) % ErrorPoolSize;
         var mark = _errorWidgetBuffer[_errorWigetIndex];
         if (!mark.Exists()) yield break;
-        var world = Camera.Main.ScreenToWorldPoint(lastTouchPosition);
+        var world = Camera.Main.ScreenToWorldPoint(_lastTouchPosition);
         mark.Transform.Position = new Vector3(world.X, world.Y, 0);
         mark.Init();
     }

@@ -13,6 +13,7 @@ namespace Brainsketch.Game.Screen;
 /// </summary>
 public sealed class GameWindowAnimation : Component
 {
+    WindowManager? _windows => WindowManager.Of(this);
     public CanvasGroup? flyKey;
 
     /// <summary>Share of the way from the start to the target, over the flight's progress 0..1.</summary>
@@ -36,7 +37,7 @@ public sealed class GameWindowAnimation : Component
     }
 
     /// <summary>Flies a key and then calls <paramref name="onEndAction"/> with <paramref name="count"/>; the flight outlives this screen.</summary>
-    public void LaunchFlyKey(int count, Action<int>? onEndAction) => WindowManager.Host(FlyKeyUpdate(count, onEndAction));
+    public void LaunchFlyKey(int count, Action<int>? onEndAction) => _windows?.Host(FlyKeyUpdate(count, onEndAction));
 
     IEnumerator FlyKeyUpdate(int count, Action<int>? onEndAction)
     {

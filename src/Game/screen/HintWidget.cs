@@ -17,7 +17,8 @@ namespace Brainsketch.Game.Screen;
 /// </summary>
 public sealed class HintWidget : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    GameController? _levels => Context.Find<GameController>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public Text? costText;
     public Text? hintText;
@@ -27,7 +28,7 @@ public sealed class HintWidget : Component
     public Image? imageKey;
     public SceneObject? number2;
 
-    static int LevelIndex => GameController.instance?.LevelIndex ?? 0;
+    int LevelIndex => _levels?.LevelIndex ?? 0;
 
     public void Show(int cost, string hint, string hint2, Sprite? sprite, Sprite? sprite2)
     {
@@ -70,7 +71,7 @@ public sealed class HintWidget : Component
             image.SceneObject.SetActive(sprite != null);
         }
 
-        if (GameController.instance != null) GameController.instance.hintUsed++;
+        if (_levels != null) _levels.hintUsed++;
         SceneObject.SetActive(true);
     }
 

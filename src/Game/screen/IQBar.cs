@@ -12,7 +12,9 @@ namespace Brainsketch.Game.Screen;
 /// <summary>A segmented bar towards the next multiple of its segment count of completed levels.</summary>
 public sealed class IQBar : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    WindowManager? _windows => WindowManager.Of(this);
+    GameController? _levels => Context.Find<GameController>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public Text? beginText;
     public Text? endText;
@@ -34,9 +36,9 @@ public sealed class IQBar : Component
     {
         if (_subscribed) return;
         UpdateBeginEnd();
-        if (GameController.instance != null)
+        if (_levels != null)
         {
-            GameController.instance.onLevelComplete += OnLevelComplete;
+            _levels.onLevelComplete += OnLevelComplete;
             _subscribed = true;
         }
     }
@@ -53,7 +55,7 @@ public sealed class IQBar : Component
         for (var i = 0; i < fillImages.Length; i++) fillImages[i].fillAmount = i < _currentLevelIndex ? 1 : 0;
     }
 
-    public void OnLevelComplete() => WindowManager.Host(CompleteCurrentLevel());
+    public void OnLevelComplete() => _windows?.Host(CompleteCurrentLevel());
 
     IEnumerator CompleteCurrentLevel()
     {

@@ -10,7 +10,8 @@ namespace Brainsketch.Game.Screen;
 /// <summary>The second widget of the completion sequence: it fades and grows in after the panel.</summary>
 public sealed class PreCompleteWidget : Component
 {
-    Haptics _haptics => Services.Get<Haptics>();
+    WindowManager? _windows => WindowManager.Of(this);
+    Haptics _haptics => Context.Get<Haptics>();
 
     public Engine.UI.Animation? animation;
     public CanvasGroup? canvasGroup;
@@ -22,7 +23,7 @@ public sealed class PreCompleteWidget : Component
         SceneObject.SetActive(true);
         if (animation != null && animation.clips.Count > 0) animation.Play();
         _haptics.Buzz();
-        if (playProgramAnimation) WindowManager.Host(UpdateShowing());
+        if (playProgramAnimation) _windows?.Host(UpdateShowing());
     }
 
     IEnumerator UpdateShowing()

@@ -16,7 +16,8 @@ namespace Brainsketch.Game.Screen;
 /// </summary>
 public sealed class RateUsWidget : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    WindowManager? _windows => WindowManager.Of(this);
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public const string StoreAddressPrefix = "market://details?id=";
 
@@ -57,7 +58,7 @@ public sealed class RateUsWidget : Component
         var user = _userDB.user.Current;
         user.isRateGame = true;
         _userDB.Saves.Save(user);
-        WindowManager.Host(RedirectWithDelay());
+        _windows?.Host(RedirectWithDelay());
         SceneObject.SetActive(false);
     }
 
@@ -71,7 +72,7 @@ public sealed class RateUsWidget : Component
     public static string StoreAddress =>
         GameSettings.Instance.storeUrl is { Length: > 0 } page ? page : StoreAddressPrefix + Device.ApplicationId;
 
-    public void RedirectToStore() => LinkWidget.Open(StoreAddress);
+    public void RedirectToStore() => LinkWidget.Open(this, StoreAddress);
 
     public void OnExitClick()
     {

@@ -15,7 +15,8 @@ namespace Brainsketch.Game.Services;
 /// </summary>
 public sealed class AdsManager : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    WindowManager? _windows => WindowManager.Of(this);
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     /// <summary>Seconds between a failed load and the next try.</summary>
     public const float LoadRetrySeconds = 3;
@@ -134,7 +135,7 @@ public sealed class AdsManager : Component
             Network.ShowRewardedAd(RewardedAdUnitId);
             return true;
         }
-        (WindowManager.GetWindowInstance(typeof(GameWindow)) as GameWindow)?.ShowAdNotReadyWidget();
+        (_windows?.GetWindowInstance(typeof(GameWindow)) as GameWindow)?.ShowAdNotReadyWidget();
         AnalyticsService.instance?.VideoAdsStared("rewarded", source, "not_available");
         return false;
     }

@@ -11,16 +11,16 @@ public static class AnalyticsHooks
 {
     sealed class Hooks
     {
-        public Func<bool> LevelControllerExists = () => GameController.instance != null;
+        public Func<bool> LevelControllerExists = () => Runtime.Current.Context.Find<GameController>() != null;
 
         public Action<Action> SubscribeLevelLoaded = handler =>
         {
-            if (GameController.instance != null) GameController.instance.onLevelLoaded += handler;
+            if (Runtime.Current.Context.Find<GameController>() is { } controller) controller.onLevelLoaded += handler;
         };
 
         public Action<Action> UnsubscribeLevelLoaded = handler =>
         {
-            if (GameController.instance != null) GameController.instance.onLevelLoaded -= handler;
+            if (Runtime.Current.Context.Find<GameController>() is { } controller) controller.onLevelLoaded -= handler;
         };
     }
 

@@ -12,7 +12,7 @@ namespace Brainsketch.Game.Services;
 /// </summary>
 public class YandexMetricaProvider : Component, IAnalyticsProvider
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public void Initialize() => StartRoutine(SetProfileIdWhenReady());
 

@@ -95,7 +95,7 @@ public sealed class AutoplayBot
             BaseLevel? level = null;
             while (true)
             {
-                var c = GameController.instance;
+                var c = Controller;
                 level = c?.currentLevel;
                 if (level.Exists() && level != previous && level!.IsReady) break;
                 if (++waited > _levelTimeout)
@@ -106,7 +106,7 @@ public sealed class AutoplayBot
                 yield return Up();
             }
             previous = level;
-            var controller = GameController.instance!;
+            var controller = Controller!;
             var position = controller.CurrentLevelIndex;
             var name = level.Name;
             if (controller.gameState != GameStates.InGame)
@@ -154,8 +154,8 @@ public sealed class AutoplayBot
     /// </summary>
     IEnumerable<(Vector2, bool)> VisitMenu()
     {
-        var game = WindowManager.GetWindowInstance<GameWindow>();
-        var menu = WindowManager.GetWindowInstance<MenuWindow>();
+        var game = Windows?.GetWindowInstance<GameWindow>();
+        var menu = Windows?.GetWindowInstance<MenuWindow>();
         var home = game?.SceneObject.Find("TopPanel/ButtonHome");
         if (game == null || menu == null || home == null)
         {
@@ -163,7 +163,7 @@ public sealed class AutoplayBot
             yield break;
         }
         var waited = 0;
-        while (!(GameController.instance?.currentLevel is { IsReady: true } && !IsShown(game.whiteShroud?.SceneObject)))
+        while (!(Controller?.currentLevel is { IsReady: true } && !IsShown(game.whiteShroud?.SceneObject)))
         {
             if (++waited > _levelTimeout) yield break;
             yield return Up();
@@ -201,7 +201,11 @@ public sealed class AutoplayBot
         _report($"menu: daily reward +{dailyKeys} keys, shop +{shopKeys} key, {keysBefore} -> {Keys} keys");
     }
 
-    static int Keys => Runtime.Current.Services.Get<UserDBManager>().user.Current.keyCount.GetValue();
+    static WindowManager? Windows => Runtime.Current.Context.Find<WindowManager>();
+
+    static GameController? Controller => Runtime.Current.Context.Find<GameController>();
+
+    static int Keys => Runtime.Current.Context.Get<UserDBManager>().user.Current.keyCount.GetValue();
 
     static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
 
@@ -234,7 +238,7 @@ public sealed class AutoplayBot
     }
 
     static bool StartupShroudShown() =>
-        WindowManager.GetWindowInstance<GameWindow>()?.whiteShroud is { } shroud && shroud.SceneObject.ActiveInHierarchy;
+        Windows?.GetWindowInstance<GameWindow>()?.whiteShroud is { } shroud && shroud.SceneObject.ActiveInHierarchy;
 
     void Finish(AutoplayResult result)
     {
@@ -305,10 +309,10 @@ public sealed class AutoplayBot
 
     IEnumerable<(Vector2, bool)> PressNextLevel(Func<bool> timedOut)
     {
-        var window = WindowManager.GetWindowInstance<GameWindow>();
+        var window = Windows?.GetWindowInstance<GameWindow>();
         var button = window?.buttonNextLevel;
         if (window == null || button == null) yield break;
-        var controller = GameController.instance!;
+        var controller = Controller!;
         var before = controller.currentLevel;
         var waited = 0;
         while (waited++ < _levelTimeout)

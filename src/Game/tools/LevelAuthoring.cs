@@ -18,7 +18,7 @@ public static class LevelAuthoring
         if (position is { } p)
         {
             // The controller wakes with the window layer once the player's data is ready; it is set up before that.
-            var controller = GameController.instance ?? Runtime.Current.FindComponent<GameController>(includeInactive: true)
+            var controller = Runtime.Current.Context.Find<GameController>() ?? Runtime.Current.FindComponent<GameController>(includeInactive: true)
                 ?? throw new InvalidOperationException("The first scene has no game controller");
             var count = GameSettings.Instance.levelOrders.Length;
             if (p < 1 || p > count) throw new ArgumentException($"--level {p}: the play order has {count} levels");

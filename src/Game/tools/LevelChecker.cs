@@ -44,7 +44,7 @@ public sealed class LevelChecker
     /// <param name="host">A headless run with the game scene booted and its first level placed.</param>
     public LevelChecker(HeadlessHost host) => _host = host;
 
-    static GameController Controller => GameController.instance ?? throw new InvalidOperationException("the game scene has no controller");
+    GameController Controller => _host.Runtime.Context.Find<GameController>() ?? throw new InvalidOperationException("the game scene has no controller");
 
     static string LevelName(int number) => "Level" + number.ToString("0000", CultureInfo.InvariantCulture);
 

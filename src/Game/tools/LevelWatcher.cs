@@ -16,6 +16,7 @@ namespace Brainsketch.Game.Tools;
 /// </summary>
 public sealed class LevelWatcher : Component
 {
+    GameController? _levels => Context.Find<GameController>();
     /// <summary>Seconds between two looks at the files.</summary>
     public const float CheckInterval = 0.25f;
 
@@ -39,7 +40,7 @@ public sealed class LevelWatcher : Component
 
     protected override void Update()
     {
-        var controller = GameController.instance;
+        var controller = _levels;
         if (controller != _controller)
         {
             if (_controller.Exists())
@@ -77,7 +78,7 @@ public sealed class LevelWatcher : Component
         Log.Info("Changed: " + string.Join(", ", changed.Select(RelativeName)));
         Resources.ForgetFiles(changed);
         if (changed.Any(IsLanguageFile)) LocaleService.Instance.Reload();
-        var controller = GameController.instance;
+        var controller = _levels;
         if (controller != null && controller.CurrentLevelIndex > 0 && Build(controller))
         {
             // The preloaded next level may have been built from the old files.

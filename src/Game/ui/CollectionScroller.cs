@@ -13,7 +13,7 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public class CollectionScroller : Component, IScrollListDataSource, ILevelListReload
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public const int ButtonsPerRow = 3;
 

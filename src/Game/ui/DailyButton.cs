@@ -10,7 +10,7 @@ namespace Brainsketch.Game.UI;
 /// <summary>One day of the daily reward cycle: its number, its keys, and whether it is the day to collect, collected or locked.</summary>
 public sealed class DailyButton : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public Text[] dayText = [];
     public Text[] rewardText = [];

@@ -16,8 +16,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class DailyRewardWidget : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
-    TimeProvider _clock => Services.Get<TimeProvider>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
+    TimeProvider _clock => Context.Get<TimeProvider>();
 
     public const string VideoPlacement = "daily_reward_x2";
 

@@ -8,8 +8,8 @@ namespace Brainsketch.Game.UI;
 /// <summary>The game window's way to the main menu, with a mark while today's daily reward is waiting there.</summary>
 public sealed class HomeButton : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
-    TimeProvider _clock => Services.Get<TimeProvider>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
+    TimeProvider _clock => Context.Get<TimeProvider>();
 
     public SceneObject? badge;
 

@@ -11,7 +11,7 @@ namespace Brainsketch.Game.UI;
 /// <summary>One row of the rank list: number, name, requirement and picture, in the reached or the not-reached look.</summary>
 public sealed class IQLevelCollectionItem : AbstractScrollableItem
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public Text? levelNumberText;
     public Text? levelNameText;

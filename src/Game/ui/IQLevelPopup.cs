@@ -13,7 +13,7 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class IQLevelPopup : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public Image? iqLevelImage;
     public Text? iqLevelNumber;

@@ -12,7 +12,7 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class IQLevelPresenter : AbstractScrollablePresenter
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     static IQLevelSettings Settings => IQLevelSettings.Instance;
 

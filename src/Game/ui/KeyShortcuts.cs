@@ -21,7 +21,8 @@ namespace Brainsketch.Game.UI;
 /// </remarks>
 public sealed class KeyShortcuts : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    WindowManager? _windows => WindowManager.Of(this);
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public const string ClosePath = "Panel/Close";
 
@@ -47,20 +48,20 @@ public sealed class KeyShortcuts : Component
         }
         if (input.KeyPressed(Key.M)) ToggleMute();
         if (AdsManager.Instance is { VideoShowing: true }) return;
-        var popup = WindowManager.CurrentWindow?.TopPopup;
+        var popup = _windows?.CurrentWindow?.TopPopup;
         if (popup != null) PopupKeys(input, popup);
-        else if (WindowManager.CurrentWindow is GameWindow game) GameKeys(input, game);
+        else if (_windows?.CurrentWindow is GameWindow game) GameKeys(input, game);
     }
 
     /// <summary>The back action, for Escape and any other back control.</summary>
-    public static BackStep Back()
+    public BackStep Back()
     {
         if (AdsManager.Instance is { VideoShowing: true })
         {
             AdsManager.Instance.CloseVideo();
             return BackStep.EndedVideo;
         }
-        var window = WindowManager.CurrentWindow;
+        var window = _windows?.CurrentWindow;
         if (window == null) return BackStep.Nothing;
         var close = window.TopPopup?.Find(ClosePath)?.GetComponent<Button>();
         if (close != null && close.IsActiveAndEnabled)
@@ -76,10 +77,10 @@ public sealed class KeyShortcuts : Component
             case GameWindow game:
                 // As the home button does: not while the completion sequence still runs.
                 game.OnButtonHomeClicked();
-                return WindowManager.CurrentWindow is MenuWindow ? BackStep.OpenedMenu : BackStep.Nothing;
+                return _windows?.CurrentWindow is MenuWindow ? BackStep.OpenedMenu : BackStep.Nothing;
             default:
-                if (WindowManager.PreviousWindowKind == null) return BackStep.Nothing;
-                WindowManager.OnBackButtonClicked();
+                if (_windows?.PreviousWindowKind == null) return BackStep.Nothing;
+                _windows?.OnBackButtonClicked();
                 return BackStep.WentBack;
         }
     }
@@ -93,7 +94,7 @@ public sealed class KeyShortcuts : Component
 
     void PopupKeys(InputState input, SceneObject popup)
     {
-        if (WindowManager.CurrentWindow is GameWindow game)
+        if (_windows?.CurrentWindow is GameWindow game)
         {
             if (popup == game.levelListWidget && input.KeyPressed(Key.L))
             {

@@ -12,7 +12,7 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class LanguageListWidget : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public LanguageRow? rowPrefab;
     public RectTransform? rows;

@@ -17,7 +17,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public class LevelCollectionItem : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    GameController? _levels => Context.Find<GameController>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public const string IconPath = "LevelIcons/Level{0:0000}";
     public const string ComingSoonKey = "coming_soon";
@@ -183,7 +184,7 @@ public class LevelCollectionItem : Component
         }
         CloseLevelListWidget();
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        GameController.instance?.LoadLevel(p);
+        _levels?.LoadLevel(p);
     }
 
     public void CloseLevelListWidget()

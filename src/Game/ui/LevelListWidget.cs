@@ -8,6 +8,7 @@ namespace Brainsketch.Game.UI;
 /// <summary>The level list popup; it opens scrolled to the row of the level being played. The wheel scrolls it anywhere over the popup.</summary>
 public class LevelListWidget : Component, IScrollHandler
 {
+    GameController? _levels => Context.Find<GameController>();
     public ScrollList? scroller;
 
     /// <summary>Shown when a locked level is tapped.</summary>
@@ -19,7 +20,7 @@ public class LevelListWidget : Component, IScrollHandler
     protected override void OnEnable()
     {
         lockedNotice?.SceneObject.SetActive(false);
-        var controller = GameController.instance;
+        var controller = _levels;
         if (scroller == null || controller == null) return;
         scroller.JumpToRow(FirstRow(controller.CurrentLevelIndex, GameSettings.Instance.levelOrders.Length));
     }

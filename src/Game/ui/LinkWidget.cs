@@ -53,11 +53,11 @@ public sealed class LinkWidget : Component
     /// Opens a link with the desktop's opener; when there is none, or it fails, the current window's
     /// link popup shows the address instead.
     /// </summary>
-    public static void Open(string url) => UrlOpener.Current.Open(url, ShowAddress);
+    public static void Open(Component asker, string url) => UrlOpener.Current.Open(url, address => ShowAddress(asker, address));
 
-    static void ShowAddress(string url)
+    static void ShowAddress(Component asker, string url)
     {
-        var popup = WindowManager.CurrentWindow?.SceneObject.Find(PopupPath)?.GetComponent<LinkWidget>();
+        var popup = WindowManager.Of(asker)?.CurrentWindow?.SceneObject.Find(PopupPath)?.GetComponent<LinkWidget>();
         if (popup == null)
         {
             Log.Error("No link popup to show the address that did not open: " + url);

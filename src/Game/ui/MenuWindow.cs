@@ -17,7 +17,9 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class MenuWindow : BaseWindow
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    WindowManager? _windows => WindowManager.Of(this);
+    GameController? _levels => Context.Find<GameController>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public SceneObject? levelListWidget;
     public SceneObject? iqLevelListWidget;
@@ -47,7 +49,7 @@ public sealed class MenuWindow : BaseWindow
         shopWidget?.GetComponentInChildren<IQCollectionScroller>(includeInactive: true)?.LoadData();
 
         Unsubscribe();
-        _controller = GameController.instance;
+        _controller = _levels;
         if (_controller != null) _controller.onLevelBeginLoad += DisableLevelWidget;
         _user = _userDB.user;
         if (_user != null) _user.onChangeKeyCount += OnKeyChangeCount;
@@ -56,14 +58,14 @@ public sealed class MenuWindow : BaseWindow
 
         OnKeyChangeCount();
         SetupCurrentLevel();
-        WindowManager.GetWindowInstance<GameWindow>()?.ActivateWhiteShroud();
+        _windows?.GetWindowInstance<GameWindow>()?.ActivateWhiteShroud();
         // Every later opening offers a reward that became due while the menu was away.
         if (_started) dailyRewardWidget?.Show(false);
     }
 
     protected override void OnDisable()
     {
-        if (GameController.instance == null) return;
+        if (_levels == null) return;
         Unsubscribe();
     }
 
@@ -134,8 +136,8 @@ public sealed class MenuWindow : BaseWindow
     public void StartGame(bool sound)
     {
         if (sound) AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        WindowManager.ShowWindow(typeof(GameWindow), true, false, null);
-        GameController.instance?.LoadCurrentLevel();
+        _windows?.ShowWindow(typeof(GameWindow), true, false, null);
+        _levels?.LoadCurrentLevel();
     }
 
     static void PlayTap() => AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
@@ -184,7 +186,7 @@ public sealed class MenuWindow : BaseWindow
     public void OnButtonSettings()
     {
         PlayTap();
-        WindowManager.ShowWindow(typeof(SettingsWindow), true, false, null);
+        _windows?.ShowWindow(typeof(SettingsWindow), true, false, null);
     }
 
     public void OnAdNotReadyWidget()
@@ -226,6 +228,6 @@ public sealed class MenuWindow : BaseWindow
     {
         // The popup hides itself (collected, or its close button): the menu's icon comes back with it.
         if (hintIcon != null && !IsShown(iqLevelListWidget) && !IsShown(shopWidget)) hintIcon.SetActive(true);
-        if (WindowManager.PreviousWindowKind == null && (_userDB.userCompleteLevel?.Count ?? 0) == 0) StartGame(false);
+        if (_windows?.PreviousWindowKind == null && (_userDB.userCompleteLevel?.Count ?? 0) == 0) StartGame(false);
     }
 }

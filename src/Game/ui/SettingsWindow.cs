@@ -18,7 +18,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class SettingsWindow : BaseWindow
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    WindowManager? _windows => WindowManager.Of(this);
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public Switcher? musicSwitcher;
     public Switcher? soundSwitcher;
@@ -107,7 +108,7 @@ public sealed class SettingsWindow : BaseWindow
     public void OnButtonBackClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        WindowManager.OnBackButtonClicked();
+        _windows?.OnBackButtonClicked();
     }
 
     void OnChangeMusicSwitcherState(bool state)
@@ -142,7 +143,7 @@ public sealed class SettingsWindow : BaseWindow
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
         var link = SupportMailLink();
         Log.Info("ContactUs" + link);
-        LinkWidget.Open(link);
+        LinkWidget.Open(this, link);
     }
 
     /// <summary>The support mail: the authored subject tagged with the app version and this device's identifier.</summary>
@@ -173,13 +174,13 @@ public sealed class SettingsWindow : BaseWindow
     public void OnButtonPrivacyClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        LinkWidget.Open(GameSettings.Instance.privacyUrl ?? "");
+        LinkWidget.Open(this, GameSettings.Instance.privacyUrl ?? "");
     }
 
     public void OnButtonAgreementClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        LinkWidget.Open(GameSettings.Instance.agreementUrl ?? "");
+        LinkWidget.Open(this, GameSettings.Instance.agreementUrl ?? "");
     }
 
     /// <summary>Opens the language list; without one, walks the supported languages, wrapping to English after the last.</summary>

@@ -16,7 +16,7 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class ShopCollectionItem : AbstractScrollableItem
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public const string VideoPlacement = "shop_hint_x1";
 

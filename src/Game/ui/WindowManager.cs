@@ -1,6 +1,7 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Game.Data;
+using Brainsketch.Game.Level;
 
 namespace Brainsketch.Game.UI;
 
@@ -11,39 +12,52 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class WindowManager : Component
 {
-    UserDBManager _userDB => Services.Get<UserDBManager>();
+    UserDBManager _userDB => Context.Get<UserDBManager>();
+
+    LevelSession _session => Context.Get<LevelSession>();
 
     public List<BaseWindow> windows = new();
 
-    // The opened list, the registry and the previous kind live as long as the runtime, as the
-    // game's screens do; a second load of the scene registers its windows again over the old entries.
-    sealed class State
+    // The opened list, the registry and the previous kind live as long as the manager, as the
+    // game's screens do.
+    readonly List<BaseWindow> _openedWindows = new();
+    readonly Dictionary<Type, BaseWindow> _windowDict = new();
+    Type? _prevWindow;
+    bool _registered;
+
+    /// <summary>
+    /// The window manager of the scene <paramref name="asker"/> is in: the one that made itself the
+    /// game's, else the scene's own (which registers its windows now, even while its layer waits
+    /// hidden for the profile).
+    /// </summary>
+    public static WindowManager? Of(Component asker) => Find(asker.Context, Runtime.Current);
+
+    /// <summary>The window manager of <paramref name="runtime"/>'s scene, as <see cref="Of(Component)"/>.</summary>
+    public static WindowManager? Of(Runtime runtime) => Find(runtime.Context, runtime);
+
+    static WindowManager? Find(ServiceSet parts, Runtime runtime)
     {
-        public WindowManager? instance;
-        public readonly List<BaseWindow> openedWindows = new();
-        public readonly Dictionary<Type, BaseWindow> windowDict = new();
-        public Type? prevWindow;
+        if (parts.Find<WindowManager>() is { } manager && manager.Exists()) return manager;
+        var found = runtime.FindComponent<WindowManager>(includeInactive: true);
+        found?.Init();
+        return found;
     }
 
-    static readonly PerRuntime<State> States = new(() => new State());
+    public BaseWindow? CurrentWindow => _openedWindows.Count > 0 ? _openedWindows[^1] : null;
 
-    static State S => States.Value;
+    public IReadOnlyList<BaseWindow> OpenedWindows => _openedWindows;
 
-    public static WindowManager? instance
+    public Type? PreviousWindowKind => _prevWindow;
+
+    // The game's window manager from the start; the routines that must outlive levels and hidden
+    // widgets run here. The windows are registered at Start, once the scene has woken.
+    protected override void Awake() => MakeCurrent();
+
+    void MakeCurrent()
     {
-        get => S.instance;
-        private set => S.instance = value;
+        Context.Provide(this);
+        _session.RoutineHost = this;
     }
-
-    static List<BaseWindow> _openedWindows => S.openedWindows;
-
-    static Dictionary<Type, BaseWindow> _windowDict => S.windowDict;
-
-    public static BaseWindow? CurrentWindow => _openedWindows.Count > 0 ? _openedWindows[^1] : null;
-
-    public static IReadOnlyList<BaseWindow> OpenedWindows => _openedWindows;
-
-    public static Type? PreviousWindowKind => S.prevWindow;
 
     protected override void Start()
     {
@@ -52,21 +66,25 @@ public sealed class WindowManager : Component
             Scenes.Load(0);
             return;
         }
-        Init(this);
+        Init();
         if (GetWindowInstance(typeof(Screen.GameWindow)) is Screen.GameWindow game) game.ActivateWhiteShroud();
         ShowWindow(typeof(Screen.GameWindow), true, false, null);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Context.Withdraw(this);
+        if (_session.RoutineHost == this) _session.RoutineHost = null;
+        if (_openedWindows.Count > 0) _openedWindows.RemoveAt(_openedWindows.Count - 1);
     }
 
-    public static void Init(WindowManager? manager)
+    /// <summary>Makes this the game's window manager and registers its windows, once.</summary>
+    public void Init()
     {
-        if (instance.Exists() || manager == null) return;
-        instance = manager;
-        foreach (var w in manager.windows)
+        MakeCurrent();
+        if (_registered) return;
+        _registered = true;
+        foreach (var w in windows)
         {
             if (w == null) continue;
             if (_windowDict.TryGetValue(w.Kind, out var known) && known.Exists() && known != w)
@@ -74,43 +92,26 @@ public sealed class WindowManager : Component
             _windowDict[w.Kind] = w;
             w.SceneObject.SetActive(false);
         }
-        // Windows of an earlier copy of the scene are gone; keep the lists to live ones.
-        _openedWindows.RemoveAll(w => !w.Exists());
     }
 
-    static void EnsureManager()
-    {
-        if (instance.Exists()) return;
-        instance = null;
-        Init(Runtime.Current.FindComponent<WindowManager>(includeInactive: true));
-    }
+    public T? GetWindowInstance<T>() where T : BaseWindow => (T?)GetWindowInstance(typeof(T));
 
-    public static T? GetWindowInstance<T>() where T : BaseWindow => (T?)GetWindowInstance(typeof(T));
-
-    public static BaseWindow? GetWindowInstance(Type kind)
+    public BaseWindow? GetWindowInstance(Type kind)
     {
-        EnsureManager();
-        if (instance == null) return null;
-        foreach (var w in instance.windows)
+        foreach (var w in windows)
             if (w != null && w.Kind == kind) return w;
         return null;
     }
 
-    public static void ShowWindow<T>(bool closeOther = true, bool force = false, object? showParams = null) where T : BaseWindow =>
+    public void ShowWindow<T>(bool closeOther = true, bool force = false, object? showParams = null) where T : BaseWindow =>
         ShowWindow(typeof(T), closeOther, force, showParams);
 
-    public static void ShowWindow(Type kind, bool closeOther, bool force, object? showParams)
+    public void ShowWindow(Type kind, bool closeOther, bool force, object? showParams)
     {
-        EnsureManager();
-        if (instance == null)
-        {
-            Log.Error($"No window manager to show {kind.Name}");
-            return;
-        }
         var current = CurrentWindow;
         if (current != null && closeOther)
         {
-            S.prevWindow = current.Kind;
+            _prevWindow = current.Kind;
             if (current.Kind == kind)
             {
                 current.OnWindowActivate(showParams);
@@ -121,7 +122,7 @@ public sealed class WindowManager : Component
         }
         if (closeOther)
         {
-            foreach (var w in instance.windows)
+            foreach (var w in windows)
             {
                 if (w == null) continue;
                 if (w.Kind == kind)
@@ -146,7 +147,7 @@ public sealed class WindowManager : Component
         if (!_openedWindows.Contains(window)) _openedWindows.Add(window);
     }
 
-    public static void CloseCurrentWindow(object? closeParam)
+    public void CloseCurrentWindow(object? closeParam)
     {
         var current = CurrentWindow;
         if (current == null) return;
@@ -155,25 +156,16 @@ public sealed class WindowManager : Component
     }
 
     /// <summary>Drops the current window from the opened list; callers pass the current window.</summary>
-    public static void RemoveWindowFromOpenedList(BaseWindow window)
+    public void RemoveWindowFromOpenedList(BaseWindow window)
     {
         if (_openedWindows.Count > 0) _openedWindows.RemoveAt(_openedWindows.Count - 1);
     }
 
-    public static void OnBackButtonClicked()
+    public void OnBackButtonClicked()
     {
-        if (S.prevWindow != null) ShowWindow(S.prevWindow, true, false, null);
+        if (_prevWindow != null) ShowWindow(_prevWindow, true, false, null);
     }
 
     /// <summary>Starts a routine on the manager's object, so it outlives levels and hidden widgets.</summary>
-    public static Routine? Host(System.Collections.IEnumerator routine)
-    {
-        EnsureManager();
-        if (instance == null)
-        {
-            Log.Error("No window manager to host a routine");
-            return null;
-        }
-        return instance.StartRoutine(routine);
-    }
+    public Routine? Host(System.Collections.IEnumerator routine) => StartRoutine(routine);
 }

@@ -26,7 +26,7 @@ public class BootTests
         game.Host.StepUntil(() => loading.IsDestroyed, 10);
         Assert.Equal(shownAt + 1, Time.FrameCount);
 
-        Assert.True(game.Host.StepUntil(() => GameController.instance?.currentLevel != null, 120));
+        Assert.True(game.Host.StepUntil(() => Parts.Levels?.currentLevel != null, 120));
         var window = game.Window;
         Assert.Equal($"Level{GameSettings.Instance.levelOrders[0]:0000}", GameScene.Controller.currentLevel!.Name);
         Assert.Same(window.levelContainer, GameScene.Controller.currentLevel.SceneObject.Parent);

@@ -18,16 +18,16 @@ public sealed class FreshGameTests
         using var first = new GameScene();
         int keys = first.Keys;
         Parts.UserDB.user.AddKey(3);
-        var controller = GameController.instance;
+        var controller = Parts.Levels;
         var locale = LocaleService.Instance;
         var settings = GameSettings.Instance;
         var sounds = AudioSettings.Instance;
 
         using (new HeadlessHost())
         {
-            Assert.Null(GameController.instance);
+            Assert.Null(Parts.Levels);
             Assert.Null(GameLoader.instance);
-            Assert.Null(WindowManager.instance);
+            Assert.Null(Runtime.Current.Context.Find<WindowManager>());
             Assert.Null(AnalyticsService.instance);
             Assert.Null(AdsManager.Instance);
             Assert.False(Parts.DB.WasInited);
@@ -40,7 +40,7 @@ public sealed class FreshGameTests
         }
 
         first.Host.Runtime.MakeCurrent();
-        Assert.Same(controller, GameController.instance);
+        Assert.Same(controller, Parts.Levels);
         Assert.Same(locale, LocaleService.Instance);
         Assert.Same(sounds, AudioSettings.Instance);
         Assert.Equal(keys + 3, first.Keys);
@@ -53,7 +53,7 @@ public sealed class FreshGameTests
 
         var e = Assert.Throws<InvalidOperationException>(() => Parts.UserDB.WasInited);
         Assert.Contains("No runtime", e.Message);
-        Assert.Throws<InvalidOperationException>(() => GameController.instance);
+        Assert.Throws<InvalidOperationException>(() => Parts.Levels);
         Assert.Throws<InvalidOperationException>(() => GameSettings.Instance);
         Assert.Throws<InvalidOperationException>(() => Device.PersistentDataPath);
     }

@@ -28,6 +28,7 @@ public sealed class WindowManagerTests : IDisposable
 
     public WindowManagerTests()
     {
+        Game.Flow.GameContext.For(_host.Runtime);
         var root = new SceneObject("Windows", rect: true);
         var manager = root.AddComponent<WindowManager>();
         _first = Window<First>(root);
@@ -35,7 +36,7 @@ public sealed class WindowManagerTests : IDisposable
         _overlay = Window<Overlay>(root);
         _overlay.isPermanent = true;
         manager.windows = new List<BaseWindow> { _first, _second, _overlay };
-        WindowManager.Init(manager);
+        manager.Init();
     }
 
     static T Window<T>(SceneObject root) where T : BaseWindow, new()
@@ -54,53 +55,53 @@ public sealed class WindowManagerTests : IDisposable
     public void Init_hides_every_window_and_back_before_any_switch_does_nothing()
     {
         Assert.All(new BaseWindow[] { _first, _second, _overlay }, w => Assert.False(w.SceneObject.ActiveSelf));
-        WindowManager.OnBackButtonClicked();
-        Assert.Null(WindowManager.CurrentWindow);
+        Parts.Windows.OnBackButtonClicked();
+        Assert.Null(Parts.Windows.CurrentWindow);
     }
 
     [Fact]
     public void Switching_and_back_return_to_the_previous_window()
     {
-        WindowManager.ShowWindow<First>();
-        WindowManager.ShowWindow<Second>();
-        Assert.Same(_second, WindowManager.CurrentWindow);
+        Parts.Windows.ShowWindow<First>();
+        Parts.Windows.ShowWindow<Second>();
+        Assert.Same(_second, Parts.Windows.CurrentWindow);
         Assert.False(_first.SceneObject.ActiveSelf);
         Assert.Equal(new[] { "show", "close" }, _first.Calls);
-        WindowManager.OnBackButtonClicked();
-        Assert.Same(_first, WindowManager.CurrentWindow);
-        Assert.Equal(typeof(Second), WindowManager.PreviousWindowKind);
-        Assert.Equal(new BaseWindow[] { _first }, WindowManager.OpenedWindows);
+        Parts.Windows.OnBackButtonClicked();
+        Assert.Same(_first, Parts.Windows.CurrentWindow);
+        Assert.Equal(typeof(Second), Parts.Windows.PreviousWindowKind);
+        Assert.Equal(new BaseWindow[] { _first }, Parts.Windows.OpenedWindows);
     }
 
     [Fact]
     public void Showing_the_current_kind_only_activates_it()
     {
-        WindowManager.ShowWindow<First>();
-        WindowManager.ShowWindow<First>();
+        Parts.Windows.ShowWindow<First>();
+        Parts.Windows.ShowWindow<First>();
         Assert.Equal(new[] { "show", "activate" }, _first.Calls);
-        Assert.Equal(typeof(First), WindowManager.PreviousWindowKind);
-        Assert.Single(WindowManager.OpenedWindows);
+        Assert.Equal(typeof(First), Parts.Windows.PreviousWindowKind);
+        Assert.Single(Parts.Windows.OpenedWindows);
     }
 
     [Fact]
     public void A_permanent_window_stays_unless_forced_and_never_becomes_current()
     {
-        WindowManager.ShowWindow<Overlay>();
+        Parts.Windows.ShowWindow<Overlay>();
         Assert.True(_overlay.SceneObject.ActiveSelf);
-        Assert.Null(WindowManager.CurrentWindow);
-        WindowManager.ShowWindow<First>();
+        Assert.Null(Parts.Windows.CurrentWindow);
+        Parts.Windows.ShowWindow<First>();
         Assert.True(_overlay.SceneObject.ActiveSelf);
-        WindowManager.ShowWindow<Second>(force: true);
+        Parts.Windows.ShowWindow<Second>(force: true);
         Assert.False(_overlay.SceneObject.ActiveSelf);
     }
 
     [Fact]
     public void A_shown_window_is_brought_to_the_front()
     {
-        WindowManager.ShowWindow<Second>(closeOther: false);
-        WindowManager.ShowWindow<First>(closeOther: false);
+        Parts.Windows.ShowWindow<Second>(closeOther: false);
+        Parts.Windows.ShowWindow<First>(closeOther: false);
         Assert.Equal(2, _first.SceneObject.SiblingIndex);
-        WindowManager.ShowWindow<Second>(closeOther: false);
+        Parts.Windows.ShowWindow<Second>(closeOther: false);
         Assert.Equal(2, _second.SceneObject.SiblingIndex);
         Assert.True(_first.SceneObject.ActiveSelf);
     }

@@ -11,7 +11,7 @@ public sealed class Menu
 
     public Menu(GameScene scene) => _scene = scene;
 
-    public MenuWindow Window => WindowManager.GetWindowInstance<MenuWindow>()!;
+    public MenuWindow Window => Parts.Windows.GetWindowInstance<MenuWindow>()!;
 
     public DailyRewardWidget Daily => Window.dailyRewardWidget!;
 
@@ -33,7 +33,7 @@ public sealed class Menu
         // The shroud of a level that is being placed catches taps until it has faded.
         Assert.True(_scene.Host.StepUntil(() => !_scene.Window.whiteShroud!.SceneObject.ActiveSelf, 120));
         _scene.Tap("TopPanel/ButtonHome");
-        Assert.Same(Window, WindowManager.CurrentWindow);
+        Assert.Same(Window, Parts.Windows.CurrentWindow);
     }
 
     /// <summary>Marks today's daily reward as collected, so the menu opens without its offer.</summary>

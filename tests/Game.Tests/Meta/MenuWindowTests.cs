@@ -22,7 +22,7 @@ public sealed class MenuWindowTests
         Assert.Equal(Brainsketch.Game.Settings.GameSettings.Instance.keyCountOnStart.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.Window.keyCountText!.text);
         menu.Tap("ButtonPlay");
 
-        Assert.Same(scene.Window, WindowManager.CurrentWindow);
+        Assert.Same(scene.Window, Parts.Windows.CurrentWindow);
         Assert.NotSame(before, GameScene.Controller.currentLevel);
         Assert.Equal(1, GameScene.Controller.CurrentLevelIndex);
         Assert.True(scene.Host.StepUntil(() => !scene.Window.whiteShroud.SceneObject.ActiveSelf, 60));
@@ -46,7 +46,7 @@ public sealed class MenuWindowTests
         menu.Tap(first.SceneObject);
 
         Assert.False(list.ActiveSelf);
-        Assert.Same(scene.Window, WindowManager.CurrentWindow);
+        Assert.Same(scene.Window, Parts.Windows.CurrentWindow);
         Assert.Equal(1, GameScene.Controller.CurrentLevelIndex);
     }
 
@@ -59,14 +59,14 @@ public sealed class MenuWindowTests
 
         scene.Host.PressKey(Key.Escape);
         scene.Host.Step();
-        Assert.Same(menu.Window, WindowManager.CurrentWindow);
+        Assert.Same(menu.Window, Parts.Windows.CurrentWindow);
 
         menu.Tap("TopBar/ButtonSettings");
-        var settings = WindowManager.GetWindowInstance<SettingsWindow>()!;
-        Assert.Same(settings, WindowManager.CurrentWindow);
+        var settings = Parts.Windows.GetWindowInstance<SettingsWindow>()!;
+        Assert.Same(settings, Parts.Windows.CurrentWindow);
         scene.Host.PressKey(Key.Escape);
         scene.Host.Step();
-        Assert.Same(menu.Window, WindowManager.CurrentWindow);
+        Assert.Same(menu.Window, Parts.Windows.CurrentWindow);
 
         // Escape closes an open popup first, then leaves the menu.
         menu.Tap("ButtonShop");
@@ -78,7 +78,7 @@ public sealed class MenuWindowTests
         Assert.True(menu.Find("TopBar/ButtonSettings").ActiveSelf);
         scene.Host.PressKey(Key.Escape);
         scene.Host.Step();
-        Assert.Same(scene.Window, WindowManager.CurrentWindow);
+        Assert.Same(scene.Window, Parts.Windows.CurrentWindow);
     }
 
     [Fact]
@@ -91,12 +91,12 @@ public sealed class MenuWindowTests
 
         scene.Host.PressKey(Key.Escape);
         scene.Host.Step();
-        Assert.Same(scene.Window, WindowManager.CurrentWindow);
+        Assert.Same(scene.Window, Parts.Windows.CurrentWindow);
 
         Assert.True(scene.Host.StepUntil(() => scene.Window.buttonNextLevel!.ActiveInHierarchy, 600));
         scene.Host.PressKey(Key.Escape);
         scene.Host.Step();
-        Assert.Same(menu.Window, WindowManager.CurrentWindow);
+        Assert.Same(menu.Window, Parts.Windows.CurrentWindow);
         menu.Tap("ButtonPlay");
         Assert.Equal(2, GameScene.Controller.CurrentLevelIndex);
     }

@@ -19,7 +19,6 @@ public sealed class CompletionSequenceTests : IDisposable
 
     public void Dispose()
     {
-        GameWindow.PlacementRandom = () => URandom.core.value;
         _scene.Dispose();
     }
 
@@ -101,7 +100,7 @@ public sealed class CompletionSequenceTests : IDisposable
     public void Without_a_left_place_no_value_is_drawn_and_the_buttons_keep_their_places()
     {
         var draws = 0;
-        GameWindow.PlacementRandom = () => { draws++; return 0.9f; };
+        Window.PlacementRandom = () => { draws++; return 0.9f; };
         Window.leftButtonPosition = null;
         var next = Window.buttonNextLevel!.Transform.Position;
         var ad = Window.buttonWatchAd!.Transform.Position;
@@ -119,7 +118,7 @@ public sealed class CompletionSequenceTests : IDisposable
     public void With_both_places_one_draw_puts_the_next_button_left_up_to_a_half_and_right_above(float r, bool nextLeft)
     {
         var draws = 0;
-        GameWindow.PlacementRandom = () => { draws++; return r; };
+        Window.PlacementRandom = () => { draws++; return r; };
 
         _scene.SolveLevel();
 

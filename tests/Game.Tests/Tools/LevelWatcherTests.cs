@@ -19,7 +19,7 @@ public class LevelWatcherTests
         return (game, watcher);
     }
 
-    static string Caption() => GameController.instance!.currentLevel!.SceneObject.Find("Caption")!.GetComponent<Text>()!.text;
+    static string Caption() => Parts.Levels!.currentLevel!.SceneObject.Find("Caption")!.GetComponent<Text>()!.text;
 
     static string File(string path) => Path.Combine(Resources.Root, path);
 

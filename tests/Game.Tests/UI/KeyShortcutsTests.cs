@@ -45,15 +45,15 @@ public sealed class KeyShortcutsTests : IDisposable
                 break;
             case "solved": _scene.SolveLevel(); break;
             case "settings": Window.OnButtonSettings(); break;
-            case "menu": WindowManager.ShowWindow<MenuWindow>(); break;
+            case "menu": Parts.Windows.ShowWindow<MenuWindow>(); break;
         }
         _scene.Host.Step();
 
-        Assert.Equal(expected, KeyShortcuts.Back());
+        Assert.Equal(expected, Runtime.Current.FindComponent<KeyShortcuts>(includeInactive: true)!.Back());
         _scene.Host.Step(2);
 
-        Assert.Equal(windowAfter, WindowManager.CurrentWindow!.GetType().Name);
-        Assert.Equal(popupAfter, WindowManager.CurrentWindow.TopPopup?.Name ?? "");
+        Assert.Equal(windowAfter, Parts.Windows.CurrentWindow!.GetType().Name);
+        Assert.Equal(popupAfter, Parts.Windows.CurrentWindow.TopPopup?.Name ?? "");
         Assert.Null(_scene.Network.CurrentBreak);
         if (windowAfter == "GameWindow" && popupAfter == "")
         {
@@ -70,11 +70,11 @@ public sealed class KeyShortcutsTests : IDisposable
         Assert.True(Window.levelListWidget!.ActiveSelf);
         _scene.Host.PressKey(Key.Escape);
         Assert.False(Window.levelListWidget.ActiveSelf);
-        Assert.IsType<GameWindow>(WindowManager.CurrentWindow);
+        Assert.IsType<GameWindow>(Parts.Windows.CurrentWindow);
         _scene.Host.PressKey(Key.Escape);
-        Assert.IsType<MenuWindow>(WindowManager.CurrentWindow);
+        Assert.IsType<MenuWindow>(Parts.Windows.CurrentWindow);
         _scene.Host.PressKey(Key.Escape);
-        Assert.IsType<GameWindow>(WindowManager.CurrentWindow);
+        Assert.IsType<GameWindow>(Parts.Windows.CurrentWindow);
         Assert.False(_scene.Host.Runtime.QuitRequested);
     }
 

@@ -20,7 +20,7 @@ public sealed class LanguageChoiceTests
     static SettingsWindow OpenSettings(GameScene scene)
     {
         scene.Tap("TopPanel/ButtonSettings");
-        return WindowManager.GetWindowInstance<SettingsWindow>()!;
+        return Parts.Windows.GetWindowInstance<SettingsWindow>()!;
     }
 
     static string Title(SettingsWindow settings) => settings.SceneObject.Find("Title")!.GetComponent<Text>()!.text;

@@ -1,3 +1,4 @@
+using Brainsketch.Engine;
 using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
@@ -27,7 +28,7 @@ public sealed class LinkFallbackTests : IDisposable
         _scene.Dispose();
     }
 
-    SettingsWindow Settings => WindowManager.GetWindowInstance<SettingsWindow>()!;
+    SettingsWindow Settings => Parts.Windows.GetWindowInstance<SettingsWindow>()!;
 
     LinkWidget Widget => Settings.SceneObject.Find(Popup)!.GetComponent<LinkWidget>()!;
 
@@ -61,9 +62,9 @@ public sealed class LinkFallbackTests : IDisposable
         Assert.Equal("copied", Widget.copyLabel!.stringId);
 
         // Escape closes the popup first, then leaves the settings window.
-        KeyShortcuts.Back();
+        Runtime.Current.FindComponent<KeyShortcuts>(includeInactive: true)!.Back();
         Assert.False(Widget.SceneObject.ActiveSelf);
-        Assert.IsType<SettingsWindow>(WindowManager.CurrentWindow);
+        Assert.IsType<SettingsWindow>(Parts.Windows.CurrentWindow);
     }
 
     [Fact]

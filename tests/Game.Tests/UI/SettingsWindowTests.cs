@@ -15,8 +15,8 @@ public sealed class SettingsWindowTests
     static SettingsWindow Open(GameScene scene)
     {
         scene.Tap("TopPanel/ButtonSettings");
-        var window = WindowManager.GetWindowInstance<SettingsWindow>()!;
-        Assert.Same(window, WindowManager.CurrentWindow);
+        var window = Parts.Windows.GetWindowInstance<SettingsWindow>()!;
+        Assert.Same(window, Parts.Windows.CurrentWindow);
         Assert.True(window.SceneObject.ActiveInHierarchy);
         return window;
     }
@@ -128,7 +128,7 @@ public sealed class SettingsWindowTests
         Tap(scene, window, button);
 
         Assert.Equal(new[] { url }, scene.Urls.Opened);
-        Assert.Same(window, WindowManager.CurrentWindow);
+        Assert.Same(window, Parts.Windows.CurrentWindow);
     }
 
     [Theory]
@@ -160,13 +160,13 @@ public sealed class SettingsWindowTests
 
         if (returns)
         {
-            Assert.Same(scene.Window, WindowManager.CurrentWindow);
+            Assert.Same(scene.Window, Parts.Windows.CurrentWindow);
             Assert.True(scene.Window.SceneObject.ActiveInHierarchy);
             Assert.False(window.SceneObject.ActiveSelf);
         }
         else
         {
-            Assert.Same(window, WindowManager.CurrentWindow);
+            Assert.Same(window, Parts.Windows.CurrentWindow);
             Assert.True(window.SceneObject.ActiveInHierarchy);
         }
     }
