@@ -16,6 +16,12 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Posi
 /// </summary>
 public sealed class InputState
 {
+    /// <param name="frame">The frame count of the runtime this input belongs to.</param>
+    public InputState(Func<int> frame) => Stroke = new PlayStroke(this, frame);
+
+    /// <summary>The play area's pointer of this frame, one answer for all its readers.</summary>
+    public PlayStroke Stroke { get; }
+
     Vector2 _rawMouse;
     bool _rawMouseDown;
     float _rawWheel;
@@ -63,8 +69,8 @@ public sealed class InputState
         return false;
     }
 
-    /// <summary>The press as the play area's own readers (drawing surfaces, the stroke line) see it.</summary>
-    public bool PlayPointer(out Vector2 position)
+    /// <summary>The press as the play area sees it; its readers take it once a frame through <see cref="Stroke"/>.</summary>
+    internal bool PlayPointer(out Vector2 position)
     {
         if (!Pressed(out position)) return false;
         if (PlayPressClaimed) return false;
@@ -170,6 +176,6 @@ public static class Input
 
     public static bool GetKey(Key key) => State.KeyHeld(key);
 
-    /// <summary>The press of the play area; none while an overlay owns the pointer (<see cref="InputState.PointerOverlay"/>).</summary>
-    public static bool GetPlayPointer(out Vector2 position) => State.PlayPointer(out position);
+    /// <summary>The play area's pointer of this frame; no press while an overlay owns it (<see cref="InputState.PointerOverlay"/>).</summary>
+    public static PlayStroke Stroke => State.Stroke;
 }

@@ -39,7 +39,7 @@ public sealed class Runtime
     public Runtime()
     {
         Routines = new RoutineRunner(Clock);
-        Input = new InputState();
+        Input = new InputState(() => Clock.FrameCount);
         Pointer = new PointerEvents(this);
     }
 

@@ -56,10 +56,9 @@ public sealed class DrawingSurface : Component
 
     protected internal override void Update()
     {
-        var input = Runtime.Current.Input;
-        var pressed = input.PlayPointer(out var screen);
-        var world = Camera.Main.ScreenToWorldPoint(new Vector3(screen, 0));
-        var point = new Vector2(world.X, world.Y);
+        var stroke = Input.Stroke;
+        var pressed = stroke.Pressed;
+        var point = stroke.World;
         if (_current == null)
         {
             if (_strokes.Count > 0 && !IsMatching && Time.TimeExact - _lastStrokeEnd >= resetDelay)
@@ -79,7 +78,7 @@ public sealed class DrawingSurface : Component
             if (Vector2.DistanceSquared(_current[^1], point) > 1e-6f) _current.Add(point);
             return;
         }
-        if (input.PlayPressClaimed)
+        if (stroke.Dropped)
         {
             // A popup or a video came up in the middle of the stroke: it is dropped, not judged.
             _strokes.Remove(_current);

@@ -23,7 +23,9 @@ public sealed class HintElement : Component
 
     protected override void Update()
     {
-        if (!Input.GetPlayPointer(out var pointer))
+        var stroke = Input.Stroke;
+        var pointer = stroke.Screen;
+        if (!stroke.Pressed)
         {
             if (animationRing != null && animationRing.ActiveSelf) animationRing.SetActive(false);
             _ready = false;

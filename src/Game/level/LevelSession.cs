@@ -35,6 +35,11 @@ public sealed class LevelSession
     /// <summary>A level step blocks the top panel (false) or frees it again (true).</summary>
     public event Action<bool>? TopPanelActive;
 
+    /// <summary>Raised by the stroke line: true when a stroke begins, false in every frame without one.</summary>
+    public event Action<bool>? setPensilState;
+
+    internal void RaisePensilState(bool drawing) => setPensilState?.Invoke(drawing);
+
     internal void RaiseSolved() => Solved?.Invoke();
 
     internal void RaiseHintShown() => HintShown?.Invoke();

@@ -18,19 +18,7 @@ public sealed class LineDraw : Component
 {
     Haptics _haptics => Context.Get<Haptics>();
 
-    sealed class Listeners
-    {
-        public Action<bool>? setPensilState;
-    }
-
-    static readonly PerRuntime<Listeners> PensilListeners = new(() => new Listeners());
-
-    /// <summary>True when a stroke begins; false in every frame without one. Listeners belong to the current runtime.</summary>
-    public static event Action<bool>? setPensilState
-    {
-        add => PensilListeners.Value.setPensilState += value;
-        remove => PensilListeners.Value.setPensilState -= value;
-    }
+    LevelSession _session => Context.Get<LevelSession>();
 
     public UILineRenderer? line;
 
@@ -131,7 +119,7 @@ public sealed class LineDraw : Component
         ShowRefusal();
         if (_baseLevel != null && _baseLevel.complete)
         {
-            PensilListeners.Value.setPensilState?.Invoke(false);
+            _session.RaisePensilState(false);
             if (_drawing)
             {
                 _drawing = false;
@@ -139,13 +127,15 @@ public sealed class LineDraw : Component
             }
             return;
         }
-        var pressed = Input.GetPlayPointer(out var position);
+        var stroke = Input.Stroke;
+        var pressed = stroke.Pressed;
+        var position = stroke.Screen;
         if (pressed && !_drawing)
         {
             Wipe();
             _drawing = true;
             _acceptedSinceStroke = false;
-            PensilListeners.Value.setPensilState?.Invoke(true);
+            _session.RaisePensilState(true);
             return;
         }
         if (pressed)
@@ -155,7 +145,7 @@ public sealed class LineDraw : Component
             Rebuild();
             return;
         }
-        PensilListeners.Value.setPensilState?.Invoke(false);
+        _session.RaisePensilState(false);
         if (_drawing)
         {
             _drawing = false;

@@ -146,7 +146,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
                 _errorWidgetBuffer[i] = mark;
             }
         }
-        LineDraw.setPensilState += SetPensilState;
+        _session.setPensilState += SetPensilState;
         _input = Runtime.Current.Input;
         _input.PointerOverlay = () => OverlayUp;
     }
@@ -160,7 +160,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
         if (_input != null) _input.PointerOverlay = null;
         if (_subscribedUser != null) _subscribedUser.onChangeKeyCount -= OnChangeKeyCount;
         _userDB.Saves.SaveFailed -= ShowSaveNotice;
-        LineDraw.setPensilState -= SetPensilState;
+        _session.setPensilState -= SetPensilState;
     }
 
     void ShowSaveNotice() => SaveNotice.Show(SceneObject);

@@ -31,7 +31,7 @@ public sealed class LineDrawTests : IDisposable
         _line = lineObject.AddComponent<UILineRenderer>();
         _draw.line = _line;
         root.SetActive(true);
-        LineDraw.setPensilState += Record;
+        Parts.Context.Session.setPensilState += Record;
         _bench.Host.Step();
     }
 
@@ -42,7 +42,7 @@ public sealed class LineDrawTests : IDisposable
 
     public void Dispose()
     {
-        LineDraw.setPensilState -= Record;
+        Parts.Context.Session.setPensilState -= Record;
         _bench.Dispose();
     }
 
