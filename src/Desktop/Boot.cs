@@ -23,21 +23,21 @@ internal static class Boot
     {
         runtime.MakeCurrent();
         TypeNames.Include(typeof(Game.Flow.GameLoader).Assembly);
-        Game.Flow.DataFolder.Prepare(dataDir ?? options.DataDir);
-        Game.Flow.GameContext.For(runtime);
+        var game = Game.Flow.GameContext.For(runtime);
+        game.DataFolder.Prepare(dataDir ?? options.DataDir);
         if (options.Language != null) Device.SystemLanguage = options.Language;
-        if (options.SnapshotsDir != null)
-            Game.Tools.SnapshotController.OutputFolder = Path.GetFullPath(options.SnapshotsDir);
+        var snapshots = runtime.Context.GetOrAdd(() => new Game.Tools.SnapshotRun());
+        if (options.SnapshotsDir != null) snapshots.OutputFolder = Path.GetFullPath(options.SnapshotsDir);
         if (options.ContactSheet != null)
         {
-            Game.Tools.SnapshotController.ContactSheetFile = Path.GetFullPath(options.ContactSheet);
-            Game.Tools.SnapshotController.ContactSheetFrom = options.Level ?? 1;
+            snapshots.ContactSheetFile = Path.GetFullPath(options.ContactSheet);
+            snapshots.ContactSheetFrom = options.Level ?? 1;
         }
-        if (options.LevelIcons) Game.Tools.SnapshotController.LevelIcons = true;
-        if (MakesSnapshots(options)) Game.Tools.SnapshotController.QuitWhenDone = true;
+        if (options.LevelIcons) snapshots.LevelIcons = true;
+        if (MakesSnapshots(options)) snapshots.QuitWhenDone = true;
         // The player's rasters stay with the player's data. The tools run on throwaway folders, and they
         // and the author's live reload must see a broken picture where it is loaded, not behind it.
-        else if (!options.CheckLevels && !options.Watch && Game.Flow.DataFolder.ProblemKey == null)
+        else if (!options.CheckLevels && !options.Watch && game.DataFolder.ProblemKey == null)
         {
             Engine.Media.RasterStore.Current = new Engine.Media.RasterStore(Path.Combine(Device.PersistentDataPath, RasterFolder));
             Engine.Media.RasterStore.Current.TrimSoon();

@@ -101,7 +101,7 @@ public static class Program
             frames++;
         }
         if (options.Screenshot != null && !WriteScreenshot(options.Screenshot, () => host.Screenshot(options.Screenshot))) return 4;
-        return BotExitCode(bot, frames) ?? SnapshotsExitCode(options) ?? host.Runtime.ExitCode;
+        return BotExitCode(bot, frames) ?? SnapshotsExitCode(options, host.Runtime) ?? host.Runtime.ExitCode;
     }
 
     /// <summary>Writes the screenshot; false, with the reason on standard error, when it cannot be written.</summary>
@@ -120,9 +120,9 @@ public static class Program
     }
 
     /// <summary>A snapshot run that stopped before every picture was saved is a failed run.</summary>
-    internal static int? SnapshotsExitCode(HostOptions options)
+    internal static int? SnapshotsExitCode(HostOptions options, Runtime runtime)
     {
-        if (options.SnapshotsDir == null || Game.Tools.SnapshotController.Completed) return null;
+        if (options.SnapshotsDir == null || runtime.Context.Find<Game.Tools.SnapshotRun>()?.Completed == true) return null;
         Console.Error.WriteLine($"snapshots not complete in {Path.GetFullPath(options.SnapshotsDir)}: stopped by the frame limit, or a failure logged above");
         return 1;
     }

@@ -109,7 +109,7 @@ internal sealed class WindowHost
             _runtime.Shutdown();
             _runtime.Audio.Dispose();
             if (!shot) return 4;
-            return Program.BotExitCode(bot, frames) ?? Program.SnapshotsExitCode(_options) ?? _runtime.ExitCode;
+            return Program.BotExitCode(bot, frames) ?? Program.SnapshotsExitCode(_options, _runtime) ?? _runtime.ExitCode;
         }
         finally
         {

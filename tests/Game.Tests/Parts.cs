@@ -16,6 +16,11 @@ internal static class Parts
 
     public static GameController? Levels => Context.Levels;
 
+    public static GameLoader? Loader => Context.Loader;
+
+    /// <summary>What a snapshot run of the test's runtime is asked for, and how it ended.</summary>
+    public static Game.Tools.SnapshotRun Snapshots => Runtime.Current.Context.GetOrAdd(() => new Game.Tools.SnapshotRun());
+
     /// <summary>The scene's window manager; the test fails without one.</summary>
     public static WindowManager Windows => WindowManager.Of(Runtime.Current) ?? throw new InvalidOperationException("no window manager in the scene");
 

@@ -51,6 +51,13 @@ public sealed class ServiceSet
     /// <summary>The part of this type, or null while there is none.</summary>
     public T? Find<T>() where T : class => TryGet<T>(out var part) ? part : null;
 
+    /// <summary>The part of this type, added now from <paramref name="make"/> when there is none.</summary>
+    public T GetOrAdd<T>(Func<T> make) where T : class
+    {
+        if (TryGet<T>(out var part)) return part;
+        return Add(make());
+    }
+
     /// <summary>Whether the part of this type is here or can be made.</summary>
     public bool Has(Type type) => _parts.ContainsKey(type) || _makers.ContainsKey(type);
 

@@ -14,7 +14,7 @@ namespace Brainsketch.Game.Flow;
 /// progress that the first one is about to change. The lock is the operating system's, so a copy
 /// that crashed or was killed leaves nothing behind to clean up.
 /// </remarks>
-public static class DataFolder
+public sealed class DataFolder : IDisposable
 {
     public const string LogFileName = "brainsketch.log";
     public const string LockFileName = "brainsketch.lock";
@@ -25,26 +25,23 @@ public static class DataFolder
     /// <summary>Text key of the loading screen's message for a profile another copy of the game holds.</summary>
     public const string InUseKey = "loading_in_use";
 
-    // One game's folder state: its lock and the problem found, kept for the run.
-    sealed class State
-    {
-        public FileStream? folderLock;
-        public string? problemKey;
-        public string? problemDetail;
-    }
-
-    static readonly PerRuntime<State> States = new(() => new State());
-
-    static State S => States.Value;
+    // The lock, held until the run ends (the context disposes its parts then).
+    FileStream? _folderLock;
 
     /// <summary>The text key of the problem found, or null when the folder is ready.</summary>
-    public static string? ProblemKey => S.problemKey;
+    public string? ProblemKey { get; private set; }
 
     /// <summary>What the problem concerns (the folder or file), shown under the message.</summary>
-    public static string? ProblemDetail => S.problemDetail;
+    public string? ProblemDetail { get; private set; }
+
+    public void Dispose()
+    {
+        _folderLock?.Dispose();
+        _folderLock = null;
+    }
 
     /// <summary>Readies <paramref name="chosen"/> (the device's default folder when null).</summary>
-    public static void Prepare(string? chosen)
+    public void Prepare(string? chosen)
     {
         string path;
         try
@@ -69,21 +66,13 @@ public static class DataFolder
         TakeLock(path);
     }
 
-    static void TakeLock(string folder)
+    void TakeLock(string folder)
     {
-        var state = S;
-        state.folderLock?.Dispose();
-        state.folderLock = null;
+        Dispose();
         try
         {
             // FileShare.None is an exclusive lock on the file, held until the run ends (or the process does).
-            var held = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            state.folderLock = held;
-            Runtime.Current.ShutDown += () =>
-            {
-                held.Dispose();
-                if (state.folderLock == held) state.folderLock = null;
-            };
+            _folderLock = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
@@ -102,11 +91,10 @@ public static class DataFolder
     static bool IsHeldElsewhere(IOException e) => e.HResult is 11 or 35 || (e.HResult & 0xFFFF) == 32;
 
     /// <summary>Records a problem that keeps the game on the loading screen; the first one reported is shown.</summary>
-    public static void Report(string key, string detail)
+    public void Report(string key, string detail)
     {
-        var state = S;
-        if (state.problemKey != null) return;
-        state.problemKey = key;
-        state.problemDetail = detail;
+        if (ProblemKey != null) return;
+        ProblemKey = key;
+        ProblemDetail = detail;
     }
 }

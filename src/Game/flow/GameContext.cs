@@ -34,6 +34,7 @@ public sealed class GameContext
     void Compose()
     {
         Default<TimeProvider>(() => TimeProvider.System);
+        Default(() => new DataFolder());
         Default(() => new ProfileStartValues
         {
             StartHintCount = () => GameSettings.Instance.startHintCount,
@@ -58,8 +59,14 @@ public sealed class GameContext
     /// <summary>Wall time: every date and hour the game reads.</summary>
     public TimeProvider Clock => _parts.Get<TimeProvider>();
 
+    /// <summary>The player's data folder, its log and its lock.</summary>
+    public DataFolder DataFolder => _parts.Get<DataFolder>();
+
     /// <summary>The player's profile in the user database.</summary>
     public UserDBManager Profile => _parts.Get<UserDBManager>();
+
+    /// <summary>The loader of the game scene, while there is one.</summary>
+    public GameLoader? Loader => _parts.Find<GameLoader>();
 
     /// <summary>The level controller of the scene, while there is one.</summary>
     public GameController? Levels => _parts.Find<GameController>();

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
 using Brainsketch.Game.Data;
@@ -17,14 +16,6 @@ public sealed class GameLoader : Component
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
 
-    static readonly PerRuntime<StrongBox<GameLoader?>> Instance = new(() => new());
-
-    public static GameLoader? instance
-    {
-        get => Instance.Value.Value;
-        private set => Instance.Value.Value = value;
-    }
-
     public AudioSource? music;
     public List<SceneObject> activateOnLoad = new();
     public List<SceneObject> destroyOnLoad = new();
@@ -33,19 +24,22 @@ public sealed class GameLoader : Component
     public bool DatabaseFailed => _userDB.OpenFailed;
 
     // The game's parts, before anything of this scene asks for the profile, the locale or a sound.
-    protected override void Awake() => GameContext.For(Runtime.Current);
+    protected override void Awake()
+    {
+        GameContext.For(Runtime.Current);
+        Context.Provide(this);
+    }
 
     protected override void Start() => StartRoutine(StartUp());
 
     IEnumerator StartUp()
     {
-        instance = this;
         Application.TargetFrameRate = 60;
         // The platform's audio buffer is the host's business here: the window host opens the
         // device with a short buffer of its own, so there is nothing to re-apply.
         if (music != null) music.Enabled = false;
         // A data folder that cannot be used, or that another copy of the game holds, is never opened.
-        if (DataFolder.ProblemKey != null) yield break;
+        if (Context.Get<DataFolder>().ProblemKey != null) yield break;
         // The profile's language, set once the database is read, is nearly always the device's:
         // the fonts and the line breaker get ready for it while the database opens.
         TextLanguage.Apply(Device.SystemLanguage);
@@ -61,5 +55,9 @@ public sealed class GameLoader : Component
         foreach (var o in destroyOnLoad) SceneObject.Destroy(o);
     }
 
-    protected override void OnDestroy() => _userDB.Shutdown();
+    protected override void OnDestroy()
+    {
+        Context.Withdraw(this);
+        _userDB.Shutdown();
+    }
 }

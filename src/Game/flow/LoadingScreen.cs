@@ -12,6 +12,8 @@ namespace Brainsketch.Game.Flow;
 /// </summary>
 public sealed class LoadingScreen : Component
 {
+    DataFolder Folder => Context.Get<DataFolder>();
+
     UserDBManager _userDB => Context.Get<UserDBManager>();
 
     public Text? message;
@@ -26,10 +28,10 @@ public sealed class LoadingScreen : Component
         if (_shownFailure) return;
         string key;
         string detail;
-        if (DataFolder.ProblemKey != null)
+        if (Folder.ProblemKey != null)
         {
-            key = DataFolder.ProblemKey == DataFolder.InUseKey ? inUseKey : failedKey;
-            detail = DataFolder.ProblemDetail ?? "";
+            key = Folder.ProblemKey == DataFolder.InUseKey ? inUseKey : failedKey;
+            detail = Folder.ProblemDetail ?? "";
         }
         else if (_userDB.OpenFailed)
         {

@@ -174,9 +174,9 @@ public sealed class AdsManager : Component
 
     void RestoreMusic() => SetMusic(_userDB.user?.Current.isMusic == true);
 
-    static void SetMusic(bool on)
+    void SetMusic(bool on)
     {
-        var music = GameLoader.instance?.music;
+        var music = Context.Find<GameLoader>()?.music;
         if (music != null) music.Enabled = on;
     }
 }

@@ -29,47 +29,22 @@ public sealed class SnapshotController : Component
     public Canvas? canvas;
     public float scale = 1;
 
-    sealed class Options
-    {
-        public string? OutputFolder;
-        public string? ContactSheetFile;
-        public int ContactSheetFrom = 1;
-        public bool QuitWhenDone;
-        public bool Completed;
-        public bool LevelIcons;
-    }
+    /// <summary>What this run is asked for, and how it ended.</summary>
+    SnapshotRun Asked => Context.GetOrAdd(() => new SnapshotRun());
 
-    static readonly PerRuntime<Options> RunOptions = new(() => new Options());
+    string? OutputFolder => Asked.OutputFolder;
 
-    /// <summary>Where the pictures go; the snapshot renderer's default folder when none.</summary>
-    public static string? OutputFolder
-    {
-        get => RunOptions.Value.OutputFolder;
-        set => RunOptions.Value.OutputFolder = value;
-    }
+    string? ContactSheetFile => Asked.ContactSheetFile;
 
-    /// <summary>When set, one contact sheet of the play order goes to this file instead of one picture per level.</summary>
-    public static string? ContactSheetFile
-    {
-        get => RunOptions.Value.ContactSheetFile;
-        set => RunOptions.Value.ContactSheetFile = value;
-    }
+    int ContactSheetFrom => Asked.ContactSheetFrom;
 
-    /// <summary>The play-order position the contact sheet starts at; 1 for the whole order.</summary>
-    public static int ContactSheetFrom
-    {
-        get => RunOptions.Value.ContactSheetFrom;
-        set => RunOptions.Value.ContactSheetFrom = value;
-    }
+    bool LevelIcons => Asked.LevelIcons;
 
-    /// <summary>
-    /// When set, the run writes the list icons instead: <c>LevelIcons/LevelNNNN.png</c> in the content
-    /// folder for every level of the play order that has no hand-made <c>LevelNNNN.svg</c> there.
-    /// </summary>
-    public static bool LevelIcons
+    bool QuitWhenDone => Asked.QuitWhenDone;
+
+    bool Completed
     {
-        get => RunOptions.Value.LevelIcons;
-        set => RunOptions.Value.LevelIcons = value;
+        set => Asked.Completed = value;
     }
 
     /// <summary>The content folder of the list icons, beside the levels.</summary>
@@ -81,25 +56,8 @@ public sealed class SnapshotController : Component
     /// <summary>Height of the number strip under each picture of the contact sheet.</summary>
     public const int SheetLabel = 40;
 
-    /// <summary>Ends the application once every picture is saved; set by a host run for the tool alone.</summary>
-    public static bool QuitWhenDone
-    {
-        get => RunOptions.Value.QuitWhenDone;
-        set => RunOptions.Value.QuitWhenDone = value;
-    }
-
     /// <summary>Set when the run is over.</summary>
     public bool Done { get; private set; }
-
-    /// <summary>
-    /// Set when the latest run saved every level's picture; a host that stops before, or a run that
-    /// could not write or read a level, leaves it false and the tool's exit code says so.
-    /// </summary>
-    public static bool Completed
-    {
-        get => RunOptions.Value.Completed;
-        private set => RunOptions.Value.Completed = value;
-    }
 
     ObjectSnapshot? _snapshotCamera;
 

@@ -15,36 +15,27 @@ public sealed class CanvasHelper : Component
     public RectTransform? rectTransform;
     public RectTransform? safeAreaTransform;
 
-    sealed class ScreenWatch
+    /// <summary>The screen as the game's helpers last saw it, and who hears of its changes; one per game.</summary>
+    public sealed class ScreenWatch
     {
         public readonly List<CanvasHelper> helpers = new();
         public Vector2 lastResolution;
         public Rect lastSafeArea;
         public bool screenChangeVarsInitialized;
         public bool isLandscape;
-        public Action? onOrientationChange;
-        public Action? onResolutionChange;
+        public event Action? onOrientationChange;
+        public event Action? onResolutionChange;
+
+        internal void RaiseResolutionChange() => onResolutionChange?.Invoke();
+
+        internal void RaiseOrientationChange() => onOrientationChange?.Invoke();
     }
 
-    static readonly PerRuntime<ScreenWatch> Screens = new(() => new ScreenWatch());
-
-    public static bool isLandscape => Screens.Value.isLandscape;
-
-    public static event Action? onOrientationChange
-    {
-        add => Screens.Value.onOrientationChange += value;
-        remove => Screens.Value.onOrientationChange -= value;
-    }
-
-    public static event Action? onResolutionChange
-    {
-        add => Screens.Value.onResolutionChange += value;
-        remove => Screens.Value.onResolutionChange -= value;
-    }
+    ScreenWatch Screen => Context.GetOrAdd(() => new ScreenWatch());
 
     protected override void Awake()
     {
-        var screen = Screens.Value;
+        var screen = Screen;
         var helpers = screen.helpers;
         if (!helpers.Contains(this)) helpers.Add(this);
         canvas = GetComponent<Canvas>();
@@ -60,11 +51,11 @@ public sealed class CanvasHelper : Component
 
     protected override void Start() => ApplySafeArea();
 
-    protected override void OnDestroy() => Screens.Value.helpers.Remove(this);
+    protected override void OnDestroy() => Screen.helpers.Remove(this);
 
     protected override void Update()
     {
-        var screen = Screens.Value;
+        var screen = Screen;
         var helpers = screen.helpers;
         if (helpers.Count == 0 || helpers[0] != this) return;
         // The desktop has no orientation of its own: a resize is what changes the screen, and a
@@ -77,9 +68,9 @@ public sealed class CanvasHelper : Component
             var landscape = resolution.X > resolution.Y;
             var turned = landscape != screen.isLandscape;
             screen.isLandscape = landscape;
-            screen.onResolutionChange?.Invoke();
+            screen.RaiseResolutionChange();
             // A window resized from tall to wide is the desktop's turn of the device.
-            if (turned) screen.onOrientationChange?.Invoke();
+            if (turned) screen.RaiseOrientationChange();
         }
         var safe = Engine.Screen.SafeArea;
         if (safe != screen.lastSafeArea || resized)

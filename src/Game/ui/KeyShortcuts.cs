@@ -138,7 +138,7 @@ public sealed class KeyShortcuts : Component
         user.isMusic = on;
         user.isSound = on;
         user.Save();
-        var music = GameLoader.instance?.music;
+        var music = Context.Find<GameLoader>()?.music;
         if (music != null) music.Enabled = on;
     }
 }

@@ -31,14 +31,7 @@ public class LevelCollectionItem : Component
 
     // Pictures are made off the main thread as small bitmaps at the size they are shown; each game
     // keeps its own, freed when its run ends.
-    static readonly PerRuntime<ThumbnailCache> IconCaches = new(() =>
-    {
-        var cache = new ThumbnailCache(IconCacheSize);
-        Runtime.Current.ShutDown += cache.Dispose;
-        return cache;
-    });
-
-    static ThumbnailCache Icons => IconCaches.Value;
+    ThumbnailCache Icons => Context.GetOrAdd(() => new ThumbnailCache(IconCacheSize));
 
     // Shown while the picture is being made: a faint square where it will be.
     static readonly Sprite IconPlaceholder = MakePlaceholder();
@@ -155,9 +148,8 @@ public class LevelCollectionItem : Component
         return true;
     }
 
-    /// <summary>Forgets the made pictures, for tests that must see them made.</summary>
-    /// <summary>Frees this game's icon pictures; they are made again when next shown.</summary>
-    internal static void ForgetIcons() => Icons.Clear();
+    /// <summary>Frees the icon pictures of <paramref name="runtime"/>'s game; they are made again when next shown.</summary>
+    internal static void ForgetIcons(Runtime runtime) => runtime.Context.Find<ThumbnailCache>()?.Clear();
 
     internal static bool IsPlaceholder(Sprite? sprite) => sprite == IconPlaceholder;
 

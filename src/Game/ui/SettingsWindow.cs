@@ -116,7 +116,7 @@ public sealed class SettingsWindow : BaseWindow
         var user = _userDB.user.Current;
         user.isMusic = state;
         _userDB.Saves.Save(user);
-        var music = GameLoader.instance?.music;
+        var music = Context.Find<GameLoader>()?.music;
         if (music != null) music.Enabled = state;
     }
 

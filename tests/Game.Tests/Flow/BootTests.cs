@@ -88,7 +88,7 @@ public class BootTests
 
             var audio = (RecordingAudioOutput)game.Host.Runtime.Audio;
             Assert.Equal(musicOn, audio.Playing.Any(p => p.Loop && p.ClipName.Contains("music")));
-            Assert.Equal(musicOn, GameLoader.instance!.music!.Enabled);
+            Assert.Equal(musicOn, Parts.Loader!.music!.Enabled);
         }
         finally
         {

@@ -26,7 +26,7 @@ public sealed class FreshGameTests
         using (new HeadlessHost())
         {
             Assert.Null(Parts.Levels);
-            Assert.Null(GameLoader.instance);
+            Assert.Null(Parts.Loader);
             Assert.Null(Runtime.Current.Context.Find<WindowManager>());
             Assert.Null(AnalyticsService.instance);
             Assert.Null(AdsManager.Instance);

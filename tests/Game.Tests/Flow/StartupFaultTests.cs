@@ -112,7 +112,7 @@ public sealed class StartupFaultTests : IDisposable
             {
                 string prepare = _folder;
                 Apply(fault, ref prepare);
-                DataFolder.Prepare(prepare);
+                Parts.Context.DataFolder.Prepare(prepare);
             });
             var runtime = game.Host.Runtime;
             var loading = runtime.Roots.First(r => r.Name == "Loading");
@@ -147,7 +147,7 @@ public sealed class StartupFaultTests : IDisposable
         Log.Written += Listen;
         try
         {
-            using var again = new GameScene(levelCount: LastLevel, dataFolder: _folder, lineLevels: true, beforeBoot: () => DataFolder.Prepare(_folder));
+            using var again = new GameScene(levelCount: LastLevel, dataFolder: _folder, lineLevels: true, beforeBoot: () => Parts.Context.DataFolder.Prepare(_folder));
             var user = Parts.UserDB.user.Current;
             Assert.Equal(1, user.levelCompleteCount.GetValue());
             Assert.NotNull(Parts.UserDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(GameSettings.Instance.levelOrders[0]));

@@ -77,7 +77,7 @@ public sealed class AdsManagerTests
         using var scene = new GameScene(GameScene.Ads(seconds: 5));
         scene.User.isMusic = musicOn;
         scene.User.Save();
-        var music = GameLoader.instance!.music!;
+        var music = Parts.Loader!.music!;
 
         Assert.True(Ads.ShowVideo("add_key_hint", null));
         Assert.False(music.Enabled);

@@ -50,7 +50,7 @@ public sealed class SnapshotControllerTests : IDisposable
         using (Resources.UseRootOnThisThread(_content))
         using (var host = new HeadlessHost())
         {
-            SnapshotController.OutputFolder = _output;
+            Parts.Snapshots.OutputFolder = _output;
             RunToTheEnd(host);
         }
         Assert.Contains("Screenshots done!", recorder.Messages);
@@ -78,8 +78,8 @@ public sealed class SnapshotControllerTests : IDisposable
         var sheet = Path.Combine(_output, "sheet.png");
         using var root = Resources.UseRootOnThisThread(_content);
         using var host = new HeadlessHost();
-        SnapshotController.ContactSheetFile = sheet;
-        SnapshotController.ContactSheetFrom = from;
+        Parts.Snapshots.ContactSheetFile = sheet;
+        Parts.Snapshots.ContactSheetFrom = from;
         RunToTheEnd(host);
         return (sheet, host.Runtime.ExitCode);
     }
@@ -135,12 +135,12 @@ public sealed class SnapshotControllerTests : IDisposable
         {
             using var root = Resources.UseRootOnThisThread(_content);
             using var host = new HeadlessHost();
-            SnapshotController.OutputFolder = _output;
-            SnapshotController.QuitWhenDone = true;
+            Parts.Snapshots.OutputFolder = _output;
+            Parts.Snapshots.QuitWhenDone = true;
             RunToTheEnd(host);
             Assert.True(host.Runtime.QuitRequested);
             Assert.Equal(1, host.Runtime.ExitCode);
-            Assert.False(SnapshotController.Completed);
+            Assert.False(Parts.Snapshots.Completed);
         }
         finally
         {

@@ -158,7 +158,7 @@ public sealed class LevelListTests : IDisposable
         SetProfile(3, 4);
         Record(1, 12f, "");
         OpenList();
-        LevelCollectionItem.ForgetIcons();
+        LevelCollectionItem.ForgetIcons(Runtime.Current);
         Scroller.LoadData();
         var button = Button(1);
         Assert.True(LevelCollectionItem.IsPlaceholder(button.levelIconImage!.texture));

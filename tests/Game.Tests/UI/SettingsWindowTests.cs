@@ -98,7 +98,7 @@ public sealed class SettingsWindowTests
     public void Music_switch_turns_the_loaders_music_source_off_and_on_at_once()
     {
         using var scene = new GameScene();
-        var music = GameLoader.instance!.music!;
+        var music = Parts.Loader!.music!;
         Assert.True(music.Enabled);
         var window = Open(scene);
 
