@@ -14,7 +14,7 @@ public static class Device
 {
     const string DeviceIdFileName = "device-id";
 
-    sealed class Values
+    internal sealed class Values
     {
         public string? PersistentDataPath;
         public string? ApplicationVersion;
@@ -24,9 +24,7 @@ public static class Device
         public string MachineIdFile = "/etc/machine-id";
     }
 
-    static readonly PerRuntime<Values> State = new(() => new Values());
-
-    static Values S => State.Value;
+    static Values S => Runtime.Current.Context.GetOrAdd(() => new Values());
 
     /// <summary>The application's identifier; it scopes the device identifier to this game.</summary>
     public static string ApplicationId

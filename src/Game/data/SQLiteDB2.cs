@@ -15,24 +15,10 @@ public sealed class SQLiteDB2 : IDisposable
 
     public const int DefaultBusyTimeoutMilliseconds = 3000;
 
-    sealed class Timeout
-    {
-        public int milliseconds = DefaultBusyTimeoutMilliseconds;
-    }
-
-    static readonly PerRuntime<Timeout> Timeouts = new(() => new Timeout());
-
     /// <summary>
-    /// How long a statement of the game's connections waits for a lock another connection holds
-    /// before it fails; a runtime (a test) may set its own.
+    /// How long a statement of this connection waits for a lock another connection holds before it
+    /// fails, set before it opens; <see cref="DefaultBusyTimeoutMilliseconds"/> when none.
     /// </summary>
-    public static int BusyTimeoutMilliseconds
-    {
-        get => Timeouts.TryGetValue(out var t) ? t.milliseconds : DefaultBusyTimeoutMilliseconds;
-        set => Timeouts.Value.milliseconds = value;
-    }
-
-    /// <summary>This connection's wait for a lock, set before it opens; the game's when none.</summary>
     public int? BusyTimeout { get; set; }
 
     sqlite3? _db;
@@ -82,7 +68,7 @@ public sealed class SQLiteDB2 : IDisposable
         _currentQueries = new List<SQLiteQuery2>();
         // Another copy of the game or a backup tool may hold the file for a moment; waiting a little
         // turns such a short lock into a slow step instead of a failed save.
-        raw.sqlite3_busy_timeout(db, BusyTimeout ?? BusyTimeoutMilliseconds);
+        raw.sqlite3_busy_timeout(db, BusyTimeout ?? DefaultBusyTimeoutMilliseconds);
         try
         {
             Exec("PRAGMA encoding = \"UTF-8\";", null, null);

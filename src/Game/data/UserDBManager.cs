@@ -42,6 +42,9 @@ public sealed class UserDBManager
 
     public SQLiteDB2? database { get; set; }
 
+    /// <summary>How long the profile's statements wait for a lock another connection holds; a test may shorten it.</summary>
+    public int BusyTimeoutMilliseconds { get; set; } = SQLiteDB2.DefaultBusyTimeoutMilliseconds;
+
     /// <summary>Every table created so far, in creation order; each table adds itself.</summary>
     public List<WriteableDBTable2> initedTables { get; } = new();
 
@@ -146,7 +149,7 @@ public sealed class UserDBManager
 
     bool OpenDatabase()
     {
-        database = new SQLiteDB2();
+        database = new SQLiteDB2 { BusyTimeout = BusyTimeoutMilliseconds };
         try
         {
             database.Open(DatabasePath, true);

@@ -79,7 +79,7 @@ public sealed class StartupFaultTests : IDisposable
                 _held.Add(new FileStream(Path.Combine(_folder, DataFolder.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
                 break;
             case "locked by another program":
-                SQLiteDB2.BusyTimeoutMilliseconds = 100;
+                Parts.UserDB.BusyTimeoutMilliseconds = 100;
                 Assert.Equal(raw.SQLITE_OK, raw.sqlite3_open_v2(DbPath, out var other, raw.SQLITE_OPEN_READWRITE, null));
                 Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(other, "BEGIN EXCLUSIVE;"));
                 _held.Add(other);

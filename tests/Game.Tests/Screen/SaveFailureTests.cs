@@ -17,7 +17,7 @@ public sealed class SaveFailureTests
         try
         {
             // This game's connection waits only briefly for the lock below.
-            using var game = new GameScene(lineLevels: true, beforeBoot: () => SQLiteDB2.BusyTimeoutMilliseconds = 20);
+            using var game = new GameScene(lineLevels: true, beforeBoot: () => Parts.UserDB.BusyTimeoutMilliseconds = 20);
             var c = GameScene.Controller;
             int first = GameSettings.Instance.levelOrders[0];
             var notices = 0;

@@ -8,9 +8,13 @@ namespace Brainsketch.Engine.UI;
 /// </summary>
 public static class Singletons
 {
-    static readonly PerRuntime<Dictionary<string, object>> Tables = new(() => new Dictionary<string, object>(StringComparer.Ordinal));
+    // One runtime's table, a part of its context.
+    sealed class Table : Dictionary<string, object>
+    {
+        public Table() : base(StringComparer.Ordinal) { }
+    }
 
-    static Dictionary<string, object> Table => Tables.Value;
+    static Table Current => Runtime.Current.Context.GetOrAdd(() => new Table());
 
     /// <summary>Makes <paramref name="instance"/> the singleton called <paramref name="name"/>, replacing any earlier one.</summary>
     public static void Register(string name, object instance)
@@ -19,20 +23,20 @@ public static class Singletons
         ArgumentNullException.ThrowIfNull(instance);
         if (Content.TypeNames.FindComponent(name) is { } type && !type.IsInstanceOfType(instance))
             throw new ArgumentException($"'{name}' names the component type {type.FullName}, and a {instance.GetType().Name} is not one", nameof(instance));
-        Table[name] = instance;
+        Current[name] = instance;
     }
 
     /// <summary>Forgets the name; with <paramref name="instance"/> given, only while that instance still holds it.</summary>
     public static void Unregister(string name, object? instance = null)
     {
-        var table = Table;
+        var table = Current;
         if (instance == null || (table.TryGetValue(name, out var current) && ReferenceEquals(current, instance)))
             table.Remove(name);
     }
 
     public static bool TryGet(string name, out object instance)
     {
-        if (Tables.TryGetValue(out var table) && table.TryGetValue(name, out var found))
+        if (Runtime.CurrentOrNull?.Context.Find<Table>() is { } table && table.TryGetValue(name, out var found))
         {
             instance = found;
             return true;

@@ -9,9 +9,7 @@ namespace Brainsketch.Engine.UI;
 /// </summary>
 public static class TouchGestures
 {
-    static readonly PerRuntime<TouchGestureState> States = new(() => new TouchGestureState());
-
-    internal static TouchGestureState State => States.Value;
+    internal static TouchGestureState State => Runtime.Current.Context.GetOrAdd(() => new TouchGestureState());
 
     /// <summary>A finger touched the screen, at this position.</summary>
     public static event Action<Vector2> FingerDown
