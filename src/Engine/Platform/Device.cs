@@ -22,6 +22,7 @@ public static class Device
         public string? UniqueIdentifier;
         public string ApplicationId = "com.brainsketch.game";
         public string MachineIdFile = "/etc/machine-id";
+        public Func<string, string?> EnvironmentVariable = Environment.GetEnvironmentVariable;
     }
 
     static Values S => Runtime.Current.Context.GetOrAdd(() => new Values());
@@ -31,6 +32,13 @@ public static class Device
     {
         get => S.ApplicationId;
         set => S.ApplicationId = value;
+    }
+
+    /// <summary>How this run reads an environment variable (the process's by default); a test gives its own.</summary>
+    public static Func<string, string?> EnvironmentVariable
+    {
+        get => S.EnvironmentVariable;
+        set => S.EnvironmentVariable = value;
     }
 
     /// <summary>Where the machine identifier is read from; a missing file means there is none.</summary>
@@ -148,7 +156,7 @@ public static class Device
 
     static string DefaultDataPath()
     {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? xdg = S.EnvironmentVariable("XDG_DATA_HOME");
         if (OperatingSystem.IsLinux())
         {
             if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Brainsketch");

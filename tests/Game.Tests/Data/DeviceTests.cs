@@ -47,24 +47,17 @@ public sealed class DeviceTests : IDisposable
     [Fact]
     public void The_data_folder_follows_XDG_DATA_HOME()
     {
-        string? before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", _folder.Path);
-            Device.PersistentDataPath = null;
-            Assert.Equal(Path.Combine(_folder.Path, "Brainsketch"), Device.PersistentDataPath);
-            Assert.True(Directory.Exists(Device.PersistentDataPath));
+        string? xdg = _folder.Path;
+        Device.EnvironmentVariable = name => name == "XDG_DATA_HOME" ? xdg : null;
+        Device.PersistentDataPath = null;
+        Assert.Equal(Path.Combine(_folder.Path, "Brainsketch"), Device.PersistentDataPath);
+        Assert.True(Directory.Exists(Device.PersistentDataPath));
 
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
-            Device.PersistentDataPath = null;
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".local", "share", "Brainsketch"), Device.PersistentDataPath);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
-            Device.PersistentDataPath = _folder.Path;
-        }
+        xdg = null;
+        Device.PersistentDataPath = null;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Equal(Path.Combine(home, ".local", "share", "Brainsketch"), Device.PersistentDataPath);
+        Device.PersistentDataPath = _folder.Path;
     }
 
     [Theory]
