@@ -4,8 +4,7 @@ using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
-using Brainsketch.Game.Screen;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 using JsonArray = System.Text.Json.Nodes.JsonArray;
 using JsonNode = System.Text.Json.Nodes.JsonNode;
 

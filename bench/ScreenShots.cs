@@ -1,8 +1,7 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
-using Brainsketch.Game.Screen;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Bench;
 

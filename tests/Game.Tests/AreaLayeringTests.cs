@@ -11,36 +11,34 @@ namespace Brainsketch.Game.Tests;
 public sealed partial class AreaLayeringTests
 {
     /// <summary>
-    /// The base areas, lowest first: each may use only the base areas before it. Data is the
-    /// profile and its storage, locale the texts, settings the authored tuning values (whose font
-    /// styles follow the language), audio the sound player (its clip choice draws from the game's
-    /// random source). The base never uses the areas above it: the game loader wires them together
-    /// through their hooks (ProfileHooks, LocaleService.ProfileLanguage, AudioSettings.SoundIsOn).
+    /// The areas, lowest first; each may use only areas before it, so the uses form no cycle. The base
+    /// is data (the profile and its storage), locale (the texts), settings (the authored tuning values,
+    /// whose font styles follow the language) and audio (the sound player and the buzz, whose clip
+    /// choice draws from the game's random source); the game's context wires them together. Above
+    /// them: level (the level in play, which tells the game what happens through its session),
+    /// services (analytics, ads, reminders), flow (start-up, the context, the level controller),
+    /// views (the windows and popups) and tools, which nothing uses.
     /// </summary>
-    static readonly string[] Base = ["data", "locale", "settings", "audio"];
+    static readonly string[] Order = ["data", "locale", "settings", "audio", "level", "services", "flow", "views", "tools"];
 
-    /// <summary>
-    /// Everything each area may use. Above the base, flow, level, screen, ui and services form the
-    /// game itself and still know each other; tools sit on top and nothing uses them.
-    /// </summary>
+    /// <summary>Everything each area may use.</summary>
     static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["data"] = [],
         ["locale"] = [],
         ["settings"] = ["locale"],
         ["audio"] = ["data", "settings"],
-        ["flow"] = ["data", "locale", "settings", "audio", "level", "screen", "ui", "services"],
-        ["level"] = ["data", "settings", "audio", "flow", "screen", "ui", "services"],
-        ["screen"] = ["data", "locale", "settings", "audio", "flow", "level", "ui", "services"],
-        ["ui"] = ["data", "locale", "settings", "audio", "flow", "level", "screen", "services"],
-        ["services"] = ["data", "locale", "settings", "flow", "screen", "ui"],
-        ["tools"] = ["data", "locale", "settings", "flow", "level", "screen", "ui"],
+        ["level"] = ["data", "locale", "settings", "audio"],
+        ["services"] = ["data", "locale", "settings", "audio", "level"],
+        ["flow"] = ["data", "locale", "settings", "audio", "level", "services"],
+        ["views"] = ["data", "locale", "settings", "audio", "level", "services", "flow"],
+        ["tools"] = ["data", "locale", "settings", "audio", "level", "services", "flow", "views"],
     };
 
     static readonly Dictionary<string, string> AreaOfNamespace = new(StringComparer.Ordinal)
     {
-        ["Flow"] = "flow", ["Level"] = "level", ["Tools"] = "tools", ["Data"] = "data", ["Screen"] = "screen",
-        ["UI"] = "ui", ["Settings"] = "settings", ["Locale"] = "locale", ["Audio"] = "audio", ["Services"] = "services",
+        ["Flow"] = "flow", ["Level"] = "level", ["Tools"] = "tools", ["Data"] = "data", ["Views"] = "views",
+        ["Settings"] = "settings", ["Locale"] = "locale", ["Audio"] = "audio", ["Services"] = "services",
     };
 
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline)]
@@ -51,7 +49,7 @@ public sealed partial class AreaLayeringTests
 
     // A game namespace, written out from Brainsketch or Game, or bare as code inside Brainsketch.Game.*
     // may write it; not when it follows a dot or a word (Engine.Screen is the engine's screen).
-    [GeneratedRegex(@"(?<![\w.])(?:global::)?(?:Brainsketch\.)?(?:Game\.)?(Flow|Level|Tools|Data|Screen|UI|Settings|Locale|Audio|Services)\.[A-Z]\w*")]
+    [GeneratedRegex(@"(?<![\w.])(?:global::)?(?:Brainsketch\.)?(?:Game\.)?(Flow|Level|Tools|Data|Views|Settings|Locale|Audio|Services)\.[A-Z]\w*")]
     private static partial Regex QualifiedName();
 
     [GeneratedRegex(@"\busing\s+(?:static\s+)?(?:\w+\s*=\s*)?Brainsketch\.Game\.(\w+)")]
@@ -82,10 +80,10 @@ public sealed partial class AreaLayeringTests
     [Theory]
     [InlineData("using Brainsketch.Game.Data;", "data")]
     [InlineData("using static Brainsketch.Game.Audio.AudioSettings;", "audio")]
-    [InlineData("using Window = Brainsketch.Game.Screen.GameWindow;", "screen")]
-    [InlineData("var w = typeof(Screen.GameWindow);", "screen")]
+    [InlineData("using Window = Brainsketch.Game.Views.GameWindow;", "views")]
+    [InlineData("var w = typeof(Views.GameWindow);", "views")]
     [InlineData("Game.Tools.SnapshotController.OutputFolder = x;", "tools")]
-    [InlineData("global::Brainsketch.Game.UI.WindowManager.Host(r);", "ui")]
+    [InlineData("global::Brainsketch.Game.Views.WindowManager.Of(this);", "views")]
     [InlineData("float w = Engine.Screen.Width;", "")]
     [InlineData("var n = level.Data.Count;", "")]
     [InlineData("// using Brainsketch.Game.Flow;", "")]
@@ -117,10 +115,10 @@ public sealed partial class AreaLayeringTests
     }
 
     [Fact]
-    public void The_table_keeps_the_base_below_the_game_and_nothing_uses_tools()
+    public void The_table_lets_an_area_use_only_areas_below_it()
     {
-        for (var i = 0; i < Base.Length; i++)
-            Assert.All(Allowed[Base[i]], used => Assert.Contains(used, Base[..i]));
-        Assert.All(Allowed, entry => Assert.DoesNotContain("tools", entry.Value));
+        Assert.Equal(Order.Order(StringComparer.Ordinal), Allowed.Keys.Order(StringComparer.Ordinal));
+        for (var i = 0; i < Order.Length; i++)
+            Assert.All(Allowed[Order[i]], used => Assert.Contains(used, Order[..i]));
     }
 }

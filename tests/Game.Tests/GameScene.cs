@@ -13,7 +13,7 @@ using Brainsketch.Game.Services;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tests.Services;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests;
 
@@ -157,7 +157,7 @@ public sealed class GameScene : IDisposable
 
     public static GameController Controller => Parts.Levels!;
 
-    public Game.Screen.GameWindow Window => Parts.Windows.GetWindowInstance<Game.Screen.GameWindow>()!;
+    public Game.Views.GameWindow Window => Parts.Windows.GetWindowInstance<Game.Views.GameWindow>()!;
 
     public UserRecord User => Parts.UserDB.user.Current;
 

@@ -1,7 +1,7 @@
 using Brainsketch.Engine;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests;
 

@@ -7,10 +7,9 @@ using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Level;
-using Brainsketch.Game.Screen;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tools;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Tools.KeyEconomy;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Gestures;
 using Brainsketch.Game.Audio;
-using Brainsketch.Game.Services;
 using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Level;

@@ -3,8 +3,7 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
-using Brainsketch.Game.Screen;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Services;
 

@@ -4,8 +4,7 @@ using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Level;
-using Brainsketch.Game.Screen;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tools;
 

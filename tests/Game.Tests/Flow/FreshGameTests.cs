@@ -6,7 +6,7 @@ using Brainsketch.Game.Flow;
 using Brainsketch.Game.Locale;
 using Brainsketch.Game.Services;
 using Brainsketch.Game.Settings;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Flow;
 

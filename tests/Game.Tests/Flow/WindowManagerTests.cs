@@ -3,7 +3,7 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Hosting;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Tests.Data;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Flow;
 

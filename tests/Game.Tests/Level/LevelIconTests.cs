@@ -5,7 +5,7 @@ using Brainsketch.Engine.Hosting;
 using Brainsketch.Engine.Media;
 using Brainsketch.Game.Tests.Content;
 using Brainsketch.Game.Tools;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Level;
 

@@ -3,7 +3,7 @@ using Brainsketch.Engine.Hosting;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Level;
 using Brainsketch.Game.Settings;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Level;
 

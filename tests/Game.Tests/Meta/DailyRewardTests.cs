@@ -1,6 +1,6 @@
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Meta;
 

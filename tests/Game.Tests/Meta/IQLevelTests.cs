@@ -1,7 +1,7 @@
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Meta;
 

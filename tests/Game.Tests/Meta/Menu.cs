@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brainsketch.Engine;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Meta;
 

@@ -1,7 +1,6 @@
 using Brainsketch.Engine;
-using Brainsketch.Game.Screen;
 using Brainsketch.Game.Tests.Data;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Meta;
 

@@ -1,5 +1,5 @@
 using Brainsketch.Game.Tests.Data;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Meta;
 

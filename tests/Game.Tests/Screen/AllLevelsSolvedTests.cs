@@ -2,9 +2,8 @@ using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
-using Brainsketch.Game.Screen;
 using Brainsketch.Game.Settings;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Screen;
 

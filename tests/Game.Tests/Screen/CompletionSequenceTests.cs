@@ -1,7 +1,7 @@
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
-using Brainsketch.Game.Screen;
 using Brainsketch.Game.Tests.Data;
+using Brainsketch.Game.Views;
 using Sound = Brainsketch.Game.Audio.AudioSettings.SoundTypes;
 
 namespace Brainsketch.Game.Tests.Screen;

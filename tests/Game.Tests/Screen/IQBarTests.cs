@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brainsketch.Game.Data;
-using Brainsketch.Game.Screen;
 using Brainsketch.Game.Tests.Data;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Screen;
 

@@ -1,6 +1,6 @@
 using Brainsketch.Game.Data;
-using Brainsketch.Game.Screen;
 using Brainsketch.Game.Tests.Data;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Screen;
 

@@ -1,9 +1,9 @@
 using Brainsketch.Engine;
 using Brainsketch.Game.Data;
-using Brainsketch.Game.Screen;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tests.Services;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.Screen;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Hosting;
 using Brainsketch.Engine.UI;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.UI;
 

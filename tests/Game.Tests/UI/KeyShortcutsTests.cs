@@ -1,9 +1,8 @@
 using Brainsketch.Engine;
-using Brainsketch.Game.Screen;
 using Brainsketch.Game.Services;
 using Brainsketch.Game.Tests.Data;
-using Brainsketch.Game.UI;
-using Step = Brainsketch.Game.UI.KeyShortcuts.BackStep;
+using Brainsketch.Game.Views;
+using Step = Brainsketch.Game.Views.KeyShortcuts.BackStep;
 
 namespace Brainsketch.Game.Tests.UI;
 

@@ -8,7 +8,7 @@ using Brainsketch.Game.Data;
 using Brainsketch.Game.Locale;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 using Sound = Brainsketch.Game.Audio.AudioSettings.SoundTypes;
 
 namespace Brainsketch.Game.Tests.UI;

@@ -2,7 +2,7 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.UI;
 

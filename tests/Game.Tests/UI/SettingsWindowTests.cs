@@ -5,7 +5,7 @@ using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
-using Brainsketch.Game.UI;
+using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests.UI;
 

@@ -1,6 +1,0 @@
-namespace Brainsketch.Game.UI;
-
-/// <summary>What one row of the level list shows.</summary>
-public class BaseCollectionData
-{
-}

@@ -1,7 +1,0 @@
-namespace Brainsketch.Game.UI;
-
-/// <summary>One row of the level list: up to three level buttons.</summary>
-public class LevelGroupCollectionData : BaseCollectionData
-{
-    public readonly List<LevelCollectionData> levelCollectionDatas = new();
-}

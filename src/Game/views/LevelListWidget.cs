@@ -1,0 +1,33 @@
+using Brainsketch.Engine;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Flow;
+using Brainsketch.Game.Settings;
+
+namespace Brainsketch.Game.Views;
+
+/// <summary>The level list popup; it opens scrolled to the row of the level being played. The wheel scrolls it anywhere over the popup.</summary>
+public class LevelListWidget : Component, IScrollHandler
+{
+    GameController? _levels => Context.Find<GameController>();
+    public ScrollList? scroller;
+
+    /// <summary>Shown when a locked level is tapped.</summary>
+    public LockedLevelNotice? lockedNotice;
+
+    /// <summary>Tells the player which level opens the locked ones: the first not yet passed.</summary>
+    public void ShowLockedNotice(int levelToSolve) => lockedNotice?.Show(levelToSolve);
+
+    protected override void OnEnable()
+    {
+        lockedNotice?.SceneObject.SetActive(false);
+        var controller = _levels;
+        if (scroller == null || controller == null) return;
+        scroller.JumpToRow(FirstRow(controller.CurrentLevelIndex, GameSettings.Instance.levelOrders.Length));
+    }
+
+    public void OnScroll(PointerEventData e) => scroller?.OnScroll(e);
+
+    /// <summary>The row the list opens at for position <paramref name="position"/> of <paramref name="levelCount"/>.</summary>
+    internal static int FirstRow(int position, int levelCount) =>
+        Math.Max((Math.Min(position, levelCount - 7) - 1) / CollectionScroller.ButtonsPerRow, 0);
+}

@@ -1,0 +1,68 @@
+using Brainsketch.Engine;
+using Brainsketch.Engine.Platform;
+using Brainsketch.Engine.UI;
+using Brainsketch.Game.Audio;
+using Brainsketch.Game.Locale;
+
+namespace Brainsketch.Game.Views;
+
+/// <summary>
+/// Shown when a link could not be opened (the desktop has no browser or mail program): the address,
+/// and a button that copies it to the clipboard.
+/// </summary>
+public sealed class LinkWidget : Component
+{
+    public const string PopupPath = BaseWindow.PopupLayerName + "/LinkWidget";
+
+    public Text? addressText;
+    public LocalizedItem? copyLabel;
+
+    string _url = "";
+
+    public string Url => _url;
+
+    public void Show(string url)
+    {
+        _url = url;
+        if (addressText != null) addressText.text = url;
+        SetLabel("copy");
+        SceneObject.SetActive(true);
+    }
+
+    public void OnButtonCopyClicked()
+    {
+        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        Clipboard.Current.SetText(_url);
+        SetLabel("copied");
+    }
+
+    void SetLabel(string key)
+    {
+        if (copyLabel == null) return;
+        copyLabel.stringId = key;
+        copyLabel.SetString(LocaleService.Instance.GetString(key));
+    }
+
+    public void OnButtonCloseClicked()
+    {
+        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Opens a link with the desktop's opener; when there is none, or it fails, the current window's
+    /// link popup shows the address instead.
+    /// </summary>
+    public static void Open(Component asker, string url) => UrlOpener.Current.Open(url, address => ShowAddress(asker, address));
+
+    static void ShowAddress(Component asker, string url)
+    {
+        var popup = WindowManager.Of(asker)?.CurrentWindow?.SceneObject.Find(PopupPath)?.GetComponent<LinkWidget>();
+        if (popup == null)
+        {
+            Log.Error("No link popup to show the address that did not open: " + url);
+            return;
+        }
+        popup.Show(url);
+    }
+}

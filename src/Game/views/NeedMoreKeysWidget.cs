@@ -1,0 +1,29 @@
+using Brainsketch.Engine;
+using Brainsketch.Game.Audio;
+
+namespace Brainsketch.Game.Views;
+
+/// <summary>Offers a video when keys are short; what the video leads to is the opener's choice.</summary>
+public sealed class NeedMoreKeysWidget : Component
+{
+    Action? _onWatchAdAction;
+
+    public void Show(Action? onWatchAdAction)
+    {
+        _onWatchAdAction = onWatchAdAction;
+        SceneObject.SetActive(true);
+    }
+
+    public void OnButtonWatchAdClicked()
+    {
+        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        SceneObject.SetActive(false);
+        _onWatchAdAction?.Invoke();
+    }
+
+    public void OnButtonCloseClicked()
+    {
+        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        SceneObject.SetActive(false);
+    }
+}

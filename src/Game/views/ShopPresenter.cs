@@ -1,0 +1,10 @@
+using Brainsketch.Game.Settings;
+using Brainsketch.Game.Views;
+
+namespace Brainsketch.Game.Views;
+
+/// <summary>The offers of the shop list, in the order the shop settings list them.</summary>
+public sealed class ShopPresenter : AbstractScrollablePresenter
+{
+    public override List<AbstractScrollableItemData> LoadData() => new(ShopSettings.Instance.data);
+}

@@ -1,0 +1,17 @@
+using Brainsketch.Engine;
+using Brainsketch.Game.Locale;
+
+namespace Brainsketch.Game.Views;
+
+/// <summary>Fills the installed application's version into the localised label of the same object.</summary>
+public sealed class VersionLabel : Component
+{
+    protected override void OnEnable()
+    {
+        var item = GetComponent<LocalizedItem>();
+        if (item == null) return;
+        item.values = [Device.ApplicationVersion];
+        item.InitItem();
+        item.SetString(LocaleService.Instance.GetString(item.stringId));
+    }
+}
