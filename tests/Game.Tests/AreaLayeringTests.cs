@@ -14,8 +14,8 @@ public sealed partial class AreaLayeringTests
     /// The base areas, lowest first: each may use only the base areas before it. Data is the
     /// profile and its storage, locale the texts, settings the authored tuning values (whose font
     /// styles follow the language), audio the sound player (its clip choice draws from the game's
-    /// random source). The base never uses the areas above it: the game loader wires them together
-    /// through their hooks (ProfileHooks, LocaleService.ProfileLanguage, AudioSettings.SoundIsOn).
+    /// random source). The base never uses the areas above it: the game's context (flow) wires them
+    /// together through their constructor arguments (the profile's start values, language and sound switch).
     /// </summary>
     static readonly string[] Base = ["data", "locale", "settings", "audio"];
 
@@ -50,8 +50,9 @@ public sealed partial class AreaLayeringTests
     private static partial Regex Literals();
 
     // A game namespace, written out from Brainsketch or Game, or bare as code inside Brainsketch.Game.*
-    // may write it; not when it follows a dot or a word (Engine.Screen is the engine's screen).
-    [GeneratedRegex(@"(?<![\w.])(?:global::)?(?:Brainsketch\.)?(?:Game\.)?(Flow|Level|Tools|Data|Screen|UI|Settings|Locale|Audio|Services)\.[A-Z]\w*")]
+    // may write it; not when it follows a dot or a word (Engine.Screen is the engine's screen), nor a
+    // component's parts (Services.Get<T>(), the engine's service set).
+    [GeneratedRegex(@"(?<![\w.])(?:global::)?(?:Brainsketch\.)?(?:Game\.)?(Flow|Level|Tools|Data|Screen|UI|Settings|Locale|Audio|Services)\.(?!(?<=(?<![\w.])Services\.)(?:Get|TryGet|Has|Add)\b)[A-Z]\w*")]
     private static partial Regex QualifiedName();
 
     [GeneratedRegex(@"\busing\s+(?:static\s+)?(?:\w+\s*=\s*)?Brainsketch\.Game\.(\w+)")]
@@ -88,6 +89,9 @@ public sealed partial class AreaLayeringTests
     [InlineData("global::Brainsketch.Game.UI.WindowManager.Host(r);", "ui")]
     [InlineData("float w = Engine.Screen.Width;", "")]
     [InlineData("var n = level.Data.Count;", "")]
+    [InlineData("LocaleService _locale => Services.Get<LocaleService>();", "")]
+    [InlineData("if (Services.Has(typeof(Haptics))) return;", "")]
+    [InlineData("Services.AdsManager.Instance?.ShowVideo(p, r);", "services")]
     [InlineData("// using Brainsketch.Game.Flow;", "")]
     [InlineData("/* Flow.GameLoader */ var x = 1;", "")]
     [InlineData("Log.Info(\"Flow.GameLoader started\");", "")]

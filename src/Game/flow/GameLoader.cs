@@ -16,6 +16,7 @@ namespace Brainsketch.Game.Flow;
 public sealed class GameLoader : Component
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    LocaleService _locale => Services.Get<LocaleService>();
 
     static readonly PerRuntime<StrongBox<GameLoader?>> Instance = new(() => new());
 
@@ -53,7 +54,7 @@ public sealed class GameLoader : Component
         while (!_userDB.WasInited) yield return null;
 
         LocalNotificationService.CancelAllLocalNotification();
-        LocalNotificationService.ScheduleReturnReminders();
+        LocalNotificationService.ScheduleReturnReminders(_locale);
         if (music != null) music.Enabled = _userDB.user.Current.isMusic;
         foreach (var o in activateOnLoad)
             if (o.Exists()) o.SetActive(true);

@@ -13,6 +13,7 @@ namespace Brainsketch.Game.Flow;
 public sealed class LoadingScreen : Component
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    LocaleService _locale => Services.Get<LocaleService>();
 
     public Text? message;
     public SceneObject? spinner;
@@ -39,6 +40,6 @@ public sealed class LoadingScreen : Component
         else return;
         _shownFailure = true;
         spinner?.SetActive(false);
-        if (message != null) message.text = LocaleService.Instance.GetString(key) + "\n\n" + detail;
+        if (message != null) message.text = _locale.GetString(key) + "\n\n" + detail;
     }
 }

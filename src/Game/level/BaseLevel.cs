@@ -19,6 +19,8 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class BaseLevel : Component
 {
+    GameSettings _settings => Services.Get<GameSettings>();
+
     public GesturePattern[] gesturePatterns = Array.Empty<GesturePattern>();
     public CompleteTypes completeType = CompleteTypes.All;
 
@@ -52,7 +54,7 @@ public sealed class BaseLevel : Component
         SetGestureTriggerEvents();
         IsReady = true;
         var controller = GameController.instance;
-        if (controller != null && GameSettings.Instance.tutorialLevelCount >= controller.CurrentLevelIndex)
+        if (controller != null && _settings.tutorialLevelCount >= controller.CurrentLevelIndex)
             WindowManager.Host(Tutorial());
     }
 
@@ -65,7 +67,7 @@ public sealed class BaseLevel : Component
         foreach (var surface in _drawDetectors)
         {
             surface.recognizer = recognizer;
-            surface.scoreToAccept = GameSettings.Instance.scoreToAccept;
+            surface.scoreToAccept = _settings.scoreToAccept;
         }
     }
 
@@ -135,7 +137,7 @@ public sealed class BaseLevel : Component
         if (template == null) yield break;
         var hand = SceneObject.Instantiate(template, SceneObject);
         hand.SetActive(true);
-        var handSpeed = GameSettings.Instance.handSpeed;
+        var handSpeed = _settings.handSpeed;
         var strokes = SceneObject.GetComponentsInChildren<LineDraw>(includeInactive: true);
         bool PlayerDraws() => strokes.Any(s => s.Exists() && s.Drawing);
         while (!Gone && !complete)

@@ -17,6 +17,8 @@ namespace Brainsketch.Game.Level;
 public sealed class LineDraw : Component
 {
     Haptics _haptics => Services.Get<Haptics>();
+    GameSettings _settings => Services.Get<GameSettings>();
+    AudioSettings _sounds => Services.Get<AudioSettings>();
 
     sealed class Listeners
     {
@@ -60,7 +62,7 @@ public sealed class LineDraw : Component
         _baseLevel = GetComponent<BaseLevel>();
         _rectTransform = SceneObject.Transform as RectTransform;
         if (line == null) return;
-        var settings = GameSettings.Instance;
+        var settings = _settings;
         line.color = settings.lineColor;
         line.lineThickness = settings.lineThickness;
         line.relativeSize = true;
@@ -98,7 +100,7 @@ public sealed class LineDraw : Component
         var strokes = _refused.ToArray();
         _refused.Clear();
         if (_acceptedSinceStroke || (_baseLevel != null && _baseLevel.complete) || line == null || _rectTransform == null) return;
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.ErrorElement);
+        _sounds.PlaySound(AudioSettings.SoundTypes.ErrorElement);
         _haptics.Buzz();
         foreach (var stroke in strokes)
         {

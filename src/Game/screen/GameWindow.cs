@@ -22,6 +22,9 @@ namespace Brainsketch.Game.Screen;
 public sealed partial class GameWindow : BaseWindow
 {
     Haptics _haptics => Services.Get<Haptics>();
+    GameSettings _settings => Services.Get<GameSettings>();
+    LocaleService _locale => Services.Get<LocaleService>();
+    AudioSettings _sounds => Services.Get<AudioSettings>();
 
     UserDBManager _userDB => Services.Get<UserDBManager>();
     TimeProvider _clock => Services.Get<TimeProvider>();
@@ -260,14 +263,14 @@ public sealed partial class GameWindow : BaseWindow
         var controller = GameController.instance!;
         if (currentLongLevelText != null)
         {
-            GameSettings.Instance.ApplyFontStyle(currentLongLevelText, true, false);
+            _settings.ApplyFontStyle(currentLongLevelText, true, false);
             currentLongLevelText.fitBeforeWrap = true; // the top bar's title shrinks rather than wrap
         }
         var position = controller.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
         if (currentLevelText != null) currentLevelText.text = position;
         currentLevelBadge?.SetActive(true);
-        if (currentLongLevelText != null) currentLongLevelText.text = Format(LocaleService.Instance.GetString("level_number"), controller.CurrentLevelIndex);
-        if (currentWinLevelText != null) currentWinLevelText.text = Format(LocaleService.Instance.GetString("level_passed"), controller.CurrentLevelIndex);
+        if (currentLongLevelText != null) currentLongLevelText.text = Format(_locale.GetString("level_number"), controller.CurrentLevelIndex);
+        if (currentWinLevelText != null) currentWinLevelText.text = Format(_locale.GetString("level_passed"), controller.CurrentLevelIndex);
         if (topPanelGraphicRaycaster != null) topPanelGraphicRaycaster.Enabled = true;
         if (whiteShroud != null && whiteShroud.SceneObject.ActiveSelf) StartRoutine(HideWhiteShroud());
         skipContainer?.SetActive(false);
@@ -348,7 +351,7 @@ public sealed partial class GameWindow : BaseWindow
     {
         var controller = GameController.instance;
         if (controller == null || (controller.currentLevel != null && controller.currentLevel.complete)) return;
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         AnalyticsService.instance?.LevelFinish("normal", 0, 0, "restart", controller.errorCount,
             "level_" + controller.LevelIndex.ToString(CultureInfo.InvariantCulture), controller.CurrentLevelIndex, controller.startType, controller.hintUsed);
         controller.LoadCurrentLevel();
@@ -356,14 +359,14 @@ public sealed partial class GameWindow : BaseWindow
 
     public void OnButtonShowLevelsClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         if (levelListWidget == null) return;
         levelListWidget.SetActive(!levelListWidget.ActiveSelf);
         var shown = levelListWidget.ActiveSelf;
         if (levelContainer != null && levelContainer.Children.Count > 0) levelContainer.Children[0].SetActive(!shown);
         if (shown) return;
         var controller = GameController.instance;
-        if (controller != null && controller.CurrentLevelIndex > GameSettings.Instance.levelOrders.Length) controller.LoadLevel(1);
+        if (controller != null && controller.CurrentLevelIndex > _settings.levelOrders.Length) controller.LoadLevel(1);
     }
 
     /// <summary>
@@ -374,7 +377,7 @@ public sealed partial class GameWindow : BaseWindow
     {
         if (CurrentLevelComplete && !(buttonNextLevel?.ActiveInHierarchy ?? true)) return;
         if (IsShown(RankPopup?.popUp)) return;
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         WindowManager.ShowWindow(typeof(MenuWindow), true, false, null);
     }
 
@@ -386,7 +389,7 @@ public sealed partial class GameWindow : BaseWindow
 
     public void OnButtonSettings()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         WindowManager.ShowWindow(typeof(SettingsWindow), true, false, null);
     }
 
@@ -403,7 +406,7 @@ public sealed partial class GameWindow : BaseWindow
     IEnumerator ShowErrorWithDelay()
     {
         yield return null;
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.ErrorElement);
+        _sounds.PlaySound(AudioSettings.SoundTypes.ErrorElement);
         _haptics.Buzz();
         if (_errorWidgetBuffer.Length == 0) yield break;
         _errorWigetIndex = (_errorWigetIndex + 1) % ErrorPoolSize;

@@ -13,6 +13,8 @@ namespace Brainsketch.Game.Screen;
 /// </summary>
 public sealed class GameWindowAnimation : Component
 {
+    AudioSettings _sounds => Services.Get<AudioSettings>();
+
     public CanvasGroup? flyKey;
 
     /// <summary>Share of the way from the start to the target, over the flight's progress 0..1.</summary>
@@ -55,7 +57,7 @@ public sealed class GameWindowAnimation : Component
             }
             yield return null;
         }
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         onEndAction?.Invoke(count);
     }
 }

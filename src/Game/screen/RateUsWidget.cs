@@ -17,6 +17,7 @@ namespace Brainsketch.Game.Screen;
 public sealed class RateUsWidget : Component
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    GameSettings _settings => Services.Get<GameSettings>();
 
     public const string StoreAddressPrefix = "market://details?id=";
 
@@ -68,8 +69,8 @@ public sealed class RateUsWidget : Component
     }
 
     /// <summary>The store page: the authored web page of the game where there is one (the desktop), else the phone store's.</summary>
-    public static string StoreAddress =>
-        GameSettings.Instance.storeUrl is { Length: > 0 } page ? page : StoreAddressPrefix + Device.ApplicationId;
+    public string StoreAddress =>
+        _settings.storeUrl is { Length: > 0 } page ? page : StoreAddressPrefix + Device.ApplicationId;
 
     public void RedirectToStore() => LinkWidget.Open(StoreAddress);
 

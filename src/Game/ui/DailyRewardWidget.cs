@@ -18,6 +18,8 @@ public sealed class DailyRewardWidget : Component
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
     TimeProvider _clock => Services.Get<TimeProvider>();
+    GameSettings _settings => Services.Get<GameSettings>();
+    AudioSettings _sounds => Services.Get<AudioSettings>();
 
     public const string VideoPlacement = "daily_reward_x2";
 
@@ -71,7 +73,7 @@ public sealed class DailyRewardWidget : Component
 
     public void OnButtonWatchAdClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         if (AdsManager.Instance == null)
         {
             Log.Error("No ads manager to show a video for " + VideoPlacement);
@@ -88,11 +90,11 @@ public sealed class DailyRewardWidget : Component
 
     public void OnGetReward(bool sound)
     {
-        if (sound) AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        if (sound) _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         var user = _userDB.user.Current;
         // A second tap, or a video reward arriving after the reward was taken, must not pay twice.
         if (!DailyRewardCalendar.IsWaiting(user.lastDailyShowTime, _clock.GetLocalNow().DateTime)) return;
-        var rewards = GameSettings.Instance.dailyRewards;
+        var rewards = _settings.dailyRewards;
         var amount = 0;
         for (var i = 0; i < dailyButtons.Length; i++)
         {
@@ -125,7 +127,7 @@ public sealed class DailyRewardWidget : Component
     /// <summary>The close button of view mode.</summary>
     public void OnButtonCloseClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         Hide();
     }
 

@@ -14,7 +14,7 @@ public sealed class IQLevelPresenter : AbstractScrollablePresenter
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
 
-    static IQLevelSettings Settings => IQLevelSettings.Instance;
+    IQLevelSettings Settings => Services.Get<IQLevelSettings>();
 
     public List<IQLevelData> LevelData => Settings.data;
 

@@ -18,6 +18,9 @@ namespace Brainsketch.Game.UI;
 public class LevelCollectionItem : Component
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    GameSettings _settings => Services.Get<GameSettings>();
+    LocaleService _locale => Services.Get<LocaleService>();
+    AudioSettings _sounds => Services.Get<AudioSettings>();
 
     public const string IconPath = "LevelIcons/Level{0:0000}";
     public const string ComingSoonKey = "coming_soon";
@@ -60,7 +63,7 @@ public class LevelCollectionItem : Component
     /// <summary>The position p this button shows; 0 until it gets data.</summary>
     public int Level => _level;
 
-    static int[] LevelOrders => GameSettings.Instance.levelOrders;
+    int[] LevelOrders => _settings.levelOrders;
 
     UserRecord? User => _userDB.user?.Current;
 
@@ -84,7 +87,7 @@ public class LevelCollectionItem : Component
         var c = CompleteCount;
         if (p > orders.Length)
         {
-            SetText(levelNumberText, LocaleService.Instance.GetString(ComingSoonKey));
+            SetText(levelNumberText, _locale.GetString(ComingSoonKey));
             Show(levelNumberText, true);
             // The last button has no number or picture of its own; a reused view must not keep another's.
             SetText(levelNumberTextSmall, "");
@@ -128,7 +131,7 @@ public class LevelCollectionItem : Component
 
         var hasError = !string.IsNullOrEmpty(data.error);
         Show(error, hasError);
-        SetText(errorText, hasError ? LocaleService.Instance.GetString(data.error) : "");
+        SetText(errorText, hasError ? _locale.GetString(data.error) : "");
     }
 
     /// <summary>
@@ -177,12 +180,12 @@ public class LevelCollectionItem : Component
         var pastTheEnd = CompleteCount >= length && p > length;
         if (!playable && !pastTheEnd)
         {
-            AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.ErrorElement);
+            _sounds.PlaySound(AudioSettings.SoundTypes.ErrorElement);
             if (p > 0 && p <= length) SceneObject.GetComponentInParent<LevelListWidget>()?.ShowLockedNotice(CompleteCount + 1);
             return;
         }
         CloseLevelListWidget();
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         GameController.instance?.LoadLevel(p);
     }
 

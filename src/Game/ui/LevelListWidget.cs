@@ -8,6 +8,8 @@ namespace Brainsketch.Game.UI;
 /// <summary>The level list popup; it opens scrolled to the row of the level being played. The wheel scrolls it anywhere over the popup.</summary>
 public class LevelListWidget : Component, IScrollHandler
 {
+    GameSettings _settings => Services.Get<GameSettings>();
+
     public ScrollList? scroller;
 
     /// <summary>Shown when a locked level is tapped.</summary>
@@ -21,7 +23,7 @@ public class LevelListWidget : Component, IScrollHandler
         lockedNotice?.SceneObject.SetActive(false);
         var controller = GameController.instance;
         if (scroller == null || controller == null) return;
-        scroller.JumpToRow(FirstRow(controller.CurrentLevelIndex, GameSettings.Instance.levelOrders.Length));
+        scroller.JumpToRow(FirstRow(controller.CurrentLevelIndex, _settings.levelOrders.Length));
     }
 
     public void OnScroll(PointerEventData e) => scroller?.OnScroll(e);

@@ -18,6 +18,8 @@ namespace Brainsketch.Game.UI;
 public sealed class MenuWindow : BaseWindow
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    LocaleService _locale => Services.Get<LocaleService>();
+    AudioSettings _sounds => Services.Get<AudioSettings>();
 
     public SceneObject? levelListWidget;
     public SceneObject? iqLevelListWidget;
@@ -112,7 +114,7 @@ public sealed class MenuWindow : BaseWindow
         if (data.Count == 0) return;
         var rank = iQLevelPresenter.GetPlayerIQLevel();
         var r = data[rank];
-        var locale = LocaleService.Instance;
+        var locale = _locale;
         if (currentLevelImage != null) currentLevelImage.sprite = r.levelSprite;
         if (currentLevelNumber != null) currentLevelNumber.text = IQLevelCollectionItem.Format(locale.GetString(r.levelNumberText), r.levelIdx + 1);
         if (currentLevelName != null) currentLevelName.text = locale.GetString(r.levelName);
@@ -133,12 +135,12 @@ public sealed class MenuWindow : BaseWindow
     /// <summary>The play button: back to the game window, on the level the player is at.</summary>
     public void StartGame(bool sound)
     {
-        if (sound) AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        if (sound) _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         WindowManager.ShowWindow(typeof(GameWindow), true, false, null);
         GameController.instance?.LoadCurrentLevel();
     }
 
-    static void PlayTap() => AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+    void PlayTap() => _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
 
     static void Toggle(SceneObject? o) => o?.SetActive(!o.ActiveSelf);
 

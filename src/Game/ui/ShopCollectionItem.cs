@@ -17,6 +17,8 @@ namespace Brainsketch.Game.UI;
 public sealed class ShopCollectionItem : AbstractScrollableItem
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    LocaleService _locale => Services.Get<LocaleService>();
+    AudioSettings _sounds => Services.Get<AudioSettings>();
 
     public const string VideoPlacement = "shop_hint_x1";
 
@@ -43,7 +45,7 @@ public sealed class ShopCollectionItem : AbstractScrollableItem
         freeStroke?.SceneObject.SetActive(true);
         if (description != null)
         {
-            description.text = item.isDescriptionLocalized ? LocaleService.Instance.GetString(item.itemDescription) : item.itemDescription;
+            description.text = item.isDescriptionLocalized ? _locale.GetString(item.itemDescription) : item.itemDescription;
             description.color = item.descriptionColor;
         }
         // A recycled row keeps one listener, not one per offer it has shown.
@@ -54,7 +56,7 @@ public sealed class ShopCollectionItem : AbstractScrollableItem
 
     public void OnShowVideoClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         if (AdsManager.Instance == null)
         {
             Log.Error("No ads manager to show a video for " + VideoPlacement);

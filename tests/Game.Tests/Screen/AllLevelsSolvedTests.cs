@@ -3,7 +3,6 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Screen;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.UI;
 
 namespace Brainsketch.Game.Tests.Screen;
@@ -12,7 +11,7 @@ public sealed class AllLevelsSolvedTests : IDisposable
 {
     readonly GameScene _scene = new(levelCount: 3);
 
-    public AllLevelsSolvedTests() => GameSettings.Instance.levelOrders = [1, 2, 3];
+    public AllLevelsSolvedTests() => Parts.GameSettings.levelOrders = [1, 2, 3];
 
     public void Dispose() => _scene.Dispose();
 

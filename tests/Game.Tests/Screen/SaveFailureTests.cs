@@ -2,7 +2,6 @@ using Brainsketch.Engine;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Screen;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using SQLitePCL;
 
@@ -19,7 +18,7 @@ public sealed class SaveFailureTests
             // This game's connection waits only briefly for the lock below.
             using var game = new GameScene(lineLevels: true, beforeBoot: () => SQLiteDB2.BusyTimeoutMilliseconds = 20);
             var c = GameScene.Controller;
-            int first = GameSettings.Instance.levelOrders[0];
+            int first = Parts.GameSettings.levelOrders[0];
             var notices = 0;
             Parts.UserDB.Saves.SaveFailed += Count;
             void Count() => notices++;
