@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
+using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
 using Brainsketch.Engine.Media;
+using Brainsketch.Game.Flow;
 using SkiaSharp;
 
 namespace Brainsketch.Bench;
@@ -49,7 +51,7 @@ public class FrameDrawBench
             _host = _game.Host;
             if (Screen == View.LevelList)
             {
-                GameBoot.CompleteLevels(Game.Settings.GameSettings.Instance.levelOrders.Length);
+                GameBoot.CompleteLevels(GameContext.For(Runtime.Current).Settings.levelOrders.Length);
                 _game.OpenLevelList();
             }
         }

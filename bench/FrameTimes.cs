@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Media;
+using Brainsketch.Game.Flow;
 using SkiaSharp;
 
 namespace Brainsketch.Bench;
@@ -25,7 +26,7 @@ public static class FrameTimes
         using var game = new GameBoot(width, width * 16 / 9);
         if (list)
         {
-            GameBoot.CompleteLevels(Game.Settings.GameSettings.Instance.levelOrders.Length);
+            GameBoot.CompleteLevels(GameContext.For(Runtime.Current).Settings.levelOrders.Length);
             game.OpenLevelList();
         }
         var host = game.Host;

@@ -46,7 +46,7 @@ public sealed class GameBoot : IDisposable
     /// <summary>Marks the first <paramref name="count"/> positions of the play order completed, with times.</summary>
     public static void CompleteLevels(int count)
     {
-        var orders = Game.Settings.GameSettings.Instance.levelOrders;
+        var orders = GameContext.For(Runtime.Current).Settings.levelOrders;
         var user = GameContext.For(Runtime.Current).Profile.user.Current;
         for (var p = 1; p <= count; p++) GameContext.For(Runtime.Current).Profile.userCompleteLevel.SetCompleteLevel(orders[p - 1], 20 + p % 50, "");
         user.levelCompleteCount = new SafeInt(count);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Brainsketch.Engine;
 using Brainsketch.Game.Flow;
-using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Bench;
 
@@ -22,7 +21,7 @@ public static class LevelLoadRun
         using var boot = new GameBoot(540, 960);
         var host = boot.Host;
         var controller = GameContext.For(Runtime.Current).Levels ?? throw new InvalidOperationException("no game controller");
-        var orders = GameSettings.Instance.levelOrders;
+        var orders = GameContext.For(Runtime.Current).Settings.levelOrders;
         var c = CultureInfo.InvariantCulture;
         var rows = new List<(int Position, int Level, double Load, double Median, double Worst)>();
         for (var p = 1; p <= orders.Length; p++)

@@ -1,6 +1,7 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
+using Brainsketch.Game.Flow;
 using Brainsketch.Game.Views;
 
 namespace Brainsketch.Bench;
@@ -28,7 +29,7 @@ public static class ScreenShots
                 game.Host.Screenshot(Path.Combine(folder, $"menu-{width}.png"));
                 WindowManager.Of(Runtime.Current)!.ShowWindow<GameWindow>();
                 game.Host.Step(60);
-                GameBoot.CompleteLevels(Game.Settings.GameSettings.Instance.levelOrders.Length);
+                GameBoot.CompleteLevels(GameContext.For(Runtime.Current).Settings.levelOrders.Length);
                 var list = game.OpenLevelList().scroller!;
                 game.Host.Screenshot(Path.Combine(folder, $"levels-{width}.png"));
                 list.ScrollPosition = Math.Min(list.MaxScrollPosition, 437.3f);

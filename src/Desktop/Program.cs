@@ -66,7 +66,7 @@ public static class Program
                 var levelProblems = new LevelChecker(host).CheckAll();
                 foreach (var problem in levelProblems) Console.WriteLine(problem);
                 count = problems.Count + levelProblems.Count;
-                levels = Game.Settings.GameSettings.Instance.levelOrders.Length;
+                levels = Game.Flow.GameContext.For(host.Runtime).Settings.levelOrders.Length;
             }
             Console.WriteLine(count == 0 ? $"check-levels: {levels} levels, the prefabs and the scenes: no problems" : $"check-levels: {count} problem(s) in {levels} levels, the prefabs and the scenes");
             return count == 0 ? 0 : 1;

@@ -8,9 +8,7 @@ using Brainsketch.Engine.UI;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
-using Brainsketch.Game.Locale;
 using Brainsketch.Game.Services;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tests.Services;
 using Brainsketch.Game.Views;
@@ -165,7 +163,7 @@ public sealed class GameScene : IDisposable
     public List<AudioSettings.SoundTypes> Sounds()
     {
         var byClip = new Dictionary<Engine.Audio.AudioClip, AudioSettings.SoundTypes>();
-        foreach (var setting in AudioSettings.Instance.soundSettings)
+        foreach (var setting in Parts.AudioSettings.soundSettings)
             foreach (var clip in setting.clips) byClip.TryAdd(clip, setting.soundTypes);
         return ((Engine.Audio.RecordingAudioOutput)Host.Runtime.Audio).Plays
             .Where(p => byClip.ContainsKey(p.Clip)).Select(p => byClip[p.Clip]).ToList();

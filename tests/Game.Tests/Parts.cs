@@ -1,6 +1,10 @@
 using Brainsketch.Engine;
+using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
+using Brainsketch.Game.Locale;
+using Brainsketch.Game.Services;
+using Brainsketch.Game.Settings;
 using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Tests;
@@ -25,4 +29,22 @@ internal static class Parts
     public static WindowManager Windows => WindowManager.Of(Runtime.Current) ?? throw new InvalidOperationException("no window manager in the scene");
 
     public static ProfileStartValues StartValues => UserDB.StartValues;
+
+    public static GameSettings GameSettings => Context.Settings;
+
+    public static IQLevelSettings IQLevelSettings => Get<IQLevelSettings>();
+
+    public static ShopSettings ShopSettings => Get<ShopSettings>();
+
+    public static AnalyticsSettings AnalyticsSettings => Get<AnalyticsSettings>();
+
+    public static LocaleService Locale => Context.Locale;
+
+    public static AudioSettings AudioSettings => Context.Sounds;
+
+    static T Get<T>() where T : class
+    {
+        _ = Context;
+        return Runtime.Current.Context.Get<T>();
+    }
 }

@@ -90,14 +90,14 @@ public static class Program
             Device.PersistentDataPath = data.FullName;
             Log.SetFile(Path.Combine(data.FullName, "brainsketch.log"));
             UrlOpener.Current = new UrlOpener { LaunchProcesses = false };
-            options.Apply(GameSettings.Instance);
+            options.Apply(GameContext.For(Runtime.Current).Settings);
             Scenes.LoadNow("Game");
             if (!host.StepUntil(() => GameContext.For(Runtime.Current).Levels?.currentLevel is { IsReady: true }, 1200))
             {
                 Console.Error.WriteLine($"{Describe(kind)}: the game did not reach its first level");
                 return null;
             }
-            var levels = GameSettings.Instance.levelOrders.Length;
+            var levels = GameContext.For(Runtime.Current).Settings.levelOrders.Length;
             var run = new Run(levels, LevelsPerDay);
             var user = GameContext.For(Runtime.Current).Profile.user;
             var last = user.Current.keyCount.GetValue();

@@ -5,7 +5,8 @@ namespace Brainsketch.Engine;
 /// <summary>
 /// The parts of one running game, by type: what the game's composition root made for this runtime
 /// (its profile, settings, sound, services, clock, ...). A part is added once, made on first use
-/// when it is added as a maker, and disposed, last made first, when the runtime shuts down.
+/// when it is added as a maker, and disposed, last made first, when the runtime shuts down. A maker
+/// that throws stays, so the next read tries again (a settings file that was missing may be there).
 /// Components reach them through <see cref="Component.Context"/>.
 /// </summary>
 public sealed class ServiceSet
@@ -13,6 +14,7 @@ public sealed class ServiceSet
     readonly Dictionary<Type, object> _parts = new();
     readonly Dictionary<Type, Func<object>> _makers = new();
     readonly List<object> _made = new();
+    readonly HashSet<Type> _making = new();
 
     /// <summary>Adds <paramref name="part"/> as the part of type <typeparamref name="T"/>; it is disposed with the others.</summary>
     public T Add<T>(T part) where T : class
@@ -75,8 +77,11 @@ public sealed class ServiceSet
     public bool TryGet(Type type, [MaybeNullWhen(false)] out object part)
     {
         if (_parts.TryGetValue(type, out part)) return true;
-        if (!_makers.Remove(type, out var make)) return false;
-        part = make();
+        if (!_makers.TryGetValue(type, out var make)) return false;
+        if (!_making.Add(type)) throw new InvalidOperationException($"{type.Name} is needed while it is being made");
+        try { part = make(); }
+        finally { _making.Remove(type); }
+        _makers.Remove(type);
         _parts[type] = part;
         _made.Add(part);
         return true;

@@ -8,36 +8,19 @@ namespace Brainsketch.Game.Audio;
 /// The sound-effect player and its asset "Settings/AudioSettings": per sound type a set of clips and
 /// a volume, played on a fixed pool of sources taken in rotation, so that up to
 /// <see cref="MaxAudioSourceCount"/> effects overlap and the next one cuts off the oldest. Silent while
-/// the player's sound switch is off. Background music is not played here.
+/// the player's sound switch is off. Background music is not played here. One per game, made by the
+/// game's context.
 /// </summary>
 public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
 {
     public const int MaxAudioSourceCount = 15;
 
-    sealed class Shared
-    {
-        public AudioSource? currentAudioSource;
-        public Func<bool> soundIsOn = () => false;
-    }
-
-    static readonly PerRuntime<Shared> States = new(() => new Shared());
-
     /// <summary>The source chosen for the sound being started.</summary>
-    public static AudioSource? currentAudioSource
-    {
-        get => States.Value.currentAudioSource;
-        set => States.Value.currentAudioSource = value;
-    }
+    public AudioSource? currentAudioSource { get; private set; }
 
-    /// <summary>
-    /// The player's sound switch, wired by the game loader to the profile. Until it is wired (and
-    /// until the profile is loaded) the player's choice is unknown, so nothing plays.
-    /// </summary>
-    public static Func<bool> SoundIsOn
-    {
-        get => States.Value.soundIsOn;
-        set => States.Value.soundIsOn = value;
-    }
+    // The player's sound switch. Until the game gives it one (and until the profile is loaded) the
+    // player's choice is unknown, so nothing plays.
+    Func<bool> _soundIsOn = () => false;
 
     /// <summary>One entry per sound type used.</summary>
     public SoundSetting[] soundSettings = [];
@@ -51,7 +34,15 @@ public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
     /// <summary>Index of the pool source used last.</summary>
     public int CurrentAudioSourceIndex => _currentAudioSourceIndex;
 
-    /// <summary>Makes the player of this runtime's asset: the pool of sources and the table by sound type.</summary>
+    /// <summary>The player of the asset read now, silent whenever <paramref name="soundIsOn"/> says the player's sound is off.</summary>
+    public static AudioSettings Load(Func<bool> soundIsOn)
+    {
+        var player = Load();
+        player._soundIsOn = soundIsOn;
+        return player;
+    }
+
+    /// <summary>Makes the player of this copy of the asset: the pool of sources and the table by sound type.</summary>
     protected override void OnLoaded()
     {
         var holder = new SceneObject("AudioSource");
@@ -81,7 +72,7 @@ public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
     /// </summary>
     public void PlaySound(SoundTypes soundType, AudioSource? audioSource = null)
     {
-        if (!SoundIsOn()) return;
+        if (!_soundIsOn()) return;
         _currentAudioSourceIndex = _currentAudioSourceIndex + 1 >= MaxAudioSourceCount ? 0 : _currentAudioSourceIndex + 1;
         currentAudioSource = audioSource ?? universalAudioSource[_currentAudioSourceIndex];
         if (!_soundSettingsDict.TryGetValue(soundType, out var setting))
@@ -89,6 +80,6 @@ public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
             Log.Error("AudioSettings: no sound for type " + soundType);
             return;
         }
-        setting.Play();
+        setting.Play(currentAudioSource);
     }
 }

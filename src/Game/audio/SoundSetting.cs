@@ -17,10 +17,8 @@ public sealed class SoundSetting
     public float volume = 1;
 
     /// <summary>Plays one of the clips on the source the player chose for this sound.</summary>
-    public void Play()
+    public void Play(AudioSource source)
     {
-        var source = AudioSettings.currentAudioSource;
-        if (source == null) return;
         if (clips.Length == 0)
         {
             Log.Error("Sound " + soundTypes + " has no clips");

@@ -35,20 +35,24 @@ public sealed class GameContext
     {
         Default<TimeProvider>(() => TimeProvider.System);
         Default(() => new DataFolder());
+        Default(() => GameSettings.Load(() => Locale.CurrentLanguage));
+        Default(() => IQLevelSettings.Load());
+        Default(() => ShopSettings.Load());
+        Default(() => AnalyticsSettings.Load());
+        Default(() => new LocaleService(() => Profile.user?.Current.language));
+        Default(() => AudioSettings.Load(() => Profile.user?.Current.isSound ?? false));
         Default(() => new ProfileStartValues
         {
-            StartHintCount = () => GameSettings.Instance.startHintCount,
-            KeyCountOnStart = () => GameSettings.Instance.keyCountOnStart,
-            GetIndexByLevelNumber = levelNumber => GameSettings.Instance.GetIndexByLevelNumber(levelNumber),
+            StartHintCount = () => Settings.startHintCount,
+            KeyCountOnStart = () => Settings.keyCountOnStart,
+            GetIndexByLevelNumber = levelNumber => Settings.GetIndexByLevelNumber(levelNumber),
             LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count),
         });
         Default(() => new ProfileSaves());
         Default(() => new UserDBManager(_parts.Get<ProfileStartValues>(), _parts.Get<ProfileSaves>(), _parts.Get<TimeProvider>()));
         Default(() => new DBManager(_parts.Get<UserDBManager>()));
-        Default(() => new Haptics(_parts.Get<UserDBManager>()));
+        Default(() => new Haptics(_parts.Get<UserDBManager>(), Settings));
         Default(() => new LevelSession());
-        LocaleService.ProfileLanguage = () => Profile.user?.Current.language;
-        AudioSettings.SoundIsOn = () => Profile.user?.Current.isSound ?? false;
     }
 
     void Default<T>(Func<T> make) where T : class
@@ -76,4 +80,13 @@ public sealed class GameContext
 
     /// <summary>The persistence start-up.</summary>
     public DBManager Database => _parts.Get<DBManager>();
+
+    /// <summary>The game's tuning values and authored lists.</summary>
+    public GameSettings Settings => _parts.Get<GameSettings>();
+
+    /// <summary>The texts of the player's language.</summary>
+    public LocaleService Locale => _parts.Get<LocaleService>();
+
+    /// <summary>The sound-effect player.</summary>
+    public AudioSettings Sounds => _parts.Get<AudioSettings>();
 }

@@ -24,6 +24,7 @@ namespace Brainsketch.Game.Flow;
 public sealed class GameController : Component
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    GameSettings _settings => Context.Get<GameSettings>();
 
     public const string LevelsPath = "Levels/";
     public const string FallbackLevelName = "Level0000";
@@ -55,7 +56,7 @@ public sealed class GameController : Component
     public event Action? onLevelLoadError;
     public event Action<bool>? onSetTopPanelActive;
 
-    static int[] LevelOrders => GameSettings.Instance?.levelOrders ?? Array.Empty<int>();
+    int[] LevelOrders => _settings.levelOrders;
 
     /// <summary>The level number n of the current position.</summary>
     public int LevelIndex

@@ -15,6 +15,7 @@ namespace Brainsketch.Game.Flow;
 public sealed class GameLoader : Component
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    LocaleService _locale => Context.Get<LocaleService>();
 
     public AudioSource? music;
     public List<SceneObject> activateOnLoad = new();
@@ -47,7 +48,7 @@ public sealed class GameLoader : Component
         while (!_userDB.WasInited) yield return null;
 
         LocalNotificationService.CancelAllLocalNotification();
-        LocalNotificationService.ScheduleReturnReminders();
+        LocalNotificationService.ScheduleReturnReminders(_locale);
         if (music != null) music.Enabled = _userDB.user.Current.isMusic;
         foreach (var o in activateOnLoad)
             if (o.Exists()) o.SetActive(true);

@@ -15,6 +15,7 @@ public sealed class LoadingScreen : Component
     DataFolder Folder => Context.Get<DataFolder>();
 
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    LocaleService _locale => Context.Get<LocaleService>();
 
     public Text? message;
     public SceneObject? spinner;
@@ -41,6 +42,6 @@ public sealed class LoadingScreen : Component
         else return;
         _shownFailure = true;
         spinner?.SetActive(false);
-        if (message != null) message.text = LocaleService.Instance.GetString(key) + "\n\n" + detail;
+        if (message != null) message.text = _locale.GetString(key) + "\n\n" + detail;
     }
 }

@@ -16,6 +16,7 @@ namespace Brainsketch.Game.Level;
 public sealed class BaseLevel : Component
 {
     LevelSession _session => Context.Get<LevelSession>();
+    GameSettings _settings => Context.Get<GameSettings>();
 
     public GesturePattern[] gesturePatterns = Array.Empty<GesturePattern>();
     public CompleteTypes completeType = CompleteTypes.All;
@@ -49,7 +50,7 @@ public sealed class BaseLevel : Component
         SetRecognizePatterns();
         SetGestureTriggerEvents();
         IsReady = true;
-        if (_session.Position is { } position && GameSettings.Instance.tutorialLevelCount >= position())
+        if (_session.Position is { } position && _settings.tutorialLevelCount >= position())
             _session.Host(Tutorial());
     }
 
@@ -62,7 +63,7 @@ public sealed class BaseLevel : Component
         foreach (var surface in _drawDetectors)
         {
             surface.recognizer = recognizer;
-            surface.scoreToAccept = GameSettings.Instance.scoreToAccept;
+            surface.scoreToAccept = _settings.scoreToAccept;
         }
     }
 
@@ -132,7 +133,7 @@ public sealed class BaseLevel : Component
         if (template == null) yield break;
         var hand = SceneObject.Instantiate(template, SceneObject);
         hand.SetActive(true);
-        var handSpeed = GameSettings.Instance.handSpeed;
+        var handSpeed = _settings.handSpeed;
         var strokes = SceneObject.GetComponentsInChildren<LineDraw>(includeInactive: true);
         bool PlayerDraws() => strokes.Any(s => s.Exists() && s.Drawing);
         while (!Gone && !complete)

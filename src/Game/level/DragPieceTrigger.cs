@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
+using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Level;
 
@@ -13,6 +14,8 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    GameSettings _settings => Context.Get<GameSettings>();
+
     /// <summary>Runs after every drop that does not solve, once the piece has started back.</summary>
     public UIEvent onWrongDrop = new();
     public float returnTime = 0.25f;
@@ -23,7 +26,8 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
     Vector3 _grabOffset;
     Routine? _return;
     RectTransform? _landedOn;
-    readonly HintDots _hint = new(new());
+    HintDots? _hintDots;
+    HintDots _hint => _hintDots ??= new(new(), _settings);
     bool _hintShown;
 
     public bool Dragging => _dragging;

@@ -22,6 +22,8 @@ namespace Brainsketch.Game.Level;
 /// </remarks>
 public sealed class FallTrigger : RevealTrigger
 {
+    GameSettings _settings => Context.Get<GameSettings>();
+
     public string idGesture = "";
 
     /// <summary>The piece that falls: hidden until drawn, centred on the drawing, turned as it rolls; its rectangle is <see cref="radius"/> across twice.</summary>
@@ -64,7 +66,8 @@ public sealed class FallTrigger : RevealTrigger
     float _fallRadius;
     Vector3 _bodyScale = Vector3.One;
     (Vector2 min, Vector2 max)? _drawing;
-    readonly HintDots _hint = new(new());
+    HintDots? _hintDots;
+    HintDots _hint => _hintDots ??= new(new(), _settings);
     bool _hintShown;
     bool _resetting;
 
@@ -257,7 +260,7 @@ public sealed class FallTrigger : RevealTrigger
         if (pattern == null) return new List<Vector2[]>();
         var scale = 1f;
         for (var t = Transform; t != null && t != _baseLevel?.Transform; t = t.Parent) scale *= t.LocalScale.X;
-        var lines = HintPath.Build(pattern, RectTransform.Rect.Size, scale, spacing ?? GameSettings.Instance.maxPointDist);
+        var lines = HintPath.Build(pattern, RectTransform.Rect.Size, scale, spacing ?? _settings.maxPointDist);
         foreach (var line in lines)
             for (var i = 0; i < line.Length; i++) line[i] = RectTransform.TransformPoint(line[i]);
         return lines;

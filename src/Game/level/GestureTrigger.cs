@@ -16,6 +16,8 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class GestureTrigger : RevealTrigger
 {
+    GameSettings _settings => Context.Get<GameSettings>();
+
     public string idGesture = "";
 
     /// <summary>
@@ -27,7 +29,7 @@ public sealed class GestureTrigger : RevealTrigger
     [NotAuthored] public List<CanvasGroup> hintList = new();
 
     HintDots? _hintDots;
-    HintDots Dots => _hintDots ??= new HintDots(hintList);
+    HintDots Dots => _hintDots ??= new HintDots(hintList, _settings);
 
     DrawingSurface? _drawDetector;
     BaseLevel? _baseLevel;
@@ -101,7 +103,7 @@ public sealed class GestureTrigger : RevealTrigger
             return;
         }
         _resultScale *= ScaleToLevel();
-        foreach (var line in HintPath.Build(pattern, _rectTransform.Rect.Size, _resultScale, GameSettings.Instance.maxPointDist))
+        foreach (var line in HintPath.Build(pattern, _rectTransform.Rect.Size, _resultScale, _settings.maxPointDist))
             foreach (var point in line)
                 AddHintPoint(point, isTutorial);
     }
@@ -132,7 +134,7 @@ public sealed class GestureTrigger : RevealTrigger
     {
         var pattern = FindPattern();
         if (pattern == null || SceneObject.Transform is not RectTransform rt) return new List<Vector2[]>();
-        var lines = HintPath.Build(pattern, rt.Rect.Size, ScaleToLevel(), GameSettings.Instance.maxPointDist);
+        var lines = HintPath.Build(pattern, rt.Rect.Size, ScaleToLevel(), _settings.maxPointDist);
         foreach (var line in lines)
             for (var i = 0; i < line.Length; i++) line[i] = rt.TransformPoint(line[i]);
         return lines;
@@ -140,7 +142,7 @@ public sealed class GestureTrigger : RevealTrigger
 
     void AddHintPoint(Vector2 point, bool isTutorial)
     {
-        var template = GameSettings.Instance.hintPrefab;
+        var template = _settings.hintPrefab;
         if (template == null || _baseLevel == null)
         {
             Log.Error("No hint dot template in the game settings");

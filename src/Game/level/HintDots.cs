@@ -18,9 +18,14 @@ public sealed class HintDots
     public const float MinAlpha = 0.45f;
 
     readonly List<CanvasGroup> _dots;
+    readonly GameSettings _settings;
     float _fadeIn;
 
-    public HintDots(List<CanvasGroup> dots) => _dots = dots;
+    public HintDots(List<CanvasGroup> dots, GameSettings settings)
+    {
+        _dots = dots;
+        _settings = settings;
+    }
 
     public List<CanvasGroup> Dots => _dots;
 
@@ -47,7 +52,7 @@ public sealed class HintDots
     /// <summary>Places a dot at a world point under the level root, at least <paramref name="minSize"/> canvas units wide; false when the settings have no template.</summary>
     public bool Add(SceneObject levelRoot, Vector2 world, bool hidden, float minSize = 0)
     {
-        var template = GameSettings.Instance.hintPrefab;
+        var template = _settings.hintPrefab;
         if (template == null)
         {
             Log.Error("No hint dot template in the game settings");
@@ -68,7 +73,7 @@ public sealed class HintDots
     {
         var a = levelRoot.Transform.InverseTransformPoint(from);
         var b = levelRoot.Transform.InverseTransformPoint(to);
-        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / GameSettings.Instance.maxPointDist));
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / _settings.maxPointDist));
         for (var i = 0; i <= steps; i++)
             if (!Add(levelRoot, Vector2.Lerp(from, to, (float)i / steps), hidden)) return;
     }

@@ -12,6 +12,7 @@ namespace Brainsketch.Game.Level;
 public sealed class HintElement : Component
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    GameSettings _settings => Context.Get<GameSettings>();
 
     const float HitSqrDist = 25;
     const float NearSqrDist = 225;
@@ -49,7 +50,7 @@ public sealed class HintElement : Component
         animationRing?.SetActive(true);
         // The player's vibration switch covers every buzz the game makes, this one too.
         if (_userDB.user != null && !_userDB.user.Current.isVibration) return;
-        var settings = GameSettings.Instance;
+        var settings = _settings;
         var vibrator = Vibrator.Current;
         vibrator.Vibrate(settings.vibrationDuration, settings.vibrationAmplitude);
         vibrator.LightImpact();

@@ -16,6 +16,8 @@ namespace Brainsketch.Game.Level;
 public sealed class LineDraw : Component
 {
     Haptics _haptics => Context.Get<Haptics>();
+    GameSettings _settings => Context.Get<GameSettings>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     LevelSession _session => Context.Get<LevelSession>();
 
@@ -47,7 +49,7 @@ public sealed class LineDraw : Component
         _baseLevel = GetComponent<BaseLevel>();
         _rectTransform = SceneObject.Transform as RectTransform;
         if (line == null) return;
-        var settings = GameSettings.Instance;
+        var settings = _settings;
         line.color = settings.lineColor;
         line.lineThickness = settings.lineThickness;
         line.relativeSize = true;
@@ -85,7 +87,7 @@ public sealed class LineDraw : Component
         var strokes = _refused.ToArray();
         _refused.Clear();
         if (_acceptedSinceStroke || (_baseLevel != null && _baseLevel.complete) || line == null || _rectTransform == null) return;
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.ErrorElement);
+        _sounds.PlaySound(AudioSettings.SoundTypes.ErrorElement);
         _haptics.Buzz();
         foreach (var stroke in strokes)
         {

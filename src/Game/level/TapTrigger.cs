@@ -1,5 +1,6 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
+using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Level;
 
@@ -9,8 +10,11 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class TapTrigger : RevealTrigger, IPointerClickHandler
 {
+    GameSettings _settings => Context.Get<GameSettings>();
+
     BaseLevel? _baseLevel;
-    readonly HintDots _hint = new(new());
+    HintDots? _hintDots;
+    HintDots _hint => _hintDots ??= new(new(), _settings);
     bool _hintShown;
 
     protected override void Awake() => _baseLevel = GetComponentInParent<BaseLevel>();

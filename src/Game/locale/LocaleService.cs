@@ -9,7 +9,7 @@ namespace Brainsketch.Game.Locale;
 /// <summary>
 /// Turns text keys into the text of the player's language: the current language's table first,
 /// English where that text is blank, and a visible "[Error=key]" marker where no table has it.
-/// Created on first use and kept for the run, one per runtime; main thread only.
+/// One per game, made by the game's context; main thread only.
 /// </summary>
 public sealed class LocaleService
 {
@@ -21,14 +21,6 @@ public sealed class LocaleService
     /// <summary>Resource path of a language's texts, before its code.</summary>
     public const string ResourcePrefix = "Localization/text_";
 
-    sealed class Shared
-    {
-        public LocaleService? instance;
-        public Func<string?> profileLanguage = () => null;
-    }
-
-    static readonly PerRuntime<Shared> States = new(() => new Shared());
-
     // The languages loaded so far, later ones replacing earlier texts; never emptied, so a key the
     // current file lacks keeps the text of a language loaded before it.
     readonly Dictionary<string, LocaleData> _locales = new();
@@ -39,7 +31,11 @@ public sealed class LocaleService
     /// <summary>Labels whose texts are recomputed after every language change.</summary>
     public readonly List<(TextGraphic textField, Func<string> func)> LocalizedFieldAction = new();
 
-    LocaleService()
+    /// <summary>
+    /// Loads the English texts and those of the player's language: the one <paramref name="profileLanguage"/>
+    /// names, read now, else the device's while it names none (no profile yet).
+    /// </summary>
+    public LocaleService(Func<string?> profileLanguage)
     {
         // The language names are the profile's and the font styles'; the codes name the files.
         SupportedLanguages = new OrderedDictionary<string, string>
@@ -63,6 +59,7 @@ public sealed class LocaleService
             ["Polish"] = "PL",
             ["Turkish"] = "TR",
         };
+        Init(profileLanguage());
     }
 
     /// <summary>Raised after a language's texts were loaded.</summary>
@@ -74,35 +71,10 @@ public sealed class LocaleService
     /// <summary>Name of the current language, one of <see cref="SupportedLanguages"/>.</summary>
     public string CurrentLanguage { get; private set; } = DefaultLanguage;
 
-    /// <summary>
-    /// The language the player chose, or null or empty while there is none (no profile yet); wired
-    /// by the game loader to the profile, read when the service is created.
-    /// </summary>
-    public static Func<string?> ProfileLanguage
-    {
-        get => States.Value.profileLanguage;
-        set => States.Value.profileLanguage = value;
-    }
-
-    public static LocaleService Instance
-    {
-        get
-        {
-            var shared = States.Value;
-            if (shared.instance != null) return shared.instance;
-            // Stored before the tables load, so whatever reads Instance during the first load gets this one.
-            var service = new LocaleService();
-            shared.instance = service;
-            service.Init();
-            return service;
-        }
-    }
-
-    void Init()
+    void Init(string? profileLanguage)
     {
         Load(DefaultLanguage, defaultLocales, atStart: true);
         Log.Info("Default Language changed: " + DefaultLanguage);
-        string? profileLanguage = ProfileLanguage();
         SetLanguage(!string.IsNullOrEmpty(profileLanguage) ? profileLanguage : Device.SystemLanguage);
         Log.Info("<color=yellow>LocaleService Run</color>");
     }

@@ -11,6 +11,8 @@ namespace Brainsketch.Game.Locale;
 /// </summary>
 public class LocalizedItem : Component
 {
+    LocaleService _locale => Context.Get<LocaleService>();
+
     public string stringId = "";
     public string format = "";
     public string[]? values;
@@ -36,7 +38,7 @@ public class LocalizedItem : Component
     void ApplyLocalizedString()
     {
         if (string.IsNullOrEmpty(stringId)) return;
-        var locale = LocaleService.Instance;
+        var locale = _locale;
         _shownLanguage = locale.CurrentLanguage;
         var text = locale.GetString(stringId);
         SetString(string.IsNullOrEmpty(text) ? "[localize this]" : text);
@@ -44,7 +46,7 @@ public class LocalizedItem : Component
 
     protected override void OnEnable()
     {
-        var locale = LocaleService.Instance;
+        var locale = _locale;
         locale.onLanguageChanged += ApplyLocalizedString;
         if (_shownLanguage != locale.CurrentLanguage) ApplyLocalizedString();
         TakeSnapshot();
@@ -52,9 +54,9 @@ public class LocalizedItem : Component
 
     protected override void Start() => TakeSnapshot();
 
-    protected override void OnDisable() => LocaleService.Instance.onLanguageChanged -= ApplyLocalizedString;
+    protected override void OnDisable() => _locale.onLanguageChanged -= ApplyLocalizedString;
 
-    protected override void OnDestroy() => LocaleService.Instance.onLanguageChanged -= ApplyLocalizedString;
+    protected override void OnDestroy() => _locale.onLanguageChanged -= ApplyLocalizedString;
 
     public virtual void SetString(string text)
     {

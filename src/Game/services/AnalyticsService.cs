@@ -11,6 +11,8 @@ namespace Brainsketch.Game.Services;
 /// </summary>
 public class AnalyticsService : Component
 {
+    AnalyticsSettings _analyticsSettings => Context.Get<AnalyticsSettings>();
+
     static readonly int[] Milestones = [5, 10, 20, 30];
 
     sealed class Shared
@@ -50,7 +52,7 @@ public class AnalyticsService : Component
         instance = this;
         // The AppMetrica client's own set-up, done by the object that carries it before any report.
         var metrica = AppMetricaClient.Current;
-        if (!metrica.IsActivated) metrica.Activate(AnalyticsSettings.Instance.appMetricaApiKey);
+        if (!metrica.IsActivated) metrica.Activate(_analyticsSettings.appMetricaApiKey);
     }
 
     protected override void Start() => StartRoutine(StartupRoutine());
@@ -77,7 +79,7 @@ public class AnalyticsService : Component
 
     IEnumerator CheckInternet()
     {
-        var settings = AnalyticsSettings.Instance;
+        var settings = _analyticsSettings;
         var url = settings.connectivityCheckUrl;
         var timeout = TimeSpan.FromSeconds(Math.Max(0.1f, settings.connectivityCheckTimeout));
         // The request, name lookup and connect included, runs on the thread pool; frames go on meanwhile.

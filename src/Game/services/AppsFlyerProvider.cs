@@ -7,11 +7,13 @@ namespace Brainsketch.Game.Services;
 /// <summary>Feeds AppsFlyer, which attributes installs and hears only of progress milestones.</summary>
 public class AppsFlyerProvider : Component, IAnalyticsProvider
 {
+    AnalyticsSettings _analyticsSettings => Context.Get<AnalyticsSettings>();
+
     const int MinTimeBetweenSessions = 300;
 
     public void Initialize()
     {
-        var settings = AnalyticsSettings.Instance;
+        var settings = _analyticsSettings;
         var client = AppsFlyerClient.Current;
         client.SetMinTimeBetweenSessions(MinTimeBetweenSessions);
         client.Init(settings.appsFlyerDevKey, settings.appsFlyerAppId);

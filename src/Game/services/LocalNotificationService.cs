@@ -35,14 +35,13 @@ public static class LocalNotificationService
     public static void CancelAllLocalNotification() => NotificationScheduler.Current.CancelAll();
 
     /// <summary>
-    /// Schedules the twelve return reminders, counted from now, with the texts of the current
-    /// language. Start-up cancels all notifications first.
+    /// Schedules the twelve return reminders, counted from now, with the texts of the locale's
+    /// current language. Start-up cancels all notifications first.
     /// </summary>
-    public static void ScheduleReturnReminders() => ScheduleReturnReminders(NotificationScheduler.Current.Time.GetLocalNow().Hour);
+    public static void ScheduleReturnReminders(LocaleService locale) => ScheduleReturnReminders(locale, NotificationScheduler.Current.Time.GetLocalNow().Hour);
 
-    internal static void ScheduleReturnReminders(int localHour)
+    internal static void ScheduleReturnReminders(LocaleService locale, int localHour)
     {
-        var locale = LocaleService.Instance;
         string title24 = locale.GetString("notification_title_return24");
         string text24 = locale.GetString("notification_text_return24");
         string title48 = locale.GetString("notification_title_return48");

@@ -11,6 +11,25 @@ namespace Brainsketch.Game.Settings;
 /// </summary>
 public sealed class GameSettings : SettingsAsset<GameSettings>
 {
+    // The name of the language the texts are in now; English for an asset not given one.
+    Func<string> _currentLanguage = () => LocaleService.DefaultLanguage;
+
+    /// <summary>A new asset with the values below, its font styles those of English.</summary>
+    public GameSettings()
+    {
+    }
+
+    /// <summary>A new asset with the values below, its font styles following the language <paramref name="currentLanguage"/> names.</summary>
+    public GameSettings(Func<string> currentLanguage) => _currentLanguage = currentLanguage;
+
+    /// <summary>The asset read now, its font styles following the language <paramref name="currentLanguage"/> names.</summary>
+    public static GameSettings Load(Func<string> currentLanguage)
+    {
+        var settings = Load();
+        settings._currentLanguage = currentLanguage;
+        return settings;
+    }
+
     /// <summary>Screen pixels of rightward movement in one gesture update that count as a back swipe.</summary>
     public int deltaSwipeForWindows = 20;
 
@@ -79,10 +98,11 @@ public sealed class GameSettings : SettingsAsset<GameSettings>
     /// </summary>
     public void ApplyFontStyle(Text text, bool bold, bool keepFontSize)
     {
-        var style = FontSettingFor(LocaleService.Instance.CurrentLanguage);
+        var language = _currentLanguage();
+        var style = FontSettingFor(language);
         if (style == null)
         {
-            Log.Error("GameSettings: no font setting for " + LocaleService.Instance.CurrentLanguage);
+            Log.Error("GameSettings: no font setting for " + language);
             return;
         }
         text.font = bold && style.fontBoldAsset != null ? style.fontBoldAsset : style.fontAsset;

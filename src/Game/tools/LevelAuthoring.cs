@@ -1,6 +1,5 @@
 using Brainsketch.Engine;
 using Brainsketch.Game.Flow;
-using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Tools;
 
@@ -20,7 +19,7 @@ public static class LevelAuthoring
             // The controller wakes with the window layer once the player's data is ready; it is set up before that.
             var controller = Runtime.Current.Context.Find<GameController>() ?? Runtime.Current.FindComponent<GameController>(includeInactive: true)
                 ?? throw new InvalidOperationException("The first scene has no game controller");
-            var count = GameSettings.Instance.levelOrders.Length;
+            var count = GameContext.For(Runtime.Current).Settings.levelOrders.Length;
             if (p < 1 || p > count) throw new ArgumentException($"--level {p}: the play order has {count} levels");
             controller.keepProgress = true;
             controller.StartAt(p);

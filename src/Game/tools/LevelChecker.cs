@@ -37,12 +37,20 @@ public sealed class LevelChecker
     const int SolveFrames = 60 * 30;
 
     readonly HeadlessHost _host;
+    readonly GameSettings _settings;
+    readonly LocaleService _locale;
     readonly AutoplayBot _bot = new(1, _ => { });
     readonly Dictionary<string, HashSet<string>?> _languages = new();
     List<GesturePattern>? _allPatterns;
 
     /// <param name="host">A headless run with the game scene booted and its first level placed.</param>
-    public LevelChecker(HeadlessHost host) => _host = host;
+    public LevelChecker(HeadlessHost host)
+    {
+        _host = host;
+        var context = GameContext.For(host.Runtime);
+        _settings = context.Settings;
+        _locale = context.Locale;
+    }
 
     GameController Controller => _host.Runtime.Context.Find<GameController>() ?? throw new InvalidOperationException("the game scene has no controller");
 
@@ -52,7 +60,7 @@ public sealed class LevelChecker
     public List<LevelProblem> CheckAll()
     {
         var problems = new List<LevelProblem>();
-        var orders = GameSettings.Instance.levelOrders;
+        var orders = _settings.levelOrders;
         if (orders.Length == 0) problems.Add(new LevelProblem("-", "Settings/GameSettings.json", "the play order is empty", "levelOrders"));
         for (var p = 1; p <= orders.Length; p++) problems.AddRange(Check(p));
         problems.AddRange(CheckFallback());
@@ -128,7 +136,7 @@ public sealed class LevelChecker
     /// <summary>Checks the level at one order position.</summary>
     public List<LevelProblem> Check(int position)
     {
-        var number = GameSettings.Instance.levelOrders[position - 1];
+        var number = _settings.levelOrders[position - 1];
         var name = LevelName(number);
         var file = GameController.LevelsPath + name + ".json";
         var problems = new List<LevelProblem>();
@@ -507,7 +515,7 @@ public sealed class LevelChecker
             var key = $"level_{number:0000}_task";
             if (!items.Any(i => i.stringId == key))
                 Add($"no caption with the key '{key}'", items.Count > 0 ? PathOf(items[0], "stringId") : _root.SceneObject.Name);
-            var codes = LocaleService.Instance.SupportedLanguages.Values.ToList();
+            var codes = checker._locale.SupportedLanguages.Values.ToList();
             foreach (var item in items.Where(i => i.stringId.Length > 0).DistinctBy(i => i.stringId))
             {
                 var missing = codes.Where(code => checker.Texts(code)?.Contains(item.stringId) != true).ToList();
@@ -604,7 +612,7 @@ public sealed class LevelChecker
 
         void CheckRefusals(int position)
         {
-            var threshold = GameSettings.Instance.scoreToAccept;
+            var threshold = checker._settings.scoreToAccept;
             var own = _level.gesturePatterns.Where(p => p != null).ToList();
             var triggers = _level.GestureTriggers.Count;
             for (var index = 0; index < triggers; index++)
@@ -651,7 +659,7 @@ public sealed class LevelChecker
         /// <summary>A fall trigger's body must not drop for a scribble or for another shape than its own.</summary>
         void CheckFallRefusals(int position)
         {
-            var threshold = GameSettings.Instance.scoreToAccept;
+            var threshold = checker._settings.scoreToAccept;
             var own = _level.gesturePatterns.Where(p => p != null).ToList();
             var falls = _level.TouchTriggers.OfType<FallTrigger>().Count();
             for (var index = 0; index < falls; index++)
@@ -682,11 +690,11 @@ public sealed class LevelChecker
         /// Another shape as a player draws it over this trigger, in the trigger's own units: at the shape's
         /// own aspect, in the largest square centred in the trigger's rectangle.
         /// </summary>
-        static List<Vector2[]> AsDrawn(GesturePattern pattern, RectTransform rt)
+        List<Vector2[]> AsDrawn(GesturePattern pattern, RectTransform rt)
         {
             var r = rt.Rect;
             var side = MathF.Min(r.Width, r.Height);
-            var lines = HintPath.Build(pattern, new Vector2(side), 1, GameSettings.Instance.maxPointDist);
+            var lines = HintPath.Build(pattern, new Vector2(side), 1, checker._settings.maxPointDist);
             foreach (var line in lines)
                 for (var i = 0; i < line.Length; i++) line[i] += r.Center;
             return lines;

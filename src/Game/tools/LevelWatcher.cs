@@ -17,6 +17,8 @@ namespace Brainsketch.Game.Tools;
 public sealed class LevelWatcher : Component
 {
     GameController? _levels => Context.Find<GameController>();
+    LocaleService _locale => Context.Get<LocaleService>();
+
     /// <summary>Seconds between two looks at the files.</summary>
     public const float CheckInterval = 0.25f;
 
@@ -36,7 +38,7 @@ public sealed class LevelWatcher : Component
     public IReadOnlyCollection<string> WatchedFiles => _watch.Files;
 
     // A language picked in the settings brings its own file into the watch.
-    protected override void Start() => LocaleService.Instance.onLanguageChanged += Rewatch;
+    protected override void Start() => _locale.onLanguageChanged += Rewatch;
 
     protected override void Update()
     {
@@ -63,7 +65,7 @@ public sealed class LevelWatcher : Component
 
     protected override void OnDestroy()
     {
-        LocaleService.Instance.onLanguageChanged -= Rewatch;
+        _locale.onLanguageChanged -= Rewatch;
         if (_overlay.Exists()) SceneObject.Destroy(_overlay);
         if (!_controller.Exists()) return;
         _controller!.onLevelLoaded -= Rewatch;
@@ -77,7 +79,7 @@ public sealed class LevelWatcher : Component
         if (changed.Count == 0) return false;
         Log.Info("Changed: " + string.Join(", ", changed.Select(RelativeName)));
         Resources.ForgetFiles(changed);
-        if (changed.Any(IsLanguageFile)) LocaleService.Instance.Reload();
+        if (changed.Any(IsLanguageFile)) _locale.Reload();
         var controller = _levels;
         if (controller != null && controller.CurrentLevelIndex > 0 && Build(controller))
         {
@@ -112,7 +114,7 @@ public sealed class LevelWatcher : Component
             {
                 error = e;
             }
-            var locale = LocaleService.Instance;
+            var locale = _locale;
             foreach (var language in new[] { LocaleService.DefaultLanguage, locale.CurrentLanguage })
             {
                 var code = locale.GetLanguageCode(language);

@@ -23,6 +23,8 @@ namespace Brainsketch.Game.Tools;
 /// </summary>
 public sealed class SnapshotController : Component
 {
+    GameSettings _settings => Context.Get<GameSettings>();
+
     public const int LastLevelNumber = 517;
     public const int Size = 256;
 
@@ -145,7 +147,7 @@ public sealed class SnapshotController : Component
     /// </summary>
     bool MakeContactSheet(string file)
     {
-        var all = GameSettings.Instance.levelOrders;
+        var all = _settings.levelOrders;
         var skip = Math.Clamp(ContactSheetFrom - 1, 0, all.Length);
         var orders = all[skip..];
         var columns = Math.Max(1, Math.Min(SheetColumns, orders.Length));
@@ -206,7 +208,7 @@ public sealed class SnapshotController : Component
         var icons = new ObjectSnapshot(IconFolder);
         var fine = true;
         var written = 0;
-        foreach (var number in GameSettings.Instance.levelOrders.Distinct())
+        foreach (var number in _settings.levelOrders.Distinct())
         {
             var name = LevelName(number);
             if (File.Exists(Path.Combine(IconFolder, name + ".svg"))) continue;

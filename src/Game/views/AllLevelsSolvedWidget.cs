@@ -12,6 +12,9 @@ namespace Brainsketch.Game.Views;
 /// </summary>
 public sealed class AllLevelsSolvedWidget : Component
 {
+    LocaleService _locale => Context.Get<LocaleService>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
+
     /// <summary>The panel's sentence; argument 0 is the number of levels, argument 1 the total time.</summary>
     public LocalizedItem? text;
 
@@ -23,12 +26,12 @@ public sealed class AllLevelsSolvedWidget : Component
         SceneObject.SetActive(true);
         if (text == null) return;
         text.values = [levels.ToString(CultureInfo.InvariantCulture), DateTimeExtensions.TimeSpanToString(totalSeconds)];
-        text.SetString(LocaleService.Instance.GetString(text.stringId));
+        text.SetString(_locale.GetString(text.stringId));
     }
 
     public void OnButtonContinueClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         SceneObject.SetActive(false);
     }
 }

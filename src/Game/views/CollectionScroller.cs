@@ -14,6 +14,7 @@ namespace Brainsketch.Game.Views;
 public class CollectionScroller : Component, IScrollListDataSource, ILevelListReload
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    GameSettings _settings => Context.Get<GameSettings>();
 
     public const int ButtonsPerRow = 3;
 
@@ -33,7 +34,7 @@ public class CollectionScroller : Component, IScrollListDataSource, ILevelListRe
             return;
         }
         scroller.DataSource = this;
-        _data = BuildRows(GameSettings.Instance.levelOrders, _userDB.userCompleteLevel);
+        _data = BuildRows(_settings.levelOrders, _userDB.userCompleteLevel);
         scroller.ReloadData();
     }
 

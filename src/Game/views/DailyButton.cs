@@ -11,6 +11,8 @@ namespace Brainsketch.Game.Views;
 public sealed class DailyButton : Component
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    GameSettings _settings => Context.Get<GameSettings>();
+    LocaleService _locale => Context.Get<LocaleService>();
 
     public Text[] dayText = [];
     public Text[] rewardText = [];
@@ -28,9 +30,9 @@ public sealed class DailyButton : Component
     {
         _day = day;
         var d = _userDB.user.Current.dailyRewardIndex.GetValue();
-        var caption = Format(LocaleService.Instance.GetString("day_number"), day + 1);
+        var caption = Format(_locale.GetString("day_number"), day + 1);
         foreach (var label in dayText) if (label != null) label.text = caption;
-        var rewards = GameSettings.Instance.dailyRewards;
+        var rewards = _settings.dailyRewards;
         var reward = day < rewards.Length ? rewards[day].ToString(CultureInfo.InvariantCulture) : "";
         foreach (var label in rewardText) if (label != null) label.text = reward;
         if (button != null) button.interactable = day == d;

@@ -17,6 +17,8 @@ public sealed class DailyRewardWidget : Component
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
     TimeProvider _clock => Context.Get<TimeProvider>();
+    GameSettings _settings => Context.Get<GameSettings>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     public const string VideoPlacement = "daily_reward_x2";
 
@@ -70,7 +72,7 @@ public sealed class DailyRewardWidget : Component
 
     public void OnButtonWatchAdClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         if (AdsManager.Instance == null)
         {
             Log.Error("No ads manager to show a video for " + VideoPlacement);
@@ -87,11 +89,11 @@ public sealed class DailyRewardWidget : Component
 
     public void OnGetReward(bool sound)
     {
-        if (sound) AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        if (sound) _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         var user = _userDB.user.Current;
         // A second tap, or a video reward arriving after the reward was taken, must not pay twice.
         if (!DailyRewardCalendar.IsWaiting(user.lastDailyShowTime, _clock.GetLocalNow().DateTime)) return;
-        var rewards = GameSettings.Instance.dailyRewards;
+        var rewards = _settings.dailyRewards;
         var amount = 0;
         for (var i = 0; i < dailyButtons.Length; i++)
         {
@@ -124,7 +126,7 @@ public sealed class DailyRewardWidget : Component
     /// <summary>The close button of view mode.</summary>
     public void OnButtonCloseClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         Hide();
     }
 

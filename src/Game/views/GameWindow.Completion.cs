@@ -55,7 +55,7 @@ public sealed partial class GameWindow
             if (buttonWatchAd != null && ad != null) buttonWatchAd.Transform.Position = ad.Transform.Position;
             buttonWatchAd?.SetActive(false);
         }
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.Victory);
+        _sounds.PlaySound(AudioSettings.SoundTypes.Victory);
         completeWidget?.SetActive(true);
         if (winnerParticleSystem != null)
         {
@@ -63,7 +63,7 @@ public sealed partial class GameWindow
             winnerParticleSystem.Play(true);
         }
         yield return Wait.Seconds(delayToComplete);
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.PreComplete);
+        _sounds.PlaySound(AudioSettings.SoundTypes.PreComplete);
         PreComplete?.Init();
         _levels?.NextLevel();
         _nextLevelChosen = true;
@@ -116,7 +116,7 @@ public sealed partial class GameWindow
     /// <summary>The end-of-levels panel, at the first completion of the order's last level, until it is closed.</summary>
     IEnumerable<object?> ShowAllLevelsSolved()
     {
-        var order = Settings.GameSettings.Instance.levelOrders;
+        var order = _settings.levelOrders;
         var count = _userDB.user.Current.levelCompleteCount.GetValue();
         var panel = allLevelsSolvedWidget;
         if (panel == null || order.Length == 0 || _completeCountAtLoad >= order.Length || count < order.Length) yield break;
@@ -156,7 +156,7 @@ public sealed partial class GameWindow
 
     public void OnButtonNextLevelClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         _levels?.LoadCurrentLevel();
     }
 

@@ -4,7 +4,6 @@ using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Services;
-using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Views;
 
@@ -13,7 +12,7 @@ public sealed partial class GameWindow
 {
     bool CurrentLevelComplete => _levels?.currentLevel is { complete: true };
 
-    static void PlayTap() => AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+    void PlayTap() => _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
 
     static bool ShowVideo(string placement, Action reward)
     {
@@ -64,7 +63,7 @@ public sealed partial class GameWindow
     {
         if (CurrentLevelComplete) return;
         PlayTap();
-        skipLevelWidget?.Show(GameSettings.Instance.skipCostInKeys, OnConfirmSkipLevel);
+        skipLevelWidget?.Show(_settings.skipCostInKeys, OnConfirmSkipLevel);
     }
 
     /// <summary>Counts the level as passed without a completion record, and loads the next one.</summary>
@@ -100,7 +99,7 @@ public sealed partial class GameWindow
     {
         // A solved level needs no skip: nothing is charged.
         if (CurrentLevelComplete) return;
-        if (!_userDB.user.RemoveKey(GameSettings.Instance.skipCostInKeys))
+        if (!_userDB.user.RemoveKey(_settings.skipCostInKeys))
         {
             needMoreKeysWidget?.Show(ShowLevelSkipVideoAd);
             return;
@@ -120,7 +119,7 @@ public sealed partial class GameWindow
 
     public void OnVideoRewarded()
     {
-        var count = GameSettings.Instance.addKeyForReward;
+        var count = _settings.addKeyForReward;
         var animation = SceneObject.GetComponent<GameWindowAnimation>();
         // Without the flight the keys are still the player's.
         if (animation == null) AddKey(count);

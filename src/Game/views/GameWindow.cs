@@ -25,6 +25,9 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
     GameController? _levels => Context.Find<GameController>();
     LevelSession _session => Context.Get<LevelSession>();
     Haptics _haptics => Context.Get<Haptics>();
+    GameSettings _settings => Context.Get<GameSettings>();
+    LocaleService _locale => Context.Get<LocaleService>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     UserDBManager _userDB => Context.Get<UserDBManager>();
     TimeProvider _clock => Context.Get<TimeProvider>();
@@ -267,14 +270,14 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
         var controller = _levels!;
         if (currentLongLevelText != null)
         {
-            GameSettings.Instance.ApplyFontStyle(currentLongLevelText, true, false);
+            _settings.ApplyFontStyle(currentLongLevelText, true, false);
             currentLongLevelText.fitBeforeWrap = true; // the top bar's title shrinks rather than wrap
         }
         var position = controller.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
         if (currentLevelText != null) currentLevelText.text = position;
         currentLevelBadge?.SetActive(true);
-        if (currentLongLevelText != null) currentLongLevelText.text = Format(LocaleService.Instance.GetString("level_number"), controller.CurrentLevelIndex);
-        if (currentWinLevelText != null) currentWinLevelText.text = Format(LocaleService.Instance.GetString("level_passed"), controller.CurrentLevelIndex);
+        if (currentLongLevelText != null) currentLongLevelText.text = Format(_locale.GetString("level_number"), controller.CurrentLevelIndex);
+        if (currentWinLevelText != null) currentWinLevelText.text = Format(_locale.GetString("level_passed"), controller.CurrentLevelIndex);
         if (topPanelGraphicRaycaster != null) topPanelGraphicRaycaster.Enabled = true;
         if (whiteShroud != null && whiteShroud.SceneObject.ActiveSelf) StartRoutine(HideWhiteShroud());
         skipContainer?.SetActive(false);
@@ -354,7 +357,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
     {
         var controller = _levels;
         if (controller == null || (controller.currentLevel != null && controller.currentLevel.complete)) return;
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         AnalyticsService.instance?.LevelFinish("normal", 0, 0, "restart", controller.errorCount,
             "level_" + controller.LevelIndex.ToString(CultureInfo.InvariantCulture), controller.CurrentLevelIndex, controller.startType, controller.hintUsed);
         controller.LoadCurrentLevel();
@@ -362,14 +365,14 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
 
     public void OnButtonShowLevelsClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         if (levelListWidget == null) return;
         levelListWidget.SetActive(!levelListWidget.ActiveSelf);
         var shown = levelListWidget.ActiveSelf;
         if (levelContainer != null && levelContainer.Children.Count > 0) levelContainer.Children[0].SetActive(!shown);
         if (shown) return;
         var controller = _levels;
-        if (controller != null && controller.CurrentLevelIndex > GameSettings.Instance.levelOrders.Length) controller.LoadLevel(1);
+        if (controller != null && controller.CurrentLevelIndex > _settings.levelOrders.Length) controller.LoadLevel(1);
     }
 
     /// <summary>
@@ -380,7 +383,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
     {
         if (CurrentLevelComplete && !(buttonNextLevel?.ActiveInHierarchy ?? true)) return;
         if (IsShown(RankPopup?.popUp)) return;
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         _windows?.ShowWindow(typeof(MenuWindow), true, false, null);
     }
 
@@ -392,7 +395,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
 
     public void OnButtonSettings()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         _windows?.ShowWindow(typeof(SettingsWindow), true, false, null);
     }
 
@@ -409,7 +412,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
     IEnumerator ShowErrorWithDelay()
     {
         yield return null;
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.ErrorElement);
+        _sounds.PlaySound(AudioSettings.SoundTypes.ErrorElement);
         _haptics.Buzz();
         if (_errorWidgetBuffer.Length == 0) yield break;
         _errorWigetIndex = (_errorWigetIndex + 1) % ErrorPoolSize;

@@ -14,6 +14,8 @@ namespace Brainsketch.Game.Views;
 public sealed class GameWindowAnimation : Component
 {
     WindowManager? _windows => WindowManager.Of(this);
+    AudioSettings _sounds => Context.Get<AudioSettings>();
+
     public CanvasGroup? flyKey;
 
     /// <summary>Share of the way from the start to the target, over the flight's progress 0..1.</summary>
@@ -56,7 +58,7 @@ public sealed class GameWindowAnimation : Component
             }
             yield return null;
         }
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         onEndAction?.Invoke(count);
     }
 }

@@ -19,6 +19,8 @@ public sealed class HintWidget : Component
 {
     GameController? _levels => Context.Find<GameController>();
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    GameSettings _settings => Context.Get<GameSettings>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     public Text? costText;
     public Text? hintText;
@@ -77,15 +79,15 @@ public sealed class HintWidget : Component
 
     public void OnButtonGetHint()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        if (_userDB.user.Current.keyCount.GetValue() >= GameSettings.Instance.hintCostInKeys) OpenSecondHint();
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
+        if (_userDB.user.Current.keyCount.GetValue() >= _settings.hintCostInKeys) OpenSecondHint();
         else AdsManager.Instance?.ShowVideo("add_key_hint2", OpenSecondHint);
     }
 
     public void OpenSecondHint()
     {
         // After a video the balance is usually short; the second step is then given for the video.
-        _userDB.user.RemoveKey(GameSettings.Instance.hintCostInKeys);
+        _userDB.user.RemoveKey(_settings.hintCostInKeys);
         _userDB.userHelpLevel.AddHelp(LevelIndex);
         getHintButton?.SetActive(false);
         var picture = image != null && image.sprite != null;
@@ -95,7 +97,7 @@ public sealed class HintWidget : Component
 
     public void OnButtonCloseClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         SceneObject.SetActive(false);
     }
 }

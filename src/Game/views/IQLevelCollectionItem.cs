@@ -12,6 +12,8 @@ namespace Brainsketch.Game.Views;
 public sealed class IQLevelCollectionItem : AbstractScrollableItem
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    IQLevelSettings _iqSettings => Context.Get<IQLevelSettings>();
+    LocaleService _locale => Context.Get<LocaleService>();
 
     public Text? levelNumberText;
     public Text? levelNameText;
@@ -32,7 +34,7 @@ public sealed class IQLevelCollectionItem : AbstractScrollableItem
         if (data is not IQLevelData rank) return;
         _level = rank.levelIdx;
         _requirementLevel = rank.requirementLevelNumber;
-        var locale = LocaleService.Instance;
+        var locale = _locale;
         // The captions name the completed levels at which the rank is reached.
         var toReach = IQLevelPresenter.LevelsToReach(rank);
         if (levelNumberText != null) levelNumberText.text = Format(locale.GetString(rank.levelNumberText), rank.levelIdx + 1);
@@ -49,7 +51,7 @@ public sealed class IQLevelCollectionItem : AbstractScrollableItem
     /// <summary>Reached exactly when the player's rank is this row's or higher, by the same count as the rank itself.</summary>
     void ApplyLook()
     {
-        var reached = _level <= IQLevelPresenter.RankFor(IQLevelPresenter.CompletedLevels(_userDB), IQLevelSettings.Instance.data);
+        var reached = _level <= IQLevelPresenter.RankFor(IQLevelPresenter.CompletedLevels(_userDB), _iqSettings.data);
         activeObject?.SetActive(reached);
         inactiveObject?.SetActive(!reached);
     }

@@ -14,6 +14,8 @@ namespace Brainsketch.Game.Views;
 public sealed class IQLevelPopup : Component
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    LocaleService _locale => Context.Get<LocaleService>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     public Image? iqLevelImage;
     public Text? iqLevelNumber;
@@ -44,7 +46,7 @@ public sealed class IQLevelPopup : Component
         if (ladder.Count == 0) return;
         _currentLevelIdx = presenter.GetPlayerIQLevel();
         var rank = ladder[_currentLevelIdx];
-        var locale = LocaleService.Instance;
+        var locale = _locale;
         if (iqLevelImage != null) iqLevelImage.sprite = rank.levelSprite;
         if (popUpImage != null) popUpImage.sprite = rank.levelSprite;
         var number = IQLevelCollectionItem.Format(locale.GetString(rank.levelNumberText), rank.levelIdx + 1);
@@ -79,7 +81,7 @@ public sealed class IQLevelPopup : Component
     /// <summary>The popup's close control.</summary>
     public void DisablePopup()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         _popUpEnabled = false;
     }
 }

@@ -14,7 +14,7 @@ public sealed class IQLevelPresenter : AbstractScrollablePresenter
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
 
-    static IQLevelSettings Settings => IQLevelSettings.Instance;
+    IQLevelSettings Settings => Context.Get<IQLevelSettings>();
 
     public List<IQLevelData> LevelData => Settings.data;
 

@@ -13,6 +13,8 @@ namespace Brainsketch.Game.Views;
 public sealed class LanguageListWidget : Component
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    LocaleService _locale => Context.Get<LocaleService>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     public LanguageRow? rowPrefab;
     public RectTransform? rows;
@@ -55,7 +57,7 @@ public sealed class LanguageListWidget : Component
     void Build()
     {
         if (rowPrefab == null || rows == null) return;
-        var languages = LocaleService.Instance.SupportedLanguages;
+        var languages = _locale.SupportedLanguages;
         var width = rows.Rect.Width / Math.Max(1, columns);
         for (var i = 0; i < languages.Count; i++)
         {
@@ -76,15 +78,15 @@ public sealed class LanguageListWidget : Component
 
     void MarkCurrent()
     {
-        var current = LocaleService.Instance.CurrentLanguage;
+        var current = _locale.CurrentLanguage;
         foreach (var row in _rows) row.SetSelected(row.Language == current);
     }
 
     /// <summary>Switches to a language, keeps it in the profile and closes the list.</summary>
     public void Choose(string language)
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        var (name, _) = LocaleService.Instance.SetLanguage(language);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
+        var (name, _) = _locale.SetLanguage(language);
         var user = _userDB.user.Current;
         user.language = name;
         user.Save();
@@ -94,7 +96,7 @@ public sealed class LanguageListWidget : Component
 
     public void OnButtonCloseClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         SceneObject.SetActive(false);
     }
 }

@@ -19,6 +19,9 @@ public class LevelCollectionItem : Component
 {
     GameController? _levels => Context.Find<GameController>();
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    GameSettings _settings => Context.Get<GameSettings>();
+    LocaleService _locale => Context.Get<LocaleService>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     public const string IconPath = "LevelIcons/Level{0:0000}";
     public const string ComingSoonKey = "coming_soon";
@@ -54,7 +57,7 @@ public class LevelCollectionItem : Component
     /// <summary>The position p this button shows; 0 until it gets data.</summary>
     public int Level => _level;
 
-    static int[] LevelOrders => GameSettings.Instance.levelOrders;
+    int[] LevelOrders => _settings.levelOrders;
 
     UserRecord? User => _userDB.user?.Current;
 
@@ -78,7 +81,7 @@ public class LevelCollectionItem : Component
         var c = CompleteCount;
         if (p > orders.Length)
         {
-            SetText(levelNumberText, LocaleService.Instance.GetString(ComingSoonKey));
+            SetText(levelNumberText, _locale.GetString(ComingSoonKey));
             Show(levelNumberText, true);
             // The last button has no number or picture of its own; a reused view must not keep another's.
             SetText(levelNumberTextSmall, "");
@@ -122,7 +125,7 @@ public class LevelCollectionItem : Component
 
         var hasError = !string.IsNullOrEmpty(data.error);
         Show(error, hasError);
-        SetText(errorText, hasError ? LocaleService.Instance.GetString(data.error) : "");
+        SetText(errorText, hasError ? _locale.GetString(data.error) : "");
     }
 
     /// <summary>
@@ -170,12 +173,12 @@ public class LevelCollectionItem : Component
         var pastTheEnd = CompleteCount >= length && p > length;
         if (!playable && !pastTheEnd)
         {
-            AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.ErrorElement);
+            _sounds.PlaySound(AudioSettings.SoundTypes.ErrorElement);
             if (p > 0 && p <= length) SceneObject.GetComponentInParent<LevelListWidget>()?.ShowLockedNotice(CompleteCount + 1);
             return;
         }
         CloseLevelListWidget();
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         _levels?.LoadLevel(p);
     }
 

@@ -9,6 +9,8 @@ namespace Brainsketch.Game.Views;
 public class LevelListWidget : Component, IScrollHandler
 {
     GameController? _levels => Context.Find<GameController>();
+    GameSettings _settings => Context.Get<GameSettings>();
+
     public ScrollList? scroller;
 
     /// <summary>Shown when a locked level is tapped.</summary>
@@ -22,7 +24,7 @@ public class LevelListWidget : Component, IScrollHandler
         lockedNotice?.SceneObject.SetActive(false);
         var controller = _levels;
         if (scroller == null || controller == null) return;
-        scroller.JumpToRow(FirstRow(controller.CurrentLevelIndex, GameSettings.Instance.levelOrders.Length));
+        scroller.JumpToRow(FirstRow(controller.CurrentLevelIndex, _settings.levelOrders.Length));
     }
 
     public void OnScroll(PointerEventData e) => scroller?.OnScroll(e);

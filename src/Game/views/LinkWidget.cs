@@ -12,6 +12,9 @@ namespace Brainsketch.Game.Views;
 /// </summary>
 public sealed class LinkWidget : Component
 {
+    LocaleService _locale => Context.Get<LocaleService>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
+
     public const string PopupPath = BaseWindow.PopupLayerName + "/LinkWidget";
 
     public Text? addressText;
@@ -31,7 +34,7 @@ public sealed class LinkWidget : Component
 
     public void OnButtonCopyClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         Clipboard.Current.SetText(_url);
         SetLabel("copied");
     }
@@ -40,12 +43,12 @@ public sealed class LinkWidget : Component
     {
         if (copyLabel == null) return;
         copyLabel.stringId = key;
-        copyLabel.SetString(LocaleService.Instance.GetString(key));
+        copyLabel.SetString(_locale.GetString(key));
     }
 
     public void OnButtonCloseClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         SceneObject.SetActive(false);
     }
 

@@ -11,6 +11,8 @@ namespace Brainsketch.Game.Views;
 /// </summary>
 public sealed class LockedLevelNotice : Component
 {
+    LocaleService _locale => Context.Get<LocaleService>();
+
     /// <summary>The notice's text; its string takes the level to solve as argument 0.</summary>
     public LocalizedItem? label;
 
@@ -25,7 +27,7 @@ public sealed class LockedLevelNotice : Component
         if (label != null)
         {
             label.values = [level.ToString(CultureInfo.InvariantCulture)];
-            label.SetString(LocaleService.Instance.GetString(label.stringId));
+            label.SetString(_locale.GetString(label.stringId));
         }
         if (_hiding != null) StopRoutine(_hiding);
         _hiding = StartRoutine(HideLater());

@@ -19,6 +19,8 @@ public sealed class MenuWindow : BaseWindow
     WindowManager? _windows => WindowManager.Of(this);
     GameController? _levels => Context.Find<GameController>();
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    LocaleService _locale => Context.Get<LocaleService>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     public SceneObject? levelListWidget;
     public SceneObject? iqLevelListWidget;
@@ -113,7 +115,7 @@ public sealed class MenuWindow : BaseWindow
         if (data.Count == 0) return;
         var rank = iQLevelPresenter.GetPlayerIQLevel();
         var r = data[rank];
-        var locale = LocaleService.Instance;
+        var locale = _locale;
         if (currentLevelImage != null) currentLevelImage.sprite = r.levelSprite;
         if (currentLevelNumber != null) currentLevelNumber.text = IQLevelCollectionItem.Format(locale.GetString(r.levelNumberText), r.levelIdx + 1);
         if (currentLevelName != null) currentLevelName.text = locale.GetString(r.levelName);
@@ -134,12 +136,12 @@ public sealed class MenuWindow : BaseWindow
     /// <summary>The play button: back to the game window, on the level the player is at.</summary>
     public void StartGame(bool sound)
     {
-        if (sound) AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        if (sound) _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         _windows?.ShowWindow(typeof(GameWindow), true, false, null);
         _levels?.LoadCurrentLevel();
     }
 
-    static void PlayTap() => AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+    void PlayTap() => _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
 
     static void Toggle(SceneObject? o) => o?.SetActive(!o.ActiveSelf);
 

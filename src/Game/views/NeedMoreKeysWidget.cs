@@ -6,6 +6,8 @@ namespace Brainsketch.Game.Views;
 /// <summary>Offers a video when keys are short; what the video leads to is the opener's choice.</summary>
 public sealed class NeedMoreKeysWidget : Component
 {
+    AudioSettings _sounds => Context.Get<AudioSettings>();
+
     Action? _onWatchAdAction;
 
     public void Show(Action? onWatchAdAction)
@@ -16,14 +18,14 @@ public sealed class NeedMoreKeysWidget : Component
 
     public void OnButtonWatchAdClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         SceneObject.SetActive(false);
         _onWatchAdAction?.Invoke();
     }
 
     public void OnButtonCloseClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         SceneObject.SetActive(false);
     }
 }

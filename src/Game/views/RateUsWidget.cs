@@ -18,6 +18,7 @@ public sealed class RateUsWidget : Component
 {
     WindowManager? _windows => WindowManager.Of(this);
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    GameSettings _settings => Context.Get<GameSettings>();
 
     public const string StoreAddressPrefix = "market://details?id=";
 
@@ -69,8 +70,8 @@ public sealed class RateUsWidget : Component
     }
 
     /// <summary>The store page: the authored web page of the game where there is one (the desktop), else the phone store's.</summary>
-    public static string StoreAddress =>
-        GameSettings.Instance.storeUrl is { Length: > 0 } page ? page : StoreAddressPrefix + Device.ApplicationId;
+    public string StoreAddress =>
+        _settings.storeUrl is { Length: > 0 } page ? page : StoreAddressPrefix + Device.ApplicationId;
 
     public void RedirectToStore() => LinkWidget.Open(this, StoreAddress);
 

@@ -11,6 +11,8 @@ namespace Brainsketch.Game.Views;
 /// </summary>
 public sealed class SaveNotice : Component
 {
+    LocaleService _locale => Context.Get<LocaleService>();
+
     public const string TextKey = "save_failed";
     public const float ShowSeconds = 3f;
     public const float FadeSeconds = 0.5f;
@@ -43,7 +45,6 @@ public sealed class SaveNotice : Component
         label.RectTransform.AnchorMax = Vector2.One;
         label.RectTransform.SizeDelta = new Vector2(-40, -16);
         var text = label.AddComponent<Text>();
-        text.text = LocaleService.Instance.GetString(TextKey);
         text.color = Color.White;
         text.fontSize = 40;
         text.enableAutoSizing = true;
@@ -52,6 +53,7 @@ public sealed class SaveNotice : Component
         text.raycastTarget = false;
 
         var notice = root.AddComponent<SaveNotice>();
+        text.text = notice._locale.GetString(TextKey);
         notice._group = group;
         return notice;
     }

@@ -20,6 +20,9 @@ public sealed class SettingsWindow : BaseWindow
 {
     WindowManager? _windows => WindowManager.Of(this);
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    GameSettings _settings => Context.Get<GameSettings>();
+    LocaleService _locale => Context.Get<LocaleService>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     public Switcher? musicSwitcher;
     public Switcher? soundSwitcher;
@@ -101,13 +104,13 @@ public sealed class SettingsWindow : BaseWindow
     {
         if (!_canSwipe) return;
         // Judged per update: only a fast, mostly horizontal, rightward movement is a back swipe.
-        if (movement.X > GameSettings.Instance.deltaSwipeForWindows && Math.Abs(movement.X) > Math.Abs(movement.Y))
+        if (movement.X > _settings.deltaSwipeForWindows && Math.Abs(movement.X) > Math.Abs(movement.Y))
             OnButtonBackClicked();
     }
 
     public void OnButtonBackClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         _windows?.OnBackButtonClicked();
     }
 
@@ -135,21 +138,21 @@ public sealed class SettingsWindow : BaseWindow
         // Felt whichever way the switch went, so the player knows what the setting does.
         var vibrator = Vibrator.Current;
         if (vibrator.HasHapticPatterns) vibrator.LightImpact();
-        else vibrator.Vibrate(GameSettings.Instance.vibrationDuration, GameSettings.Instance.vibrationAmplitude);
+        else vibrator.Vibrate(_settings.vibrationDuration, _settings.vibrationAmplitude);
     }
 
     public void OnButtonContactClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         var link = SupportMailLink();
         Log.Info("ContactUs" + link);
         LinkWidget.Open(this, link);
     }
 
     /// <summary>The support mail: the authored subject tagged with the app version and this device's identifier.</summary>
-    public static string SupportMailLink()
+    public string SupportMailLink()
     {
-        var settings = GameSettings.Instance;
+        var settings = _settings;
         var subject = settings.emailSubject + " [v." + Device.ApplicationVersion + "] device " + Device.UniqueIdentifier;
         return "mailto:" + (settings.emailAddress ?? "").Trim()
             + "?subject=" + MyEscapeURL(subject) + "&body=" + MyEscapeURL(settings.emailBody ?? "");
@@ -173,14 +176,14 @@ public sealed class SettingsWindow : BaseWindow
 
     public void OnButtonPrivacyClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        LinkWidget.Open(this, GameSettings.Instance.privacyUrl ?? "");
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
+        LinkWidget.Open(this, _settings.privacyUrl ?? "");
     }
 
     public void OnButtonAgreementClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        LinkWidget.Open(this, GameSettings.Instance.agreementUrl ?? "");
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
+        LinkWidget.Open(this, _settings.agreementUrl ?? "");
     }
 
     /// <summary>Opens the language list; without one, walks the supported languages, wrapping to English after the last.</summary>
@@ -188,11 +191,11 @@ public sealed class SettingsWindow : BaseWindow
     {
         if (languageListWidget != null)
         {
-            AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+            _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
             languageListWidget.SetActive(true);
             return;
         }
-        var locale = LocaleService.Instance;
+        var locale = _locale;
         var languages = locale.SupportedLanguages;
         var index = languages.IndexOf(locale.CurrentLanguage);
         locale.SetLanguage(index == languages.Count - 1 ? LocaleService.DefaultLanguage : languages.GetAt(index + 1).Key);

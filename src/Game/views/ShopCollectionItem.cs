@@ -16,6 +16,8 @@ namespace Brainsketch.Game.Views;
 public sealed class ShopCollectionItem : AbstractScrollableItem
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    LocaleService _locale => Context.Get<LocaleService>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     public const string VideoPlacement = "shop_hint_x1";
 
@@ -42,7 +44,7 @@ public sealed class ShopCollectionItem : AbstractScrollableItem
         freeStroke?.SceneObject.SetActive(true);
         if (description != null)
         {
-            description.text = item.isDescriptionLocalized ? LocaleService.Instance.GetString(item.itemDescription) : item.itemDescription;
+            description.text = item.isDescriptionLocalized ? _locale.GetString(item.itemDescription) : item.itemDescription;
             description.color = item.descriptionColor;
         }
         // A recycled row keeps one listener, not one per offer it has shown.
@@ -53,7 +55,7 @@ public sealed class ShopCollectionItem : AbstractScrollableItem
 
     public void OnShowVideoClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         if (AdsManager.Instance == null)
         {
             Log.Error("No ads manager to show a video for " + VideoPlacement);

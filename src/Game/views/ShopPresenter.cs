@@ -6,5 +6,7 @@ namespace Brainsketch.Game.Views;
 /// <summary>The offers of the shop list, in the order the shop settings list them.</summary>
 public sealed class ShopPresenter : AbstractScrollablePresenter
 {
-    public override List<AbstractScrollableItemData> LoadData() => new(ShopSettings.Instance.data);
+    ShopSettings _shopSettings => Context.Get<ShopSettings>();
+
+    public override List<AbstractScrollableItemData> LoadData() => new(_shopSettings.data);
 }

@@ -8,6 +8,8 @@ namespace Brainsketch.Game.Views;
 /// <summary>Asks whether to skip the level for its price in keys.</summary>
 public sealed class SkipLevelWidget : Component
 {
+    AudioSettings _sounds => Context.Get<AudioSettings>();
+
     /// <summary>Every label that shows the price.</summary>
     public Text[] costTexts = [];
 
@@ -23,14 +25,14 @@ public sealed class SkipLevelWidget : Component
 
     public void OnButtonSkipClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         SceneObject.SetActive(false);
         _onSkipAction?.Invoke();
     }
 
     public void OnButtonCloseClicked()
     {
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
+        _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         SceneObject.SetActive(false);
     }
 }

@@ -11,6 +11,8 @@ namespace Brainsketch.Game.Views;
 /// </summary>
 public sealed class Switcher : Component
 {
+    AudioSettings _sounds => Context.Get<AudioSettings>();
+
     public Transform? leftTransform;
     public Transform? rightTransform;
     public RectTransform? buttonTransform;
@@ -86,7 +88,7 @@ public sealed class Switcher : Component
         state = !state;
         RefreshKnobImage();
         onChangeState?.Invoke(state);
-        AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.SwipeWindow);
+        _sounds.PlaySound(AudioSettings.SoundTypes.SwipeWindow);
     }
 
     Transform? EndOf(bool on) => on ? rightTransform : leftTransform;

@@ -6,12 +6,14 @@ namespace Brainsketch.Game.Views;
 /// <summary>Fills the installed application's version into the localised label of the same object.</summary>
 public sealed class VersionLabel : Component
 {
+    LocaleService _locale => Context.Get<LocaleService>();
+
     protected override void OnEnable()
     {
         var item = GetComponent<LocalizedItem>();
         if (item == null) return;
         item.values = [Device.ApplicationVersion];
         item.InitItem();
-        item.SetString(LocaleService.Instance.GetString(item.stringId));
+        item.SetString(_locale.GetString(item.stringId));
     }
 }

@@ -25,7 +25,7 @@ public sealed class SoundPlayerTests : IDisposable
 
     RecordingAudioOutput Output => (RecordingAudioOutput)_host.Runtime.Audio;
 
-    static int SourceIndex(AudioSettings player) => Array.IndexOf(player.universalAudioSource, currentAudioSource);
+    static int SourceIndex(AudioSettings player) => Array.IndexOf(player.universalAudioSource, player.currentAudioSource);
 
     public void Dispose()
     {
@@ -37,7 +37,7 @@ public sealed class SoundPlayerTests : IDisposable
     [Fact]
     public void Sixteen_sounds_in_one_frame_rotate_from_source_one_and_the_sixteenth_cuts_off_the_first()
     {
-        var player = AudioSettings.Instance;
+        var player = Parts.AudioSettings;
         var used = new List<int>();
 
         for (int i = 0; i < 16; i++)
@@ -60,9 +60,9 @@ public sealed class SoundPlayerTests : IDisposable
     [Fact]
     public void The_pool_is_one_object_of_fifteen_sources_that_outlives_scene_loads()
     {
-        var player = AudioSettings.Instance;
+        var player = Parts.AudioSettings;
 
-        Assert.Same(player, AudioSettings.Instance);
+        Assert.Same(player, Parts.AudioSettings);
         Assert.Equal(MaxAudioSourceCount, player.universalAudioSource.Length);
         var holder = player.universalAudioSource[0].SceneObject;
         Assert.Equal("AudioSource", holder.Name);
@@ -74,7 +74,7 @@ public sealed class SoundPlayerTests : IDisposable
     [Fact]
     public void With_sound_off_nothing_plays_and_the_rotation_stays()
     {
-        var player = AudioSettings.Instance;
+        var player = Parts.AudioSettings;
         Parts.UserDB.user.Current.isSound = false;
 
         player.PlaySound(SoundTypes.TapButton);
@@ -93,7 +93,7 @@ public sealed class SoundPlayerTests : IDisposable
     [Fact]
     public void A_given_source_plays_the_sound_and_the_rotation_still_advances()
     {
-        var player = AudioSettings.Instance;
+        var player = Parts.AudioSettings;
         var own = new SceneObject("own").AddComponent<AudioSource>();
 
         player.PlaySound(SoundTypes.ErrorElement, own);
@@ -117,7 +117,7 @@ public sealed class SoundPlayerTests : IDisposable
                 { "soundTypes": "Victory", "clips": [{ "asset": "Sounds/click" }] }
             ] }
             """);
-        var player = AudioSettings.Instance;
+        var player = Parts.AudioSettings;
 
         player.PlaySound(SoundTypes.TapButton);
         player.PlaySound(SoundTypes.Victory);

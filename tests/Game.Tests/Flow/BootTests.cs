@@ -4,7 +4,6 @@ using Brainsketch.Engine.Audio;
 using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Flow;
@@ -28,12 +27,12 @@ public class BootTests
 
         Assert.True(game.Host.StepUntil(() => Parts.Levels?.currentLevel != null, 120));
         var window = game.Window;
-        Assert.Equal($"Level{GameSettings.Instance.levelOrders[0]:0000}", GameScene.Controller.currentLevel!.Name);
+        Assert.Equal($"Level{Parts.GameSettings.levelOrders[0]:0000}", GameScene.Controller.currentLevel!.Name);
         Assert.Same(window.levelContainer, GameScene.Controller.currentLevel.SceneObject.Parent);
         Assert.Equal("1", window.currentLevelText!.text);
         Assert.Equal("Level 1", window.currentLongLevelText!.text);
         Assert.Equal("Level 1 passed!", window.currentWinLevelText!.text);
-        Assert.Equal(GameSettings.Instance.keyCountOnStart.ToString(), window.keyCountText!.text);
+        Assert.Equal(Parts.GameSettings.keyCountOnStart.ToString(), window.keyCountText!.text);
         Assert.True(game.Host.StepUntil(() => !window.whiteShroud!.SceneObject.ActiveSelf, 30));
     }
 
@@ -56,7 +55,7 @@ public class BootTests
             using var second = new GameScene(dataFolder: folder, lineLevels: true);
 
             var user = Parts.UserDB.user.Current;
-            Assert.Equal(GameSettings.Instance.keyCountOnStart + 5, user.keyCount.GetValue());
+            Assert.Equal(Parts.GameSettings.keyCountOnStart + 5, user.keyCount.GetValue());
             Assert.Equal(1, user.levelCompleteCount.GetValue());
             Assert.Equal(12, NotificationScheduler.Current.Pending.Count);
         }

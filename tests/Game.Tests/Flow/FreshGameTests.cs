@@ -1,9 +1,7 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.Hosting;
-using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
-using Brainsketch.Game.Locale;
 using Brainsketch.Game.Services;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Views;
@@ -19,9 +17,9 @@ public sealed class FreshGameTests
         int keys = first.Keys;
         Parts.UserDB.user.AddKey(3);
         var controller = Parts.Levels;
-        var locale = LocaleService.Instance;
-        var settings = GameSettings.Instance;
-        var sounds = AudioSettings.Instance;
+        var locale = Parts.Locale;
+        var settings = Parts.GameSettings;
+        var sounds = Parts.AudioSettings;
 
         using (new HeadlessHost())
         {
@@ -33,16 +31,16 @@ public sealed class FreshGameTests
             Assert.False(Parts.DB.WasInited);
             Assert.False(Parts.UserDB.WasInited);
             Assert.Empty(Parts.UserDB.initedTables);
-            Assert.NotSame(locale, LocaleService.Instance);
-            Assert.NotSame(settings, GameSettings.Instance);
-            Assert.NotSame(sounds, AudioSettings.Instance);
-            Assert.Equal(settings.levelOrders, GameSettings.Instance.levelOrders);
+            Assert.NotSame(locale, Parts.Locale);
+            Assert.NotSame(settings, Parts.GameSettings);
+            Assert.NotSame(sounds, Parts.AudioSettings);
+            Assert.Equal(settings.levelOrders, Parts.GameSettings.levelOrders);
         }
 
         first.Host.Runtime.MakeCurrent();
         Assert.Same(controller, Parts.Levels);
-        Assert.Same(locale, LocaleService.Instance);
-        Assert.Same(sounds, AudioSettings.Instance);
+        Assert.Same(locale, Parts.Locale);
+        Assert.Same(sounds, Parts.AudioSettings);
         Assert.Equal(keys + 3, first.Keys);
     }
 
@@ -54,7 +52,7 @@ public sealed class FreshGameTests
         var e = Assert.Throws<InvalidOperationException>(() => Parts.UserDB.WasInited);
         Assert.Contains("No runtime", e.Message);
         Assert.Throws<InvalidOperationException>(() => Parts.Levels);
-        Assert.Throws<InvalidOperationException>(() => GameSettings.Instance);
+        Assert.Throws<InvalidOperationException>(() => Parts.GameSettings);
         Assert.Throws<InvalidOperationException>(() => Device.PersistentDataPath);
     }
 }

@@ -2,7 +2,6 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Flow;
@@ -21,7 +20,7 @@ public class GameControllerTests
     {
         using var game = new GameScene(lineLevels: true, missingLevels: new[] { 3 });
         var c = GameScene.Controller;
-        GameSettings.Instance.levelOrders = new[] { 1, 2, 4 };
+        Parts.GameSettings.levelOrders = new[] { 1, 2, 4 };
         var user = Parts.UserDB.user.Current;
         user.levelCompleteCount = new SafeInt(3);
         c.LoadLevel(2);
@@ -147,7 +146,7 @@ public class GameControllerTests
     {
         using var game = new GameScene(lineLevels: true);
         var c = GameScene.Controller;
-        int broken = GameSettings.Instance.levelOrders[1];
+        int broken = Parts.GameSettings.levelOrders[1];
         File.WriteAllText(Path.Combine(Engine.Content.Resources.Root, "Levels", $"Level{broken:0000}.json"), text);
         var errors = new List<string>();
         var thread = Environment.CurrentManagedThreadId;
@@ -178,6 +177,6 @@ public class GameControllerTests
         c.NextLevel();
         c.LoadCurrentLevel();
         Assert.Equal(3, c.CurrentLevelIndex);
-        Assert.Equal($"Level{GameSettings.Instance.levelOrders[2]:0000}", c.currentLevel!.Name);
+        Assert.Equal($"Level{Parts.GameSettings.levelOrders[2]:0000}", c.currentLevel!.Name);
     }
 }

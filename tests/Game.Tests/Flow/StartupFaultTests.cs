@@ -3,8 +3,6 @@ using Brainsketch.Engine.Content;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
-using Brainsketch.Game.Locale;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Content;
 using Brainsketch.Game.Tests.Data;
 using SQLitePCL;
@@ -123,7 +121,7 @@ public sealed class StartupFaultTests : IDisposable
             {
                 Assert.True(game.Host.StepUntil(() => !loading.Find("Spinner")!.ActiveSelf, 120), "the spinner kept spinning");
                 game.Host.Step(30);
-                Assert.StartsWith(LocaleService.Instance.GetString(messageKey), message.text);
+                Assert.StartsWith(Parts.Locale.GetString(messageKey), message.text);
                 Assert.Contains(fault == "file in place of the folder" ? DbPath : _folder, message.text);
                 Assert.False(layer.ActiveSelf);
                 Assert.False(Parts.UserDB.WasInited);
@@ -131,7 +129,7 @@ public sealed class StartupFaultTests : IDisposable
             else
             {
                 game.WaitForFirstLevel();
-                Assert.Equal(position < 0 ? GameSettings.Instance.levelOrders.Length : position, GameScene.Controller.CurrentLevelIndex);
+                Assert.Equal(position < 0 ? Parts.GameSettings.levelOrders.Length : position, GameScene.Controller.CurrentLevelIndex);
                 Assert.Contains(_errors, e => e.StartsWith("DB: ", StringComparison.Ordinal) || e.StartsWith("Stored ", StringComparison.Ordinal));
             }
         }
@@ -150,9 +148,9 @@ public sealed class StartupFaultTests : IDisposable
             using var again = new GameScene(levelCount: LastLevel, dataFolder: _folder, lineLevels: true, beforeBoot: () => Parts.Context.DataFolder.Prepare(_folder));
             var user = Parts.UserDB.user.Current;
             Assert.Equal(1, user.levelCompleteCount.GetValue());
-            Assert.NotNull(Parts.UserDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(GameSettings.Instance.levelOrders[0]));
+            Assert.NotNull(Parts.UserDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(Parts.GameSettings.levelOrders[0]));
             Assert.Equal(fault.StartsWith("keyCount", StringComparison.Ordinal) ? 0 : _keys, user.keyCount.GetValue());
-            Assert.InRange(user.lastLoadedLevel.GetValue(), 1, GameSettings.Instance.levelOrders.Length);
+            Assert.InRange(user.lastLoadedLevel.GetValue(), 1, Parts.GameSettings.levelOrders.Length);
             // A record added by hand changes the record count the digests guard, as the design has it.
             Assert.Equal(fault == "text record id", user.isLocalBan);
         }

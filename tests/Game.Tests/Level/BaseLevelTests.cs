@@ -2,7 +2,6 @@ using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Gestures;
 using Brainsketch.Game.Level;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tests.Flow;
 
@@ -86,8 +85,8 @@ public class BaseLevelTests
     public void The_tutorial_hand_shows_at_the_first_positions_whatever_levels_they_hold(int[] orders, int tutorialCount, bool[] handAt)
     {
         using var game = new GameScene(lineLevels: true);
-        GameSettings.Instance.levelOrders = orders;
-        GameSettings.Instance.tutorialLevelCount = tutorialCount;
+        Parts.GameSettings.levelOrders = orders;
+        Parts.GameSettings.tutorialLevelCount = tutorialCount;
         var hand = game.Window.tutorialHand!;
         for (var p = 1; p <= 3; p++)
         {
@@ -107,7 +106,7 @@ public class BaseLevelTests
     public void The_hand_leaves_a_solved_trigger_at_once_walks_the_next_and_goes_with_the_level()
     {
         using var game = new GameScene(lineLevels: true);
-        GameSettings.Instance.tutorialLevelCount = 2;
+        Parts.GameSettings.tutorialLevelCount = 2;
         var level = Place(game, LevelTemplates.TwoLines(CompleteTypes.All));
         var (a, b) = (level.GestureTriggers[0], level.GestureTriggers[1]);
         game.Host.Step(10);
@@ -132,7 +131,7 @@ public class BaseLevelTests
     public void The_hand_hides_while_the_player_draws_and_walks_again_from_the_start_when_the_stroke_solves_nothing()
     {
         using var game = new GameScene(lineLevels: true);
-        GameSettings.Instance.tutorialLevelCount = 2;
+        Parts.GameSettings.tutorialLevelCount = 2;
         GameScene.Controller.LoadLevel(1);
         game.Host.Step(20);
         var level = GameScene.Controller.currentLevel!;

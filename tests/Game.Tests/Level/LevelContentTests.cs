@@ -5,7 +5,6 @@ using Brainsketch.Engine.Gestures;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Level;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Content;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tools;
@@ -19,7 +18,7 @@ public class LevelContentTests
     public void The_bot_solves_every_level_of_the_play_order_in_order()
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
-        var orders = GameSettings.Instance.levelOrders;
+        var orders = Parts.GameSettings.levelOrders;
         var lines = new List<string>();
         var bot = new AutoplayBot(orders.Length, lines.Add);
         // Ten seconds a level at 60 frames a second is several times what the slowest one takes.
@@ -174,7 +173,7 @@ public class LevelContentTests
     /// own shapes (the first stroke of a plus is a fair stick for the lollipop); none when every order starts so.
     /// </summary>
     static int[]? StrokeOrder(GesturePattern pattern, BaseLevel level) =>
-        LevelChecker.StrokeOrder(pattern.lines.Select(l => l.points.ToArray()).ToList(), level.gesturePatterns, GameSettings.Instance.scoreToAccept);
+        LevelChecker.StrokeOrder(pattern.lines.Select(l => l.points.ToArray()).ToList(), level.gesturePatterns, Parts.GameSettings.scoreToAccept);
 
     static List<Vector2[]> Reorder(List<Vector2[]> lines, int[] order) => order.Select(i => lines[i]).ToList();
 
@@ -182,7 +181,7 @@ public class LevelContentTests
     static List<Vector2[]> PathOf(GestureTrigger trigger, GesturePattern pattern)
     {
         var rt = trigger.RectTransform;
-        var lines = HintPath.Build(pattern, rt.Rect.Size, 1, GameSettings.Instance.maxPointDist);
+        var lines = HintPath.Build(pattern, rt.Rect.Size, 1, Parts.GameSettings.maxPointDist);
         return lines.Select(l => l.Select(rt.TransformPoint).ToArray()).ToList();
     }
 
@@ -191,7 +190,7 @@ public class LevelContentTests
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
         game.WaitForFirstLevel();
-        var position = Array.IndexOf(GameSettings.Instance.levelOrders, 8) + 1;
+        var position = Array.IndexOf(Parts.GameSettings.levelOrders, 8) + 1;
         var level = game.Load(position);
         var errors = 0;
         GameScene.Controller.onError += () => errors++;
@@ -220,7 +219,7 @@ public class LevelContentTests
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
         game.WaitForFirstLevel();
-        var position = Array.IndexOf(GameSettings.Instance.levelOrders, 9) + 1;
+        var position = Array.IndexOf(Parts.GameSettings.levelOrders, 9) + 1;
         var level = game.Load(position);
         var sun = (RectTransform)level.SceneObject.Find("sun")!.Transform;
         var start = sun.Position;
@@ -278,7 +277,7 @@ public class LevelContentTests
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
         game.WaitForFirstLevel();
-        var level = game.Load(Array.IndexOf(GameSettings.Instance.levelOrders, levelNumber) + 1);
+        var level = game.Load(Array.IndexOf(Parts.GameSettings.levelOrders, levelNumber) + 1);
         var before = level.SceneObject.Children.Count;
         level.ShowHint(false);
         level.ShowHint(false);
@@ -310,7 +309,7 @@ public class LevelContentTests
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
         game.WaitForFirstLevel();
-        var level = game.Load(Array.IndexOf(GameSettings.Instance.levelOrders, 31) + 1);
+        var level = game.Load(Array.IndexOf(Parts.GameSettings.levelOrders, 31) + 1);
         var drag = level.TouchTriggers.OfType<DragPieceTrigger>().Single();
         var before = level.SceneObject.Children.ToHashSet();
         List<SceneObject> Dots() => level.SceneObject.Children.Where(c => !before.Contains(c) && c.ActiveInHierarchy && c.GetComponent<Brainsketch.Engine.UI.CanvasGroup>() != null).ToList();

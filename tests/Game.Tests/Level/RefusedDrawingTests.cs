@@ -2,7 +2,6 @@ using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
 using Brainsketch.Engine.Gestures;
-using Brainsketch.Game.Audio;
 using Brainsketch.Game.Level;
 using Brainsketch.Game.Tests.Data;
 using Sound = Brainsketch.Game.Audio.AudioSettings.SoundTypes;
@@ -31,7 +30,7 @@ public sealed class RefusedDrawingTests
             path.Add(scene.Host.WorldToScreen(wrong ? new(centre.X + 10 * MathF.Sin(i), centre.Y + offset / 2.5f) : new(centre.X + offset, centre.Y)));
         }
         var plays = ((RecordingAudioOutput)scene.Host.Runtime.Audio).Plays;
-        var errorClips = AudioSettings.Instance.soundSettings.First(x => x.soundTypes == Sound.ErrorElement).clips;
+        var errorClips = Parts.AudioSettings.soundSettings.First(x => x.soundTypes == Sound.ErrorElement).clips;
         var before = plays.Count;
         scene.Host.Drag(path);
         scene.Host.Step(2);

@@ -2,7 +2,6 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Hosting;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
-using Brainsketch.Game.Locale;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tests.Settings;
 
@@ -61,7 +60,7 @@ public sealed class LocaleServiceTests : IDisposable
     {
         Device.SystemLanguage = device;
 
-        var locale = LocaleService.Instance;
+        var locale = Parts.Locale;
 
         Assert.Equal(current, locale.CurrentLanguage);
         Assert.Equal(code, locale.GetLanguageCode(locale.CurrentLanguage));
@@ -78,8 +77,8 @@ public sealed class LocaleServiceTests : IDisposable
             "ChineseTraditional=ZH-T", "Italian=IT", "Thai=TH", "Indonesian=ID", "Vietnamese=VI", "Polish=PL", "Turkish=TR",
         ];
 
-        Assert.Equal(expected, LocaleService.Instance.SupportedLanguages.Select(p => p.Key + "=" + p.Value));
-        Assert.Null(LocaleService.Instance.GetLanguageCode("Chinese"));
+        Assert.Equal(expected, Parts.Locale.SupportedLanguages.Select(p => p.Key + "=" + p.Value));
+        Assert.Null(Parts.Locale.GetLanguageCode("Chinese"));
     }
 
     [Theory]
@@ -92,7 +91,7 @@ public sealed class LocaleServiceTests : IDisposable
         Parts.UserDB.user.Current.language = profileLanguage;
         Device.SystemLanguage = "Spanish";
 
-        Assert.Equal(greeting, LocaleService.Instance.GetString("greet"));
+        Assert.Equal(greeting, Parts.Locale.GetString("greet"));
     }
 
     [Theory]
@@ -104,7 +103,7 @@ public sealed class LocaleServiceTests : IDisposable
     public void After_german_then_french_a_key_resolves_through_the_loaded_tables(string key, string expected)
     {
         Device.SystemLanguage = "German";
-        var locale = LocaleService.Instance;
+        var locale = Parts.Locale;
 
         var result = locale.SetLanguage("French");
 
@@ -116,7 +115,7 @@ public sealed class LocaleServiceTests : IDisposable
     public void A_switch_to_a_language_without_a_file_lands_on_english_and_keeps_the_earlier_texts()
     {
         Device.SystemLanguage = "German";
-        var locale = LocaleService.Instance;
+        var locale = Parts.Locale;
 
         var result = locale.SetLanguage("Italian");
 
@@ -130,7 +129,7 @@ public sealed class LocaleServiceTests : IDisposable
     [Fact]
     public void Loading_keeps_the_later_of_two_entries_and_skips_entries_without_a_key()
     {
-        var locale = LocaleService.Instance;
+        var locale = Parts.Locale;
 
         Assert.Equal("second", locale.GetString("dup"));
         Assert.Equal(new[] { "a", "", "b", "" }, locale.GetStringArray("parts", '|'));
@@ -145,7 +144,7 @@ public sealed class LocaleServiceTests : IDisposable
     {
         using var host = new HeadlessHost();
         Device.SystemLanguage = "English";
-        var locale = LocaleService.Instance;
+        var locale = Parts.Locale;
         var order = new List<string>();
         var kept = new SceneObject("kept", true).AddComponent<Text>();
         var gone = new SceneObject("gone", true).AddComponent<Text>();
@@ -166,7 +165,7 @@ public sealed class LocaleServiceTests : IDisposable
     [Fact]
     public void The_character_list_names_each_character_of_the_loaded_texts_once_in_table_order()
     {
-        var locale = LocaleService.Instance;
+        var locale = Parts.Locale;
         locale.SetString("greet", "Hi 🙂 hi");
         using var recorder = new LogRecorder();
         locale.PrintCharList();

@@ -60,7 +60,7 @@ public sealed class LocalizedItemTests : IDisposable
         item.values = values;
         item.stringId = key;
         // Added after the fields are set, as a prefab copy would be: apply again now.
-        item.SetString(LocaleService.Instance.GetString(key));
+        item.SetString(Parts.Locale.GetString(key));
         return item;
     }
 
@@ -82,7 +82,7 @@ public sealed class LocalizedItemTests : IDisposable
         var label = Label("b");
         label.SceneObject.SetActive(false);
 
-        LocaleService.Instance.SetLanguage("German");
+        Parts.Locale.SetLanguage("German");
         label.SceneObject.SetActive(true);
 
         Assert.Equal("Los", label.textField!.text);
@@ -106,7 +106,7 @@ public sealed class LocalizedItemTests : IDisposable
         // Hidden and shown again at the shrunk size: the snapshot must still know each label's own size.
         a.SceneObject.SetActive(false);
         a.SceneObject.SetActive(true);
-        LocaleService.Instance.SetLanguage("German");
+        Parts.Locale.SetLanguage("German");
         _host.Step(2);
 
         Assert.All(new[] { a, b, c }, l => Assert.Equal(60, l.textField!.fontSizeMax));

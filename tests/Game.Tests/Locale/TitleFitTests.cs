@@ -1,6 +1,5 @@
 using System.Globalization;
 using Brainsketch.Engine;
-using Brainsketch.Game.Locale;
 using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Locale;
@@ -18,9 +17,9 @@ public sealed class TitleFitTests
     public void The_longest_top_bar_title_shrinks_to_one_line_before_it_wraps(string language)
     {
         using var game = new GameScene(realLevels: true, beforeBoot: () => Device.SystemLanguage = language);
-        Assert.Equal(language, LocaleService.Instance.CurrentLanguage);
+        Assert.Equal(language, Parts.Locale.CurrentLanguage);
         var title = game.Find("TopPanel/Caption").GetComponent<Brainsketch.Engine.UI.Text>()!;
-        title.text = string.Format(CultureInfo.InvariantCulture, LocaleService.Instance.GetString("level_number"), 12);
+        title.text = string.Format(CultureInfo.InvariantCulture, Parts.Locale.GetString("level_number"), 12);
         title.ForceLayout();
 
         var box = title.SceneObject.RectTransform.Rect;

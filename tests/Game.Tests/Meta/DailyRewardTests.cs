@@ -1,4 +1,3 @@
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Views;
 
@@ -38,7 +37,7 @@ public sealed class DailyRewardTests
     {
         using var scene = new GameScene(ads: GameScene.Ads(seconds: 0.5f));
         var menu = new Menu(scene);
-        var rewards = GameSettings.Instance.dailyRewards;
+        var rewards = Parts.GameSettings.dailyRewards;
         Assert.True(scene.Find("TopPanel/ButtonHome/Badge").ActiveSelf);
 
         menu.Open();
@@ -93,7 +92,7 @@ public sealed class DailyRewardTests
         var keys = scene.Keys;
         menu.Tap(menu.Daily.buttonGetReward!.SceneObject);
         Assert.True(scene.Host.StepUntil(() => !menu.Daily.SceneObject.ActiveSelf, 120));
-        var rewards = GameSettings.Instance.dailyRewards;
+        var rewards = Parts.GameSettings.dailyRewards;
         Assert.Equal(keys + rewards[0], scene.Keys);
         menu.Tap("ButtonPlay");
 
@@ -119,7 +118,7 @@ public sealed class DailyRewardTests
     {
         using var scene = new GameScene();
         var menu = new Menu(scene);
-        var rewards = GameSettings.Instance.dailyRewards;
+        var rewards = Parts.GameSettings.dailyRewards;
         scene.User.dailyRewardIndex = new Game.Data.SafeInt(rewards.Length - 1);
         scene.User.Save();
         menu.Open();

@@ -37,7 +37,7 @@ public sealed class IQLevelTests
     {
         using var scene = new GameScene();
         Menu.SkipTodaysReward(scene);
-        var ladder = IQLevelSettings.Instance.data;
+        var ladder = Parts.IQLevelSettings.data;
         var popup = scene.Window.SceneObject.GetComponentInChildren<IQLevelPopup>(includeInactive: true)!;
         var opened = new List<int>();
         for (var completion = 1; completion <= 7; completion++)

@@ -18,7 +18,7 @@ public sealed class MenuWindowTests
         menu.Open();
         Assert.False(scene.Window.SceneObject.ActiveInHierarchy);
         Assert.True(scene.Window.whiteShroud!.SceneObject.ActiveSelf);
-        Assert.Equal(Brainsketch.Game.Settings.GameSettings.Instance.keyCountOnStart.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.Window.keyCountText!.text);
+        Assert.Equal(Parts.GameSettings.keyCountOnStart.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.Window.keyCountText!.text);
         menu.Tap("ButtonPlay");
 
         Assert.Same(scene.Window, Parts.Windows.CurrentWindow);

@@ -11,7 +11,7 @@ public sealed class AllLevelsSolvedTests : IDisposable
 {
     readonly GameScene _scene = new(levelCount: 3);
 
-    public AllLevelsSolvedTests() => GameSettings.Instance.levelOrders = [1, 2, 3];
+    public AllLevelsSolvedTests() => Parts.GameSettings.levelOrders = [1, 2, 3];
 
     public void Dispose() => _scene.Dispose();
 

@@ -1,4 +1,3 @@
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Screen;
@@ -14,9 +13,9 @@ public sealed class EndToEndTests
     public void Solve_a_level_earn_keys_with_videos_spend_them_on_a_skip_and_find_it_all_on_disk()
     {
         using var scene = new GameScene(GameScene.Ads(seconds: 1));
-        var cost = GameSettings.Instance.skipCostInKeys;
-        var reward = GameSettings.Instance.addKeyForReward;
-        var start = GameSettings.Instance.keyCountOnStart;
+        var cost = Parts.GameSettings.skipCostInKeys;
+        var reward = Parts.GameSettings.addKeyForReward;
+        var start = Parts.GameSettings.keyCountOnStart;
         Assert.True(start >= cost, "the starting keys pay for the first skip");
         Assert.Equal(start, scene.Keys);
 

@@ -110,7 +110,7 @@ public sealed class HelpTests : IDisposable
     [InlineData(-1, false)]
     public void A_paid_skip_with_exactly_the_price_skips_and_one_key_short_offers_a_video(int spare, bool skipped)
     {
-        var cost = GameSettings.Instance.skipCostInKeys;
+        var cost = Parts.GameSettings.skipCostInKeys;
         SetKeys(cost + spare);
 
         _scene.Tap(PaidSkip);
@@ -154,9 +154,9 @@ public sealed class HelpTests : IDisposable
         Assert.Equal(sounds, _scene.Sounds().Count);
 
         _scene.Host.Step();
-        Assert.Equal(keys + GameSettings.Instance.addKeyForReward, _scene.Keys);
+        Assert.Equal(keys + Parts.GameSettings.addKeyForReward, _scene.Keys);
         Assert.Equal([Sound.TapButton], _scene.Sounds().Skip(sounds));
-        Assert.Equal((keys + GameSettings.Instance.addKeyForReward).ToString(), Window.keyCountText!.text);
+        Assert.Equal((keys + Parts.GameSettings.addKeyForReward).ToString(), Window.keyCountText!.text);
         Assert.Equal(flight.flyKeyTarget!.Transform.Position, flight.flyKey!.Transform.Position);
     }
 
@@ -170,7 +170,7 @@ public sealed class HelpTests : IDisposable
         _scene.WatchVideo();
         _scene.Host.Step(120);
 
-        Assert.Equal(1 + GameSettings.Instance.addKeyForReward, _scene.Keys);
+        Assert.Equal(1 + Parts.GameSettings.addKeyForReward, _scene.Keys);
         Assert.Equal(1, Position);
     }
 
@@ -179,7 +179,7 @@ public sealed class HelpTests : IDisposable
     [InlineData(1)]
     public void With_the_shipped_prices_one_video_after_not_enough_keys_always_pays_for_the_skip(int keys)
     {
-        Assert.InRange(keys, 0, GameSettings.Instance.skipCostInKeys - 1);
+        Assert.InRange(keys, 0, Parts.GameSettings.skipCostInKeys - 1);
         SetKeys(keys);
         Window.OnConfirmSkipLevel();
         Assert.True(Window.needMoreKeysWidget!.SceneObject.ActiveSelf);
@@ -192,7 +192,7 @@ public sealed class HelpTests : IDisposable
 
         Assert.False(Window.needMoreKeysWidget.SceneObject.ActiveSelf);
         Assert.Equal(2, Position);
-        Assert.Equal(keys + GameSettings.Instance.addKeyForReward - GameSettings.Instance.skipCostInKeys, _scene.Keys);
+        Assert.Equal(keys + Parts.GameSettings.addKeyForReward - Parts.GameSettings.skipCostInKeys, _scene.Keys);
     }
 
     [Fact]
@@ -218,7 +218,7 @@ public sealed class HelpTests : IDisposable
         Assert.Equal(used + 2, GameScene.Controller.hintUsed);
 
         hint.OnButtonGetHint();
-        Assert.Equal(2 - GameSettings.Instance.hintCostInKeys, _scene.Keys);
+        Assert.Equal(2 - Parts.GameSettings.hintCostInKeys, _scene.Keys);
         Assert.False(hint.getHintButton.ActiveSelf);
         Assert.True(hint.hintText2.SceneObject.ActiveSelf);
 

@@ -1,6 +1,5 @@
 using Brainsketch.Engine.Rendering;
 using Brainsketch.Game.Data;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Screen;
@@ -13,7 +12,7 @@ public sealed class IdleFrameTests
     {
         using var scene = new GameScene(lineLevels: true);
         // Past the tutorial levels, whose hand moves all the time.
-        scene.Load(GameSettings.Instance.tutorialLevelCount + 1);
+        scene.Load(Parts.GameSettings.tutorialLevelCount + 1);
         var look = new FrameFingerprint();
         var runtime = scene.Host.Runtime;
         bool Frame()

@@ -68,8 +68,8 @@ public sealed class RateUsWidgetTests : IDisposable
         Assert.Equal([Report(star + 1)], Reports());
         var opened = _scene.Urls.Opened.Count;
         _scene.Host.Step();
-        Assert.Equal(opensStore ? [GameSettings.Instance.storeUrl!] : Array.Empty<string>(), _scene.Urls.Opened.Skip(opened));
-        Assert.StartsWith("https://", GameSettings.Instance.storeUrl);
+        Assert.Equal(opensStore ? [Parts.GameSettings.storeUrl!] : Array.Empty<string>(), _scene.Urls.Opened.Skip(opened));
+        Assert.StartsWith("https://", Parts.GameSettings.storeUrl);
         Assert.False(GameWindow.IsRateUsOffered(Parts.UserDB, DateTime.Now.AddDays(1)));
     }
 

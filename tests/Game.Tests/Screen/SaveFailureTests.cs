@@ -19,7 +19,7 @@ public sealed class SaveFailureTests
             // This game's connection waits only briefly for the lock below.
             using var game = new GameScene(lineLevels: true, beforeBoot: () => Parts.UserDB.BusyTimeoutMilliseconds = 20);
             var c = GameScene.Controller;
-            int first = GameSettings.Instance.levelOrders[0];
+            int first = Parts.GameSettings.levelOrders[0];
             var notices = 0;
             Parts.UserDB.Saves.SaveFailed += Count;
             void Count() => notices++;

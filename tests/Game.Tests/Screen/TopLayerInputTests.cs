@@ -1,7 +1,6 @@
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
 using Brainsketch.Game.Services;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 
 namespace Brainsketch.Game.Tests.Screen;
@@ -142,7 +141,7 @@ public sealed class TopLayerInputTests
         Assert.False(scene.Window.completeWidget!.ActiveSelf);
 
         scene.SolveLevel();
-        Assert.NotNull(Parts.UserDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(GameSettings.Instance.levelOrders[4]));
+        Assert.NotNull(Parts.UserDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(Parts.GameSettings.levelOrders[4]));
     }
 
     [Fact]

@@ -133,7 +133,7 @@ public sealed class AnalyticsServiceTests : IDisposable
 
         Assert.True(client.IsStarted);
         Assert.Equal(300, client.MinTimeBetweenSessions);
-        Assert.Equal(AnalyticsSettings.Instance.appsFlyerDevKey, client.DevKey);
+        Assert.Equal(Parts.AnalyticsSettings.appsFlyerDevKey, client.DevKey);
         Assert.Matches("^[A-Za-z0-9]{22}$", client.DevKey);
         Assert.Matches("^[0-9]{10}$", client.AppId);
     }

@@ -1,6 +1,5 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.Platform;
-using Brainsketch.Game.Locale;
 using Brainsketch.Game.Services;
 using Brainsketch.Game.Tests.Data;
 
@@ -25,7 +24,7 @@ public sealed class LocalNotificationServiceTests : IDisposable
         var scheduler = new NotificationScheduler(_folder.Path, _clock);
         NotificationScheduler.Current = scheduler;
         LocalNotificationService.CancelAllLocalNotification();
-        LocalNotificationService.ScheduleReturnReminders();
+        LocalNotificationService.ScheduleReturnReminders(Parts.Locale);
         return scheduler;
     }
 
@@ -65,7 +64,7 @@ public sealed class LocalNotificationServiceTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 12), pending.Select(p => p.Id));
         Assert.Equal(expectedDue, pending.Select(p => p.DueTime));
 
-        var locale = LocaleService.Instance;
+        var locale = Parts.Locale;
         Assert.Equal(
             Enumerable.Range(1, 12).Select(id => id == 1
                 ? (locale.GetString("notification_title_return24"), locale.GetString("notification_text_return24"))

@@ -2,7 +2,6 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Text;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
-using Brainsketch.Game.Locale;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 
@@ -36,7 +35,7 @@ public sealed class FontStyleTests : IDisposable
             bold = false, size = 30, boldSize = 36, autoSizeMin = 12,
         };
         var ignored = new GameFontSetting { fontAsset = Font("B"), size = 99, boldSize = 99, autoSizeMin = 99 };
-        _settings = new GameSettings
+        _settings = new GameSettings(() => Parts.Locale.CurrentLanguage)
         {
             mainGameFontSetting = main,
             customFontSettings =
@@ -69,7 +68,7 @@ public sealed class FontStyleTests : IDisposable
     public void The_current_language_picks_the_style_and_the_bold_argument_its_font_size_and_material(
         string language, bool bold, bool keepFontSize, string font, int size, int min, FontStyle style, string material)
     {
-        LocaleService.Instance.SetLanguage(language);
+        Parts.Locale.SetLanguage(language);
         var label = new SceneObject("label", true).AddComponent<Text>();
         label.fontSize = 33;
         label.fontSizeMax = 44;

@@ -35,9 +35,9 @@ public sealed class SettingsAssetTests : IDisposable
     [Fact]
     public void The_shipped_game_settings_name_assets_that_load_rewards_that_give_keys_and_links_that_open()
     {
-        var settings = GameSettings.Instance;
+        var settings = Parts.GameSettings;
 
-        Assert.Same(settings, GameSettings.Instance);
+        Assert.Same(settings, Parts.GameSettings);
         Assert.NotNull(settings.hintPrefab);
         Assert.NotEmpty(settings.dailyRewards);
         Assert.All(settings.dailyRewards, keys => Assert.True(keys > 0));
@@ -52,8 +52,8 @@ public sealed class SettingsAssetTests : IDisposable
     public void The_shipped_rank_ladder_and_shop_use_only_keys_of_the_english_texts()
     {
         var english = File.ReadAllText(Path.Combine(Resources.Root, "Localization", "text_EN.json"));
-        var iq = IQLevelSettings.Instance;
-        var shop = ShopSettings.Instance;
+        var iq = Parts.IQLevelSettings;
+        var shop = Parts.ShopSettings;
 
         var keys = new[] { iq.levelNumberText, iq.levelDescriptionText, iq.levelRequirementText, iq.levelsToNextIQLevelText }
             .Concat(iq.data.Select(r => r.levelName))
@@ -63,7 +63,7 @@ public sealed class SettingsAssetTests : IDisposable
         Assert.True(iq.data.Zip(iq.data.Skip(1)).All(p => p.First.requirementLevelNumber < p.Second.requirementLevelNumber),
             "requirements rise, or later ranks could never be reached");
         // A rank asks for (requirement - 1) solved levels: the top one must be within the play order.
-        Assert.True(iq.data[^1].requirementLevelNumber - 1 <= GameSettings.Instance.levelOrders.Length,
+        Assert.True(iq.data[^1].requirementLevelNumber - 1 <= Parts.GameSettings.levelOrders.Length,
             "the top rank asks for more levels than the game has");
         Assert.NotEmpty(shop.data);
     }
@@ -73,10 +73,10 @@ public sealed class SettingsAssetTests : IDisposable
     {
         using var content = new ContentFolder();
 
-        Assert.Throws<InvalidOperationException>(() => ShopSettings.Instance);
+        Assert.Throws<InvalidOperationException>(() => Parts.ShopSettings);
 
         content.Write("Settings/ShopSettings.json", """{ "data": [ { "itemDescription": "plain", "isDescriptionLocalized": false } ] }""");
-        var shop = ShopSettings.Instance;
+        var shop = Parts.ShopSettings;
 
         Assert.Equal("plain", shop.data.Single().itemDescription);
     }

@@ -2,7 +2,6 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Flow;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tools;
 
@@ -75,7 +74,7 @@ public class LevelWatcherTests
         using var _ = game;
         Assert.DoesNotContain(File("Localization/text_FR.json"), watcher.WatchedFiles);
 
-        Game.Locale.LocaleService.Instance.SetLanguage("French");
+        Parts.Locale.SetLanguage("French");
         LanguageFiles.SetText(File("Localization/text_FR.json"), "level_0001_task", "Il manque le bâton.");
         Settle(game);
 
@@ -145,7 +144,7 @@ public class LevelWatcherTests
     public void A_start_on_a_chosen_level_leaves_the_profiles_place_as_it_was_and_a_level_outside_the_order_is_refused()
     {
         using var game = new GameScene(lineLevels: true, waitForLevel: false);
-        Assert.Throws<ArgumentException>(() => LevelAuthoring.Begin(GameSettings.Instance.levelOrders.Length + 1, watch: false));
+        Assert.Throws<ArgumentException>(() => LevelAuthoring.Begin(Parts.GameSettings.levelOrders.Length + 1, watch: false));
 
         Assert.Null(LevelAuthoring.Begin(5, watch: false));
         game.WaitForFirstLevel();

@@ -1,6 +1,7 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Hosting;
+using Brainsketch.Game.Flow;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Tools;
 using SkiaSharp;
@@ -64,6 +65,7 @@ public sealed class SnapshotControllerTests : IDisposable
     static void RunToTheEnd(HeadlessHost host)
     {
         TypeNames.Include(typeof(SnapshotController).Assembly);
+        GameContext.For(host.Runtime);
         Scenes.LoadNow("Snapshots");
         var tool = host.Runtime.FindComponent<SnapshotController>()!;
         Assert.True(host.StepUntil(() => tool.Done, 10));

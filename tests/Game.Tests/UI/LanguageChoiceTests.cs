@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
-using Brainsketch.Game.Locale;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Views;
 
@@ -38,7 +37,7 @@ public sealed class LanguageChoiceTests
                 Tap(scene, settings.buttonSwitchLanguage!);
                 var list = settings.languageListWidget!.GetComponent<LanguageListWidget>()!;
                 Assert.True(list.SceneObject.ActiveInHierarchy);
-                Assert.Equal(LocaleService.Instance.SupportedLanguages.Keys, list.Rows.Select(r => r.Language));
+                Assert.Equal(Parts.Locale.SupportedLanguages.Keys, list.Rows.Select(r => r.Language));
                 Assert.Equal(18, list.Rows.Select(r => r.label!.text).Distinct().Count());
                 Assert.True(list.Rows.Single(r => r.Language == "English").selected!.ActiveSelf);
                 Assert.Equal("日本語", list.Rows.Single(r => r.Language == "Japanese").label!.text);
@@ -53,7 +52,7 @@ public sealed class LanguageChoiceTests
 
             using (var scene = new GameScene(dataFolder: folder))
             {
-                Assert.Equal("Japanese", LocaleService.Instance.CurrentLanguage);
+                Assert.Equal("Japanese", Parts.Locale.CurrentLanguage);
                 Assert.Equal("設定", Title(OpenSettings(scene)));
             }
         }

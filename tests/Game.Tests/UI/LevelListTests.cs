@@ -3,10 +3,7 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.UI;
-using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
-using Brainsketch.Game.Locale;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Views;
 using Sound = Brainsketch.Game.Audio.AudioSettings.SoundTypes;
@@ -21,7 +18,7 @@ public sealed class LevelListTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    static int[] Orders => GameSettings.Instance.levelOrders;
+    static int[] Orders => Parts.GameSettings.levelOrders;
 
     CollectionScroller Scroller => _scene.Find(Widget).GetComponentInChildren<CollectionScroller>(includeInactive: true)!;
 
@@ -102,7 +99,7 @@ public sealed class LevelListTests : IDisposable
     public void A_level_button_shows_its_state(string _, int completed, int last, int position, float time, string error, string shown, string number)
     {
         // The last rows of the table are the button after a play order of twelve.
-        GameSettings.Instance.levelOrders = Orders.Take(12).ToArray();
+        Parts.GameSettings.levelOrders = Orders.Take(12).ToArray();
         SetProfile(completed, last);
         if (time >= 0) Record(position, time, error);
         OpenList();
@@ -120,7 +117,7 @@ public sealed class LevelListTests : IDisposable
     public void A_completed_level_without_a_picture_shows_no_picture()
     {
         // Level 999 has no picture in the icons folder.
-        GameSettings.Instance.levelOrders = [Orders[0], 999, Orders[2]];
+        Parts.GameSettings.levelOrders = [Orders[0], 999, Orders[2]];
         SetProfile(3, 3);
         Record(1, 20f, "");
         Record(2, 30f, "");
@@ -177,7 +174,7 @@ public sealed class LevelListTests : IDisposable
     [InlineData("ChineseSimplified", 0, 2, "请先解开第1关。")]
     public void A_tapped_locked_level_names_the_level_to_solve_first_for_a_moment(string language, int completed, int position, string notice)
     {
-        LocaleService.Instance.SetLanguage(language);
+        Parts.Locale.SetLanguage(language);
         SetProfile(completed, 1);
         OpenList();
         var widget = _scene.Find(Widget).GetComponent<LevelListWidget>()!;
@@ -207,7 +204,7 @@ public sealed class LevelListTests : IDisposable
     [InlineData(12, 13, 13)] // the last button once all are done: the placeholder level
     public void Tapping_a_button_loads_an_open_level_and_closes_the_list(int completed, int position, int loads)
     {
-        GameSettings.Instance.levelOrders = Orders.Take(12).ToArray();
+        Parts.GameSettings.levelOrders = Orders.Take(12).ToArray();
         SetProfile(completed, 1);
         OpenList();
         // Bring the button's row fully into sight.
@@ -222,7 +219,7 @@ public sealed class LevelListTests : IDisposable
         if (loads == 0)
         {
             // Error sounds share one clip, so the clip tells it.
-            var errorClips = AudioSettings.Instance.soundSettings.First(x => x.soundTypes == Sound.ErrorElement).clips;
+            var errorClips = Parts.AudioSettings.soundSettings.First(x => x.soundTypes == Sound.ErrorElement).clips;
             Assert.Contains(((RecordingAudioOutput)_scene.Host.Runtime.Audio).Plays[^1].Clip, errorClips);
             Assert.True(_scene.Shown(Widget));
             Assert.Empty(loaded);
@@ -249,7 +246,7 @@ public sealed class LevelListTests : IDisposable
     [Fact]
     public void A_short_last_row_hides_its_spare_buttons()
     {
-        GameSettings.Instance.levelOrders = Orders.Take(10).ToArray();
+        Parts.GameSettings.levelOrders = Orders.Take(10).ToArray();
         OpenList();
         var row = List.GetViewOfRow(3)!.GetComponent<LevelGroupItem>()!;
         Assert.Equal(new[] { true, true, false }, row.Buttons.Select(b => b.SceneObject.ActiveSelf));
@@ -273,7 +270,7 @@ public sealed class LevelListTests : IDisposable
     {
         // A long play order, so that most rows are out of sight.
         var shipped = Orders;
-        GameSettings.Instance.levelOrders = Enumerable.Range(0, 60).Select(i => shipped[i % shipped.Length]).ToArray();
+        Parts.GameSettings.levelOrders = Enumerable.Range(0, 60).Select(i => shipped[i % shipped.Length]).ToArray();
         SetProfile(40, 31);
         GameScene.Controller.LoadLevel(31);
         _scene.Host.Step();

@@ -1,6 +1,5 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.Platform;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Views;
 
@@ -49,7 +48,7 @@ public sealed class LinkFallbackTests : IDisposable
     public void Without_a_working_opener_the_address_is_shown_and_the_copy_button_puts_it_on_the_clipboard(string opener)
     {
         _scene.Urls.OpenerProgram = opener;
-        var privacy = GameSettings.Instance.privacyUrl!;
+        var privacy = Parts.GameSettings.privacyUrl!;
         var button = Settings.SceneObject.Find("ButtonPrivacy")!.RectTransform;
         var centre = button.TransformPoint(new System.Numerics.Vector3(button.Rect.Center, 0));
         _scene.Host.Tap(_scene.Host.WorldToScreen(new(centre.X, centre.Y)));
@@ -75,6 +74,6 @@ public sealed class LinkFallbackTests : IDisposable
         Thread.Sleep(200);
         _scene.Host.Step(5);
         Assert.False(Widget.SceneObject.ActiveSelf);
-        Assert.Equal(GameSettings.Instance.agreementUrl, _scene.Urls.Opened[^1]);
+        Assert.Equal(Parts.GameSettings.agreementUrl, _scene.Urls.Opened[^1]);
     }
 }

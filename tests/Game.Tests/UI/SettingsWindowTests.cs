@@ -3,7 +3,6 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
-using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Views;
 
@@ -119,7 +118,7 @@ public sealed class SettingsWindowTests
     public void Link_buttons_open_the_addresses_of_the_game_settings(string button, string url)
     {
         using var scene = new GameScene();
-        var settings = GameSettings.Instance;
+        var settings = Parts.GameSettings;
         (settings.emailAddress, settings.emailSubject, settings.emailBody) = (" help@test.example\n", "Help me", "Hi! ");
         (settings.privacyUrl, settings.agreementUrl) = ("https://test.example/privacy", "https://test.example/terms");
         Device.UniqueIdentifier = "dev+id 7";
