@@ -5,8 +5,9 @@ namespace Brainsketch.Engine;
 /// <summary>
 /// The parts of one running game, by type: what the game's composition root made for this runtime
 /// (its profile, settings, sound, services, clock, ...). A part is added once, made on first use
-/// when it is added as a maker, and disposed, last made first, when the runtime shuts down.
-/// Components reach them through <see cref="Component.Services"/>.
+/// when it is added as a maker, and disposed, last made first, when the runtime shuts down. A scene
+/// component that is a part (one per scene) adds itself when it wakes and takes itself out when it
+/// is destroyed. Components reach them through <see cref="Component.Services"/>.
 /// </summary>
 public sealed class ServiceSet
 {
@@ -31,6 +32,25 @@ public sealed class ServiceSet
             throw new InvalidOperationException($"This runtime already has a {typeof(T).Name}");
     }
 
+    /// <summary>
+    /// Adds the maker of the part of type <typeparamref name="T"/> unless the set has that part or its
+    /// maker already (one a host or test put in first); false when it has.
+    /// </summary>
+    public bool TryAdd<T>(Func<T> make) where T : class
+    {
+        if (Has(typeof(T))) return false;
+        Add(make);
+        return true;
+    }
+
+    /// <summary>Takes <paramref name="part"/> out when it is the part of type <typeparamref name="T"/>, without disposing it.</summary>
+    public void Remove<T>(T part) where T : class
+    {
+        if (!_parts.TryGetValue(typeof(T), out var current) || !ReferenceEquals(current, part)) return;
+        _parts.Remove(typeof(T));
+        _made.Remove(part);
+    }
+
     /// <summary>Whether the part of this type is here or can be made.</summary>
     public bool Has(Type type) => _parts.ContainsKey(type) || _makers.ContainsKey(type);
 
@@ -38,6 +58,9 @@ public sealed class ServiceSet
 
     public object Get(Type type) => TryGet(type, out var part) ? part
         : throw new InvalidOperationException($"This runtime has no {type.Name}: the host sets up the game's context before its scene loads");
+
+    /// <summary>The part of type <typeparamref name="T"/>, or null when there is none (a scene component not awake, or gone).</summary>
+    public T? Find<T>() where T : class => TryGet<T>(out var part) ? part : null;
 
     public bool TryGet<T>([MaybeNullWhen(false)] out T part) where T : class
     {
