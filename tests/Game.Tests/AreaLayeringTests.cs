@@ -20,8 +20,10 @@ public sealed partial class AreaLayeringTests
     static readonly string[] Base = ["data", "locale", "settings", "audio"];
 
     /// <summary>
-    /// Everything each area may use. Above the base, flow, level, screen, ui and services form the
-    /// game itself and still know each other; tools sit on top and nothing uses them.
+    /// Everything each area may use. Services (analytics, rewarded videos, notifications, haptics)
+    /// use only the base: the flow and the windows call them and listen to their events. Above them,
+    /// flow, level, screen and ui form the game itself and still know each other; tools sit on top
+    /// and nothing uses them.
     /// </summary>
     static readonly Dictionary<string, string[]> Allowed = new()
     {
@@ -33,7 +35,7 @@ public sealed partial class AreaLayeringTests
         ["level"] = ["data", "settings", "audio", "flow", "screen", "ui", "services"],
         ["screen"] = ["data", "locale", "settings", "audio", "flow", "level", "ui", "services"],
         ["ui"] = ["data", "locale", "settings", "audio", "flow", "screen", "services"],
-        ["services"] = ["data", "locale", "settings", "flow", "screen", "ui"],
+        ["services"] = ["data", "locale", "settings"],
         ["tools"] = ["data", "locale", "settings", "flow", "level", "screen", "ui"],
     };
 

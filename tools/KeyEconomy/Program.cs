@@ -90,7 +90,7 @@ public static class Program
             TypeNames.Include(typeof(GameLoader).Assembly);
             Device.PersistentDataPath = data.FullName;
             Log.SetFile(Path.Combine(data.FullName, "brainsketch.log"));
-            UrlOpener.Current = new UrlOpener { LaunchProcesses = false };
+            host.Runtime.Services.Add(new UrlOpener { LaunchProcesses = false });
             options.Apply(GameSettings.Instance);
             Scenes.LoadNow("Game");
             if (!host.StepUntil(() => GameController.instance?.currentLevel is { IsReady: true }, 1200))
@@ -246,7 +246,7 @@ sealed class Player(PlayerKind kind, Run run, Action<int> atPosition)
 
     IEnumerable<(Vector2, bool)> SitThroughVideo()
     {
-        var network = RewardedVideoNetwork.Current;
+        var network = GameContext.For(Runtime.Current).AdNetwork;
         for (var i = 0; i < 5 && network.CurrentBreak == null; i++) yield return Idle;
         for (var i = 0; i < 60 * 60 && network.CurrentBreak != null; i++) yield return Idle;
         // The reward's flying key lands a moment later.

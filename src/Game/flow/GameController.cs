@@ -26,6 +26,7 @@ namespace Brainsketch.Game.Flow;
 public sealed class GameController : Component
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    AnalyticsService? _analytics => Services.Find<AnalyticsService>();
 
     public const string LevelsPath = "Levels/";
     public const string FallbackLevelName = "Level0000";
@@ -150,7 +151,7 @@ public sealed class GameController : Component
             : _levelIndex > user.levelCompleteCount.GetValue() ? "new_game"
             : "repeat_game";
         Log.Info("Start type " + startType);
-        AnalyticsService.instance?.LevelStart("normal", AnalyticsLevelName(LevelIndex), _levelIndex, startType);
+        _analytics?.LevelStart("normal", AnalyticsLevelName(LevelIndex), _levelIndex, startType);
         currentLevel = Place(level);
         gameTime = 0;
         gameState = GameStates.InGame;
@@ -162,6 +163,7 @@ public sealed class GameController : Component
         }
         errorCount = 0;
         if (!_levelLoadedIndexes.Contains(_levelIndex)) _levelLoadedIndexes.Add(_levelIndex);
+        _analytics?.OnLevelLoaded();
         onLevelLoaded?.Invoke();
     }
 
@@ -265,8 +267,8 @@ public sealed class GameController : Component
     {
         SceneObject.GetComponentInChildren<ILevelListReload>(includeInactive: true)?.LoadData();
         var name = AnalyticsLevelName(LevelIndex);
-        AnalyticsService.instance?.LevelFinish("normal", 1, 0, "error", errorCount, name, _levelIndex, startType, hintUsed);
-        AnalyticsService.instance?.LevelErrorSkipFinish(name, reason);
+        _analytics?.LevelFinish("normal", 1, 0, "error", errorCount, name, _levelIndex, startType, hintUsed);
+        _analytics?.LevelErrorSkipFinish(name, reason);
     }
 
     public void SetTopPanelActive(bool value) => onSetTopPanelActive?.Invoke(value);

@@ -16,6 +16,8 @@ namespace Brainsketch.Game.Flow;
 public sealed class GameLoader : Component
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    LocalNotificationService _notifications => Services.Get<LocalNotificationService>();
+    AdsManager? _ads => Services.Find<AdsManager>();
 
     static readonly PerRuntime<StrongBox<GameLoader?>> Instance = new(() => new());
 
@@ -40,6 +42,7 @@ public sealed class GameLoader : Component
     IEnumerator StartUp()
     {
         instance = this;
+        if (_ads != null) _ads.MusicSwitched += SwitchMusic;
         Application.TargetFrameRate = 60;
         // The platform's audio buffer is the host's business here: the window host opens the
         // device with a short buffer of its own, so there is nothing to re-apply.
@@ -52,8 +55,8 @@ public sealed class GameLoader : Component
         Services.Get<DBManager>().Init(this);
         while (!_userDB.WasInited) yield return null;
 
-        LocalNotificationService.CancelAllLocalNotification();
-        LocalNotificationService.ScheduleReturnReminders();
+        _notifications.CancelAllLocalNotification();
+        _notifications.ScheduleReturnReminders();
         if (music != null) music.Enabled = _userDB.user.Current.isMusic;
         foreach (var o in activateOnLoad)
             if (o.Exists()) o.SetActive(true);
@@ -61,5 +64,15 @@ public sealed class GameLoader : Component
         foreach (var o in destroyOnLoad) SceneObject.Destroy(o);
     }
 
-    protected override void OnDestroy() => _userDB.Shutdown();
+    // A rewarded video mutes the music while it plays.
+    void SwitchMusic(bool on)
+    {
+        if (music != null) music.Enabled = on;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ads != null) _ads.MusicSwitched -= SwitchMusic;
+        _userDB.Shutdown();
+    }
 }

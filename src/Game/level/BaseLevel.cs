@@ -19,6 +19,8 @@ namespace Brainsketch.Game.Level;
 /// </summary>
 public sealed class BaseLevel : Component
 {
+    AnalyticsService? _analytics => Services.Find<AnalyticsService>();
+
     public GesturePattern[] gesturePatterns = Array.Empty<GesturePattern>();
     public CompleteTypes completeType = CompleteTypes.All;
 
@@ -198,7 +200,7 @@ public sealed class BaseLevel : Component
     {
         var c = GameController.instance;
         if (c == null) return;
-        AnalyticsService.instance?.LevelFinish("normal", 0, 0, "leave", c.errorCount,
+        _analytics?.LevelFinish("normal", 0, 0, "leave", c.errorCount,
             "level_" + c.LevelIndex.ToString(CultureInfo.InvariantCulture), c.CurrentLevelIndex, c.startType, c.hintUsed);
     }
 

@@ -12,6 +12,7 @@ namespace Brainsketch.Game.Level;
 public sealed class HintElement : Component
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    Vibrator _vibrator => Services.Get<Vibrator>();
 
     const float HitSqrDist = 25;
     const float NearSqrDist = 225;
@@ -48,7 +49,7 @@ public sealed class HintElement : Component
         // The player's vibration switch covers every buzz the game makes, this one too.
         if (_userDB.user != null && !_userDB.user.Current.isVibration) return;
         var settings = GameSettings.Instance;
-        var vibrator = Vibrator.Current;
+        var vibrator = _vibrator;
         vibrator.Vibrate(settings.vibrationDuration, settings.vibrationAmplitude);
         vibrator.LightImpact();
     }

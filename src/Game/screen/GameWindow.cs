@@ -25,6 +25,8 @@ public sealed partial class GameWindow : BaseWindow
 
     UserDBManager _userDB => Services.Get<UserDBManager>();
     TimeProvider _clock => Services.Get<TimeProvider>();
+    AdsManager? _ads => Services.Find<AdsManager>();
+    AnalyticsService? _analytics => Services.Find<AnalyticsService>();
 
     public const int ErrorPoolSize = 20;
 
@@ -115,6 +117,7 @@ public sealed partial class GameWindow : BaseWindow
         _subscribedUser = _userDB.user;
         _subscribedUser.onChangeKeyCount += OnChangeKeyCount;
         _userDB.Saves.SaveFailed += ShowSaveNotice;
+        if (_ads != null) _ads.VideoNotAvailable += ShowAdNotReadyWidget;
         var controller = GameController.instance;
         if (controller != null)
         {
@@ -153,6 +156,7 @@ public sealed partial class GameWindow : BaseWindow
         if (_input != null) _input.PointerOverlay = null;
         if (_subscribedUser != null) _subscribedUser.onChangeKeyCount -= OnChangeKeyCount;
         _userDB.Saves.SaveFailed -= ShowSaveNotice;
+        if (_ads != null) _ads.VideoNotAvailable -= ShowAdNotReadyWidget;
         LineDraw.setPensilState -= SetPensilState;
     }
 
@@ -184,7 +188,7 @@ public sealed partial class GameWindow : BaseWindow
     /// Something in front of the level owns the pointer: a shown popup (the completion panel too) or
     /// the video break. The level then gets no strokes, taps or drags, and the pencil is hidden.
     /// </summary>
-    public bool OverlayUp => TopPopup != null || AdsManager.Instance is { VideoShowing: true };
+    public bool OverlayUp => TopPopup != null || _ads is { VideoShowing: true };
 
     static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
 
@@ -349,7 +353,7 @@ public sealed partial class GameWindow : BaseWindow
         var controller = GameController.instance;
         if (controller == null || (controller.currentLevel != null && controller.currentLevel.complete)) return;
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        AnalyticsService.instance?.LevelFinish("normal", 0, 0, "restart", controller.errorCount,
+        _analytics?.LevelFinish("normal", 0, 0, "restart", controller.errorCount,
             "level_" + controller.LevelIndex.ToString(CultureInfo.InvariantCulture), controller.CurrentLevelIndex, controller.startType, controller.hintUsed);
         controller.LoadCurrentLevel();
     }

@@ -18,6 +18,7 @@ namespace Brainsketch.Game.Screen;
 public sealed class HintWidget : Component
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    AdsManager? _ads => Services.Find<AdsManager>();
 
     public Text? costText;
     public Text? hintText;
@@ -78,7 +79,7 @@ public sealed class HintWidget : Component
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
         if (_userDB.user.Current.keyCount.GetValue() >= GameSettings.Instance.hintCostInKeys) OpenSecondHint();
-        else AdsManager.Instance?.ShowVideo("add_key_hint2", OpenSecondHint);
+        else _ads?.ShowVideo("add_key_hint2", OpenSecondHint);
     }
 
     public void OpenSecondHint()

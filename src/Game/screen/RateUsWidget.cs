@@ -17,6 +17,8 @@ namespace Brainsketch.Game.Screen;
 public sealed class RateUsWidget : Component
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    AnalyticsService? _analytics => Services.Find<AnalyticsService>();
+    UrlOpener _urls => Services.Get<UrlOpener>();
 
     public const string StoreAddressPrefix = "market://details?id=";
 
@@ -53,7 +55,7 @@ public sealed class RateUsWidget : Component
 
     public void OnRateUsClick()
     {
-        AnalyticsService.instance?.RateUs(ShowReason, currentRate + 1);
+        _analytics?.RateUs(ShowReason, currentRate + 1);
         var user = _userDB.user.Current;
         user.isRateGame = true;
         _userDB.Saves.Save(user);
@@ -71,11 +73,11 @@ public sealed class RateUsWidget : Component
     public static string StoreAddress =>
         GameSettings.Instance.storeUrl is { Length: > 0 } page ? page : StoreAddressPrefix + Device.ApplicationId;
 
-    public void RedirectToStore() => LinkWidget.Open(StoreAddress);
+    public void RedirectToStore() => LinkWidget.Open(_urls, StoreAddress);
 
     public void OnExitClick()
     {
-        AnalyticsService.instance?.RateUs(ShowReason, 0);
+        _analytics?.RateUs(ShowReason, 0);
         SceneObject.SetActive(false);
     }
 }

@@ -7,19 +7,21 @@ namespace Brainsketch.Game.Services;
 /// <summary>Feeds AppsFlyer, which attributes installs and hears only of progress milestones.</summary>
 public class AppsFlyerProvider : Component, IAnalyticsProvider
 {
+    AppsFlyerClient _client => Services.Get<AppsFlyerClient>();
+
     const int MinTimeBetweenSessions = 300;
 
     public void Initialize()
     {
         var settings = AnalyticsSettings.Instance;
-        var client = AppsFlyerClient.Current;
+        var client = _client;
         client.SetMinTimeBetweenSessions(MinTimeBetweenSessions);
         client.Init(settings.appsFlyerDevKey, settings.appsFlyerAppId);
         client.Start();
     }
 
     public void LevelCompleteCount(int count) =>
-        AppsFlyerClient.Current.SendEvent(string.Format(CultureInfo.InvariantCulture, "{0}_levels_completed", count), new Dictionary<string, string>());
+        _client.SendEvent(string.Format(CultureInfo.InvariantCulture, "{0}_levels_completed", count), new Dictionary<string, string>());
 
     public void LevelStart(string diff, string levelName, int levelNumber, string startType) { }
 

@@ -18,6 +18,7 @@ public sealed class DailyRewardWidget : Component
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
     TimeProvider _clock => Services.Get<TimeProvider>();
+    AdsManager? _ads => Services.Find<AdsManager>();
 
     public const string VideoPlacement = "daily_reward_x2";
 
@@ -72,12 +73,13 @@ public sealed class DailyRewardWidget : Component
     public void OnButtonWatchAdClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        if (AdsManager.Instance == null)
+        var ads = _ads;
+        if (ads == null)
         {
             Log.Error("No ads manager to show a video for " + VideoPlacement);
             return;
         }
-        if (!AdsManager.Instance.ShowVideo(VideoPlacement, OnAdsWatched)) MenuWindow.ShowAdNotReadyFor(this);
+        if (!ads.ShowVideo(VideoPlacement, OnAdsWatched)) MenuWindow.ShowAdNotReadyFor(this);
     }
 
     public void OnAdsWatched()

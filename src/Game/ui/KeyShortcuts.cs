@@ -22,6 +22,7 @@ namespace Brainsketch.Game.UI;
 public sealed class KeyShortcuts : Component
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    AdsManager? _ads => Services.Find<AdsManager>();
 
     public const string ClosePath = "Panel/Close";
 
@@ -46,18 +47,18 @@ public sealed class KeyShortcuts : Component
             return;
         }
         if (input.KeyPressed(Key.M)) ToggleMute();
-        if (AdsManager.Instance is { VideoShowing: true }) return;
+        if (_ads is { VideoShowing: true }) return;
         var popup = WindowManager.CurrentWindow?.TopPopup;
         if (popup != null) PopupKeys(input, popup);
         else if (WindowManager.CurrentWindow is GameWindow game) GameKeys(input, game);
     }
 
     /// <summary>The back action, for Escape and any other back control.</summary>
-    public static BackStep Back()
+    public BackStep Back()
     {
-        if (AdsManager.Instance is { VideoShowing: true })
+        if (_ads is { VideoShowing: true } ads)
         {
-            AdsManager.Instance.CloseVideo();
+            ads.CloseVideo();
             return BackStep.EndedVideo;
         }
         var window = WindowManager.CurrentWindow;

@@ -12,6 +12,8 @@ namespace Brainsketch.Game.UI;
 /// </summary>
 public sealed class LinkWidget : Component
 {
+    Clipboard _clipboard => Services.Get<Clipboard>();
+
     public const string PopupPath = BaseWindow.PopupLayerName + "/LinkWidget";
 
     public Text? addressText;
@@ -32,7 +34,7 @@ public sealed class LinkWidget : Component
     public void OnButtonCopyClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        Clipboard.Current.SetText(_url);
+        _clipboard.SetText(_url);
         SetLabel("copied");
     }
 
@@ -53,7 +55,7 @@ public sealed class LinkWidget : Component
     /// Opens a link with the desktop's opener; when there is none, or it fails, the current window's
     /// link popup shows the address instead.
     /// </summary>
-    public static void Open(string url) => UrlOpener.Current.Open(url, ShowAddress);
+    public static void Open(UrlOpener opener, string url) => opener.Open(url, ShowAddress);
 
     static void ShowAddress(string url)
     {

@@ -19,6 +19,8 @@ namespace Brainsketch.Game.UI;
 public sealed class SettingsWindow : BaseWindow
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    Vibrator _vibrator => Services.Get<Vibrator>();
+    UrlOpener _urls => Services.Get<UrlOpener>();
 
     public Switcher? musicSwitcher;
     public Switcher? soundSwitcher;
@@ -132,7 +134,7 @@ public sealed class SettingsWindow : BaseWindow
         user.isVibration = state;
         _userDB.Saves.Save(user);
         // Felt whichever way the switch went, so the player knows what the setting does.
-        var vibrator = Vibrator.Current;
+        var vibrator = _vibrator;
         if (vibrator.HasHapticPatterns) vibrator.LightImpact();
         else vibrator.Vibrate(GameSettings.Instance.vibrationDuration, GameSettings.Instance.vibrationAmplitude);
     }
@@ -142,7 +144,7 @@ public sealed class SettingsWindow : BaseWindow
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
         var link = SupportMailLink();
         Log.Info("ContactUs" + link);
-        LinkWidget.Open(link);
+        LinkWidget.Open(_urls, link);
     }
 
     /// <summary>The support mail: the authored subject tagged with the app version and this device's identifier.</summary>
@@ -173,13 +175,13 @@ public sealed class SettingsWindow : BaseWindow
     public void OnButtonPrivacyClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        LinkWidget.Open(GameSettings.Instance.privacyUrl ?? "");
+        LinkWidget.Open(_urls, GameSettings.Instance.privacyUrl ?? "");
     }
 
     public void OnButtonAgreementClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        LinkWidget.Open(GameSettings.Instance.agreementUrl ?? "");
+        LinkWidget.Open(_urls, GameSettings.Instance.agreementUrl ?? "");
     }
 
     /// <summary>Opens the language list; without one, walks the supported languages, wrapping to English after the last.</summary>

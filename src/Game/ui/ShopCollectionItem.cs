@@ -17,6 +17,7 @@ namespace Brainsketch.Game.UI;
 public sealed class ShopCollectionItem : AbstractScrollableItem
 {
     UserDBManager _userDB => Services.Get<UserDBManager>();
+    AdsManager? _ads => Services.Find<AdsManager>();
 
     public const string VideoPlacement = "shop_hint_x1";
 
@@ -55,12 +56,13 @@ public sealed class ShopCollectionItem : AbstractScrollableItem
     public void OnShowVideoClicked()
     {
         AudioSettings.Instance?.PlaySound(AudioSettings.SoundTypes.TapButton);
-        if (AdsManager.Instance == null)
+        var ads = _ads;
+        if (ads == null)
         {
             Log.Error("No ads manager to show a video for " + VideoPlacement);
             return;
         }
-        if (!AdsManager.Instance.ShowVideo(VideoPlacement, OnVideoWatched)) MenuWindow.ShowAdNotReadyFor(this);
+        if (!ads.ShowVideo(VideoPlacement, OnVideoWatched)) MenuWindow.ShowAdNotReadyFor(this);
     }
 
     /// <summary>The video's reward: one key takes off towards the key counter.</summary>

@@ -58,7 +58,7 @@ public class BootTests
             var user = Parts.UserDB.user.Current;
             Assert.Equal(GameSettings.Instance.keyCountOnStart + 5, user.keyCount.GetValue());
             Assert.Equal(1, user.levelCompleteCount.GetValue());
-            Assert.Equal(12, NotificationScheduler.Current.Pending.Count);
+            Assert.Equal(12, Parts.Notifications.Pending.Count);
         }
         finally
         {

@@ -28,8 +28,8 @@ public sealed class FreshGameTests
             Assert.Null(GameController.instance);
             Assert.Null(GameLoader.instance);
             Assert.Null(WindowManager.instance);
-            Assert.Null(AnalyticsService.instance);
-            Assert.Null(AdsManager.Instance);
+            Assert.Null(Parts.Analytics);
+            Assert.Null(Parts.Ads);
             Assert.False(Parts.DB.WasInited);
             Assert.False(Parts.UserDB.WasInited);
             Assert.Empty(Parts.UserDB.initedTables);
