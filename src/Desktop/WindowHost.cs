@@ -72,7 +72,7 @@ internal sealed class WindowHost
         try
         {
             _runtime.MakeCurrent();
-            Engine.Platform.Clipboard.Current.Desktop = text => Raylib.SetClipboardText(text);
+            _runtime.Context.Get<Engine.Platform.Clipboard>().Desktop = text => Raylib.SetClipboardText(text);
             _runtime.Audio = AudioOutput.Select(new RaylibAudioOutput());
             LoadSwapShader();
             Resize();

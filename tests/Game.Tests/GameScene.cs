@@ -40,7 +40,6 @@ public sealed class GameScene : IDisposable
         // A fresh runtime is a fresh game: the managers, hooks and settings of earlier runs are not in it.
         Host = new HeadlessHost();
         if (clock != null) Host.Runtime.Context.Add(clock);
-        GameContext.For(Host.Runtime);
         Folder = new ProfileFolder(dataFolder, Host.Runtime, gameStartValues: true);
 
         _content = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bs-scene-" + Guid.NewGuid().ToString("N"));
@@ -63,13 +62,15 @@ public sealed class GameScene : IDisposable
         Network = new RewardedVideoNetwork(ads ?? AdsSettings.Load());
         Urls = new UrlOpener { LaunchProcesses = false };
         Log = new AnalyticsLog(Folder.Path);
-        RewardedVideoNetwork.Current = Network;
-        TrackingPermission.Current = new TrackingPermission();
-        UrlOpener.Current = Urls;
-        Vibrator.Current = new Vibrator();
-        AnalyticsLog.Current = Log;
-        AppMetricaClient.Current = new AppMetricaClient(Log);
-        AppsFlyerClient.Current = new AppsFlyerClient(Log);
+        var parts = Host.Runtime.Context;
+        parts.Add(Network);
+        parts.Add(new TrackingPermission());
+        parts.Add(Urls);
+        parts.Add(new Vibrator());
+        parts.Add(Log);
+        parts.Add(new AppMetricaClient(Log));
+        parts.Add(new AppsFlyerClient(Log));
+        GameContext.For(Host.Runtime);
 
         TypeNames.Include(typeof(GameLoader).Assembly);
         beforeBoot?.Invoke();
@@ -191,7 +192,7 @@ public sealed class GameScene : IDisposable
     /// <summary>Everything the analytics clients wrote, after both sent their buffers.</summary>
     public List<LoggedEvent> Analytics()
     {
-        AppMetricaClient.Current.SendEventsBuffer();
+        Host.Runtime.Context.Get<AppMetricaClient>().SendEventsBuffer();
         Log.Flush();
         var file = System.IO.Path.Combine(Folder.Path, AnalyticsLog.FileName);
         if (!File.Exists(file)) return new List<LoggedEvent>();
@@ -211,7 +212,7 @@ public sealed class GameScene : IDisposable
     {
         if (_stopped) return;
         _stopped = true;
-        AppMetricaClient.Current.SendEventsBuffer();
+        Host.Runtime.Context.Get<AppMetricaClient>().SendEventsBuffer();
         foreach (var root in Host.Runtime.Roots.ToArray()) SceneObject.Destroy(root);
         Host.Step();
         Log.Flush();

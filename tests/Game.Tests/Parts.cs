@@ -1,4 +1,5 @@
 using Brainsketch.Engine;
+using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
@@ -47,4 +48,28 @@ internal static class Parts
         _ = Context;
         return Runtime.Current.Context.Get<T>();
     }
+
+    public static LocalNotificationService LocalNotifications => Context.LocalNotifications;
+
+    public static AnalyticsService? Analytics => Context.Analytics;
+
+    public static AdsManager? Ads => Context.Ads;
+
+    public static Vibrator Vibrator => Context.Vibrator;
+
+    public static UrlOpener UrlOpener => Context.UrlOpener;
+
+    public static Clipboard Clipboard => Context.Clipboard;
+
+    public static RewardedVideoNetwork AdNetwork => Context.AdNetwork;
+
+    public static TrackingPermission TrackingPermission => Context.TrackingPermission;
+
+    public static AnalyticsLog AnalyticsLog => Context.AnalyticsLog;
+
+    public static AppsFlyerClient AppsFlyer => Context.AppsFlyer;
+
+    public static AppMetricaClient AppMetrica => Context.AppMetrica;
+
+    public static NotificationScheduler Notifications => Context.Notifications;
 }

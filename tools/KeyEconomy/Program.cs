@@ -89,7 +89,7 @@ public static class Program
             TypeNames.Include(typeof(GameLoader).Assembly);
             Device.PersistentDataPath = data.FullName;
             Log.SetFile(Path.Combine(data.FullName, "brainsketch.log"));
-            UrlOpener.Current = new UrlOpener { LaunchProcesses = false };
+            host.Runtime.Context.Add(new UrlOpener { LaunchProcesses = false });
             options.Apply(GameContext.For(Runtime.Current).Settings);
             Scenes.LoadNow("Game");
             if (!host.StepUntil(() => GameContext.For(Runtime.Current).Levels?.currentLevel is { IsReady: true }, 1200))
@@ -245,7 +245,7 @@ sealed class Player(PlayerKind kind, Run run, Action<int> atPosition)
 
     IEnumerable<(Vector2, bool)> SitThroughVideo()
     {
-        var network = RewardedVideoNetwork.Current;
+        var network = GameContext.For(Runtime.Current).AdNetwork;
         for (var i = 0; i < 5 && network.CurrentBreak == null; i++) yield return Idle;
         for (var i = 0; i < 60 * 60 && network.CurrentBreak != null; i++) yield return Idle;
         // The reward's flying key lands a moment later.

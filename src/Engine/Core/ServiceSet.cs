@@ -7,7 +7,8 @@ namespace Brainsketch.Engine;
 /// (its profile, settings, sound, services, clock, ...). A part is added once, made on first use
 /// when it is added as a maker, and disposed, last made first, when the runtime shuts down. A maker
 /// that throws stays, so the next read tries again (a settings file that was missing may be there).
-/// Components reach them through <see cref="Component.Context"/>.
+/// A scene component that is a part (one per scene) provides itself when it wakes and withdraws when
+/// it is destroyed. Components reach them through <see cref="Component.Context"/>.
 /// </summary>
 public sealed class ServiceSet
 {
@@ -34,6 +35,17 @@ public sealed class ServiceSet
     }
 
     /// <summary>
+    /// Adds the maker of the part of type <typeparamref name="T"/> unless the set has that part or its
+    /// maker already (one a host or test put in first); false when it has.
+    /// </summary>
+    public bool TryAdd<T>(Func<T> make) where T : class
+    {
+        if (Has(typeof(T))) return false;
+        Add(make);
+        return true;
+    }
+
+    /// <summary>
     /// Makes <paramref name="part"/>, an object of the scene (a controller, a window manager), the part
     /// of type <typeparamref name="T"/> while it lives, replacing an earlier one; it is not disposed here.
     /// </summary>
@@ -50,7 +62,7 @@ public sealed class ServiceSet
         if (_parts.TryGetValue(typeof(T), out var current) && ReferenceEquals(current, part)) _parts.Remove(typeof(T));
     }
 
-    /// <summary>The part of this type, or null while there is none.</summary>
+    /// <summary>The part of this type, or null while there is none (a scene component not awake, or gone).</summary>
     public T? Find<T>() where T : class => TryGet<T>(out var part) ? part : null;
 
     /// <summary>The part of this type, added now from <paramref name="make"/> when there is none.</summary>

@@ -22,7 +22,6 @@ public sealed class AnalyticsLog : IDisposable
     // A folder that stays unwritable must not make the buffer grow without end.
     const int MaxBuffered = 4096;
 
-    static readonly PlatformSlot<AnalyticsLog> Slot = new(folder => new AnalyticsLog(folder), perFolder: true);
     static readonly HashSet<AnalyticsLog> Open = new();
     static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -46,13 +45,6 @@ public sealed class AnalyticsLog : IDisposable
         FilePath = Path.Combine(folder, FileName);
         _time = time ?? TimeProvider.System;
         lock (Open) Open.Add(this);
-    }
-
-    /// <summary>The log of the current data folder, unless a host or test put another in its place.</summary>
-    public static AnalyticsLog Current
-    {
-        get => Slot.Get();
-        set => Slot.Set(value);
     }
 
     public string FilePath { get; }

@@ -9,18 +9,9 @@ public sealed class AppMetricaClient : IDisposable
 {
     public const string ServiceName = "AppMetrica";
 
-    static readonly PlatformSlot<AppMetricaClient> Slot = new(_ => new AppMetricaClient(AnalyticsLog.Current), perFolder: true);
-
     readonly AnalyticsLog _log;
 
     public AppMetricaClient(AnalyticsLog log) => _log = log;
-
-    /// <summary>The client of the current data folder, unless a host or test put another in its place.</summary>
-    public static AppMetricaClient Current
-    {
-        get => Slot.Get();
-        set => Slot.Set(value);
-    }
 
     public bool IsActivated { get; private set; }
 

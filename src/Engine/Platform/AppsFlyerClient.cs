@@ -8,18 +8,9 @@ public sealed class AppsFlyerClient
 {
     public const string ServiceName = "AppsFlyer";
 
-    static readonly PlatformSlot<AppsFlyerClient> Slot = new(_ => new AppsFlyerClient(AnalyticsLog.Current), perFolder: true);
-
     readonly AnalyticsLog _log;
 
     public AppsFlyerClient(AnalyticsLog log) => _log = log;
-
-    /// <summary>The client of the current data folder, unless a host or test put another in its place.</summary>
-    public static AppsFlyerClient Current
-    {
-        get => Slot.Get();
-        set => Slot.Set(value);
-    }
 
     public int MinTimeBetweenSessions { get; private set; }
 

@@ -6,14 +6,6 @@ namespace Brainsketch.Engine.Platform;
 /// </summary>
 public sealed class Clipboard
 {
-    static readonly PlatformSlot<Clipboard> Slot = new(_ => new Clipboard(), perFolder: false);
-
-    public static Clipboard Current
-    {
-        get => Slot.Get();
-        set => Slot.Set(value);
-    }
-
     /// <summary>Puts text on the desktop's clipboard; set by the window host.</summary>
     public Action<string>? Desktop { get; set; }
 

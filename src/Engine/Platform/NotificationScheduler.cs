@@ -13,8 +13,6 @@ public sealed class NotificationScheduler
 {
     public const string FileName = "notifications.json";
 
-    static readonly PlatformSlot<NotificationScheduler> Slot = new(folder => new NotificationScheduler(folder), perFolder: true);
-
     static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly List<PendingNotification> _kept;
@@ -24,13 +22,6 @@ public sealed class NotificationScheduler
         FilePath = Path.Combine(folder, FileName);
         Time = time ?? TimeProvider.System;
         _kept = Load(FilePath);
-    }
-
-    /// <summary>The facility of the current data folder, unless a host or test put another in its place.</summary>
-    public static NotificationScheduler Current
-    {
-        get => Slot.Get();
-        set => Slot.Set(value);
     }
 
     public string FilePath { get; }

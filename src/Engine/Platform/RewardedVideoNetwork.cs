@@ -23,8 +23,6 @@ public sealed class RewardedVideoNetwork
     /// <summary>A show was asked for with no video loaded, or while one plays.</summary>
     public const int ErrorNotReady = -24;
 
-    static readonly PlatformSlot<RewardedVideoNetwork> Slot = new(_ => new RewardedVideoNetwork(AdsSettings.Load()), perFolder: false);
-
     readonly HashSet<string> _ready = new(StringComparer.Ordinal);
     int _failuresLeft;
     int _tipNumber;
@@ -34,13 +32,6 @@ public sealed class RewardedVideoNetwork
     {
         Settings = settings;
         _failuresLeft = Math.Max(0, settings.loadFailures);
-    }
-
-    /// <summary>The network of the current runtime, unless a host or test put another in its place.</summary>
-    public static RewardedVideoNetwork Current
-    {
-        get => Slot.Get();
-        set => Slot.Set(value);
     }
 
     public AdsSettings Settings { get; }

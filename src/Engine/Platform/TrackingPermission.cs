@@ -6,14 +6,6 @@ namespace Brainsketch.Engine.Platform;
 /// </summary>
 public sealed class TrackingPermission
 {
-    static readonly PlatformSlot<TrackingPermission> Slot = new(_ => new TrackingPermission(), perFolder: false);
-
-    public static TrackingPermission Current
-    {
-        get => Slot.Get();
-        set => Slot.Set(value);
-    }
-
     /// <summary>The answer every request gets.</summary>
     public TrackingStatus Status { get; set; } = TrackingStatus.Authorized;
 

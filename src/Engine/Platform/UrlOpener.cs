@@ -14,15 +14,7 @@ public sealed class UrlOpener
 {
     static readonly string[] AllowedSchemes = ["http", "https", "mailto", "market"];
 
-    static readonly PlatformSlot<UrlOpener> Slot = new(_ => new UrlOpener(), perFolder: false);
-
     readonly List<string> _opened = new();
-
-    public static UrlOpener Current
-    {
-        get => Slot.Get();
-        set => Slot.Set(value);
-    }
 
     /// <summary>Whether accepted addresses are handed to the opener; off, they are only recorded.</summary>
     public bool LaunchProcesses { get; set; } = true;

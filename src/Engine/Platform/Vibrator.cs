@@ -9,15 +9,7 @@ public sealed class Vibrator
     // A long session vibrates on every wrong move; only the latest requests are of interest.
     const int MaxKept = 1024;
 
-    static readonly PlatformSlot<Vibrator> Slot = new(_ => new Vibrator(), perFolder: false);
-
     readonly List<VibrationRequest> _requests = new();
-
-    public static Vibrator Current
-    {
-        get => Slot.Get();
-        set => Slot.Set(value);
-    }
 
     /// <summary>Whether the device offers haptic patterns, so callers ask for impacts instead of durations.</summary>
     public bool HasHapticPatterns { get; set; }

@@ -1,4 +1,5 @@
 using Brainsketch.Engine;
+using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Level;
@@ -34,6 +35,7 @@ public sealed class GameContext
     void Compose()
     {
         Default<TimeProvider>(() => TimeProvider.System);
+        PlatformServices.AddDefaults(_parts, () => Device.PersistentDataPath, _parts.Get<TimeProvider>());
         Default(() => new DataFolder());
         Default(() => GameSettings.Load(() => Locale.CurrentLanguage));
         Default(() => IQLevelSettings.Load());
@@ -46,19 +48,17 @@ public sealed class GameContext
             StartHintCount = () => Settings.startHintCount,
             KeyCountOnStart = () => Settings.keyCountOnStart,
             GetIndexByLevelNumber = levelNumber => Settings.GetIndexByLevelNumber(levelNumber),
-            LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count),
+            LevelCompleteCount = count => _parts.Find<AnalyticsService>()?.LevelCompleteCount(count),
         });
         Default(() => new ProfileSaves());
         Default(() => new UserDBManager(_parts.Get<ProfileStartValues>(), _parts.Get<ProfileSaves>(), _parts.Get<TimeProvider>()));
         Default(() => new DBManager(_parts.Get<UserDBManager>()));
-        Default(() => new Haptics(_parts.Get<UserDBManager>(), Settings));
+        Default(() => new Haptics(_parts.Get<UserDBManager>(), Settings, _parts.Get<Vibrator>()));
+        Default(() => new LocalNotificationService(_parts.Get<NotificationScheduler>()));
         Default(() => new LevelSession());
     }
 
-    void Default<T>(Func<T> make) where T : class
-    {
-        if (!_parts.Has(typeof(T))) _parts.Add(make);
-    }
+    void Default<T>(Func<T> make) where T : class => _parts.TryAdd(make);
 
     /// <summary>Wall time: every date and hour the game reads.</summary>
     public TimeProvider Clock => _parts.Get<TimeProvider>();
@@ -89,4 +89,33 @@ public sealed class GameContext
 
     /// <summary>The sound-effect player.</summary>
     public AudioSettings Sounds => _parts.Get<AudioSettings>();
+
+    /// <summary>The return reminders and other local notifications.</summary>
+    public LocalNotificationService LocalNotifications => _parts.Get<LocalNotificationService>();
+
+    /// <summary>The analytics service of the scene, while there is one.</summary>
+    public AnalyticsService? Analytics => _parts.Find<AnalyticsService>();
+
+    /// <summary>The rewarded videos of the scene, while there is one.</summary>
+    public AdsManager? Ads => _parts.Find<AdsManager>();
+
+    // The platform's services.
+
+    public Vibrator Vibrator => _parts.Get<Vibrator>();
+
+    public UrlOpener UrlOpener => _parts.Get<UrlOpener>();
+
+    public Clipboard Clipboard => _parts.Get<Clipboard>();
+
+    public RewardedVideoNetwork AdNetwork => _parts.Get<RewardedVideoNetwork>();
+
+    public TrackingPermission TrackingPermission => _parts.Get<TrackingPermission>();
+
+    public AnalyticsLog AnalyticsLog => _parts.Get<AnalyticsLog>();
+
+    public AppsFlyerClient AppsFlyer => _parts.Get<AppsFlyerClient>();
+
+    public AppMetricaClient AppMetrica => _parts.Get<AppMetricaClient>();
+
+    public NotificationScheduler Notifications => _parts.Get<NotificationScheduler>();
 }

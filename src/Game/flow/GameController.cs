@@ -25,6 +25,7 @@ public sealed class GameController : Component
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
     GameSettings _settings => Context.Get<GameSettings>();
+    AnalyticsService? _analytics => Context.Find<AnalyticsService>();
 
     public const string LevelsPath = "Levels/";
     public const string FallbackLevelName = "Level0000";
@@ -113,7 +114,7 @@ public sealed class GameController : Component
     protected override void OnApplicationQuit()
     {
         if (!currentLevel.Exists() || !currentLevel!.SceneObject.ActiveInHierarchy) return;
-        AnalyticsService.instance?.LevelFinish("normal", 0, 0, "leave", errorCount,
+        _analytics?.LevelFinish("normal", 0, 0, "leave", errorCount,
             AnalyticsLevelName(LevelIndex), CurrentLevelIndex, startType, hintUsed);
     }
 
@@ -153,7 +154,7 @@ public sealed class GameController : Component
             : _levelIndex > user.levelCompleteCount.GetValue() ? "new_game"
             : "repeat_game";
         Log.Info("Start type " + startType);
-        AnalyticsService.instance?.LevelStart("normal", AnalyticsLevelName(LevelIndex), _levelIndex, startType);
+        _analytics?.LevelStart("normal", AnalyticsLevelName(LevelIndex), _levelIndex, startType);
         currentLevel = Place(level);
         gameTime = 0;
         gameState = GameStates.InGame;
@@ -165,6 +166,7 @@ public sealed class GameController : Component
         }
         errorCount = 0;
         if (!_levelLoadedIndexes.Contains(_levelIndex)) _levelLoadedIndexes.Add(_levelIndex);
+        _analytics?.OnLevelLoaded();
         onLevelLoaded?.Invoke();
     }
 
@@ -268,8 +270,8 @@ public sealed class GameController : Component
     {
         SceneObject.GetComponentInChildren<ILevelListReload>(includeInactive: true)?.LoadData();
         var name = AnalyticsLevelName(LevelIndex);
-        AnalyticsService.instance?.LevelFinish("normal", 1, 0, "error", errorCount, name, _levelIndex, startType, hintUsed);
-        AnalyticsService.instance?.LevelErrorSkipFinish(name, reason);
+        _analytics?.LevelFinish("normal", 1, 0, "error", errorCount, name, _levelIndex, startType, hintUsed);
+        _analytics?.LevelErrorSkipFinish(name, reason);
     }
 
     public void SetTopPanelActive(bool value) => onSetTopPanelActive?.Invoke(value);

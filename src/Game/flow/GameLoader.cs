@@ -16,6 +16,8 @@ public sealed class GameLoader : Component
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
     LocaleService _locale => Context.Get<LocaleService>();
+    LocalNotificationService _notifications => Context.Get<LocalNotificationService>();
+    AdsManager? _ads => Context.Find<AdsManager>();
 
     public AudioSource? music;
     public List<SceneObject> activateOnLoad = new();
@@ -35,6 +37,7 @@ public sealed class GameLoader : Component
 
     IEnumerator StartUp()
     {
+        if (_ads != null) _ads.MusicSwitched += SwitchMusic;
         Application.TargetFrameRate = 60;
         // The platform's audio buffer is the host's business here: the window host opens the
         // device with a short buffer of its own, so there is nothing to re-apply.
@@ -47,8 +50,8 @@ public sealed class GameLoader : Component
         Context.Get<DBManager>().Init(this);
         while (!_userDB.WasInited) yield return null;
 
-        LocalNotificationService.CancelAllLocalNotification();
-        LocalNotificationService.ScheduleReturnReminders(_locale);
+        _notifications.CancelAllLocalNotification();
+        _notifications.ScheduleReturnReminders(_locale);
         if (music != null) music.Enabled = _userDB.user.Current.isMusic;
         foreach (var o in activateOnLoad)
             if (o.Exists()) o.SetActive(true);
@@ -56,9 +59,16 @@ public sealed class GameLoader : Component
         foreach (var o in destroyOnLoad) SceneObject.Destroy(o);
     }
 
+    // A rewarded video mutes the music while it plays.
+    void SwitchMusic(bool on)
+    {
+        if (music != null) music.Enabled = on;
+    }
+
     protected override void OnDestroy()
     {
         Context.Withdraw(this);
+        if (_ads != null) _ads.MusicSwitched -= SwitchMusic;
         _userDB.Shutdown();
     }
 }

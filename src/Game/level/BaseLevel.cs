@@ -192,6 +192,7 @@ public sealed class BaseLevel : Component
         return length <= maxStep || length == 0 ? to : from + d / length * maxStep;
     }
 
+
     protected override void OnDestroy()
     {
         StopAllRoutines();

@@ -13,6 +13,7 @@ public sealed class HintElement : Component
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
     GameSettings _settings => Context.Get<GameSettings>();
+    Vibrator _vibrator => Context.Get<Vibrator>();
 
     const float HitSqrDist = 25;
     const float NearSqrDist = 225;
@@ -51,7 +52,7 @@ public sealed class HintElement : Component
         // The player's vibration switch covers every buzz the game makes, this one too.
         if (_userDB.user != null && !_userDB.user.Current.isVibration) return;
         var settings = _settings;
-        var vibrator = Vibrator.Current;
+        var vibrator = _vibrator;
         vibrator.Vibrate(settings.vibrationDuration, settings.vibrationAmplitude);
         vibrator.LightImpact();
     }

@@ -1,32 +1,24 @@
-using System.Runtime.CompilerServices;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Data;
-using Brainsketch.Game.Flow;
-using Brainsketch.Game.Views;
+
 
 namespace Brainsketch.Game.Services;
 
 /// <summary>
 /// The one way to a rewarded video. It keeps a video loaded at all times, mutes the music while one
 /// plays, hands the reward to the requester's callback and reports every request and its outcome.
-/// Callers name the purpose of a request with a placement that goes to analytics.
+/// Callers name the purpose of a request with a placement that goes to analytics. It is a part of
+/// its runtime's game while its object lives; the music and the not-ready notice belong to those who
+/// listen to its events.
 /// </summary>
 public sealed class AdsManager : Component
 {
-    WindowManager? _windows => WindowManager.Of(this);
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    AnalyticsService? _analytics => Context.Find<AnalyticsService>();
 
     /// <summary>Seconds between a failed load and the next try.</summary>
     public const float LoadRetrySeconds = 3;
-
-    static readonly PerRuntime<StrongBox<AdsManager?>> Live = new(() => new());
-
-    public static AdsManager? Instance
-    {
-        get => Live.Value.Value;
-        private set => Live.Value.Value = value;
-    }
 
     string _source = "";
     Action? _rewardCallback;
@@ -36,7 +28,7 @@ public sealed class AdsManager : Component
 
     AdsSettings Settings => _settings ??= AdsSettings.Load();
 
-    RewardedVideoNetwork Network => _network ??= RewardedVideoNetwork.Current;
+    RewardedVideoNetwork Network => _network ??= Context.Get<RewardedVideoNetwork>();
 
     /// <summary>The rewarded ad unit of the build.</summary>
     public string RewardedAdUnitId => Settings.rewardedAdUnitId;
@@ -55,12 +47,20 @@ public sealed class AdsManager : Component
     /// <summary>Ends the video on the screen early, as its close control does: no reward.</summary>
     public void CloseVideo() => _network?.CurrentBreak?.Close();
 
+    /// <summary>A video was asked for and none is ready: a notice says so.</summary>
+    public event Action? VideoNotAvailable;
+
+    /// <summary>The game's music goes off while a video plays (false) and back to the player's switch after it.</summary>
+    public event Action<bool>? MusicSwitched;
+
+    // Reachable from the moment it is created, so that what listens to it can subscribe when it starts.
+    protected override void Awake() => Context.Provide(this);
+
     protected override void Start()
     {
-        Instance = this;
         var network = Network;
         network.SdkInitialized += OnSdkInitializedEvent;
-        TrackingPermission.Current.Request(_ =>
+        Context.Get<TrackingPermission>().Request(_ =>
         {
             network.SetSdkKey(SdkKey);
             network.InitializeSdk();
@@ -74,7 +74,7 @@ public sealed class AdsManager : Component
             _network.SdkInitialized -= OnSdkInitializedEvent;
             if (_rewardedSubscribed) Subscribe(_network, false);
         }
-        if (Instance == this) Instance = null;
+        Context.Withdraw(this);
     }
 
     void OnSdkInitializedEvent()
@@ -129,13 +129,13 @@ public sealed class AdsManager : Component
         _source = source;
         if (IsRewardVideoReady())
         {
-            AnalyticsService.instance?.VideoAdsStared("rewarded", source, "start");
-            SetMusic(false);
+            _analytics?.VideoAdsStared("rewarded", source, "start");
+            MusicSwitched?.Invoke(false);
             Network.ShowRewardedAd(RewardedAdUnitId);
             return true;
         }
-        (_windows?.GetWindowInstance(typeof(GameWindow)) as GameWindow)?.ShowAdNotReadyWidget();
-        AnalyticsService.instance?.VideoAdsStared("rewarded", source, "not_available");
+        VideoNotAvailable?.Invoke();
+        _analytics?.VideoAdsStared("rewarded", source, "not_available");
         return false;
     }
 
@@ -153,13 +153,13 @@ public sealed class AdsManager : Component
 
     public void OnRewardedAdClickedEvent(string adUnitId)
     {
-        AnalyticsService.instance?.VideoAdsWatch(_source, "rewarded", "applovin", "clicked", 3);
+        _analytics?.VideoAdsWatch(_source, "rewarded", "applovin", "clicked", 3);
         RestoreMusic();
     }
 
     public void OnRewardedAdDismissedEvent(string adUnitId)
     {
-        AnalyticsService.instance?.VideoAdsWatch(_source, "rewarded", "applovin", "watched", 1);
+        _analytics?.VideoAdsWatch(_source, "rewarded", "applovin", "watched", 1);
         LoadRewardedAd();
         RestoreMusic();
     }
@@ -171,11 +171,5 @@ public sealed class AdsManager : Component
         callback?.Invoke();
     }
 
-    void RestoreMusic() => SetMusic(_userDB.user?.Current.isMusic == true);
-
-    void SetMusic(bool on)
-    {
-        var music = Context.Find<GameLoader>()?.music;
-        if (music != null) music.Enabled = on;
-    }
+    void RestoreMusic() => MusicSwitched?.Invoke(_userDB.user?.Current.isMusic == true);
 }

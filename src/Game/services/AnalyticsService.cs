@@ -7,35 +7,18 @@ namespace Brainsketch.Game.Services;
 /// <summary>
 /// The one entry point for what the game reports to analytics. Every report goes to each provider
 /// in a fixed order; the several callbacks of one rewarded video are merged into a single report,
-/// and the online state of the last level load travels with video reports.
+/// and the online state of the last level load travels with video reports. The level controller
+/// tells it of every level load. It is a part of its runtime's game while its object lives.
 /// </summary>
 public class AnalyticsService : Component
 {
     AnalyticsSettings _analyticsSettings => Context.Get<AnalyticsSettings>();
+    TimeProvider _clock => Context.Get<TimeProvider>();
 
     static readonly int[] Milestones = [5, 10, 20, 30];
 
-    sealed class Shared
-    {
-        public AnalyticsService? instance;
-        public bool isInternet;
-    }
-
-    static readonly PerRuntime<Shared> States = new(() => new Shared());
-
-    /// <summary>The live service, set when it is created.</summary>
-    public static AnalyticsService? instance
-    {
-        get => States.Value.instance;
-        set => States.Value.instance = value;
-    }
-
     /// <summary>Whether the last connectivity check reached the network; false until one has ended.</summary>
-    public static bool isInternet
-    {
-        get => States.Value.isInternet;
-        set => States.Value.isInternet = value;
-    }
+    public bool isInternet { get; set; }
 
     readonly List<IAnalyticsProvider> _providers = new();
 
@@ -45,45 +28,33 @@ public class AnalyticsService : Component
     string _result = "";
     int _priority;
     Routine? _adsCoroutine;
-    bool _listening;
 
-    protected override void Awake()
+    // The live service of its runtime, from the moment it is created.
+    protected override void Awake() => Context.Provide(this);
+
+    protected override void Start()
     {
-        instance = this;
         // The AppMetrica client's own set-up, done by the object that carries it before any report.
-        var metrica = AppMetricaClient.Current;
+        var metrica = Context.Get<AppMetricaClient>();
         if (!metrica.IsActivated) metrica.Activate(_analyticsSettings.appMetricaApiKey);
-    }
-
-    protected override void Start() => StartRoutine(StartupRoutine());
-
-    protected override void OnDestroy()
-    {
-        if (_listening) AnalyticsHooks.UnsubscribeLevelLoaded(OnLevelLoaded);
-        _listening = false;
-        if (instance == this) instance = null;
-    }
-
-    IEnumerator StartupRoutine()
-    {
         _providers.Add(SceneObject.AddComponent<AppsFlyerProvider>());
         _providers.Add(SceneObject.AddComponent<YandexMetricaProvider>());
         ForEachProvider(p => p.Initialize());
-
-        while (!AnalyticsHooks.LevelControllerExists()) yield return null;
-        AnalyticsHooks.SubscribeLevelLoaded(OnLevelLoaded);
-        _listening = true;
     }
 
-    void OnLevelLoaded() => StartRoutine(CheckInternet());
+    protected override void OnDestroy() => Context.Withdraw(this);
+
+    /// <summary>A level was placed: the connectivity check runs again.</summary>
+    public void OnLevelLoaded() => StartRoutine(CheckInternet());
 
     IEnumerator CheckInternet()
     {
         var settings = _analyticsSettings;
         var url = settings.connectivityCheckUrl;
         var timeout = TimeSpan.FromSeconds(Math.Max(0.1f, settings.connectivityCheckTimeout));
+        var clock = _clock;
         // The request, name lookup and connect included, runs on the thread pool; frames go on meanwhile.
-        var check = Task.Run(() => Connectivity.CheckAsync(url, timeout));
+        var check = Task.Run(() => Connectivity.CheckAsync(url, timeout, clock));
         yield return Wait.Until(() => check.IsCompleted);
         isInternet = check.IsCompletedSuccessfully && check.Result;
     }

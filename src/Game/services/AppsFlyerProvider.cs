@@ -8,20 +8,21 @@ namespace Brainsketch.Game.Services;
 public class AppsFlyerProvider : Component, IAnalyticsProvider
 {
     AnalyticsSettings _analyticsSettings => Context.Get<AnalyticsSettings>();
+    AppsFlyerClient _client => Context.Get<AppsFlyerClient>();
 
     const int MinTimeBetweenSessions = 300;
 
     public void Initialize()
     {
         var settings = _analyticsSettings;
-        var client = AppsFlyerClient.Current;
+        var client = _client;
         client.SetMinTimeBetweenSessions(MinTimeBetweenSessions);
         client.Init(settings.appsFlyerDevKey, settings.appsFlyerAppId);
         client.Start();
     }
 
     public void LevelCompleteCount(int count) =>
-        AppsFlyerClient.Current.SendEvent(string.Format(CultureInfo.InvariantCulture, "{0}_levels_completed", count), new Dictionary<string, string>());
+        _client.SendEvent(string.Format(CultureInfo.InvariantCulture, "{0}_levels_completed", count), new Dictionary<string, string>());
 
     public void LevelStart(string diff, string levelName, int levelNumber, string startType) { }
 

@@ -8,12 +8,11 @@ namespace Brainsketch.Game.Services;
 /// Local notifications of the game, over the device's notification facility, and the schedule of
 /// return reminders that every start puts in place of the last one.
 /// </summary>
-public static class LocalNotificationService
+public sealed class LocalNotificationService(NotificationScheduler scheduler)
 {
     /// <summary>Replaces any pending notification of this id. <paramref name="soundName"/> is not used: the facility's sound plays.</summary>
-    public static void AddNotification(int id, string title, string message, TimeSpan timeSpan, Color color, string soundName)
+    public void AddNotification(int id, string title, string message, TimeSpan timeSpan, Color color, string soundName)
     {
-        var scheduler = NotificationScheduler.Current;
         scheduler.Cancel(id);
         scheduler.Schedule(new LocalNotification
         {
@@ -30,17 +29,17 @@ public static class LocalNotificationService
         }, timeSpan);
     }
 
-    public static void RemoveNotification(int id) => NotificationScheduler.Current.Cancel(id);
+    public void RemoveNotification(int id) => scheduler.Cancel(id);
 
-    public static void CancelAllLocalNotification() => NotificationScheduler.Current.CancelAll();
+    public void CancelAllLocalNotification() => scheduler.CancelAll();
 
     /// <summary>
     /// Schedules the twelve return reminders, counted from now, with the texts of the locale's
     /// current language. Start-up cancels all notifications first.
     /// </summary>
-    public static void ScheduleReturnReminders(LocaleService locale) => ScheduleReturnReminders(locale, NotificationScheduler.Current.Time.GetLocalNow().Hour);
+    public void ScheduleReturnReminders(LocaleService locale) => ScheduleReturnReminders(locale, scheduler.Time.GetLocalNow().Hour);
 
-    internal static void ScheduleReturnReminders(LocaleService locale, int localHour)
+    internal void ScheduleReturnReminders(LocaleService locale, int localHour)
     {
         string title24 = locale.GetString("notification_title_return24");
         string text24 = locale.GetString("notification_text_return24");

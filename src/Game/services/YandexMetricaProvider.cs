@@ -13,6 +13,7 @@ namespace Brainsketch.Game.Services;
 public class YandexMetricaProvider : Component, IAnalyticsProvider
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    AppMetricaClient _client => Context.Get<AppMetricaClient>();
 
     public void Initialize() => StartRoutine(SetProfileIdWhenReady());
 
@@ -22,7 +23,7 @@ public class YandexMetricaProvider : Component, IAnalyticsProvider
         // create that record ahead of the start-up's own first-run step.
         while (!(_userDB.WasInited && _userDB.user != null && _userDB.user.Current.firstInitDone))
             yield return null;
-        AppMetricaClient.Current.SetUserProfileID(Device.UniqueIdentifier);
+        _client.SetUserProfileID(Device.UniqueIdentifier);
     }
 
     public void LevelStart(string diff, string levelName, int levelNumber, string startType) => Report("level_start", true, new()
@@ -89,13 +90,13 @@ public class YandexMetricaProvider : Component, IAnalyticsProvider
 
     public void LevelCompleteCount(int count) { }
 
-    protected override void OnApplicationQuit() => AppMetricaClient.Current.SendEventsBuffer();
+    protected override void OnApplicationQuit() => _client.SendEventsBuffer();
 
-    protected override void OnDestroy() => AppMetricaClient.Current.SendEventsBuffer();
+    protected override void OnDestroy() => _client.SendEventsBuffer();
 
-    static void Report(string eventName, bool sendNow, OrderedDictionary<string, object> parameters)
+    void Report(string eventName, bool sendNow, OrderedDictionary<string, object> parameters)
     {
-        var client = AppMetricaClient.Current;
+        var client = _client;
         client.ReportEvent(eventName, parameters);
         if (sendNow) client.SendEventsBuffer();
     }

@@ -19,6 +19,7 @@ public sealed class DailyRewardWidget : Component
     TimeProvider _clock => Context.Get<TimeProvider>();
     GameSettings _settings => Context.Get<GameSettings>();
     AudioSettings _sounds => Context.Get<AudioSettings>();
+    AdsManager? _ads => Context.Find<AdsManager>();
 
     public const string VideoPlacement = "daily_reward_x2";
 
@@ -73,12 +74,13 @@ public sealed class DailyRewardWidget : Component
     public void OnButtonWatchAdClicked()
     {
         _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
-        if (AdsManager.Instance == null)
+        var ads = _ads;
+        if (ads == null)
         {
             Log.Error("No ads manager to show a video for " + VideoPlacement);
             return;
         }
-        if (!AdsManager.Instance.ShowVideo(VideoPlacement, OnAdsWatched)) MenuWindow.ShowAdNotReadyFor(this);
+        if (!ads.ShowVideo(VideoPlacement, OnAdsWatched)) MenuWindow.ShowAdNotReadyFor(this);
     }
 
     public void OnAdsWatched()

@@ -36,7 +36,7 @@ public sealed partial class GameWindow
     {
         var c = _levels!;
         var seconds = (int)Math.Round(c.gameTime, MidpointRounding.ToEven);
-        AnalyticsService.instance?.LevelFinish("normal", 1, seconds, "win", c.errorCount,
+        _analytics?.LevelFinish("normal", 1, seconds, "win", c.errorCount,
             "level_" + c.LevelIndex.ToString(CultureInfo.InvariantCulture), c.CurrentLevelIndex, c.startType, c.hintUsed);
         _nextLevelChosen = false;
         _completion = StartRoutine(ShowCompleteWidget());

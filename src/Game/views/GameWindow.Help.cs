@@ -14,14 +14,15 @@ public sealed partial class GameWindow
 
     void PlayTap() => _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
 
-    static bool ShowVideo(string placement, Action reward)
+    bool ShowVideo(string placement, Action reward)
     {
-        if (AdsManager.Instance == null)
+        var ads = _ads;
+        if (ads == null)
         {
             Log.Error("No ads manager to show a video for " + placement);
             return false;
         }
-        return AdsManager.Instance.ShowVideo(placement, reward);
+        return ads.ShowVideo(placement, reward);
     }
 
     /// <summary>The hint button: one video hint per level load, none on a solved level.</summary>
@@ -83,12 +84,12 @@ public sealed partial class GameWindow
         {
             user.levelCompleteCount = user.levelCompleteCount + new SafeInt(1);
             _userDB.Saves.Save(user);
-            AnalyticsService.instance?.LevelCompleteCount(user.levelCompleteCount.GetValue());
+            _analytics?.LevelCompleteCount(user.levelCompleteCount.GetValue());
         }
         SceneObject.GetComponentInChildren<ILevelListReload>(includeInactive: true)?.LoadData();
         var name = "level_" + controller.LevelIndex.ToString(CultureInfo.InvariantCulture);
-        AnalyticsService.instance?.LevelSkip("normal", name);
-        AnalyticsService.instance?.LevelFinish("normal", 0, 0, "skip", controller.errorCount, name,
+        _analytics?.LevelSkip("normal", name);
+        _analytics?.LevelFinish("normal", 0, 0, "skip", controller.errorCount, name,
             controller.CurrentLevelIndex, controller.startType, controller.hintUsed);
         controller.NextLevel();
         controller.LoadCurrentLevel();

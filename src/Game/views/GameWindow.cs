@@ -31,6 +31,8 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
 
     UserDBManager _userDB => Context.Get<UserDBManager>();
     TimeProvider _clock => Context.Get<TimeProvider>();
+    AdsManager? _ads => Context.Find<AdsManager>();
+    AnalyticsService? _analytics => Context.Find<AnalyticsService>();
 
     public const int ErrorPoolSize = 20;
 
@@ -123,6 +125,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
         _subscribedUser = _userDB.user;
         _subscribedUser.onChangeKeyCount += OnChangeKeyCount;
         _userDB.Saves.SaveFailed += ShowSaveNotice;
+        if (_ads != null) _ads.VideoNotAvailable += ShowAdNotReadyWidget;
         var controller = _levels;
         if (controller != null)
         {
@@ -163,6 +166,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
         if (_input != null) _input.PointerOverlay = null;
         if (_subscribedUser != null) _subscribedUser.onChangeKeyCount -= OnChangeKeyCount;
         _userDB.Saves.SaveFailed -= ShowSaveNotice;
+        if (_ads != null) _ads.VideoNotAvailable -= ShowAdNotReadyWidget;
         _session.setPensilState -= SetPensilState;
     }
 
@@ -194,7 +198,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
     /// Something in front of the level owns the pointer: a shown popup (the completion panel too) or
     /// the video break. The level then gets no strokes, taps or drags, and the pencil is hidden.
     /// </summary>
-    public bool OverlayUp => TopPopup != null || AdsManager.Instance is { VideoShowing: true };
+    public bool OverlayUp => TopPopup != null || _ads is { VideoShowing: true };
 
     static bool IsShown(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;
 
@@ -358,7 +362,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
         var controller = _levels;
         if (controller == null || (controller.currentLevel != null && controller.currentLevel.complete)) return;
         _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
-        AnalyticsService.instance?.LevelFinish("normal", 0, 0, "restart", controller.errorCount,
+        _analytics?.LevelFinish("normal", 0, 0, "restart", controller.errorCount,
             "level_" + controller.LevelIndex.ToString(CultureInfo.InvariantCulture), controller.CurrentLevelIndex, controller.startType, controller.hintUsed);
         controller.LoadCurrentLevel();
     }

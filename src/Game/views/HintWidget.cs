@@ -21,6 +21,7 @@ public sealed class HintWidget : Component
     UserDBManager _userDB => Context.Get<UserDBManager>();
     GameSettings _settings => Context.Get<GameSettings>();
     AudioSettings _sounds => Context.Get<AudioSettings>();
+    AdsManager? _ads => Context.Find<AdsManager>();
 
     public Text? costText;
     public Text? hintText;
@@ -81,7 +82,7 @@ public sealed class HintWidget : Component
     {
         _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
         if (_userDB.user.Current.keyCount.GetValue() >= _settings.hintCostInKeys) OpenSecondHint();
-        else AdsManager.Instance?.ShowVideo("add_key_hint2", OpenSecondHint);
+        else _ads?.ShowVideo("add_key_hint2", OpenSecondHint);
     }
 
     public void OpenSecondHint()

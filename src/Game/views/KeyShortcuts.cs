@@ -23,6 +23,7 @@ public sealed class KeyShortcuts : Component
 {
     WindowManager? _windows => WindowManager.Of(this);
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    AdsManager? _ads => Context.Find<AdsManager>();
 
     public const string ClosePath = "Panel/Close";
 
@@ -47,7 +48,7 @@ public sealed class KeyShortcuts : Component
             return;
         }
         if (input.KeyPressed(Key.M)) ToggleMute();
-        if (AdsManager.Instance is { VideoShowing: true }) return;
+        if (_ads is { VideoShowing: true }) return;
         var popup = _windows?.CurrentWindow?.TopPopup;
         if (popup != null) PopupKeys(input, popup);
         else if (_windows?.CurrentWindow is GameWindow game) GameKeys(input, game);
@@ -56,9 +57,9 @@ public sealed class KeyShortcuts : Component
     /// <summary>The back action, for Escape and any other back control.</summary>
     public BackStep Back()
     {
-        if (AdsManager.Instance is { VideoShowing: true })
+        if (_ads is { VideoShowing: true } ads)
         {
-            AdsManager.Instance.CloseVideo();
+            ads.CloseVideo();
             return BackStep.EndedVideo;
         }
         var window = _windows?.CurrentWindow;

@@ -14,6 +14,7 @@ public sealed class LinkWidget : Component
 {
     LocaleService _locale => Context.Get<LocaleService>();
     AudioSettings _sounds => Context.Get<AudioSettings>();
+    Clipboard _clipboard => Context.Get<Clipboard>();
 
     public const string PopupPath = BaseWindow.PopupLayerName + "/LinkWidget";
 
@@ -35,7 +36,7 @@ public sealed class LinkWidget : Component
     public void OnButtonCopyClicked()
     {
         _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
-        Clipboard.Current.SetText(_url);
+        _clipboard.SetText(_url);
         SetLabel("copied");
     }
 
@@ -56,7 +57,7 @@ public sealed class LinkWidget : Component
     /// Opens a link with the desktop's opener; when there is none, or it fails, the current window's
     /// link popup shows the address instead.
     /// </summary>
-    public static void Open(Component asker, string url) => UrlOpener.Current.Open(url, address => ShowAddress(asker, address));
+    public static void Open(Component asker, string url) => asker.Context.Get<UrlOpener>().Open(url, address => ShowAddress(asker, address));
 
     static void ShowAddress(Component asker, string url)
     {

@@ -19,6 +19,8 @@ public sealed class RateUsWidget : Component
     WindowManager? _windows => WindowManager.Of(this);
     UserDBManager _userDB => Context.Get<UserDBManager>();
     GameSettings _settings => Context.Get<GameSettings>();
+    AnalyticsService? _analytics => Context.Find<AnalyticsService>();
+    UrlOpener _urls => Context.Get<UrlOpener>();
 
     public const string StoreAddressPrefix = "market://details?id=";
 
@@ -55,7 +57,7 @@ public sealed class RateUsWidget : Component
 
     public void OnRateUsClick()
     {
-        AnalyticsService.instance?.RateUs(ShowReason, currentRate + 1);
+        _analytics?.RateUs(ShowReason, currentRate + 1);
         var user = _userDB.user.Current;
         user.isRateGame = true;
         _userDB.Saves.Save(user);
@@ -77,7 +79,7 @@ public sealed class RateUsWidget : Component
 
     public void OnExitClick()
     {
-        AnalyticsService.instance?.RateUs(ShowReason, 0);
+        _analytics?.RateUs(ShowReason, 0);
         SceneObject.SetActive(false);
     }
 }

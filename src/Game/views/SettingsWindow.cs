@@ -23,6 +23,8 @@ public sealed class SettingsWindow : BaseWindow
     GameSettings _settings => Context.Get<GameSettings>();
     LocaleService _locale => Context.Get<LocaleService>();
     AudioSettings _sounds => Context.Get<AudioSettings>();
+    Vibrator _vibrator => Context.Get<Vibrator>();
+    UrlOpener _urls => Context.Get<UrlOpener>();
 
     public Switcher? musicSwitcher;
     public Switcher? soundSwitcher;
@@ -136,7 +138,7 @@ public sealed class SettingsWindow : BaseWindow
         user.isVibration = state;
         _userDB.Saves.Save(user);
         // Felt whichever way the switch went, so the player knows what the setting does.
-        var vibrator = Vibrator.Current;
+        var vibrator = _vibrator;
         if (vibrator.HasHapticPatterns) vibrator.LightImpact();
         else vibrator.Vibrate(_settings.vibrationDuration, _settings.vibrationAmplitude);
     }

@@ -18,6 +18,7 @@ public sealed class ShopCollectionItem : AbstractScrollableItem
     UserDBManager _userDB => Context.Get<UserDBManager>();
     LocaleService _locale => Context.Get<LocaleService>();
     AudioSettings _sounds => Context.Get<AudioSettings>();
+    AdsManager? _ads => Context.Find<AdsManager>();
 
     public const string VideoPlacement = "shop_hint_x1";
 
@@ -56,12 +57,13 @@ public sealed class ShopCollectionItem : AbstractScrollableItem
     public void OnShowVideoClicked()
     {
         _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
-        if (AdsManager.Instance == null)
+        var ads = _ads;
+        if (ads == null)
         {
             Log.Error("No ads manager to show a video for " + VideoPlacement);
             return;
         }
-        if (!AdsManager.Instance.ShowVideo(VideoPlacement, OnVideoWatched)) MenuWindow.ShowAdNotReadyFor(this);
+        if (!ads.ShowVideo(VideoPlacement, OnVideoWatched)) MenuWindow.ShowAdNotReadyFor(this);
     }
 
     /// <summary>The video's reward: one key takes off towards the key counter.</summary>

@@ -1,7 +1,3 @@
-using Brainsketch.Engine.Hosting;
-using Brainsketch.Engine.Platform;
-using Brainsketch.Engine.Tests.Platform;
-
 namespace Brainsketch.Engine.Tests.Core;
 
 public sealed class PerRuntimeTests : IDisposable
@@ -64,40 +60,5 @@ public sealed class PerRuntimeTests : IDisposable
         Assert.Equal(1, state.For(other).Number);
         state.Clear();
         Assert.Equal(2, state.Value.Number);
-    }
-
-    [Fact]
-    public void A_platform_stand_in_belongs_to_the_runtime_it_was_set_in()
-    {
-        using var first = new HeadlessHost();
-        var standIn = new Vibrator();
-        Vibrator.Current = standIn;
-        using var second = new HeadlessHost();
-
-        Assert.NotSame(standIn, Vibrator.Current);
-        first.Runtime.MakeCurrent();
-        Assert.Same(standIn, Vibrator.Current);
-    }
-
-    [Fact]
-    public void A_default_made_for_a_runtimes_data_folder_is_written_out_when_the_runtime_shuts_down()
-    {
-        using var a = new TempFolder();
-        using var b = new TempFolder();
-        var hostA = new HeadlessHost();
-        Device.PersistentDataPath = a.Path;
-        var logA = AnalyticsLog.Current;
-        logA.Append("test", "in_a", []);
-        using (var hostB = new HeadlessHost())
-        {
-            Device.PersistentDataPath = b.Path;
-            Assert.Equal(b.File(AnalyticsLog.FileName), AnalyticsLog.Current.FilePath);
-        }
-
-        hostA.Dispose();
-
-        Assert.Equal(a.File(AnalyticsLog.FileName), logA.FilePath);
-        Assert.Contains("\"in_a\"", File.ReadAllText(logA.FilePath));
-        Assert.False(File.Exists(b.File(AnalyticsLog.FileName)));
     }
 }

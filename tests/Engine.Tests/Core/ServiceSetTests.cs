@@ -2,9 +2,13 @@ namespace Brainsketch.Engine.Tests.Core;
 
 public sealed class ServiceSetTests
 {
-    sealed class Part(string name)
+    sealed class Part(string name = "") : IDisposable
     {
         public string Name { get; } = name;
+
+        public bool Disposed;
+
+        public void Dispose() => Disposed = true;
     }
 
     [Fact]
@@ -41,5 +45,44 @@ public sealed class ServiceSetTests
         Assert.Equal("Part is needed while it is being made", e.Message);
         loop = false;
         Assert.Equal("locale", parts.Get<Part>().Name);
+    }
+
+    [Fact]
+    public void A_maker_added_as_a_default_leaves_a_part_put_in_first_in_place()
+    {
+        var parts = new ServiceSet();
+        var first = parts.Add(new Part());
+        var made = 0;
+
+        Assert.False(parts.TryAdd(() =>
+        {
+            made++;
+            return new Part();
+        }));
+        Assert.True(parts.TryAdd(() => "made"));
+
+        Assert.Same(first, parts.Get<Part>());
+        Assert.Equal("made", parts.Get<string>());
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
+    public void A_scene_part_that_leaves_is_gone_for_the_others_and_not_disposed_with_them()
+    {
+        var runtime = new Runtime();
+        var leaving = new Part();
+        runtime.Context.Provide(leaving);
+        var other = new Part();
+
+        runtime.Context.Withdraw(other);
+        Assert.Same(leaving, runtime.Context.Find<Part>());
+        runtime.Context.Withdraw(leaving);
+        Assert.Null(runtime.Context.Find<Part>());
+        var next = runtime.Context.Add(new Part());
+        runtime.Shutdown();
+        Runtime.ClearCurrent();
+
+        Assert.False(leaving.Disposed);
+        Assert.True(next.Disposed);
     }
 }

@@ -57,7 +57,7 @@ public class BootTests
             var user = Parts.UserDB.user.Current;
             Assert.Equal(Parts.GameSettings.keyCountOnStart + 5, user.keyCount.GetValue());
             Assert.Equal(1, user.levelCompleteCount.GetValue());
-            Assert.Equal(12, NotificationScheduler.Current.Pending.Count);
+            Assert.Equal(12, Parts.Notifications.Pending.Count);
         }
         finally
         {

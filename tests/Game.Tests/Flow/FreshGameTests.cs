@@ -26,8 +26,8 @@ public sealed class FreshGameTests
             Assert.Null(Parts.Levels);
             Assert.Null(Parts.Loader);
             Assert.Null(Runtime.Current.Context.Find<WindowManager>());
-            Assert.Null(AnalyticsService.instance);
-            Assert.Null(AdsManager.Instance);
+            Assert.Null(Parts.Analytics);
+            Assert.Null(Parts.Ads);
             Assert.False(Parts.DB.WasInited);
             Assert.False(Parts.UserDB.WasInited);
             Assert.Empty(Parts.UserDB.initedTables);

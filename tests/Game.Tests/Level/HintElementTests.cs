@@ -19,7 +19,6 @@ public class HintElementTests
     public void The_dot_rings_when_the_finger_reaches_it_or_turns_away_nearby(float[] distances, int ringsAt)
     {
         using var bench = new TriggerBench();
-        Vibrator.Current = new Vibrator();
         var dot = new SceneObject("Dot", rect: true);
         dot.SetActive(false);
         var ring = new SceneObject("Ring", rect: true);
@@ -38,7 +37,7 @@ public class HintElementTests
             if (rang == null && ring.ActiveSelf) rang = i;
         }
         Assert.Equal(ringsAt < 0 ? null : ringsAt, rang);
-        var requests = Vibrator.Current.Requests;
+        var requests = Parts.Vibrator.Requests;
         Assert.Equal(ringsAt < 0 ? 0 : 2, requests.Count);
         if (ringsAt >= 0) Assert.Equal(new[] { VibrationKind.Vibration, VibrationKind.LightImpact }, requests.Select(r => r.Kind));
 

@@ -7,7 +7,7 @@ namespace Brainsketch.Game.Tests.Screen;
 
 public sealed class AdsManagerTests
 {
-    static AdsManager Ads => AdsManager.Instance!;
+    static AdsManager Ads => Parts.Ads!;
 
     /// <summary>Taps the middle of the video's card, as a player tapping the ad would.</summary>
     static void TapCard(GameScene scene)

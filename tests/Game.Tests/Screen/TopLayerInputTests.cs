@@ -28,7 +28,7 @@ public sealed class TopLayerInputTests
     {
         using var scene = new GameScene(GameScene.Ads(seconds: 30), lineLevels: true);
         scene.Host.Step(5);
-        if (cover == Video) Assert.True(AdsManager.Instance!.ShowVideo("test", null));
+        if (cover == Video) Assert.True(Parts.Ads!.ShowVideo("test", null));
         else if (cover != "") scene.Find(cover).SetActive(true);
         var level = GameScene.Controller.currentLevel!;
 

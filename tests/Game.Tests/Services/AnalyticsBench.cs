@@ -9,28 +9,23 @@ using Brainsketch.Game.Tests.Data;
 namespace Brainsketch.Game.Tests.Services;
 
 /// <summary>
-/// An analytics service started in a headless run on a fresh data folder, with a stand-in level
-/// controller whose level-loaded notification the test raises. Events are read back from the
-/// analytics log the desktop clients write.
+/// An analytics service started in a headless run on a fresh data folder; the test tells it of level
+/// loads as the level controller would. Events are read back from the analytics log the desktop
+/// clients write.
 /// </summary>
 public sealed class AnalyticsBench : IDisposable
 {
     readonly IDisposable? _content;
 
-    public AnalyticsBench(string? contentRoot = null)
+    /// <param name="start">Steps the first frame, in which the service starts, before the constructor returns.</param>
+    public AnalyticsBench(string? contentRoot = null, bool start = true)
     {
         Host = new HeadlessHost();
         Folder = new ProfileFolder(runtime: Host.Runtime);
         _content = contentRoot == null ? null : Resources.UseRootOnThisThread(contentRoot);
-        AnalyticsHooks.LevelControllerExists = () => true;
-        AnalyticsHooks.SubscribeLevelLoaded = handler => LevelLoaded += handler;
-        AnalyticsHooks.UnsubscribeLevelLoaded = handler => LevelLoaded -= handler;
-
         Service = new SceneObject("Analytics").AddComponent<AnalyticsService>();
-        Host.Step();
+        if (start) Host.Step();
     }
-
-    event Action? LevelLoaded;
 
     public ProfileFolder Folder { get; }
 
@@ -40,7 +35,7 @@ public sealed class AnalyticsBench : IDisposable
 
     public string LogFile => Path.Combine(Folder.Path, AnalyticsLog.FileName);
 
-    public void RaiseLevelLoaded() => LevelLoaded?.Invoke();
+    public void RaiseLevelLoaded() => Service.OnLevelLoaded();
 
     /// <summary>What has reached the file so far, without asking the clients to send.</summary>
     public List<LoggedEvent> Written()
@@ -61,7 +56,7 @@ public sealed class AnalyticsBench : IDisposable
     /// <summary>Everything reported, after the AppMetrica client sent its buffer.</summary>
     public List<LoggedEvent> Sent()
     {
-        AppMetricaClient.Current.SendEventsBuffer();
+        Parts.AppMetrica.SendEventsBuffer();
         return Written();
     }
 

@@ -35,7 +35,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     [Fact]
     public void The_profiles_raised_completion_count_reaches_the_service()
     {
-        Parts.StartValues.LevelCompleteCount = count => AnalyticsService.instance?.LevelCompleteCount(count);
+        Parts.StartValues.LevelCompleteCount = count => Parts.Analytics?.LevelCompleteCount(count);
         ProfileFolder.RunStartup();
         Parts.StartValues.GetIndexByLevelNumber = n => n - 1;
 
@@ -129,7 +129,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     [Fact]
     public void AppsFlyer_is_started_with_the_settings_keys()
     {
-        var client = Brainsketch.Engine.Platform.AppsFlyerClient.Current;
+        var client = Parts.AppsFlyer;
 
         Assert.True(client.IsStarted);
         Assert.Equal(300, client.MinTimeBetweenSessions);
@@ -141,11 +141,11 @@ public sealed class AnalyticsServiceTests : IDisposable
     [Fact]
     public void Reports_before_the_service_started_reach_no_provider()
     {
-        var early = new Brainsketch.Engine.SceneObject("Early").AddComponent<AnalyticsService>();
-        early.LevelStart("normal", "level_1", 1, "new_game");
-        _bench.Host.Step();
-        early.LevelStart("normal", "level_1", 1, "new_game");
+        using var early = new AnalyticsBench(start: false);
+        early.Service.LevelStart("normal", "level_1", 1, "new_game");
+        early.Host.Step();
+        early.Service.LevelStart("normal", "level_1", 1, "new_game");
 
-        Assert.Single(_bench.Sent(), e => e.Event == "level_start");
+        Assert.Single(early.Sent(), e => e.Event == "level_start");
     }
 }

@@ -42,12 +42,12 @@ public sealed class ConnectionStateTests : IDisposable
     void StepUntilOnline(bool online)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (AnalyticsService.isInternet != online && DateTime.UtcNow < deadline)
+        while (Bench.Service.isInternet != online && DateTime.UtcNow < deadline)
         {
             Bench.Host.Step();
             Thread.Sleep(1);
         }
-        Assert.Equal(online, AnalyticsService.isInternet);
+        Assert.Equal(online, Bench.Service.isInternet);
     }
 
     string SendVideoReport()
@@ -77,7 +77,7 @@ public sealed class ConnectionStateTests : IDisposable
     public void A_check_that_gets_no_answer_keeps_frames_running_and_ends_offline_at_its_time_out()
     {
         var bench = Start(_silent.Url, 1);
-        AnalyticsService.isInternet = true;
+        bench.Service.isInternet = true;
         bench.RaiseLevelLoaded();
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (_silent.Requests == 0 && DateTime.UtcNow < deadline) Thread.Sleep(1);
@@ -85,7 +85,7 @@ public sealed class ConnectionStateTests : IDisposable
 
         // The request is out and unanswered; frames step on and keep the last answer meanwhile.
         bench.Host.Step(30);
-        Assert.True(AnalyticsService.isInternet);
+        Assert.True(bench.Service.isInternet);
 
         StepUntilOnline(false);
     }
@@ -104,7 +104,7 @@ public sealed class ConnectionStateTests : IDisposable
     public void The_AppMetrica_client_is_activated_from_the_settings()
     {
         _ = Bench;
-        Assert.True(AppMetricaClient.Current.IsActivated);
-        Assert.Equal("TestKey000000000000000", AppsFlyerClient.Current.DevKey);
+        Assert.True(Parts.AppMetrica.IsActivated);
+        Assert.Equal("TestKey000000000000000", Parts.AppsFlyer.DevKey);
     }
 }

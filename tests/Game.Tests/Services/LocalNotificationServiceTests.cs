@@ -12,7 +12,9 @@ public sealed class LocalNotificationServiceTests : IDisposable
     readonly ProfileFolder _folder = new();
     readonly ManualClock _clock = new(At("2025-03-14 09:30"), Zone);
 
-    public LocalNotificationServiceTests() => NotificationScheduler.Current = new NotificationScheduler(_folder.Path, _clock);
+    LocalNotificationService _service;
+
+    public LocalNotificationServiceTests() => _service = new LocalNotificationService(new NotificationScheduler(_folder.Path, _clock));
 
     public void Dispose() => _folder.Dispose();
 
@@ -22,9 +24,9 @@ public sealed class LocalNotificationServiceTests : IDisposable
     NotificationScheduler Start()
     {
         var scheduler = new NotificationScheduler(_folder.Path, _clock);
-        NotificationScheduler.Current = scheduler;
-        LocalNotificationService.CancelAllLocalNotification();
-        LocalNotificationService.ScheduleReturnReminders(Parts.Locale);
+        _service = new LocalNotificationService(scheduler);
+        _service.CancelAllLocalNotification();
+        _service.ScheduleReturnReminders(Parts.Locale);
         return scheduler;
     }
 
@@ -52,7 +54,7 @@ public sealed class LocalNotificationServiceTests : IDisposable
         _clock.Now = At("2025-03-14 09:30");
         Start();
         // Left over from an older schedule; a start must not keep it.
-        LocalNotificationService.AddNotification(13, "old", "old", TimeSpan.FromDays(90), Color.White, "");
+        _service.AddNotification(13, "old", "old", TimeSpan.FromDays(90), Color.White, "");
         _clock.Now = At("2025-03-15 22:10");
         Start();
 
@@ -78,10 +80,10 @@ public sealed class LocalNotificationServiceTests : IDisposable
     public void Adding_a_pending_id_again_leaves_only_the_new_notification()
     {
         var orange = new Color(1, 128 / 255f, 0);
-        LocalNotificationService.AddNotification(7, "old", "old text", TimeSpan.FromHours(1), Color.White, "");
-        LocalNotificationService.AddNotification(7, "new", "new text", TimeSpan.FromHours(5), orange, "chime");
-        LocalNotificationService.AddNotification(8, "other", "other text", TimeSpan.FromHours(2), Color.White, "");
-        LocalNotificationService.RemoveNotification(8);
+        _service.AddNotification(7, "old", "old text", TimeSpan.FromHours(1), Color.White, "");
+        _service.AddNotification(7, "new", "new text", TimeSpan.FromHours(5), orange, "chime");
+        _service.AddNotification(8, "other", "other text", TimeSpan.FromHours(2), Color.White, "");
+        _service.RemoveNotification(8);
 
         var only = Assert.Single(new NotificationScheduler(_folder.Path, _clock).Pending);
         Assert.Equal(_clock.Now.AddHours(5), only.DueTime);

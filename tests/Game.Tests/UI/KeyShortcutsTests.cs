@@ -35,7 +35,7 @@ public sealed class KeyShortcutsTests : IDisposable
     {
         switch (screen)
         {
-            case "video": Assert.True(AdsManager.Instance!.ShowVideo("test", () => throw new InvalidOperationException("rewarded"))); break;
+            case "video": Assert.True(Parts.Ads!.ShowVideo("test", () => throw new InvalidOperationException("rewarded"))); break;
             case "hint": Window.hintWidget!.SceneObject.SetActive(true); break;
             case "list": Window.OnButtonShowLevelsClicked(); break;
             case "skip+notready":
@@ -48,7 +48,7 @@ public sealed class KeyShortcutsTests : IDisposable
         }
         _scene.Host.Step();
 
-        Assert.Equal(expected, Runtime.Current.FindComponent<KeyShortcuts>(includeInactive: true)!.Back());
+        Assert.Equal(expected, _scene.Host.Runtime.FindComponent<KeyShortcuts>()!.Back());
         _scene.Host.Step(2);
 
         Assert.Equal(windowAfter, Parts.Windows.CurrentWindow!.GetType().Name);

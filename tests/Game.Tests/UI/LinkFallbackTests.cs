@@ -11,12 +11,12 @@ public sealed class LinkFallbackTests : IDisposable
     const string Popup = "Popups/LinkWidget";
 
     readonly GameScene _scene = new();
-    readonly Clipboard _clipboard = new();
+    readonly Clipboard _clipboard;
 
     public LinkFallbackTests()
     {
         // The game's own clipboard, so the test reads what it copied.
-        Clipboard.Current = _clipboard;
+        _clipboard = Parts.Clipboard;
         _scene.Urls.LaunchProcesses = true;
         _scene.Window.OnButtonSettings();
         _scene.Host.Step();
@@ -61,7 +61,7 @@ public sealed class LinkFallbackTests : IDisposable
         Assert.Equal("copied", Widget.copyLabel!.stringId);
 
         // Escape closes the popup first, then leaves the settings window.
-        Runtime.Current.FindComponent<KeyShortcuts>(includeInactive: true)!.Back();
+        _scene.Host.Runtime.FindComponent<KeyShortcuts>()!.Back();
         Assert.False(Widget.SceneObject.ActiveSelf);
         Assert.IsType<SettingsWindow>(Parts.Windows.CurrentWindow);
     }

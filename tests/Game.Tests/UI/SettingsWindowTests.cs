@@ -62,14 +62,14 @@ public sealed class SettingsWindowTests
                 Assert.True(SwitchOf(window, row).state);
                 Assert.Equal(0, KnobToEnd(SwitchOf(window, row), on: true), 3);
                 Assert.Same(SwitchOf(window, row).rightImage!.sprite, SwitchOf(window, row).buttonImage!.sprite);
-                var vibrations = Vibrator.Current.Requests.Count;
+                var vibrations = Parts.Vibrator.Requests.Count;
 
                 Tap(scene, window, $"Switches/{row}/Switch");
 
                 Assert.False(Field(scene.User, row));
                 Assert.False(SwitchOf(window, row).state);
                 // The vibration switch is felt whichever way it goes; the others stay still.
-                Assert.Equal(row == "Vibration" ? 1 : 0, Vibrator.Current.Requests.Count - vibrations);
+                Assert.Equal(row == "Vibration" ? 1 : 0, Parts.Vibrator.Requests.Count - vibrations);
                 foreach (var other in new[] { "Music", "Sound", "Vibration" }.Where(o => o != row))
                     Assert.True(Field(scene.User, other));
                 scene.Host.Step(30);
