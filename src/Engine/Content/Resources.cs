@@ -84,17 +84,47 @@ public static class Resources
         set => _root = value;
     }
 
-    /// <summary>Reads content from another folder on this thread until disposed; for tests with fixtures.</summary>
+    /// <summary>
+    /// Reads content from another folder on this thread until disposed; for tests with fixtures, and
+    /// for workers that carry a caller's folder. When the last such use of a folder other than the
+    /// process's own ends, the loads cached from it go: nothing reads that folder any more, and a
+    /// process that reads many (a test run, one fixture folder a test) would otherwise keep them all.
+    /// </summary>
     public static IDisposable UseRootOnThisThread(string folder)
     {
         var previous = _threadRoot;
-        _threadRoot = Path.GetFullPath(folder);
-        return new Restore(() => _threadRoot = previous);
+        var root = Path.GetFullPath(folder);
+        lock (RootUses) RootUses[root] = RootUses.GetValueOrDefault(root) + 1;
+        _threadRoot = root;
+        return new Restore(() =>
+        {
+            _threadRoot = previous;
+            EndRootUse(root);
+        });
     }
 
+    // The open uses of each folder read through UseRootOnThisThread.
+    static readonly Dictionary<string, int> RootUses = new(StringComparer.Ordinal);
+
+    static void EndRootUse(string root)
+    {
+        lock (RootUses)
+        {
+            if (--RootUses[root] > 0) return;
+            RootUses.Remove(root);
+            // A worker carrying the process's own folder ends a use too; that cache stays for the run.
+            if (_root != null && root == Path.GetFullPath(_root)) return;
+            foreach (var key in Cache.Keys)
+                if (key.Item1 == root) Cache.TryRemove(key, out _);
+        }
+    }
+
+    // Undoes once, however often it is disposed.
     sealed class Restore(Action undo) : IDisposable
     {
-        public void Dispose() => undo();
+        Action? _undo = undo;
+
+        public void Dispose() => Interlocked.Exchange(ref _undo, null)?.Invoke();
     }
 
     static string FindRoot()

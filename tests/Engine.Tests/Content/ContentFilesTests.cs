@@ -63,6 +63,43 @@ public class ContentFilesTests
     }
 
     [Fact]
+    public void A_folders_cached_loads_go_when_its_last_use_ends_and_not_before()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brainsketch-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "Pics"));
+        File.WriteAllText(Path.Combine(folder, "Pics", "dot.svg"), Svg);
+        try
+        {
+            Sprite? first;
+            using (Resources.UseRootOnThisThread(folder))
+            {
+                first = Resources.Load<Sprite>("Pics/dot");
+                Assert.NotNull(first);
+                // A worker reading the same folder ends its use, and a use ended twice counts once: this one is still open.
+                Sprite? workers = null;
+                var worker = new Thread(() =>
+                {
+                    using (Resources.UseRootOnThisThread(folder)) workers = Resources.Load<Sprite>("Pics/dot");
+                });
+                worker.Start();
+                worker.Join();
+                Assert.Same(first, workers);
+                var twice = Resources.UseRootOnThisThread(folder);
+                twice.Dispose();
+                twice.Dispose();
+                Assert.Same(first, Resources.Load<Sprite>("Pics/dot"));
+            }
+            // Nothing reads the folder any more, so what it made is not kept: the next use reads the file again.
+            using (Resources.UseRootOnThisThread(folder))
+                Assert.NotSame(first, Resources.Load<Sprite>("Pics/dot"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void A_broken_picture_is_a_content_error_with_its_file_and_line_for_the_authoring_tools_until_it_is_mended_and_forgotten()
     {
         using var content = Fixture();
