@@ -99,8 +99,8 @@ public sealed class LevelChecker
         return new LevelProblem(level, e.File, "does not load: " + e.Problem, where);
     }
 
-    /// <summary>The level shown in place of a missing one must load; it is not played.</summary>
-    static IEnumerable<LevelProblem> CheckFallback()
+    /// <summary>The level shown in place of a missing one must load and show its caption; it is not played.</summary>
+    IEnumerable<LevelProblem> CheckFallback()
     {
         var name = GameController.FallbackLevelName;
         var file = GameController.LevelsPath + name + ".json";
@@ -114,9 +114,10 @@ public sealed class LevelChecker
             return new[] { NotLoading(name, e) };
         }
         if (level == null) return new[] { new LevelProblem(name, file, "no such file: missing levels have nothing to show", name) };
-        return level.GetComponent<BaseLevel>() == null
-            ? new[] { new LevelProblem(name, file, "the root object has no BaseLevel", name) }
-            : Array.Empty<LevelProblem>();
+        if (level.GetComponent<BaseLevel>() is not { } root) return new[] { new LevelProblem(name, file, "the root object has no BaseLevel", name) };
+        var problems = new List<LevelProblem>();
+        new LevelChecks(name, file, 0, new(), problems, this).Captions(root);
+        return problems;
     }
 
     /// <summary>Checks the level at one order position.</summary>
@@ -528,6 +529,14 @@ public sealed class LevelChecker
             var element = type.IsArray ? type.GetElementType()
                 : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
             return element != null && (element == typeof(SceneObject) || typeof(Component).IsAssignableFrom(element));
+        }
+
+        /// <summary>Only the caption checks, for a level that is not placed.</summary>
+        public void Captions(BaseLevel level)
+        {
+            _level = level;
+            _root = level.SceneObject.RectTransform;
+            CheckCaptions();
         }
 
         void CheckCaptions()

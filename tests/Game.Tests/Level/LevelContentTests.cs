@@ -1,9 +1,6 @@
 using System.Numerics;
 using Brainsketch.Engine;
-using Brainsketch.Engine.Content;
-using Brainsketch.Engine.Gestures;
 using Brainsketch.Game.Data;
-using Brainsketch.Game.Flow;
 using Brainsketch.Game.Level;
 using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Content;
