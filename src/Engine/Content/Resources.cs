@@ -42,8 +42,10 @@ public static class Resources
             return PrefabReader.Read(prefab, name);
         });
         Register(typeof(TextAsset), new[] { ".json", ".txt" }, (file, name) => new TextAsset(name, File.ReadAllText(file)));
-        Register(typeof(Media.Sprite), new[] { ".svg", ".png" }, (file, name) => Unbroken(name, "drawn as nothing", () => Media.Sprite.FromFile(file), EmptyPicture));
-        Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" }, (file, name) => Unbroken(name, "played as silence", () => Audio.AudioClip.FromFile(file), Silence));
+        Register(typeof(Media.Sprite), new[] { ".svg", ".png" },
+            (file, name) => Unbroken(name, "drawn as nothing", () => SameFile(typeof(Media.Sprite), file, name, () => Media.Sprite.FromFile(file)), EmptyPicture));
+        Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" },
+            (file, name) => Unbroken(name, "played as silence", () => SameFile(typeof(Audio.AudioClip), file, name, () => Audio.AudioClip.FromFile(file)), Silence));
         Register(typeof(Text.FontLibrary), new[] { ".json" }, (file, _) => Text.FontLibrary.LoadManifest(file));
     }
 
@@ -66,6 +68,28 @@ public static class Resources
                 foreach (var record in _recording) record.Broken.Add(problem);
             return standIn(Path.GetFileNameWithoutExtension(name));
         }
+    }
+
+    /// <summary>
+    /// Pictures and sounds by their path and the digest of their file's bytes: content folders that hold
+    /// the same file (a test's folder links the shipped ones) share one sprite or clip, parsed or decoded
+    /// once, for as long as any of them keeps it. Both are immutable once loaded.
+    /// </summary>
+    static readonly ConcurrentDictionary<(Type, string, string), WeakReference<object>> SameFiles = new();
+    static int _sameFilesAdded;
+
+    static object? SameFile(Type type, string file, string name, Func<object?> load)
+    {
+        var key = (type, name, Convert.ToHexString(System.IO.Hashing.XxHash128.Hash(File.ReadAllBytes(file))));
+        if (SameFiles.TryGetValue(key, out var known) && known.TryGetTarget(out var value)) return value;
+        value = load();
+        if (value == null) return null;
+        SameFiles[key] = new WeakReference<object>(value);
+        // Now and then the files no folder keeps any more are let go of.
+        if (Interlocked.Increment(ref _sameFilesAdded) % 256 == 0)
+            foreach (var pair in SameFiles)
+                if (!pair.Value.TryGetTarget(out _)) SameFiles.TryRemove(pair);
+        return value;
     }
 
     static object EmptyPicture(string name)
