@@ -33,8 +33,16 @@ public sealed class RasterBudget
     /// <summary>How many bytes of rasters are kept at most (a single raster larger than that too, while it is the latest).</summary>
     public long Bytes { get; }
 
+    long _used;
+
     /// <summary>The bytes of rasters kept now.</summary>
-    public long Used { get; private set; }
+    public long Used
+    {
+        get
+        {
+            lock (_gate) return _used;
+        }
+    }
 
     /// <summary>One sprite's raster of one size, known to the budget while the sprite keeps it.</summary>
     internal sealed class Raster(Sprite owner, SKSizeI size, SKImage image)
@@ -52,7 +60,7 @@ public sealed class RasterBudget
         lock (_gate)
         {
             raster.Node = _use.AddFirst(raster);
-            Used += raster.Bytes;
+            _used += raster.Bytes;
         }
     }
 
@@ -75,7 +83,7 @@ public sealed class RasterBudget
             if (raster.Node is not { } node) return;
             _use.Remove(node);
             raster.Node = null;
-            Used -= raster.Bytes;
+            _used -= raster.Bytes;
         }
     }
 
@@ -88,7 +96,7 @@ public sealed class RasterBudget
         lock (_gate)
         {
             var node = _use.Last;
-            while (Used > Bytes && node != null && node != _use.First)
+            while (_used > Bytes && node != null && node != _use.First)
             {
                 var previous = node.Previous;
                 node.Value.Owner.TryFree(node.Value, this);
@@ -103,6 +111,6 @@ public sealed class RasterBudget
         if (raster.Node is not { } node) return;
         _use.Remove(node);
         raster.Node = null;
-        Used -= raster.Bytes;
+        _used -= raster.Bytes;
     }
 }
