@@ -8,17 +8,18 @@ namespace Brainsketch.Bench;
 /// <summary>
 /// Every level of the play order in turn, as the Next button loads it after the level before: the time
 /// from the load call to the end of the new level's first drawn frame, then the update and draw of its
-/// next 120 frames (median and worst), at 540 × 960 headless. Prints one line per level, any frame over
-/// 4 ms with the collections that ran in it, and the heaviest.
-/// <c>dotnet run -c Release --project bench -- levels</c>
+/// next 120 frames (median and worst), at 540 × 960 headless or the size given. Prints one line per level
+/// with the rasters kept and the working set (a long session must not keep every level it showed), any
+/// frame over 4 ms with the collections that ran in it, and the heaviest.
+/// <c>dotnet run -c Release --project bench -- levels [WIDTH HEIGHT]</c>
 /// </summary>
 public static class LevelLoadRun
 {
     const int Frames = 120;
 
-    public static void Run()
+    public static void Run(int width = 540, int height = 960)
     {
-        using var boot = new GameBoot(540, 960);
+        using var boot = new GameBoot(width, height);
         var host = boot.Host;
         var controller = GameContext.For(Runtime.Current).Levels ?? throw new InvalidOperationException("no game controller");
         var orders = GameContext.For(Runtime.Current).Settings.levelOrders;
@@ -47,7 +48,8 @@ public static class LevelLoadRun
             if (spikes.Count > 0) Console.WriteLine("     spikes: " + string.Join("; ", spikes));
             Array.Sort(times);
             rows.Add((p, orders[p - 1], load, times[Frames / 2], times[^1]));
-            Console.WriteLine(string.Format(c, "{0,3}  Level{1:0000}  load {2,6:0.0} ms  frame median {3,5:0.00} ms  worst {4,6:0.00} ms", p, orders[p - 1], load, times[Frames / 2], times[^1]));
+            Console.WriteLine(string.Format(c, "{0,3}  Level{1:0000}  load {2,6:0.0} ms  frame median {3,5:0.00} ms  worst {4,6:0.00} ms  rasters {5,4} MB  working set {6,5} MB",
+                p, orders[p - 1], load, times[Frames / 2], times[^1], Engine.Media.RasterBudget.Shared.Used >> 20, Environment.WorkingSet >> 20));
         }
         var heaviest = rows.MaxBy(r => r.Median);
         var slowest = rows.MaxBy(r => r.Load);

@@ -22,7 +22,8 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "levels")
         {
-            LevelLoadRun.Run();
+            if (args.Length > 2) LevelLoadRun.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            else LevelLoadRun.Run();
             return;
         }
         if (args.Length > 0 && args[0] == "frame")

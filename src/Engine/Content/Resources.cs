@@ -42,8 +42,10 @@ public static class Resources
             return PrefabReader.Read(prefab, name);
         });
         Register(typeof(TextAsset), new[] { ".json", ".txt" }, (file, name) => new TextAsset(name, File.ReadAllText(file)));
-        Register(typeof(Media.Sprite), new[] { ".svg", ".png" }, (file, name) => Unbroken(name, "drawn as nothing", () => Media.Sprite.FromFile(file), EmptyPicture));
-        Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" }, (file, name) => Unbroken(name, "played as silence", () => Audio.AudioClip.FromFile(file), Silence));
+        Register(typeof(Media.Sprite), new[] { ".svg", ".png" },
+            (file, name) => Unbroken(name, "drawn as nothing", () => SameFile(typeof(Media.Sprite), file, name, () => Media.Sprite.FromFile(file)), EmptyPicture));
+        Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" },
+            (file, name) => Unbroken(name, "played as silence", () => SameFile(typeof(Audio.AudioClip), file, name, () => Audio.AudioClip.FromFile(file)), Silence));
         Register(typeof(Text.FontLibrary), new[] { ".json" }, (file, _) => Text.FontLibrary.LoadManifest(file));
     }
 
@@ -68,6 +70,28 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// Pictures and sounds by their path and the digest of their file's bytes: content folders that hold
+    /// the same file (a test's folder links the shipped ones) share one sprite or clip, parsed or decoded
+    /// once, for as long as any of them keeps it. Both are immutable once loaded.
+    /// </summary>
+    static readonly ConcurrentDictionary<(Type, string, string), WeakReference<object>> SameFiles = new();
+    static int _sameFilesAdded;
+
+    static object? SameFile(Type type, string file, string name, Func<object?> load)
+    {
+        var key = (type, name, Convert.ToHexString(System.IO.Hashing.XxHash128.Hash(File.ReadAllBytes(file))));
+        if (SameFiles.TryGetValue(key, out var known) && known.TryGetTarget(out var value)) return value;
+        value = load();
+        if (value == null) return null;
+        SameFiles[key] = new WeakReference<object>(value);
+        // Now and then the files no folder keeps any more are let go of.
+        if (Interlocked.Increment(ref _sameFilesAdded) % 256 == 0)
+            foreach (var pair in SameFiles)
+                if (!pair.Value.TryGetTarget(out _)) SameFiles.TryRemove(pair);
+        return value;
+    }
+
     static object EmptyPicture(string name)
     {
         using var bitmap = new SkiaSharp.SKBitmap(1, 1);
@@ -84,17 +108,47 @@ public static class Resources
         set => _root = value;
     }
 
-    /// <summary>Reads content from another folder on this thread until disposed; for tests with fixtures.</summary>
+    /// <summary>
+    /// Reads content from another folder on this thread until disposed; for tests with fixtures, and
+    /// for workers that carry a caller's folder. When the last such use of a folder other than the
+    /// process's own ends, the loads cached from it go: nothing reads that folder any more, and a
+    /// process that reads many (a test run, one fixture folder a test) would otherwise keep them all.
+    /// </summary>
     public static IDisposable UseRootOnThisThread(string folder)
     {
         var previous = _threadRoot;
-        _threadRoot = Path.GetFullPath(folder);
-        return new Restore(() => _threadRoot = previous);
+        var root = Path.GetFullPath(folder);
+        lock (RootUses) RootUses[root] = RootUses.GetValueOrDefault(root) + 1;
+        _threadRoot = root;
+        return new Restore(() =>
+        {
+            _threadRoot = previous;
+            EndRootUse(root);
+        });
     }
 
+    // The open uses of each folder read through UseRootOnThisThread.
+    static readonly Dictionary<string, int> RootUses = new(StringComparer.Ordinal);
+
+    static void EndRootUse(string root)
+    {
+        lock (RootUses)
+        {
+            if (--RootUses[root] > 0) return;
+            RootUses.Remove(root);
+            // A worker carrying the process's own folder ends a use too; that cache stays for the run.
+            if (_root != null && root == Path.GetFullPath(_root)) return;
+            foreach (var key in Cache.Keys)
+                if (key.Item1 == root) Cache.TryRemove(key, out _);
+        }
+    }
+
+    // Undoes once, however often it is disposed.
     sealed class Restore(Action undo) : IDisposable
     {
-        public void Dispose() => undo();
+        Action? _undo = undo;
+
+        public void Dispose() => Interlocked.Exchange(ref _undo, null)?.Invoke();
     }
 
     static string FindRoot()

@@ -25,8 +25,9 @@ public sealed class Sprite : IDisposable
     public const int MaxRasterSize = 8192;
 
     readonly object _gate = new();
-    // Most recently used first.
-    readonly LinkedList<(SKSizeI Size, SKImage Image)> _rasters = new();
+    // Most recently used first; each also counted by the budget.
+    readonly List<RasterBudget.Raster> _rasters = new();
+    readonly RasterBudget _budget;
     bool _disposed;
 
     // A vector sprite's picture, with the SKSvg that built and owns it (it must live as long as the sprite).
@@ -40,9 +41,10 @@ public sealed class Sprite : IDisposable
     readonly RasterStore? _store;
     readonly string? _storeKey;
 
-    Sprite(string name, Lazy<Vector>? vector, SKImage? image, SKSize size, RasterStore? store = null, string? storeKey = null)
+    Sprite(string name, Lazy<Vector>? vector, SKImage? image, SKSize size, RasterStore? store = null, string? storeKey = null, RasterBudget? budget = null)
     {
         Name = name;
+        _budget = budget ?? RasterBudget.Shared;
         _vector = vector;
         _store = store;
         _storeKey = storeKey;
@@ -121,6 +123,10 @@ public sealed class Sprite : IDisposable
     public static Sprite FromSvg(string svgText, string name, string? source = null) =>
         Parsed(name, ParseSvg(source ?? name, System.Text.Encoding.UTF8.GetBytes(svgText)));
 
+    /// <summary>Parses SVG text into a sprite whose rasters count against <paramref name="budget"/>.</summary>
+    internal static Sprite FromSvg(string svgText, string name, RasterBudget budget) =>
+        Parsed(name, ParseSvg(name, System.Text.Encoding.UTF8.GetBytes(svgText)), budget: budget);
+
     /// <summary>Decodes PNG (or any encoded bitmap Skia reads); <paramref name="source"/> names it in errors.</summary>
     public static Sprite FromEncodedImage(byte[] data, string name, string? source = null) =>
         LoadPng(source ?? name, name, data);
@@ -143,8 +149,8 @@ public sealed class Sprite : IDisposable
     }
 
     // A vector sprite parsed now, sized as its picture.
-    static Sprite Parsed(string name, Vector vector, RasterStore? store = null, string? key = null) =>
-        new(name, new Lazy<Vector>(vector), null, vector.Picture.CullRect.Size, store, key);
+    static Sprite Parsed(string name, Vector vector, RasterStore? store = null, string? key = null, RasterBudget? budget = null) =>
+        new(name, new Lazy<Vector>(vector), null, vector.Picture.CullRect.Size, store, key, budget);
 
     /// <summary>
     /// The size an SVG's root element declares in whole numbers (or pixels): its width and height, or
@@ -285,35 +291,60 @@ public sealed class Sprite : IDisposable
     /// <summary>
     /// A bitmap of the sprite for drawing at <paramref name="width"/> × <paramref name="height"/>
     /// device pixels. An SVG is rendered stretched to exactly that size, once per size: the last
-    /// <see cref="RasterCacheSize"/> sizes are kept, and an image stays valid until that many other
-    /// sizes have been asked for since. A PNG returns its own bitmap whatever the size; the caller
-    /// scales it when drawing.
+    /// <see cref="RasterCacheSize"/> sizes are kept while the sprite's <see cref="RasterBudget"/>
+    /// holds them, and an image stays valid until that many other sizes of it, or the budget's worth
+    /// of other rasters, have been asked for since. A PNG returns its own bitmap whatever the size;
+    /// the caller scales it when drawing.
     /// </summary>
     public SKImage GetRaster(int width, int height)
     {
         if (Image != null) return Image;
         var size = RasterSizeFor(width, height);
+        SKImage made;
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            for (var node = _rasters.First; node != null; node = node.Next)
+            for (var i = 0; i < _rasters.Count; i++)
             {
-                if (node.Value.Size != size) continue;
-                if (node != _rasters.First)
+                var kept = _rasters[i];
+                if (kept.Size != size) continue;
+                if (i > 0)
                 {
-                    _rasters.Remove(node);
-                    _rasters.AddFirst(node);
+                    _rasters.RemoveAt(i);
+                    _rasters.Insert(0, kept);
                 }
-                return node.Value.Image;
+                _budget.Touch(kept);
+                return kept.Image;
             }
-            var image = _store?.TryRead(_storeKey!, size) ?? RasteriseAndStore(size);
-            _rasters.AddFirst((size, image));
+            made = _store?.TryRead(_storeKey!, size) ?? RasteriseAndStore(size);
+            var raster = new RasterBudget.Raster(this, size, made);
+            _rasters.Insert(0, raster);
+            _budget.Add(raster);
             while (_rasters.Count > RasterCacheSize)
             {
-                _rasters.Last!.Value.Image.Dispose();
-                _rasters.RemoveLast();
+                var oldest = _rasters[^1];
+                _rasters.RemoveAt(_rasters.Count - 1);
+                _budget.Remove(oldest);
+                oldest.Image.Dispose();
             }
-            return image;
+        }
+        _budget.Trim();
+        return made;
+    }
+
+    /// <summary>Frees a raster the budget lets go of, unless another thread is using this sprite right now.</summary>
+    internal void TryFree(RasterBudget.Raster raster, RasterBudget budget)
+    {
+        if (!Monitor.TryEnter(_gate)) return;
+        try
+        {
+            if (!_rasters.Remove(raster)) return;
+            budget.Forget(raster);
+            raster.Image.Dispose();
+        }
+        finally
+        {
+            Monitor.Exit(_gate);
         }
     }
 
@@ -338,10 +369,10 @@ public sealed class Sprite : IDisposable
             lock (_gate)
             {
                 if (_disposed) return;
-                foreach (var (rasterSize, image) in _rasters)
-                    if (rasterSize == size)
+                foreach (var raster in _rasters)
+                    if (raster.Size == size)
                     {
-                        _store.Write(_storeKey!, image);
+                        _store.Write(_storeKey!, raster.Image);
                         return;
                     }
             }
@@ -403,8 +434,8 @@ public sealed class Sprite : IDisposable
         lock (_gate)
         {
             if (_disposed) return false;
-            for (var node = _rasters.First; node != null; node = node.Next)
-                if (node.Value.Size == size) return node.Value.Image.AlphaType == SKAlphaType.Opaque;
+            foreach (var raster in _rasters)
+                if (raster.Size == size) return raster.Image.AlphaType == SKAlphaType.Opaque;
             return false;
         }
     }
@@ -432,7 +463,11 @@ public sealed class Sprite : IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            foreach (var (_, image) in _rasters) image.Dispose();
+            foreach (var raster in _rasters)
+            {
+                _budget.Remove(raster);
+                raster.Image.Dispose();
+            }
             _rasters.Clear();
             // A parse under way behind the start frees its document when it is done.
             FreeVector();

@@ -84,6 +84,9 @@ public sealed class BaseLevel : Component
         if (completeType == CompleteTypes.All && (_gestureTriggers.Any(t => !t.Complete) || _touchTriggers.Any(t => !t.Complete))) return;
         foreach (var surface in _drawDetectors)
             if (surface.Exists()) surface.Enabled = false;
+        // The ways out left open (a level solved by any one of them) point nowhere now: their hints go too.
+        foreach (var trigger in _gestureTriggers.Concat<RevealTrigger>(_touchTriggers))
+            if (trigger.Exists()) trigger.HideHint();
         Log.Info("Level Complete");
         complete = true;
         _session.Host(CompleteLater());

@@ -51,6 +51,9 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
 
     protected override void Update() => _hint.Pulse();
 
+    /// <summary>The dots of its hint, once shown.</summary>
+    public IReadOnlyList<CanvasGroup> HintDotList => _hint.Dots;
+
     /// <summary>A row of pulsing dots from the piece to where it belongs.</summary>
     public override void ShowHint(bool isTutorial)
     {

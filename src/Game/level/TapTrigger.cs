@@ -19,6 +19,9 @@ public sealed class TapTrigger : RevealTrigger, IPointerClickHandler
 
     protected override void Awake() => _baseLevel = GetComponentInParent<BaseLevel>();
 
+    /// <summary>The dots of its hint, once shown.</summary>
+    public IReadOnlyList<CanvasGroup> HintDotList => _hint.Dots;
+
     protected override void Update() => _hint.Pulse();
 
     /// <summary>One pulsing dot on the object to tap, as large as a fingertip.</summary>

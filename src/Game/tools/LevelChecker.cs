@@ -36,6 +36,21 @@ public sealed class LevelChecker
     /// <summary>Frames a level may take to be solved by the bot.</summary>
     const int SolveFrames = 60 * 30;
 
+    /// <summary>Scribbles tried on every drawing trigger, each from a seed of its own.</summary>
+    const int Scribbles = 3;
+
+    /// <summary>Frames from asking for a hint to looking at it: half a second, its dots faded half in.</summary>
+    const int HintLookFrames = 30;
+
+    /// <summary>The alpha over which a hint's dot can be seen.</summary>
+    const float SeenAlpha = 0.1f;
+
+    /// <summary>The fewest dots of a drag's hint, from the piece to its place: a path to follow.</summary>
+    const int PathDots = 3;
+
+    /// <summary>The least width of a drag hint's dots in canvas units (20 pixels on a 540-pixel-wide screen).</summary>
+    const float PathDotSize = 40;
+
     readonly HeadlessHost _host;
     readonly GameSettings _settings;
     readonly LocaleService _locale;
@@ -64,6 +79,7 @@ public sealed class LevelChecker
         if (orders.Length == 0) problems.Add(new LevelProblem("-", "Settings/GameSettings.json", "the play order is empty", "levelOrders"));
         for (var p = 1; p <= orders.Length; p++) problems.AddRange(Check(p));
         problems.AddRange(CheckFallback());
+        problems.AddRange(UnlistedPatterns(orders));
         return problems;
     }
 
@@ -106,6 +122,23 @@ public sealed class LevelChecker
             .Order(StringComparer.Ordinal);
     }
 
+    /// <summary>Every shipped pattern is one that a level of the play order lists; a level that does not load is reported on its own.</summary>
+    IEnumerable<LevelProblem> UnlistedPatterns(int[] orders)
+    {
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var number in orders)
+        {
+            try
+            {
+                if (Resources.Load<SceneObject>(GameController.LevelsPath + LevelName(number))?.GetComponent<BaseLevel>() is { } level)
+                    listed.UnionWith(level.gesturePatterns.Where(p => p != null).Select(p => p.id));
+            }
+            catch (ContentException) { }
+        }
+        return AllPatterns().Where(p => !listed.Contains(p.id))
+            .Select(p => new LevelProblem("-", $"Gestures/{p.id}.json", "no level of the play order lists this pattern", "Gestures/"));
+    }
+
     static LevelProblem NotLoading(string level, ContentException e)
     {
         var where = e.Line > 0 ? "line " + e.Line : "the file";
@@ -113,8 +146,8 @@ public sealed class LevelChecker
         return new LevelProblem(level, e.File, "does not load: " + e.Problem, where);
     }
 
-    /// <summary>The level shown in place of a missing one must load; it is not played.</summary>
-    static IEnumerable<LevelProblem> CheckFallback()
+    /// <summary>The level shown in place of a missing one must load and show its caption; it is not played.</summary>
+    IEnumerable<LevelProblem> CheckFallback()
     {
         var name = GameController.FallbackLevelName;
         var file = GameController.LevelsPath + name + ".json";
@@ -128,9 +161,10 @@ public sealed class LevelChecker
             return new[] { NotLoading(name, e) };
         }
         if (level == null) return new[] { new LevelProblem(name, file, "no such file: missing levels have nothing to show", name) };
-        return level.GetComponent<BaseLevel>() == null
-            ? new[] { new LevelProblem(name, file, "the root object has no BaseLevel", name) }
-            : Array.Empty<LevelProblem>();
+        if (level.GetComponent<BaseLevel>() is not { } root) return new[] { new LevelProblem(name, file, "the root object has no BaseLevel", name) };
+        var problems = new List<LevelProblem>();
+        new LevelChecks(name, file, 0, new(), problems, this).Captions(root);
+        return problems;
     }
 
     /// <summary>Checks the level at one order position.</summary>
@@ -307,6 +341,7 @@ public sealed class LevelChecker
             // Every other measure is taken in the frame; a wrong frame is the one thing to mend first.
             if (!CheckFrame()) return;
             CheckPatternList();
+            CheckPatternsApart();
             CheckPieces();
             CheckGestureTriggers();
             CheckDrawingAreas();
@@ -332,6 +367,40 @@ public sealed class LevelChecker
                 else if (!seen.Add(p.id)) Add($"pattern '{p.id}' is listed twice", PathOf(_level, "gesturePatterns"));
             }
         }
+
+        /// <summary>
+        /// The level's patterns are told apart: each, drawn as it stands, scores well under acceptance as
+        /// every other one, and among them it is taken for itself with a high score however its strokes
+        /// are laid down.
+        /// </summary>
+        void CheckPatternsApart()
+        {
+            var own = _level.gesturePatterns.Where(p => p != null).DistinctBy(p => p.id).ToList();
+            var matcher = new GestureMatcher(own);
+            foreach (var pattern in own)
+            {
+                var asItStands = pattern.lines
+                    .Select(l => (IReadOnlyList<Vector2>)(l.closed && l.points.Count > 1 ? l.points.Append(l.points[0]).ToList() : l.points.ToList()))
+                    .ToList();
+                foreach (var other in own.Where(o => o != pattern))
+                {
+                    var score = new GestureMatcher(new[] { other }).Match(asItStands).score;
+                    if (score >= OtherShapeScore)
+                        Add($"'{pattern.id}' drawn as it stands scores {N2(score)} as '{other.id}', another pattern of the level: under {N2(OtherShapeScore)} tells them apart",
+                            PathOf(_level, "gesturePatterns"));
+                }
+                foreach (var how in Layings)
+                {
+                    var result = matcher.Match(Laid(pattern, how));
+                    if (result.id != pattern.id)
+                        Add($"'{pattern.id}' drawn {how} is taken for '{result.id}'", PathOf(_level, "gesturePatterns"));
+                    else if (result.score < OwnShapeScore)
+                        Add($"'{pattern.id}' drawn {how} scores only {N2(result.score)} as itself, under {N2(OwnShapeScore)}", PathOf(_level, "gesturePatterns"));
+                }
+            }
+        }
+
+        static string N2(float v) => v.ToString("0.00", CultureInfo.InvariantCulture);
 
         void CheckPieces()
         {
@@ -509,6 +578,14 @@ public sealed class LevelChecker
             return element != null && (element == typeof(SceneObject) || typeof(Component).IsAssignableFrom(element));
         }
 
+        /// <summary>Only the caption checks, for a level that is not placed.</summary>
+        public void Captions(BaseLevel level)
+        {
+            _level = level;
+            _root = level.SceneObject.RectTransform;
+            CheckCaptions();
+        }
+
         void CheckCaptions()
         {
             var items = _level.SceneObject.GetComponentsInChildren<LocalizedItem>(includeInactive: true);
@@ -533,8 +610,10 @@ public sealed class LevelChecker
             var before = problems.Count;
             CheckHints(position);
             if (problems.Count > before) return;
-            CheckSolvable(position);
+            CheckSolvable(position, hinted: false);
             if (problems.Count > before) return;
+            // A player who asked for the hint plays with its dots on the pieces; once solved they go.
+            if (_level.TouchTriggers.Any(t => t is TapTrigger or DragPieceTrigger)) CheckSolvable(position, hinted: true);
             CheckRefusals(position);
             CheckFallRefusals(position);
         }
@@ -550,7 +629,7 @@ public sealed class LevelChecker
             Reload(position);
             var before = _level.SceneObject.Children.ToHashSet();
             _level.ShowHint(false);
-            checker._host.Step(2);
+            checker._host.Step(HintLookFrames);
             // A step that appears only after an earlier one shows its hint then, as the bot's solve shows.
             foreach (var t in _level.GestureTriggers.Where(t => t.SceneObject.ActiveInHierarchy))
             {
@@ -583,18 +662,58 @@ public sealed class LevelChecker
                         Add($"line {i + 1} of its hint starts outside its drawing area {Describe(InLevel(area))}: tracing it draws nothing", PathOf(fall));
             }
             // A piece that appears only after an earlier step shows its hint then, as the bot's solve shows.
-            foreach (var t in _level.TouchTriggers.Where(t => t is not FallTrigger && t.SceneObject.ActiveInHierarchy))
+            var pieces = _level.TouchTriggers.Where(t => t is not FallTrigger && t.SceneObject.ActiveInHierarchy).ToList();
+            var shown = pieces.ToDictionary(t => t, t => DotsOf(t).Count);
+            foreach (var t in pieces)
             {
                 var rt = t.RectTransform;
                 var centre = rt.TransformPoint(rt.Rect.Center);
-                var near = dots.Any(d => Vector2.Distance(new Vector2(d.Transform.Position.X, d.Transform.Position.Y), centre) < 1);
-                if (!near) Add("its hint shows no dot on the piece", PathOf(t));
+                var onPiece = dots.FirstOrDefault(d => Vector2.Distance(new Vector2(d.Transform.Position.X, d.Transform.Position.Y), centre) < 1);
+                if (onPiece == null)
+                {
+                    Add("its hint shows no dot on the piece", PathOf(t));
+                    continue;
+                }
+                var own = DotsOf(t);
+                var hidden = own.Count(d => !d.Exists() || !d.SceneObject.ActiveInHierarchy);
+                if (hidden > 0) Add($"{hidden} of the {own.Count} dots of its hint are not shown", PathOf(t));
+                var alpha = onPiece.GetComponent<CanvasGroup>()!.alpha;
+                if (alpha <= SeenAlpha)
+                    Add($"the dot of its hint on the piece cannot be seen half a second after the hint is asked for (alpha {N2(alpha)})", PathOf(t));
+                var dot = onPiece.RectTransform;
+                var width = dot.Rect.Width * dot.LossyScale.X;
+                if (t is TapTrigger && width < HintDots.FingerSize - Tolerance)
+                    Add($"the dot of its hint is {N(width)} wide, less than a fingertip ({N(HintDots.FingerSize)})", PathOf(t));
+                if (t is DragPieceTrigger && own.Count < PathDots)
+                    Add($"its hint is {own.Count} dot(s) from the piece to its place, not a path to follow ({PathDots} or more)", PathOf(t));
+                if (t is DragPieceTrigger && width < PathDotSize)
+                    Add($"the dots of its hint are {N(width)} wide, specks under {N(PathDotSize)}", PathOf(t));
             }
+            // Asking again shows the same hint, not a second one over it.
+            _level.ShowHint(false);
+            checker._host.Step();
+            foreach (var t in pieces)
+                if (DotsOf(t).Count != shown[t]) Add($"asking for the hint again adds dots: {shown[t]}, then {DotsOf(t).Count}", PathOf(t));
         }
 
-        void CheckSolvable(int position)
+        /// <summary>The dots a tap, drag or fall trigger's hint has made.</summary>
+        static IReadOnlyList<CanvasGroup> DotsOf(RevealTrigger t) => t switch
+        {
+            TapTrigger tap => tap.HintDotList,
+            DragPieceTrigger drag => drag.HintDotList,
+            FallTrigger fall => fall.HintDotList,
+            _ => Array.Empty<CanvasGroup>(),
+        };
+
+        /// <summary>The bot solves a fresh copy of the level; <paramref name="hinted"/>, with its hint shown first, which must go once it is solved.</summary>
+        void CheckSolvable(int position, bool hinted)
         {
             Reload(position);
+            if (hinted)
+            {
+                _level.ShowHint(false);
+                checker._host.Step(2);
+            }
             var start = Time.FrameCount;
             bool TimedOut() => Time.FrameCount - start > SolveFrames;
             foreach (var (screen, down) in checker._bot.Solve(_level, TimedOut))
@@ -603,10 +722,16 @@ public sealed class LevelChecker
                 if (TimedOut()) break;
             }
             checker._host.StepUntil(() => _level.complete, 60);
-            if (_level.complete) return;
+            if (_level.complete)
+            {
+                foreach (var t in _level.TouchTriggers)
+                    if (DotsOf(t).Any(d => d.Exists() && d.SceneObject.ActiveInHierarchy)) Add("its hint's dots stay on the solved level", PathOf(t));
+                return;
+            }
             var open = _level.GestureTriggers.Cast<BaseTrigger>().Concat(_level.TouchTriggers).Where(t => !t.Complete).Select(t => PathOf(t)).ToList();
             var gestures = _level.GestureTriggers.Count + _level.TouchTriggers.Count;
-            Add(gestures == 0 ? "the bot cannot solve it: the level has no trigger" : "the bot cannot solve it, tracing every hint as a player would",
+            Add(gestures == 0 ? "the bot cannot solve it: the level has no trigger"
+                : hinted ? "with its hint shown, the bot cannot solve it" : "the bot cannot solve it, tracing every hint as a player would",
                 open.Count > 0 ? "still open: " + string.Join(", ", open) : _root.SceneObject.Name);
         }
 
@@ -618,24 +743,31 @@ public sealed class LevelChecker
             for (var index = 0; index < triggers; index++)
             {
                 var accepted = Accepted(_level.GestureTriggers[index]);
+                var area = _level.GestureTriggers[index].RectTransform.Rect.Size;
+                // Drawn at its own aspect, and where the rectangle is not square, stretched over it as a hint would be.
+                var layouts = MathF.Abs(area.X - area.Y) <= Tolerance ? new[] { false } : new[] { false, true };
                 foreach (var pattern in checker.AllPatterns().Where(p => !accepted.Contains(p.id)))
-                {
-                    var lines = AsDrawn(pattern, _level.GestureTriggers[index].RectTransform);
-                    // A first part of the drawing that is already one of the level's shapes is a fair drawing of that shape.
-                    if (StrokeOrder(lines, own, threshold) is not { } order) continue;
-                    Reload(position);
-                    var t = _level.GestureTriggers[index];
-                    var rt = t.RectTransform;
-                    checker.Draw(order.Select(i => lines[i].Select(p => rt.TransformPoint(p)).ToArray()));
-                    if (!t.Complete) continue;
-                    var listed = own.Any(p => p.id == pattern.id);
-                    Add(listed
-                        ? $"a drawing of '{pattern.id}', another pattern of the level, completes it"
-                        : $"a drawing of '{pattern.id}' completes it; list '{pattern.id}' in the level's patterns so it is told apart",
-                        PathOf(t));
-                }
+                    foreach (var stretched in layouts)
+                    {
+                        var lines = AsDrawn(pattern, _level.GestureTriggers[index].RectTransform, stretched);
+                        // A first part of the drawing that is already one of the level's shapes is a fair drawing of that shape.
+                        if (StrokeOrder(lines, own, threshold) is not { } order) continue;
+                        Reload(position);
+                        var t = _level.GestureTriggers[index];
+                        var rt = t.RectTransform;
+                        checker.Draw(order.Select(i => lines[i].Select(p => rt.TransformPoint(p)).ToArray()));
+                        if (!t.Complete) continue;
+                        var drawing = stretched ? $"a drawing of '{pattern.id}' stretched over its rectangle" : $"a drawing of '{pattern.id}'";
+                        var listed = own.Any(p => p.id == pattern.id);
+                        Add(listed
+                            ? $"{drawing}, another pattern of the level, completes it"
+                            : $"{drawing} completes it; list '{pattern.id}' in the level's patterns so it is told apart",
+                            PathOf(t));
+                        // One line for the shape, however else it is laid.
+                        break;
+                    }
                 if (_level.GestureTriggers[index].mustCover.Exists()) CheckHalfSize(position, index);
-                for (var seed = 0; seed < 2; seed++)
+                for (var seed = 0; seed < Scribbles; seed++)
                 {
                     Reload(position);
                     var t = _level.GestureTriggers[index];
@@ -676,7 +808,7 @@ public sealed class LevelChecker
                     checker.Draw(order.Select(i => lines[i].Select(p => rt.TransformPoint(p)).ToArray()));
                     if (fall.Dropped) Add($"a drawing of '{pattern.id}' drops its body", PathOf(fall));
                 }
-                for (var seed = 0; seed < 2; seed++)
+                for (var seed = 0; seed < Scribbles; seed++)
                 {
                     Reload(position);
                     var fall = _level.TouchTriggers.OfType<FallTrigger>().ElementAt(index);
@@ -688,13 +820,14 @@ public sealed class LevelChecker
 
         /// <summary>
         /// Another shape as a player draws it over this trigger, in the trigger's own units: at the shape's
-        /// own aspect, in the largest square centred in the trigger's rectangle.
+        /// own aspect, in the largest square centred in the trigger's rectangle, or <paramref name="stretched"/>
+        /// over the whole rectangle as the trigger's own hint is laid.
         /// </summary>
-        List<Vector2[]> AsDrawn(GesturePattern pattern, RectTransform rt)
+        List<Vector2[]> AsDrawn(GesturePattern pattern, RectTransform rt, bool stretched = false)
         {
             var r = rt.Rect;
             var side = MathF.Min(r.Width, r.Height);
-            var lines = HintPath.Build(pattern, new Vector2(side), 1, checker._settings.maxPointDist);
+            var lines = HintPath.Build(pattern, stretched ? r.Size : new Vector2(side), 1, checker._settings.maxPointDist);
             foreach (var line in lines)
                 for (var i = 0; i < line.Length; i++) line[i] += r.Center;
             return lines;
@@ -709,6 +842,53 @@ public sealed class LevelChecker
                 points[i] = rt.TransformPoint(new Vector2(r.XMin + (float)random.NextDouble() * r.Width, r.YMin + (float)random.NextDouble() * r.Height));
             return points;
         }
+    }
+
+    /// <summary>The least score a drawing of a level's own pattern gets as itself, however its strokes are laid down.</summary>
+    const float OwnShapeScore = 0.9f;
+
+    /// <summary>The score a drawing of one of a level's patterns stays under as another of them: well under acceptance.</summary>
+    const float OtherShapeScore = 0.6f;
+
+    /// <summary>The ways a player may lay down the strokes of a shape, none of which may change which shape it is.</summary>
+    static readonly string[] Layings =
+    {
+        "as drawn", "with each stroke reversed", "with its strokes in reverse order", "moved and enlarged",
+        "with its closed lines started half-way", "with every stroke split in two",
+    };
+
+    /// <summary>A pattern's strokes laid down one of the <see cref="Layings"/>, each line a stroke with points 0.02 apart.</summary>
+    static List<IReadOnlyList<Vector2>> Laid(GesturePattern pattern, string how)
+    {
+        var strokes = new List<List<Vector2>>();
+        foreach (var line in pattern.lines.Where(l => l.points.Count > 0))
+        {
+            var points = Densify(line.points.Concat(line.closed ? new[] { line.points[0] } : Array.Empty<Vector2>()).ToList());
+            if (how == Layings[4] && line.closed)
+            {
+                points.RemoveAt(points.Count - 1);
+                var half = points.Count / 2;
+                points = points.Skip(half).Concat(points.Take(half)).ToList();
+                points.Add(points[0]);
+            }
+            strokes.Add(points);
+        }
+        if (how == Layings[1]) foreach (var stroke in strokes) stroke.Reverse();
+        if (how == Layings[2]) strokes.Reverse();
+        if (how == Layings[3]) strokes = strokes.Select(st => st.Select(q => q * 370 + new Vector2(-800, 1234)).ToList()).ToList();
+        if (how == Layings[5]) strokes = strokes.SelectMany(st => new[] { st.Take(st.Count / 2 + 1).ToList(), st.Skip(st.Count / 2).ToList() }).ToList();
+        return strokes.Select(st => (IReadOnlyList<Vector2>)st).ToList();
+    }
+
+    static List<Vector2> Densify(List<Vector2> polyline)
+    {
+        var dense = new List<Vector2> { polyline[0] };
+        for (var i = 1; i < polyline.Count; i++)
+        {
+            var n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(polyline[i - 1], polyline[i]) / 0.02f));
+            for (var k = 1; k <= n; k++) dense.Add(Vector2.Lerp(polyline[i - 1], polyline[i], (float)k / n));
+        }
+        return dense;
     }
 
     /// <summary>

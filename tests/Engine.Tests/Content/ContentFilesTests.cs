@@ -63,6 +63,71 @@ public class ContentFilesTests
     }
 
     [Fact]
+    public void A_folders_cached_loads_go_when_its_last_use_ends_and_not_before()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brainsketch-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "Card.json"), """{ "name": "Card" }""");
+        try
+        {
+            SceneObject? first;
+            using (Resources.UseRootOnThisThread(folder))
+            {
+                first = Resources.Load<SceneObject>("Card");
+                Assert.NotNull(first);
+                // A worker reading the same folder ends its use, and a use ended twice counts once: this one is still open.
+                SceneObject? workers = null;
+                var worker = new Thread(() =>
+                {
+                    using (Resources.UseRootOnThisThread(folder)) workers = Resources.Load<SceneObject>("Card");
+                });
+                worker.Start();
+                worker.Join();
+                Assert.Same(first, workers);
+                var twice = Resources.UseRootOnThisThread(folder);
+                twice.Dispose();
+                twice.Dispose();
+                Assert.Same(first, Resources.Load<SceneObject>("Card"));
+            }
+            // Nothing reads the folder any more, so what it made is not kept: the next use reads the file again.
+            using (Resources.UseRootOnThisThread(folder))
+                Assert.NotSame(first, Resources.Load<SceneObject>("Card"));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void Folders_with_the_same_picture_or_sound_file_share_one_and_a_changed_file_is_read_anew()
+    {
+        using var one = Fixture();
+        using var two = new ContentFixture();
+        two.Write("Pics/dot.svg", Svg);
+        var wav = Tests.Audio.WavBuilder.Build(1, 1, 22050, 16, Tests.Audio.WavBuilder.Pcm16(0, 1000, -1000, 0));
+        File.WriteAllBytes(Path.Combine(one.Folder, "tone.wav"), wav);
+        File.WriteAllBytes(Path.Combine(two.Folder, "tone.wav"), wav);
+        Sprite? dot;
+        Engine.Audio.AudioClip? tone;
+        using (Resources.UseRootOnThisThread(one.Folder))
+        {
+            dot = Resources.Load<Sprite>("Pics/dot");
+            tone = Resources.Load<Engine.Audio.AudioClip>("tone");
+        }
+
+        Assert.NotNull(dot);
+        Assert.NotNull(tone);
+        Assert.Same(dot, Resources.Load<Sprite>("Pics/dot"));
+        Assert.Same(tone, Resources.Load<Engine.Audio.AudioClip>("tone"));
+        two.Write("Pics/other.svg", Svg);
+        Assert.NotSame(dot, Resources.Load<Sprite>("Pics/other"));
+        two.Write("Pics/dot.svg", Svg.Replace("#f00", "#0f0"));
+        Resources.ForgetFiles(new[] { Path.Combine(two.Folder, "Pics", "dot.svg") });
+        Assert.NotSame(dot, Resources.Load<Sprite>("Pics/dot"));
+    }
+
+    [Fact]
     public void A_broken_picture_is_a_content_error_with_its_file_and_line_for_the_authoring_tools_until_it_is_mended_and_forgotten()
     {
         using var content = Fixture();

@@ -116,6 +116,42 @@ public sealed class SpriteTests : IDisposable
     }
 
     [Fact]
+    public void RastersOverTheirBudgetAreFreedLongestUnusedFirstAndDrawnAgainWhenAskedFor()
+    {
+        const long Raster = 40 * 20 * 4;
+        var budget = new RasterBudget(3 * Raster);
+        using var a = Sprite.FromSvg(TwoHalves, "a", budget);
+        using var b = Sprite.FromSvg(TwoHalves, "b", budget);
+        using var c = Sprite.FromSvg(TwoHalves, "c", budget);
+        using var d = Sprite.FromSvg(TwoHalves, "d", budget);
+        var ra = a.GetRaster(40, 20);
+        var rb = b.GetRaster(40, 20);
+        var rc = c.GetRaster(40, 20);
+        var pixels = ra.PeekPixels().GetPixelSpan().ToArray();
+
+        // Asked for again, a is the latest used: d's raster frees b's, the one unused longest.
+        Assert.Same(ra, a.GetRaster(40, 20));
+        var rd = d.GetRaster(40, 20);
+        Assert.Equal(3 * Raster, budget.Used);
+        Assert.Same(rc, c.GetRaster(40, 20));
+        Assert.Same(ra, a.GetRaster(40, 20));
+        Assert.Same(rd, d.GetRaster(40, 20));
+        var again = b.GetRaster(40, 20);
+        Assert.NotSame(rb, again);
+        Assert.Equal(pixels, again.PeekPixels().GetPixelSpan().ToArray());
+        // That freed c's; a disposed sprite takes its rasters out of the budget.
+        Assert.Equal(3 * Raster, budget.Used);
+        d.Dispose();
+        Assert.Equal(2 * Raster, budget.Used);
+
+        // A raster larger than the whole budget is kept while it is the latest.
+        var small = new RasterBudget(Raster / 2);
+        using var big = Sprite.FromSvg(TwoHalves, "big", small);
+        var only = big.GetRaster(40, 20);
+        Assert.Same(only, big.GetRaster(40, 20));
+    }
+
+    [Fact]
     public void RastersFromManyThreadsAreConsistent()
     {
         var sprite = Sprite.FromSvg(TwoHalves, "halves");

@@ -1,9 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Brainsketch.Engine;
 using Brainsketch.Engine.Content;
-using Brainsketch.Game.Flow;
-using Brainsketch.Game.Locale;
 
 namespace Brainsketch.Game.Tests.Content;
 
@@ -48,21 +45,13 @@ public partial class LevelCaptionTests
             Assert.Equal(TableCodes(), languages.Keys.Order(StringComparer.Ordinal));
     }
 
+    // That each level shows its own caption, in every language, is the level checker's (ShippedLevelCheckTests).
     [Fact]
-    public void Every_level_shows_its_own_caption_and_every_caption_belongs_to_a_level()
+    public void Every_caption_belongs_to_a_level_file()
     {
-        TypeNames.Include(typeof(GameLoader).Assembly);
         var levels = Directory.GetFiles(Path.Combine(Resources.Root, "Levels"), "Level*.json").Select(Path.GetFileNameWithoutExtension).Order().ToList();
-        var keys = new List<string>();
-        foreach (var level in levels)
-        {
-            var root = Resources.Load<SceneObject>("Levels/" + level)!;
-            var caption = root.Find("Caption")?.GetComponent<LocalizedItem>();
-            Assert.True(caption != null, $"Levels/{level}.json has no Caption with a LocalizedItem");
-            Assert.Equal($"level_{level!["Level".Length..]}_task", caption.stringId);
-            keys.Add(caption.stringId);
-        }
-        Assert.Equal(keys, Captions().Keys.Order(StringComparer.Ordinal));
+
+        Assert.Equal(levels.Select(level => $"level_{level!["Level".Length..]}_task"), Captions().Keys.Order(StringComparer.Ordinal));
     }
 
     [GeneratedRegex("""^- Caption `(level_\d{4}_task)`: "(.*)"$""", RegexOptions.Multiline)]

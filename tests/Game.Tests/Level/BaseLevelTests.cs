@@ -38,10 +38,15 @@ public class BaseLevelTests
         GameScene.Controller.onLevelComplete += () => completions++;
         var level = Place(game, LevelTemplates.TwoLines(rule));
         var (a, b) = (level.GestureTriggers[0], level.GestureTriggers[1]);
+        level.ShowHint(false);
+        game.Host.Step();
+        Assert.NotEmpty(b.hintList);
 
         Draw(game, a);
         Assert.True(a.Complete);
         Assert.Equal(rule == CompleteTypes.Any, level.complete);
+        // The way out left open points nowhere once the level is solved: its hint goes with it.
+        Assert.Equal(rule == CompleteTypes.All, b.hintList.All(d => d.SceneObject.ActiveInHierarchy));
         Assert.Equal(rule == CompleteTypes.All, level.DrawDetectors.All(s => s.Enabled));
         if (rule == CompleteTypes.All)
         {

@@ -50,7 +50,7 @@ public class LevelCheckerTests
         { "\"asset\": \"Fixtures/frame\" }, \"raycastTarget\": false } ] },\n    { \"name\": \"missing\"", "\"asset\": \"Fixtures/broken\" }, \"raycastTarget\": false } ] },\n    { \"name\": \"missing\"", "Fixtures/broken.svg", "malformed SVG" },
         { "\"size\": [1000, 1300]", "\"size\": [1000, 1200]", "Levels/Level0001.json", "the frame is 1000 × 1200, not 1000 × 1300" },
         { "\"size\": [300, 300]", "\"size\": [300, 240]", "Levels/Level0001.json", "its rectangle is 300 × 240; the shaped pattern 'circle' needs a square one" },
-        { "\"position\": [500, 800]", "\"position\": [500, 480]", "Levels/Level0001.json", "drawing areas overlap by 360 × 100: 200, 200, 600, 200 and 320, 300, 360, 360" },
+        { "\"position\": [500, 800]", "\"position\": [500, 480]", "Levels/Level0001.json", "drawing areas overlap by 360 × 150: 200, 150, 600, 300 and 320, 300, 360, 360" },
         { "\"idGesture\": \"circle\"", "\"idGesture\": \"x\"", "Levels/Level0001.json", "its pattern 'x' is not in the level's patterns (hline, circle)" },
         { "{ \"asset\": \"Gestures/circle\" } ]", "{ \"asset\": \"Gestures/circle\" }, { \"asset\": \"Gestures/hline\" } ]", "Levels/Level0001.json", "pattern 'hline' is listed twice" },
         { "\"sprite\": { \"asset\": \"Fixtures/frame\" }, \"raycastTarget\": false } ] },\n    { \"name\": \"missing\"", "\"sprite\": { \"asset\": \"Fixtures/key\" }, \"raycastTarget\": false } ] },\n    { \"name\": \"missing\"", "Fixtures/key.svg", "a full-frame piece whose picture's view box is 440 × 130, not the frame's 1000 × 1300" },
@@ -116,6 +116,21 @@ public class LevelCheckerTests
         var problem = Assert.Single(Check(game));
         Assert.Equal("a drawing of 'bend' completes it; list 'bend' in the level's patterns so it is told apart", problem.What);
         Assert.Equal("stick (GestureTrigger), line 15", problem.Where);
+    }
+
+    [Fact]
+    public void Two_patterns_of_a_level_that_are_not_told_apart_are_named()
+    {
+        // The straight stroke and one with a slight bend: listed together, a drawing of one passes for the other.
+        using var game = Boot(Replace("{ \"asset\": \"Gestures/circle\" } ]", "{ \"asset\": \"Gestures/circle\" }, { \"asset\": \"Gestures/bend\" } ]"),
+            root => File.WriteAllText(Path.Combine(OwnCopy(root, "Gestures"), "bend.json"),
+                """{ "id": "bend", "lines": [ { "points": [[0, 0.5], [0.5, 0.53], [1, 0.5]], "closed": false } ] }"""));
+
+        var problems = Check(game);
+
+        Assert.All(problems, p => Assert.StartsWith("Level0001 (BaseLevel) gesturePatterns", p.Where));
+        Assert.Contains(problems, p => p.What.StartsWith("'bend' drawn as it stands scores ") && p.What.EndsWith(" as 'hline', another pattern of the level: under 0.60 tells them apart"));
+        Assert.Contains(problems, p => p.What.StartsWith("'hline' drawn as it stands scores ") && p.What.EndsWith(" as 'bend', another pattern of the level: under 0.60 tells them apart"));
     }
 
     [Fact]
