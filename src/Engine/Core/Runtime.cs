@@ -7,8 +7,9 @@ namespace Brainsketch.Engine;
 /// <summary>
 /// One running game: its scene roots, clock, display, input and frame loop. Hosts own a runtime and
 /// call <see cref="Step"/> once per frame. The current runtime is per thread, so tests can run
-/// several hosts side by side on their own threads; it is also the key of every
-/// <see cref="PerRuntime{T}"/>, which is where the engine and the game keep their state.
+/// several hosts side by side on their own threads. What the game running here is made of (its
+/// profile, settings, services, clock) and the engine's own per-game values live in its
+/// <see cref="Context"/>, so a new runtime is a fresh game.
 ///
 /// One frame, in order:
 ///   1. the clock advances (delta time, running time, frame count);

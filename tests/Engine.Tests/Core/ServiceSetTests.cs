@@ -85,4 +85,21 @@ public sealed class ServiceSetTests
         Assert.False(leaving.Disposed);
         Assert.True(next.Disposed);
     }
+
+    [Fact]
+    public void Each_runtime_has_parts_of_its_own_each_made_once_on_first_use()
+    {
+        var made = 0;
+        var first = new Runtime();
+        var second = new Runtime();
+        foreach (var runtime in new[] { first, second }) runtime.Context.Add(() => new Part("#" + ++made));
+
+        Assert.Equal(0, made);
+        var inSecond = second.Context.Get<Part>();
+        var inFirst = first.Context.Get<Part>();
+
+        Assert.Equal(("#2", "#1"), (inFirst.Name, inSecond.Name));
+        Assert.Same(inFirst, first.Context.Get<Part>());
+        Assert.Equal(2, made);
+    }
 }
