@@ -1,5 +1,6 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
+using Brainsketch.Game.Data;
 using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Audio;
@@ -21,6 +22,7 @@ public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
     // The player's sound switch. Until the game gives it one (and until the profile is loaded) the
     // player's choice is unknown, so nothing plays.
     Func<bool> _soundIsOn = () => false;
+    MyRandom _random = new(Random.Shared.Next());
 
     /// <summary>One entry per sound type used.</summary>
     public SoundSetting[] soundSettings = [];
@@ -35,10 +37,12 @@ public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
     public int CurrentAudioSourceIndex => _currentAudioSourceIndex;
 
     /// <summary>The player of the asset read now, silent whenever <paramref name="soundIsOn"/> says the player's sound is off.</summary>
-    public static AudioSettings Load(Func<bool> soundIsOn)
+    /// <param name="random">Where the clip of a sound with several is drawn from.</param>
+    public static AudioSettings Load(Func<bool> soundIsOn, MyRandom random)
     {
         var player = Load();
         player._soundIsOn = soundIsOn;
+        player._random = random;
         return player;
     }
 
@@ -80,6 +84,6 @@ public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
             Log.Error("AudioSettings: no sound for type " + soundType);
             return;
         }
-        setting.Play(currentAudioSource);
+        setting.Play(currentAudioSource, _random);
     }
 }

@@ -17,14 +17,14 @@ public sealed class SoundSetting
     public float volume = 1;
 
     /// <summary>Plays one of the clips on the source the player chose for this sound.</summary>
-    public void Play(AudioSource source)
+    public void Play(AudioSource source, MyRandom random)
     {
         if (clips.Length == 0)
         {
             Log.Error("Sound " + soundTypes + " has no clips");
             return;
         }
-        int r = URandom.gameplay.Range(0, clips.Length);
+        int r = random.Range(0, clips.Length);
         source.clip = clips[r];
         source.volume = volume;
         source.Play();

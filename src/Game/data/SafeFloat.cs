@@ -22,7 +22,7 @@ public struct SafeFloat : IEquatable<SafeFloat>
 
     public void SetValue(float v)
     {
-        offset = URandom.core.Range(-1000, 1000);
+        offset = Random.Shared.Next(-1000, 1000);
         value = offset + v;
     }
 

@@ -22,7 +22,7 @@ public struct SafeInt : IEquatable<SafeInt>
 
     public void SetValue(int v)
     {
-        offset = URandom.core.Range(-1000, 1000);
+        offset = Random.Shared.Next(-1000, 1000);
         value = unchecked(v + offset);
     }
 

@@ -22,7 +22,7 @@ public struct SafeLong : IEquatable<SafeLong>
 
     public void SetValue(long v)
     {
-        offset = URandom.core.Range(-1000, 1000);
+        offset = Random.Shared.Next(-1000, 1000);
         value = unchecked(v + offset);
     }
 

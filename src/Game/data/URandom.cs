@@ -1,13 +1,11 @@
 namespace Brainsketch.Game.Data;
 
-/// <summary>The game's shared random generators, created and seeded on first use.</summary>
-public static class URandom
+/// <summary>The game's random generators, one pair per game, a part of its context; seeded when made.</summary>
+public sealed class URandom
 {
-    /// <summary>Masks of the masked numbers and other engine-side draws.</summary>
-    public static readonly MyRandom core = new(Seed());
+    /// <summary>Engine-side draws, such as the placement of the completion panel's buttons.</summary>
+    public readonly MyRandom core = new(Random.Shared.Next());
 
     /// <summary>Draws that shape play: random level choice, sound clip choice.</summary>
-    public static readonly MyRandom gameplay = new(Seed());
-
-    static int Seed() => (int)(DateTime.Now.Ticks & 0xFFFF);
+    public readonly MyRandom gameplay = new(Random.Shared.Next());
 }

@@ -42,7 +42,8 @@ public sealed class GameContext
         Default(() => ShopSettings.Load());
         Default(() => AnalyticsSettings.Load());
         Default(() => new LocaleService(() => Profile.user?.Current.language));
-        Default(() => AudioSettings.Load(() => Profile.user?.Current.isSound ?? false));
+        Default(() => new URandom());
+        Default(() => AudioSettings.Load(() => Profile.user?.Current.isSound ?? false, _parts.Get<URandom>().gameplay));
         Default(() => new ProfileStartValues
         {
             StartHintCount = () => Settings.startHintCount,

@@ -234,7 +234,7 @@ public sealed class GameController : Component
             return;
         }
         if (_levelLoadedIndexes.Count == length) _levelLoadedIndexes.Clear();
-        _levelIndex = URandom.gameplay.Range(0, length) + 1;
+        _levelIndex = Context.Get<URandom>().gameplay.Range(0, length) + 1;
         while (_levelLoadedIndexes.Contains(_levelIndex))
         {
             _levelIndex++;

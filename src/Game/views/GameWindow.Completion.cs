@@ -13,7 +13,7 @@ namespace Brainsketch.Game.Views;
 public sealed partial class GameWindow
 {
     /// <summary>Where the button placement draws its value; tests count the draws.</summary>
-    internal Func<float> PlacementRandom { get; set; } = () => URandom.core.value;
+    internal Func<float>? PlacementRandom { get; set; }
 
     public PreCompleteWidget? PreComplete => preCompleteWidget?.GetComponent<PreCompleteWidget>();
 
@@ -49,7 +49,7 @@ public sealed partial class GameWindow
         buttonWatchAd?.SetActive(false);
         if (leftButtonPosition != null)
         {
-            var r = PlacementRandom();
+            var r = PlacementRandom?.Invoke() ?? Context.Get<URandom>().core.value;
             var (next, ad) = r <= 0.5f ? (leftButtonPosition, rightButtonPosition) : (rightButtonPosition, leftButtonPosition);
             if (buttonNextLevel != null && next != null) buttonNextLevel.Transform.Position = next.Transform.Position;
             if (buttonWatchAd != null && ad != null) buttonWatchAd.Transform.Position = ad.Transform.Position;
