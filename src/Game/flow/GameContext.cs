@@ -13,8 +13,9 @@ namespace Brainsketch.Game.Flow;
 /// The composition root: the parts of one game, made for its runtime and kept in the runtime's
 /// <see cref="ServiceSet"/>, each on first use, each given the parts it needs as constructor
 /// arguments. Components reach the parts they use through their runtime's set
-/// (<see cref="Component.Context"/>), one line each at the top of the class; plain classes are given them. A part that a host or a test put in the set before
-/// <see cref="For"/> (a clock of its own, a stand-in ad network) is kept and used by the others.
+/// (<see cref="Component.Context"/>), one line each at the top of the class; plain classes are
+/// given them. A part that a host or a test put in the set before <see cref="For"/> (a clock of its
+/// own, a stand-in ad network) is kept and used by the others.
 /// </summary>
 public sealed class GameContext
 {
