@@ -45,6 +45,9 @@ public sealed class GameController : Component
     /// </summary>
     [NotAuthored] public bool keepProgress;
 
+    /// <summary>The level on screen is the placeholder shown for a missing or broken level: nothing to solve, skip or hint.</summary>
+    public bool PlayingPlaceholder { get; private set; }
+
     int _levelIndex;
     readonly List<int> _levelLoadedIndexes = new();
     SceneObject? _nextLevel;
@@ -145,6 +148,7 @@ public sealed class GameController : Component
             Log.Error(string.Format(CultureInfo.InvariantCulture, "Level {0} not found", LevelIndex));
             var fallback = Resources.Load<SceneObject>(LevelsPath + FallbackLevelName);
             if (fallback != null) currentLevel = Place(fallback);
+            PlayingPlaceholder = true;
             onLevelLoadError?.Invoke();
             return;
         }
@@ -154,6 +158,7 @@ public sealed class GameController : Component
             : _levelIndex > user.levelCompleteCount.GetValue() ? "new_game"
             : "repeat_game";
         Log.Info("Start type " + startType);
+        PlayingPlaceholder = false;
         _analytics?.LevelStart("normal", AnalyticsLevelName(LevelIndex), _levelIndex, startType);
         currentLevel = Place(level);
         gameTime = 0;
@@ -231,6 +236,7 @@ public sealed class GameController : Component
                 _levelIndex = c;
             }
             else _levelIndex++;
+            KeepPlace(user);
             return;
         }
         if (_levelLoadedIndexes.Count == length) _levelLoadedIndexes.Clear();
@@ -241,6 +247,15 @@ public sealed class GameController : Component
             if (_levelIndex > length) _levelIndex = 1;
         }
         user.randomLevel = true;
+        KeepPlace(user);
+    }
+
+    /// <summary>The chosen next position is the place to resume, so a player who quits on the completion panel comes back to it.</summary>
+    void KeepPlace(UserRecord user)
+    {
+        if (keepProgress) return;
+        user.lastLoadedLevel = new SafeInt(_levelIndex);
+        _userDB.Saves.Save(user);
     }
 
     public void LevelComplete()

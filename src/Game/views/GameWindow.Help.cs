@@ -12,6 +12,9 @@ public sealed partial class GameWindow
 {
     bool CurrentLevelComplete => _levels?.currentLevel is { complete: true };
 
+    /// <summary>A solved level, or the placeholder of a missing one, offers no hint and no skip, not even a sound.</summary>
+    bool NoHelpOffered => CurrentLevelComplete || _levels?.PlayingPlaceholder == true;
+
     void PlayTap() => _sounds.PlaySound(AudioSettings.SoundTypes.TapButton);
 
     bool ShowVideo(string placement, Action reward)
@@ -28,7 +31,7 @@ public sealed partial class GameWindow
     /// <summary>The hint button: one video hint per level load, none on a solved level.</summary>
     public void OnShowHintButtonClicked()
     {
-        if (CurrentLevelComplete || watchedAdIcon == null || !watchedAdIcon.ActiveSelf) return;
+        if (NoHelpOffered || watchedAdIcon == null || !watchedAdIcon.ActiveSelf) return;
         PlayTap();
         ShowHintVideoAd();
     }
@@ -46,7 +49,7 @@ public sealed partial class GameWindow
     /// <summary>Opens the get-more-keys popup, whose video leads to the level's hint.</summary>
     public void OnShowAdButtonClicked()
     {
-        if (CurrentLevelComplete) return;
+        if (NoHelpOffered) return;
         PlayTap();
         getMoreKeysWidget?.Show(ShowHintVideoAd);
     }
@@ -54,7 +57,7 @@ public sealed partial class GameWindow
     /// <summary>The skip button: a video pays for the skip.</summary>
     public void OnButtonSkipClicked()
     {
-        if (CurrentLevelComplete) return;
+        if (NoHelpOffered) return;
         PlayTap();
         ShowVideo("skip_level", OnSkipLevelAfterAd);
     }
@@ -62,7 +65,7 @@ public sealed partial class GameWindow
     /// <summary>Opens the paid-skip question with the price of a skip.</summary>
     public void OnButtonSkipForKeysClicked()
     {
-        if (CurrentLevelComplete) return;
+        if (NoHelpOffered) return;
         PlayTap();
         skipLevelWidget?.Show(_settings.skipCostInKeys, OnConfirmSkipLevel);
     }

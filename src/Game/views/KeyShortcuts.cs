@@ -64,10 +64,16 @@ public sealed class KeyShortcuts : Component
         }
         var window = _windows?.CurrentWindow;
         if (window == null) return BackStep.Nothing;
-        var close = window.TopPopup?.Find(ClosePath)?.GetComponent<Button>();
+        var top = window.TopPopup;
+        var close = top?.Find(ClosePath)?.GetComponent<Button>();
         if (close != null && close.IsActiveAndEnabled)
         {
             close.Press();
+            return BackStep.ClosedPopup;
+        }
+        if (top?.GetComponent<IQLevelPopup>() is { IsOpen: true } rank)
+        {
+            rank.DisablePopup();
             return BackStep.ClosedPopup;
         }
         // The menu and the settings window know the rest of their popups and lists.
@@ -108,6 +114,11 @@ public sealed class KeyShortcuts : Component
                 return;
             }
         }
+        if (popup.GetComponent<IQLevelPopup>() is { IsOpen: true } rank && (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)))
+        {
+            rank.DisablePopup();
+            return;
+        }
         if (popup.GetComponentInChildren<RateUsWidget>() is { } rate) RateKeys(input, rate);
         if (popup.GetComponentInChildren<ScrollList>() is { } list) ScrollKeys(input, list);
     }
@@ -141,5 +152,6 @@ public sealed class KeyShortcuts : Component
         user.Save();
         var music = Context.Find<GameLoader>()?.music;
         if (music != null) music.Enabled = on;
+        (_windows?.CurrentWindow as SettingsWindow)?.ShowProfileSwitches();
     }
 }

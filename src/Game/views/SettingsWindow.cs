@@ -65,6 +65,12 @@ public sealed class SettingsWindow : BaseWindow
         if (soundSwitcher != null) soundSwitcher.onChangeState += OnChangeSoundSwitcherState;
         if (vibrationSwitcher != null) vibrationSwitcher.onChangeState += OnChangeVibrationSwitcherState;
 
+        ShowProfileSwitches();
+    }
+
+    /// <summary>The switches show the profile's music, sound and vibration, also after a key changed them.</summary>
+    public void ShowProfileSwitches()
+    {
         var user = _userDB.user.Current;
         Synchronise(musicSwitcher, user.isMusic);
         Synchronise(soundSwitcher, user.isSound);
@@ -100,7 +106,8 @@ public sealed class SettingsWindow : BaseWindow
         return false;
     }
 
-    void OnFingerDown(Vector2 position) => _canSwipe = true;
+    // A swipe that starts over the open language list belongs to the list, not to the window.
+    void OnFingerDown(Vector2 position) => _canSwipe = languageListWidget is not { ActiveSelf: true };
 
     void OnFingersUpdated(int fingerCount, Vector2 movement)
     {
