@@ -125,6 +125,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
         _subscribedUser = _userDB.user;
         _subscribedUser.onChangeKeyCount += OnChangeKeyCount;
         _userDB.Saves.SaveFailed += ShowSaveNotice;
+        _locale.onLanguageChanged += ShowLevelNumber;
         if (_ads != null) _ads.VideoNotAvailable += ShowAdNotReadyWidget;
         var controller = _levels;
         if (controller != null)
@@ -166,6 +167,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
         if (_input != null) _input.PointerOverlay = null;
         if (_subscribedUser != null) _subscribedUser.onChangeKeyCount -= OnChangeKeyCount;
         _userDB.Saves.SaveFailed -= ShowSaveNotice;
+        _locale.onLanguageChanged -= ShowLevelNumber;
         if (_ads != null) _ads.VideoNotAvailable -= ShowAdNotReadyWidget;
         _session.setPensilState -= SetPensilState;
     }
@@ -272,16 +274,8 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
     void OnLevelLoaded()
     {
         var controller = _levels!;
-        if (currentLongLevelText != null)
-        {
-            _settings.ApplyFontStyle(currentLongLevelText, true, false);
-            currentLongLevelText.fitBeforeWrap = true; // the top bar's title shrinks rather than wrap
-        }
-        var position = controller.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
-        if (currentLevelText != null) currentLevelText.text = position;
+        ShowLevelNumber();
         currentLevelBadge?.SetActive(true);
-        if (currentLongLevelText != null) currentLongLevelText.text = Format(_locale.GetString("level_number"), controller.CurrentLevelIndex);
-        if (currentWinLevelText != null) currentWinLevelText.text = Format(_locale.GetString("level_passed"), controller.CurrentLevelIndex);
         if (topPanelGraphicRaycaster != null) topPanelGraphicRaycaster.Enabled = true;
         if (whiteShroud != null && whiteShroud.SceneObject.ActiveSelf) StartRoutine(HideWhiteShroud());
         skipContainer?.SetActive(false);
@@ -291,6 +285,20 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
         ReportFirstLevel();
     }
 
+
+    /// <summary>The level's number in the top bar and on the completion panel, in the current language (again after a switch).</summary>
+    void ShowLevelNumber()
+    {
+        if (_levels is not { } controller || controller.PlayingPlaceholder || controller.CurrentLevelIndex <= 0) return;
+        if (currentLongLevelText != null)
+        {
+            _settings.ApplyFontStyle(currentLongLevelText, true, false);
+            currentLongLevelText.fitBeforeWrap = true; // the top bar's title shrinks rather than wrap
+        }
+        if (currentLevelText != null) currentLevelText.text = controller.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
+        if (currentLongLevelText != null) currentLongLevelText.text = Format(_locale.GetString("level_number"), controller.CurrentLevelIndex);
+        if (currentWinLevelText != null) currentWinLevelText.text = Format(_locale.GetString("level_passed"), controller.CurrentLevelIndex);
+    }
 
     /// <summary>Start-up cost as the player feels it: from process start to the first placed level.</summary>
     void ReportFirstLevel()

@@ -86,4 +86,18 @@ public sealed class SessionEdgesTests
         Assert.Null(window.TopPopup);
         Assert.Equal((keys, sounds, videos, 3), (scene.Keys, scene.Sounds().Count, scene.Network.Shown, GameScene.Controller.CurrentLevelIndex));
     }
+
+    [Fact]
+    public void The_top_bars_level_number_follows_a_language_switch_at_once()
+    {
+        using var scene = new GameScene();
+        var title = scene.Window.currentLongLevelText!;
+        var english = title.text;
+
+        Parts.Locale.SetLanguage("Russian");
+        scene.Host.Step();
+
+        Assert.NotEqual(english, title.text);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Parts.Locale.GetString("level_number"), 1), title.text);
+    }
 }
