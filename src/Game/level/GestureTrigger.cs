@@ -35,6 +35,7 @@ public sealed class GestureTrigger : RevealTrigger
     BaseLevel? _baseLevel;
     RectTransform? _rectTransform;
     bool _hintShowed;
+    bool _hintIsTutorial;
     float _resultScale = 1;
 
     public bool HintShowed => _hintShowed;
@@ -77,8 +78,17 @@ public sealed class GestureTrigger : RevealTrigger
 
     public override void ShowHint(bool isTutorial)
     {
-        if (_hintShowed) return;
+        if (_hintShowed)
+        {
+            // The tutorial laid its path out hidden, for the hand to walk; a hint asked for shows it.
+            if (isTutorial || !_hintIsTutorial) return;
+            _hintIsTutorial = false;
+            foreach (var dot in hintList)
+                if (dot.Exists()) dot.SceneObject.SetActive(true);
+            return;
+        }
         _hintShowed = true;
+        _hintIsTutorial = isTutorial;
         GeneratePoints(isTutorial);
     }
 

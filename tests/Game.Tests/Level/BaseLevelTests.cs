@@ -104,6 +104,10 @@ public class BaseLevelTests
             var dots = level.GestureTriggers[0].hintList;
             Assert.Equal(handAt[p - 1], dots.Count > 0);
             Assert.All(dots, d => Assert.False(d.SceneObject.ActiveSelf));
+            // A hint the player asks for (a video's) shows the path, on a tutorial level too.
+            level.ShowHint(false);
+            Assert.NotEmpty(dots);
+            Assert.All(dots, d => Assert.True(d.SceneObject.ActiveSelf));
         }
     }
 
