@@ -76,6 +76,11 @@ public sealed class KeyShortcuts : Component
             rank.DisablePopup();
             return BackStep.ClosedPopup;
         }
+        if (top?.GetComponent<AllLevelsSolvedWidget>() is { IsOpen: true } end)
+        {
+            end.OnButtonContinueClicked();
+            return BackStep.ClosedPopup;
+        }
         // The menu and the settings window know the rest of their popups and lists.
         if (window is MenuWindow menu) return menu.OnBack() ? BackStep.ClosedPopup : BackStep.WentBack;
         if (window is SettingsWindow settings) return settings.OnBack() ? BackStep.ClosedPopup : BackStep.WentBack;
@@ -114,10 +119,19 @@ public sealed class KeyShortcuts : Component
                 return;
             }
         }
-        if (popup.GetComponent<IQLevelPopup>() is { IsOpen: true } rank && (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)))
+        if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space))
         {
-            rank.DisablePopup();
-            return;
+            // The completion's own popups have one button each: Enter takes it.
+            if (popup.GetComponent<IQLevelPopup>() is { IsOpen: true } rank)
+            {
+                rank.DisablePopup();
+                return;
+            }
+            if (popup.GetComponent<AllLevelsSolvedWidget>() is { IsOpen: true } end)
+            {
+                end.OnButtonContinueClicked();
+                return;
+            }
         }
         if (popup.GetComponentInChildren<RateUsWidget>() is { } rate) RateKeys(input, rate);
         if (popup.GetComponentInChildren<ScrollList>() is { } list) ScrollKeys(input, list);

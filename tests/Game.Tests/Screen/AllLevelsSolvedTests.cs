@@ -94,4 +94,27 @@ public sealed class AllLevelsSolvedTests : IDisposable
 
         Assert.Null(Complete());
     }
+
+    [Fact]
+    public void Enter_alone_plays_the_last_levels_through_the_end_panel_the_rank_popup_and_the_next_button()
+    {
+        var ended = false;
+        for (var position = 1; position <= 3; position++)
+        {
+            var solved = GameScene.Controller.currentLevel;
+            _scene.SolveLevel();
+            for (var frame = 0; frame < 1200 && !NextShown; frame++)
+            {
+                ended |= Panel.IsOpen;
+                if (Window.rateUsWidget!.ActiveSelf) Window.HideRateUsWidget();
+                if (Panel.IsOpen || Window.SceneObject.GetComponentInChildren<IQLevelPopup>() is { IsOpen: true }) _scene.Host.PressKey(Key.Enter);
+                _scene.Host.Step();
+            }
+            Assert.True(NextShown, $"the next-level button did not come at position {position}");
+            _scene.Host.PressKey(Key.Enter);
+            Assert.True(_scene.Host.StepUntil(() => GameScene.Controller.currentLevel != solved && GameScene.Controller.currentLevel is { IsReady: true }, 120));
+        }
+        Assert.True(ended);
+        Assert.False(Panel.IsOpen);
+    }
 }
