@@ -139,18 +139,37 @@ public sealed class BaseLevel : Component
         var handSpeed = _settings.handSpeed;
         var strokes = SceneObject.GetComponentsInChildren<LineDraw>(includeInactive: true);
         bool PlayerDraws() => strokes.Any(s => s.Exists() && s.Drawing);
+        var walked = 0f;
         while (!Gone && !complete)
         {
+            // After walking a while the hand rests, so the screen goes still, and walks again once
+            // the player has done nothing for a while.
+            if (_settings.handWalkSeconds > 0 && walked >= _settings.handWalkSeconds)
+            {
+                hand.SetActive(false);
+                var idle = 0f;
+                while (!Gone && !complete && idle < _settings.handIdleSeconds)
+                {
+                    idle = PlayerDraws() ? 0 : idle + Time.DeltaTime;
+                    yield return null;
+                }
+                if (Gone || complete) break;
+                walked = 0;
+                hand.SetActive(true);
+            }
             // The hand keeps out of the player's way while a stroke is drawn, and starts its walk
             // again from the beginning when the stroke ends without solving the level.
             if (PlayerDraws())
             {
+                walked = 0;
                 hand.SetActive(false);
                 while (!Gone && !complete && PlayerDraws()) yield return null;
                 if (Gone || complete) break;
                 hand.SetActive(true);
             }
+            var start = Time.TimeExact;
             yield return WalkHand(hand, handSpeed, PlayerDraws);
+            walked += (float)(Time.TimeExact - start);
             if (Gone || complete) break;
             if (!PlayerDraws()) yield return null;
         }

@@ -76,6 +76,12 @@ public sealed class GameSettings : SettingsAsset<GameSettings>
 
     public float handSpeed = 2;
 
+    /// <summary>Seconds the tutorial hand walks before it rests (at the end of a walk), so a still level goes still.</summary>
+    public float handWalkSeconds = 8;
+
+    /// <summary>Seconds without a stroke after which a resting hand walks again.</summary>
+    public float handIdleSeconds = 8;
+
     /// <summary>The play order: entry p − 1 is the level number played at position p.</summary>
     public int[] levelOrders = [];
 

@@ -112,6 +112,26 @@ public class BaseLevelTests
     }
 
     [Fact]
+    public void The_hand_rests_after_its_walking_time_and_walks_again_once_the_player_has_been_idle()
+    {
+        using var game = new GameScene(lineLevels: true);
+        Parts.GameSettings.tutorialLevelCount = 2;
+        Parts.GameSettings.handWalkSeconds = 4;
+        Parts.GameSettings.handIdleSeconds = 3;
+        GameScene.Controller.LoadLevel(1);
+        game.Host.Step(6);
+        var hand = GameScene.Controller.currentLevel!.SceneObject.Children.First(c => c.Name == game.Window.tutorialHand!.Name);
+        Assert.True(hand.ActiveSelf);
+
+        game.Host.Step(60 * 3);
+        Assert.True(hand.ActiveSelf);
+        Assert.True(game.Host.StepUntil(() => !hand.ActiveSelf, 60 * 20), "the hand never rested");
+        game.Host.Step(60 * 2);
+        Assert.False(hand.ActiveSelf);
+        Assert.True(game.Host.StepUntil(() => hand.ActiveSelf, 60 * 2), "the hand did not come back after the idle time");
+    }
+
+    [Fact]
     public void The_hand_leaves_a_solved_trigger_at_once_walks_the_next_and_goes_with_the_level()
     {
         using var game = new GameScene(lineLevels: true);
