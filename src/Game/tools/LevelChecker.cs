@@ -51,6 +51,9 @@ public sealed class LevelChecker
     /// <summary>The least width of a drag hint's dots in canvas units (20 pixels on a 540-pixel-wide screen).</summary>
     const float PathDotSize = 40;
 
+    /// <summary>The smallest body a hand draws on purpose, in pixels of a 540-pixel-wide window.</summary>
+    const float SmallBodyPixels = 20;
+
     /// <summary>Frames a player pauses between the strokes of a drawing: 1.2 s.</summary>
     const int PauseFrames = 72;
 
@@ -624,8 +627,28 @@ public sealed class LevelChecker
             // A player who asked for the hint plays with its dots on the pieces; once solved they go.
             if (_level.TouchTriggers.Any(t => t is TapTrigger or DragPieceTrigger)) CheckSolvable(position, hinted: true);
             CheckPausedStrokes(position);
+            CheckSmallBodies(position);
             CheckRefusals(position);
             CheckFallRefusals(position);
+        }
+
+        /// <summary>A fall trigger's body drawn as small as a hand draws on purpose, where its hint is, drops.</summary>
+        void CheckSmallBodies(int position)
+        {
+            var falls = _level.TouchTriggers.OfType<FallTrigger>().Count();
+            for (var index = 0; index < falls; index++)
+            {
+                Reload(position);
+                var fall = _level.TouchTriggers.OfType<FallTrigger>().ElementAt(index);
+                if (!fall.SceneObject.ActiveInHierarchy) continue;
+                var lines = fall.HintPathWorld(FallTrigger.TraceSpacing);
+                var box = Rect.Around(lines.SelectMany(l => l));
+                var host = checker._host;
+                var pixels = (host.WorldToScreen(box.Max) - host.WorldToScreen(box.Min)).Length() / box.Size.Length() * MathF.Max(box.Width, box.Height);
+                var k = SmallBodyPixels * (host.Runtime.Display.Width / 540f) / pixels;
+                checker.Draw(lines.Select(l => l.Select(p => box.Center + (p - box.Center) * k).ToArray()));
+                if (!fall.Dropped) Add($"its pattern drawn {N(SmallBodyPixels)} pixels across (on a 540-pixel-wide window) where its hint is makes no body", PathOf(fall));
+            }
         }
 
         /// <summary>A drawing of several strokes is taken with a person's pause between them, in either order.</summary>
