@@ -80,6 +80,11 @@ internal sealed class WindowHost
             var bot = Program.MakeBot(_options);
             var frames = 0;
             var targetFps = 60;
+            // The frame's time is measured here, not taken from Raylib: a still screen skips the drawing
+            // that Raylib times its frames by, and its last drawn frame's time would run the game's clock
+            // fast (a pause between two strokes would end early).
+            var wallClock = System.Diagnostics.Stopwatch.StartNew();
+            var lastStep = 0.0;
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && (_options.Frames == null || frames < _options.Frames))
             {
                 if (Time.TargetFrameRate != targetFps && Time.TargetFrameRate > 0)
@@ -96,8 +101,10 @@ internal sealed class WindowHost
                     _runtime.Input.SetMouse(position, down);
                     _runtime.Input.SetTouchPoints(Array.Empty<(int, Vector2)>());
                 }
-                var dt = Raylib.GetFrameTime();
-                _runtime.Step(dt is > 0 and < 0.25f ? dt : 1.0 / 60);
+                var now = wallClock.Elapsed.TotalSeconds;
+                var dt = now - lastStep;
+                lastStep = now;
+                _runtime.Step(dt is > 0 and < 0.25 ? dt : 1.0 / 60);
                 Present();
                 frames++;
             }

@@ -7,7 +7,10 @@ namespace Brainsketch.Engine.Gestures;
 /// it matches all strokes of the current drawing and raises <see cref="Recognized"/> with the best
 /// pattern when its score reaches <see cref="scoreToAccept"/>, or with the empty result otherwise.
 /// A match, or a pause of <see cref="resetDelay"/> seconds without a new stroke, starts a fresh
-/// drawing, so a drawing may take several strokes.
+/// drawing, so a drawing may take several strokes in any order, direction and pace. A drawing is
+/// refused when it is finished: once it has as many strokes as the longest pattern has lines (at
+/// once where no pattern has more than one), else when the pause runs out; until then its strokes
+/// wait (<see cref="WaitingStrokes"/>).
 /// Its owners may add conditions on where the drawing lies (<see cref="AddCondition"/>): a drawing of
 /// the right shape that fails one is refused like a wrong shape.
 /// Matching runs on a worker thread; results arrive on the main thread (frame step for posted work).
@@ -16,7 +19,8 @@ public sealed class DrawingSurface : Component
 {
     public GestureRecognizer? recognizer;
     public float scoreToAccept = 0.7f;
-    public float resetDelay = 1.2f;
+    /// <summary>Seconds after a stroke ends that a drawing waits for its next stroke.</summary>
+    public float resetDelay = 1.5f;
 
     /// <summary>Raised on the main thread after each stroke of a drawing.</summary>
     public event Action<RecognitionResult>? Recognized;
@@ -41,6 +45,12 @@ public sealed class DrawingSurface : Component
     public IReadOnlyList<IReadOnlyList<Vector2>> Strokes => _strokes;
 
     public bool IsMatching => _pendingMatches > 0;
+
+    /// <summary>
+    /// The finished strokes of the drawing in progress that are not refused yet (a longer pattern could
+    /// still use them), in world units; the stroke under the finger is not among them.
+    /// </summary>
+    public IEnumerable<IReadOnlyList<Vector2>> WaitingStrokes => _strokes.Take((_current == null ? _strokes.Count : _strokes.Count - 1)).Skip(_reported);
 
     /// <summary>
     /// Adds a condition every accepted drawing must meet besides its score, judged on the main thread

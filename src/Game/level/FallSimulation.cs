@@ -119,6 +119,39 @@ public sealed class FallSimulation
         else if (Elapsed >= _maxTime) Over = TimedOut = true;
     }
 
+    /// <summary>
+    /// Where a body drawn at <paramref name="start"/> can begin its fall: there when it touches no ground,
+    /// else the nearest place just clear of the ground, looked for against gravity first (a ball drawn
+    /// into a slope is lifted onto it), then to either side. Null when there is none inside the frame, or
+    /// when the drawing is under the scenery (ground lies straight above it, against gravity, farther than its radius):
+    /// a body falls from the open sky.
+    /// </summary>
+    public static Vector2? ClearStart(IEnumerable<Vector4> ground, Vector2 frame, Vector2 start, float radius, float gravity)
+    {
+        var segments = ground.Select(g => (new Vector2(g.X, g.Y), new Vector2(g.Z, g.W))).ToArray();
+        radius = MathF.Max(1, radius);
+        var up = new Vector2(0, gravity < 0 ? -1 : 1);
+        const float gap = 1;
+        bool Clear(Vector2 p) => p.X >= 0 && p.X <= frame.X && p.Y >= 0 && p.Y <= frame.Y
+            && segments.All(s => Vector2.Distance(Closest(s.Item1, s.Item2, p), p) >= radius + gap * 0.5f);
+        if (segments.Any(seg => Above(seg.Item1, seg.Item2, start, up.Y) > radius)) return null;
+        if (Clear(start)) return start;
+        var side = new Vector2(up.Y, 0);
+        var reach = MathF.Max(frame.X, frame.Y);
+        for (var d = gap; d <= reach; d += gap)
+            foreach (var move in new[] { up, side, -side })
+                if (Clear(start + move * d)) return start + move * d;
+        return null;
+    }
+
+    /// <summary>How far beyond <paramref name="p"/>, on the side <paramref name="up"/> (+1 or −1) points to, the segment crosses the vertical through it; below zero when it does not.</summary>
+    static float Above(Vector2 a, Vector2 b, Vector2 p, float up)
+    {
+        if (MathF.Abs(b.X - a.X) < 1e-3f || p.X < MathF.Min(a.X, b.X) || p.X > MathF.Max(a.X, b.X)) return -1;
+        var y = a.Y + (b.Y - a.Y) * (p.X - a.X) / (b.X - a.X);
+        return (y - p.Y) * up;
+    }
+
     static Vector2 Closest(Vector2 a, Vector2 b, Vector2 p)
     {
         var ab = b - a;

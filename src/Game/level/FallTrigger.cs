@@ -83,7 +83,12 @@ public sealed class FallTrigger : RevealTrigger
     {
         _baseLevel = GetComponentInParent<BaseLevel>();
         _surface = GetComponent<DrawingSurface>() ?? GetComponentInChildren<DrawingSurface>();
-        if (_surface != null) _surface.Recognized += OnRecognize;
+        if (_surface != null)
+        {
+            _surface.Recognized += OnRecognize;
+            // A body that has no room where it is drawn (walled in) is refused like a wrong drawing.
+            _surface.AddCondition(result => !Concerns(result) || Frame is not { } frame || NewFall(frame, result.bounds.Min, result.bounds.Max) != null);
+        }
         if (body != null) _bodyScale = body.Transform.LocalScale;
     }
 
@@ -96,33 +101,42 @@ public sealed class FallTrigger : RevealTrigger
 
     public void OnRecognize(RecognitionResult result)
     {
-        if (result.IsEmpty || Locked) return;
-        if (idGesture.Length > 0 && idGesture != result.id) return;
+        if (result.IsEmpty || Locked || !Concerns(result)) return;
         var (min, max) = _drawing ?? (RectTransform.TransformPoint(RectTransform.Rect.Min), RectTransform.TransformPoint(RectTransform.Rect.Max));
         Drop(min, max);
     }
 
-    /// <summary>Lets the body fall from the middle of a drawing's world bounds (sized by them, when the trigger says so).</summary>
+    bool Concerns(RecognitionResult result) => idGesture.Length == 0 || idGesture == result.id;
+
+    /// <summary>
+    /// Lets the body fall from the middle of a drawing's world bounds (sized by them, when the trigger
+    /// says so), or from just clear of the ground where it is drawn touching it.
+    /// </summary>
     public void Drop(Vector2 worldMin, Vector2 worldMax)
     {
-        if (body == null || Frame is not { } frame) return;
+        if (body == null || Frame is not { } frame || NewFall(frame, worldMin, worldMax) is not { } fall) return;
         HideHint();
-        _fall = NewFall(frame, worldMin, worldMax);
+        _fall = fall;
         if (_surface.Exists()) _surface!.Enabled = false;
         body.SetActive(true);
         Place(_fall);
     }
 
-    /// <summary>A fall from the middle of a world box; its radius is the authored one, or the box's when the body takes the drawing's size.</summary>
-    FallSimulation NewFall(RectTransform frame, Vector2 worldMin, Vector2 worldMax)
+    /// <summary>
+    /// A fall from the middle of a world box, moved just clear of the ground where the box touches it;
+    /// its radius is the authored one, or the box's when the body takes the drawing's size. Null when
+    /// the body has no room there.
+    /// </summary>
+    FallSimulation? NewFall(RectTransform frame, Vector2 worldMin, Vector2 worldMax)
     {
         var a = frame.InverseTransformPoint(worldMin);
         var b = frame.InverseTransformPoint(worldMax);
-        var start = (a + b) / 2 - frame.Rect.Min;
-        _fallRadius = sizeFromDrawing
+        var fallRadius = sizeFromDrawing
             ? Math.Clamp(MathF.Max(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) / 2, minRadius, MathF.Max(minRadius, maxRadius))
             : radius;
-        return new FallSimulation(ground, frame.Rect.Size, start, _fallRadius, gravity, friction, bounce, maxTime);
+        if (FallSimulation.ClearStart(ground, frame.Rect.Size, (a + b) / 2 - frame.Rect.Min, fallRadius, gravity) is not { } start) return null;
+        _fallRadius = fallRadius;
+        return new FallSimulation(ground, frame.Rect.Size, start, fallRadius, gravity, friction, bounce, maxTime);
     }
 
     /// <summary>The radius of the body in the current or last fall, in frame units.</summary>
@@ -143,7 +157,7 @@ public sealed class FallTrigger : RevealTrigger
         if (Frame is not { } frame || body == null) return null;
         var (min, max) = HintBounds();
         var fall = NewFall(frame, min, max);
-        fall.RunToEnd();
+        fall?.RunToEnd();
         return fall;
     }
 

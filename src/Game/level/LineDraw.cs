@@ -9,9 +9,10 @@ namespace Brainsketch.Game.Level;
 
 /// <summary>
 /// The stroke line: while the finger is down in a level, a line follows it over the level; it is
-/// wiped when the finger lifts. It also tells the game window when a stroke begins and when none is
-/// in progress, for the pencil cursor. A drawing that no drawing surface of the level accepts
-/// comes back for a moment in red, shakes and fades, with the wrong-move sound.
+/// wiped when the finger lifts. The strokes of a drawing that waits for its next stroke stay in view
+/// in the same colour until the drawing is judged. It also tells the game window when a stroke begins
+/// and when none is in progress, for the pencil cursor. A drawing that no drawing surface of the level
+/// accepts comes back for a moment in red, shakes and fades, with the wrong-move sound.
 /// </summary>
 public sealed class LineDraw : Component
 {
@@ -39,6 +40,9 @@ public sealed class LineDraw : Component
     List<DrawingSurface> _surfaces = new();
     readonly List<IReadOnlyList<Vector2>> _refused = new();
     bool _acceptedSinceStroke;
+    bool _lifted;
+    readonly List<IReadOnlyList<Vector2>> _waiting = new();
+    readonly List<UILineRenderer> _waitingLines = new();
 
     public bool Drawing => _drawing;
 
@@ -92,13 +96,36 @@ public sealed class LineDraw : Component
         foreach (var stroke in strokes)
         {
             if (stroke.Count == 0) continue;
-            var copy = SceneObject.Instantiate(line.SceneObject, line.SceneObject.Parent);
-            var ghost = copy.GetComponent<UILineRenderer>()!;
-            ghost.points = stroke.Select(p => Normalize(_rectTransform.InverseTransformPoint(p))).ToArray();
+            var ghost = CopyOfLine(stroke);
             ghost.color = refusedColor;
-            ghost.SetAllDirty();
             StartRoutine(ShakeAndFade(ghost));
         }
+    }
+
+    /// <summary>A line of its own over the level along a stroke in world units.</summary>
+    UILineRenderer CopyOfLine(IReadOnlyList<Vector2> stroke)
+    {
+        var copy = SceneObject.Instantiate(line!.SceneObject, line.SceneObject.Parent);
+        var ink = copy.GetComponent<UILineRenderer>()!;
+        ink.points = stroke.Select(p => Normalize(_rectTransform!.InverseTransformPoint(p))).ToArray();
+        ink.SetAllDirty();
+        return ink;
+    }
+
+    /// <summary>Keeps a line in view for every stroke of the surfaces' drawings that wait for more.</summary>
+    void ShowWaiting()
+    {
+        if (line == null || _rectTransform == null) return;
+        var waiting = _surfaces.Where(s => s.Exists() && s.IsActiveAndEnabled).SelectMany(s => s.WaitingStrokes);
+        if (waiting.SequenceEqual(_waiting, ReferenceEqualityComparer.Instance)) return;
+        foreach (var old in _waitingLines)
+            if (old.Exists()) SceneObject.Destroy(old.SceneObject);
+        _waitingLines.Clear();
+        _waiting.Clear();
+        _waiting.AddRange(waiting);
+        foreach (var stroke in _waiting) _waitingLines.Add(CopyOfLine(stroke));
+        // The line under the finger stays on top of the strokes before it.
+        line.SceneObject.SetAsLastSibling();
     }
 
     IEnumerator ShakeAndFade(UILineRenderer ghost)
@@ -118,6 +145,13 @@ public sealed class LineDraw : Component
     protected override void Update()
     {
         ShowRefusal();
+        ShowWaiting();
+        if (_lifted)
+        {
+            // The stroke lifted last frame is kept by its surface now, or judged: the finger's line goes.
+            _lifted = false;
+            if (!_drawing) Wipe();
+        }
         if (_baseLevel != null && _baseLevel.complete)
         {
             _session.RaisePensilState(false);
@@ -150,7 +184,7 @@ public sealed class LineDraw : Component
         if (_drawing)
         {
             _drawing = false;
-            Wipe();
+            _lifted = true;
         }
     }
 

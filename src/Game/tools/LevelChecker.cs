@@ -51,6 +51,12 @@ public sealed class LevelChecker
     /// <summary>The least width of a drag hint's dots in canvas units (20 pixels on a 540-pixel-wide screen).</summary>
     const float PathDotSize = 40;
 
+    /// <summary>The smallest body a hand draws on purpose, in pixels of a 540-pixel-wide window.</summary>
+    const float SmallBodyPixels = 20;
+
+    /// <summary>Frames a player pauses between the strokes of a drawing: 1.2 s.</summary>
+    const int PauseFrames = 72;
+
     readonly HeadlessHost _host;
     readonly GameSettings _settings;
     readonly LocaleService _locale;
@@ -268,10 +274,16 @@ public sealed class LevelChecker
         _host.Step();
     }
 
-    void Draw(IEnumerable<Vector2[]> worldLines)
+    /// <summary>Draws the lines one stroke each, with <paramref name="pauseFrames"/> frames between strokes.</summary>
+    void Draw(IEnumerable<Vector2[]> worldLines, int pauseFrames = 0)
     {
-        foreach (var line in worldLines)
-            if (line.Length > 0) _host.Drag(line.Select(_host.WorldToScreen).ToList());
+        var first = true;
+        foreach (var line in worldLines.Where(l => l.Length > 0))
+        {
+            if (!first) _host.Step(pauseFrames);
+            first = false;
+            _host.Drag(line.Select(_host.WorldToScreen).ToList());
+        }
         // Matches come back in the frame after the stroke ends.
         _host.Step(3);
     }
@@ -614,8 +626,48 @@ public sealed class LevelChecker
             if (problems.Count > before) return;
             // A player who asked for the hint plays with its dots on the pieces; once solved they go.
             if (_level.TouchTriggers.Any(t => t is TapTrigger or DragPieceTrigger)) CheckSolvable(position, hinted: true);
+            CheckPausedStrokes(position);
+            CheckSmallBodies(position);
             CheckRefusals(position);
             CheckFallRefusals(position);
+        }
+
+        /// <summary>A fall trigger's body drawn as small as a hand draws on purpose, where its hint is, drops.</summary>
+        void CheckSmallBodies(int position)
+        {
+            var falls = _level.TouchTriggers.OfType<FallTrigger>().Count();
+            for (var index = 0; index < falls; index++)
+            {
+                Reload(position);
+                var fall = _level.TouchTriggers.OfType<FallTrigger>().ElementAt(index);
+                if (!fall.SceneObject.ActiveInHierarchy) continue;
+                var lines = fall.HintPathWorld(FallTrigger.TraceSpacing);
+                var box = Rect.Around(lines.SelectMany(l => l));
+                var host = checker._host;
+                var pixels = (host.WorldToScreen(box.Max) - host.WorldToScreen(box.Min)).Length() / box.Size.Length() * MathF.Max(box.Width, box.Height);
+                var k = SmallBodyPixels * (host.Runtime.Display.Width / 540f) / pixels;
+                checker.Draw(lines.Select(l => l.Select(p => box.Center + (p - box.Center) * k).ToArray()));
+                if (!fall.Dropped) Add($"its pattern drawn {N(SmallBodyPixels)} pixels across (on a 540-pixel-wide window) where its hint is makes no body", PathOf(fall));
+            }
+        }
+
+        /// <summary>A drawing of several strokes is taken with a person's pause between them, in either order.</summary>
+        void CheckPausedStrokes(int position)
+        {
+            for (var index = 0; index < _level.GestureTriggers.Count; index++)
+            {
+                if (!_level.GestureTriggers[index].SceneObject.ActiveInHierarchy || _level.GestureTriggers[index].FindPattern() is not { lines.Count: > 1 }) continue;
+                foreach (var reversed in new[] { false, true })
+                {
+                    Reload(position);
+                    var t = _level.GestureTriggers[index];
+                    var lines = t.HintPathWorld();
+                    if (reversed) lines.Reverse();
+                    checker.Draw(lines, PauseFrames);
+                    if (!t.Complete)
+                        Add($"its {lines.Count} strokes drawn {(reversed ? "last first " : "")}with a pause of {N(PauseFrames / 60f)} s between them are refused", PathOf(t));
+                }
+            }
         }
 
         void Reload(int position)
