@@ -56,6 +56,8 @@ public sealed class StartupFaultTests : IDisposable
         { "file in place of the folder", DataFolder.UnusableKey, 0 },
         { "held by another copy of the game", DataFolder.InUseKey, 0 },
         { "locked by another program", DataFolder.InUseKey, 0 },
+        { "held by another copy, the lock file deleted", DataFolder.InUseKey, 0 },
+        { "held by another copy through a linked user.db", DataFolder.InUseKey, 0 },
         { "keyCount = 'abc'", "", 1 },
         { "keyCount = NULL", "", 1 },
         { "keyCount = -5", "", 1 },
@@ -75,6 +77,21 @@ public sealed class StartupFaultTests : IDisposable
                 break;
             case "held by another copy of the game":
                 _held.Add(new FileStream(Path.Combine(_folder, DataFolder.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+                break;
+            // Another copy holds the profile file as a running game does; its folder's lock file is gone.
+            case "held by another copy, the lock file deleted":
+                _held.Add(new FileStream(DbPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+                File.Delete(Path.Combine(_folder, DataFolder.LockFileName));
+                break;
+            // The profile lives in another copy's folder, running there, and this folder links to it.
+            case "held by another copy through a linked user.db":
+                var elsewhere = Path.Combine(_folder, "elsewhere");
+                Directory.CreateDirectory(elsewhere);
+                var target = Path.Combine(elsewhere, UserDBManager.UserDBFilename);
+                File.Move(DbPath, target);
+                File.CreateSymbolicLink(DbPath, target);
+                _held.Add(new FileStream(Path.Combine(elsewhere, DataFolder.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+                _held.Add(new FileStream(target, FileMode.Open, FileAccess.ReadWrite, FileShare.None));
                 break;
             case "locked by another program":
                 Parts.UserDB.BusyTimeoutMilliseconds = 100;
