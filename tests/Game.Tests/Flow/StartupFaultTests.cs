@@ -63,8 +63,13 @@ public sealed class StartupFaultTests : IDisposable
         { "keyCount = -5", "", 1 },
         { "date out of range", "", 1 },
         { "text record id", "", 1 },
-        { "lastLoadedLevel = 0", "", 1 },
-        { "lastLoadedLevel = -3", "", 1 },
+        { "levelCompleteCount = 'abc'", "", 1 },
+        { "levelCompleteCount = NULL", "", 1 },
+        { "levelCompleteCount = -4", "", 1 },
+        // A position that does not read is the first not yet passed: level 1 is completed.
+        { "lastLoadedLevel = 'abc'", "", 2 },
+        { "lastLoadedLevel = 0", "", 2 },
+        { "lastLoadedLevel = -3", "", 2 },
         { "lastLoadedLevel past the order", "", -1 }, // the last position of the order
     };
 
@@ -104,6 +109,10 @@ public sealed class StartupFaultTests : IDisposable
             case "keyCount = -5": Edit("UPDATE User SET value = '-5' WHERE id = 1 AND field = 'keyCount';"); break;
             case "date out of range": Edit("UPDATE User SET value = '1e300' WHERE id = 1 AND field = 'tableCreateTime';"); break;
             case "text record id": Edit("INSERT INTO UserCompleteLevel (id, field, value) VALUES ('abc', 'time', '1');"); break;
+            case "levelCompleteCount = 'abc'": Edit("UPDATE User SET value = 'abc' WHERE id = 1 AND field = 'levelCompleteCount';"); break;
+            case "levelCompleteCount = NULL": Edit("UPDATE User SET value = NULL WHERE id = 1 AND field = 'levelCompleteCount';"); break;
+            case "levelCompleteCount = -4": Edit("UPDATE User SET value = '-4' WHERE id = 1 AND field = 'levelCompleteCount';"); break;
+            case "lastLoadedLevel = 'abc'": Edit("UPDATE User SET value = 'abc' WHERE id = 1 AND field = 'lastLoadedLevel';"); break;
             case "lastLoadedLevel = 0": Edit("UPDATE User SET value = '0' WHERE id = 1 AND field = 'lastLoadedLevel';"); break;
             case "lastLoadedLevel = -3": Edit("UPDATE User SET value = '-3' WHERE id = 1 AND field = 'lastLoadedLevel';"); break;
             case "lastLoadedLevel past the order": Edit("UPDATE User SET value = '400' WHERE id = 1 AND field = 'lastLoadedLevel';"); break;
