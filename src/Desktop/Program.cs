@@ -81,6 +81,7 @@ public static class Program
     static int RunHeadless(HostOptions options)
     {
         using var host = new HeadlessHost(options.Width, options.Height);
+        using var signals = EndSignals.For(host.Runtime);
         Boot.Prepare(host.Runtime, options);
         Boot.Start(host.Runtime, options);
         var bot = MakeBot(options);

@@ -72,6 +72,7 @@ internal sealed class WindowHost
         try
         {
             _runtime.MakeCurrent();
+            using var signals = EndSignals.For(_runtime);
             _runtime.Context.Get<Engine.Platform.Clipboard>().Desktop = text => Raylib.SetClipboardText(text);
             _runtime.Audio = AudioOutput.Select(new RaylibAudioOutput());
             LoadSwapShader();

@@ -92,8 +92,8 @@ public sealed class AudioClip
         var extension = Path.GetExtension(path).ToLowerInvariant();
         return extension switch
         {
-            ".wav" => FromWav(File.ReadAllBytes(path), name, path),
-            ".ogg" => DecodeOggInBackground(File.ReadAllBytes(path), name, path),
+            ".wav" => FromWav(Content.ContentFile.ReadBytes(path), name, path),
+            ".ogg" => DecodeOggInBackground(Content.ContentFile.ReadBytes(path), name, path),
             _ => throw new InvalidDataException($"Audio: {path}: unsupported sound format '{extension}'"),
         };
     }

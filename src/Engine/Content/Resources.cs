@@ -37,16 +37,16 @@ public static class Resources
     {
         Register(typeof(SceneObject), new[] { ".json" }, (file, name) =>
         {
-            var prefab = JsonNode.Parse(File.ReadAllText(file), name);
+            var prefab = JsonNode.Parse(ContentFile.ReadText(file), name);
             SpritePreloader.Preload(prefab);
             return PrefabReader.Read(prefab, name);
         });
-        Register(typeof(TextAsset), new[] { ".json", ".txt" }, (file, name) => new TextAsset(name, File.ReadAllText(file)));
+        Register(typeof(TextAsset), new[] { ".json", ".txt" }, (file, name) => new TextAsset(name, ContentFile.ReadText(file)));
         Register(typeof(Media.Sprite), new[] { ".svg", ".png" },
             (file, name) => Unbroken(name, "drawn as nothing", () => SameFile(typeof(Media.Sprite), file, name, () => Media.Sprite.FromFile(file)), EmptyPicture));
         Register(typeof(Audio.AudioClip), new[] { ".wav", ".ogg" },
             (file, name) => Unbroken(name, "played as silence", () => SameFile(typeof(Audio.AudioClip), file, name, () => Audio.AudioClip.FromFile(file)), Silence));
-        Register(typeof(Text.FontLibrary), new[] { ".json" }, (file, _) => Text.FontLibrary.LoadManifest(file));
+        Register(typeof(Text.FontLibrary), new[] { ".json" }, (file, _) => Text.FontLibrary.LoadOrBuiltIn(file));
     }
 
     /// <summary>
@@ -80,7 +80,7 @@ public static class Resources
 
     static object? SameFile(Type type, string file, string name, Func<object?> load)
     {
-        var key = (type, name, Convert.ToHexString(System.IO.Hashing.XxHash128.Hash(File.ReadAllBytes(file))));
+        var key = (type, name, Convert.ToHexString(System.IO.Hashing.XxHash128.Hash(ContentFile.ReadBytes(file))));
         if (SameFiles.TryGetValue(key, out var known) && known.TryGetTarget(out var value)) return value;
         value = load();
         if (value == null) return null;
@@ -324,7 +324,7 @@ public static class Resources
 
     static object? ReadRecord(Type type, string file, string name)
     {
-        var node = JsonNode.Parse(File.ReadAllText(file), name);
+        var node = JsonNode.Parse(ContentFile.ReadText(file), name);
         return new ValueReader(name, null).Read(node, type, "");
     }
 

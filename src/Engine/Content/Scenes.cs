@@ -28,7 +28,7 @@ public static class Scenes
     {
         Resources.Register(typeof(SceneTemplate), new[] { ".json" }, (file, name) =>
         {
-            var scene = JsonNode.Parse(File.ReadAllText(file), name);
+            var scene = JsonNode.Parse(ContentFile.ReadText(file), name);
             SpritePreloader.Preload(scene, withPrefabs: true);
             return new SceneTemplate(name, PrefabReader.ReadScene(scene, name));
         });

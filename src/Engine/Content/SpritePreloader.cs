@@ -55,7 +55,7 @@ public static class SpritePreloader
         var file = Path.Combine(Resources.Root, path + ".json");
         if (!File.Exists(file)) return;
         JsonNode prefab;
-        try { prefab = JsonNode.Parse(File.ReadAllText(file), path + ".json"); }
+        try { prefab = JsonNode.Parse(ContentFile.ReadText(file), path + ".json"); }
         catch (ContentException) { return; }
         Collect(prefab, paths, prefabs);
     }

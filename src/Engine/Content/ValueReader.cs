@@ -87,13 +87,17 @@ internal sealed class ValueReader
     {
         if (!node.IsNumber) throw Error(node, path, $"expected a number for {type.Name}");
         var n = node.Number;
-        if (type == typeof(float)) return (float)n;
+        if (type == typeof(float)) return Single(node, n, path);
         if (type == typeof(double)) return n;
         if (type == typeof(decimal)) return (decimal)n;
         if (Math.Floor(n) != n) throw Error(node, path, $"expected a whole number, got {node}");
         try { return Convert.ChangeType(n, type, System.Globalization.CultureInfo.InvariantCulture); }
         catch (OverflowException) { throw Error(node, path, $"{node} is out of range for {type.Name}"); }
     }
+
+    // A number past the range of a float would be read as infinity, which no position or size can use.
+    float Single(JsonNode node, double n, string path) =>
+        Math.Abs(n) <= float.MaxValue ? (float)n : throw Error(node, path, $"{node} is out of range for Single");
 
     object ReadEnum(JsonNode node, Type type, string path)
     {
@@ -107,7 +111,7 @@ internal sealed class ValueReader
         var result = new float[count];
         if (node.Kind == JsonKind.Array && node.Items!.Count >= 2 && node.Items.Count <= count && node.Items.All(i => i.IsNumber))
         {
-            for (var i = 0; i < node.Items.Count; i++) result[i] = (float)node.Items[i].Number;
+            for (var i = 0; i < node.Items.Count; i++) result[i] = Single(node.Items[i], node.Items[i].Number, path);
             return result;
         }
         if (node.Kind == JsonKind.Object)
@@ -116,7 +120,7 @@ internal sealed class ValueReader
             for (var i = 0; i < count; i++)
             {
                 var v = node[names[i]];
-                if (v != null) result[i] = v.IsNumber ? (float)v.Number : throw Error(v, path + "." + names[i], "expected a number");
+                if (v != null) result[i] = v.IsNumber ? Single(v, v.Number, path + "." + names[i]) : throw Error(v, path + "." + names[i], "expected a number");
             }
             return result;
         }
@@ -175,6 +179,8 @@ internal sealed class ValueReader
             return record;
         }
         Fill(record, node, path);
+        if (record is IReadCheck checkedRecord && checkedRecord.Fault() is var (field, problem))
+            throw Error(node, Join(path, field), problem);
         return record;
     }
 

@@ -80,7 +80,17 @@ public sealed class Runtime
     /// <summary>The index of the scene loaded last.</summary>
     public int SceneIndex { get; internal set; } = -1;
 
-    public bool QuitRequested { get; internal set; }
+    /// <summary>The run is to end after this frame; set from any thread (a signal's handler, say).</summary>
+    public bool QuitRequested
+    {
+        get => Volatile.Read(ref _quitRequested);
+        internal set => Volatile.Write(ref _quitRequested, value);
+    }
+
+    bool _quitRequested;
+
+    /// <summary>Ends the run after this frame, as <see cref="Application.Quit"/> does; safe from any thread.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>What the process returns when the run ends; tools set it non-zero on failure.</summary>
     public int ExitCode { get; set; }

@@ -21,7 +21,7 @@ public sealed class Sprite : IDisposable
     /// <summary>How many rasterised sizes of one SVG sprite are kept.</summary>
     public const int RasterCacheSize = 4;
 
-    /// <summary>The largest raster edge, so a runaway transform cannot ask for gigabytes.</summary>
+    /// <summary>The largest raster edge, so a runaway transform or a bitmap's header cannot ask for gigabytes.</summary>
     public const int MaxRasterSize = 8192;
 
     readonly object _gate = new();
@@ -114,7 +114,7 @@ public sealed class Sprite : IDisposable
         return extension switch
         {
             ".svg" => LoadSvgFile(path, name, store),
-            ".png" => LoadPng(path, name, File.ReadAllBytes(path)),
+            ".png" => LoadPng(path, name, Content.ContentFile.ReadBytes(path)),
             _ => throw new InvalidDataException($"Sprite: {path}: unsupported picture format '{extension}'"),
         };
     }
@@ -137,7 +137,7 @@ public sealed class Sprite : IDisposable
 
     static Sprite LoadSvgFile(string path, string name, RasterStore? store)
     {
-        var bytes = File.ReadAllBytes(path);
+        var bytes = Content.ContentFile.ReadBytes(path);
         var key = store == null ? null : RasterStore.KeyOf(bytes);
         if (store != null && DeclaredSize(bytes) is { } size)
         {
@@ -242,6 +242,7 @@ public sealed class Sprite : IDisposable
 
     static Vector ParseSvg(string source, byte[] bytes)
     {
+        SvgLimits.Check(source, bytes);
         var svg = new SKSvg();
         // A reference that is not drawn leaves its place empty rather than grey.
         svg.Settings.EnableBrokenImagePlaceholders = false;
@@ -278,6 +279,8 @@ public sealed class Sprite : IDisposable
         using var skData = SKData.CreateCopy(data);
         using var codec = SKCodec.Create(skData)
             ?? throw new InvalidDataException($"Sprite: {source}: malformed image");
+        if (codec.Info.Width > MaxRasterSize || codec.Info.Height > MaxRasterSize)
+            throw new InvalidDataException($"Sprite: {source}: image refused: {codec.Info.Width} × {codec.Info.Height}, more than {MaxRasterSize} each way");
         var info = codec.Info.WithColorType(RasterFormat.ColorType).WithAlphaType(codec.Info.AlphaType == SKAlphaType.Opaque ? SKAlphaType.Opaque : SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         var result = codec.GetPixels(info, bitmap.GetPixels());

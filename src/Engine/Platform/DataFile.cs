@@ -19,6 +19,13 @@ public static partial class DataFile
     /// <summary>How many rotated copies are kept ("name.1" the newest).</summary>
     public const int DefaultKeep = 3;
 
+    /// <summary>
+    /// Whether an open with <see cref="FileShare.None"/> failed because another process holds the
+    /// file's exclusive lock: the lock call's "would block" (EAGAIN on Linux, EWOULDBLOCK on macOS),
+    /// or Windows' sharing violation.
+    /// </summary>
+    public static bool IsLockedElsewhere(IOException e) => e.HResult is 11 or 35 || (e.HResult & 0xFFFF) == 32;
+
     /// <summary>Opens a file for appending (created when missing); throws <see cref="IOException"/> on failure.</summary>
     public static SafeFileHandle OpenAppend(string path)
     {

@@ -48,19 +48,52 @@ public sealed class FontFace : IDisposable
     public static FontFace Open(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"Font file not found: {path}", path);
-        var blob = Blob.FromFile(path);
+        return FromBytes(Content.ContentFile.ReadBytes(path), path);
+    }
+
+    /// <summary>The name of the face built into the engine.</summary>
+    public const string BuiltInName = "built-in BrainsketchRound-Regular.ttf";
+
+    static readonly Lazy<byte[]> BuiltInBytes = new(() =>
+    {
+        using var stream = typeof(FontFace).Assembly.GetManifestResourceStream("BuiltInFont.ttf")!;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    });
+
+    /// <summary>
+    /// A face of the Latin font built into the engine, for texts whose own fonts do not read: every
+    /// message the game can show is in reach of it. Each call opens a face of its own to dispose.
+    /// </summary>
+    public static FontFace BuiltIn() => FromBytes(BuiltInBytes.Value, BuiltInName);
+
+    /// <summary>A face from the bytes of a font file; <paramref name="source"/> names it in errors and as its name.</summary>
+    public static unsafe FontFace FromBytes(byte[] bytes, string source)
+    {
+        // HarfBuzz and Skia each keep the bytes for as long as the face lives: one unmanaged copy each.
+        var data = (nint)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Math.Max(bytes.Length, 1));
+        bytes.AsSpan().CopyTo(new Span<byte>((void*)data, bytes.Length));
+        var blob = new Blob(data, bytes.Length, MemoryMode.ReadOnly, () => System.Runtime.InteropServices.NativeMemory.Free((void*)data));
         var face = new Face(blob, 0);
         if (face.GlyphCount == 0)
         {
             face.Dispose();
             blob.Dispose();
-            throw new InvalidDataException($"Not a font file: {path}");
+            throw new InvalidDataException($"Not a font file: {source}");
         }
         var font = new HarfBuzzSharp.Font(face);
         font.SetScale(face.UnitsPerEm, face.UnitsPerEm);
-        var typeface = SKTypeface.FromFile(path)
-            ?? throw new InvalidDataException($"Skia cannot open the font file: {path}");
-        return new FontFace(Path.GetFileName(path), blob, face, font, typeface);
+        using var skData = SKData.CreateCopy(bytes);
+        var typeface = SKTypeface.FromData(skData);
+        if (typeface == null)
+        {
+            font.Dispose();
+            face.Dispose();
+            blob.Dispose();
+            throw new InvalidDataException($"Skia cannot open the font file: {source}");
+        }
+        return new FontFace(Path.GetFileName(source), blob, face, font, typeface);
     }
 
     public bool HasGlyph(int codepoint) => ShapingFont.TryGetNominalGlyph(codepoint, out _);

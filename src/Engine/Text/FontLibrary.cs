@@ -64,6 +64,47 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Reads <c>fonts.json</c> in <paramref name="folder"/>.</summary>
     public static FontLibrary Load(string folder) => LoadManifest(Path.Combine(folder, FontManifest.FILE_NAME));
 
+    /// <summary>
+    /// The library the game draws with: <paramref name="manifestPath"/> as <see cref="LoadManifest"/>
+    /// reads it, or when that fails, the built-in face alone, with the fault logged. A face of the
+    /// manifest whose file then does not open is the built-in face too (<see cref="OpenFace"/>).
+    /// </summary>
+    public static FontLibrary LoadOrBuiltIn(string manifestPath)
+    {
+        try
+        {
+            return LoadManifest(manifestPath);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Content error: {e.Message}; texts drawn with the {FontFace.BuiltInName}");
+            return BuiltIn();
+        }
+    }
+
+    /// <summary>A library of the built-in face alone.</summary>
+    public static FontLibrary BuiltIn()
+    {
+        var face = new Lazy<FontFace>(FontFace.BuiltIn);
+        var chain = new[] { new FontChainEntry(FontFace.BuiltInName, face, new FontManifestEntry()) };
+        return new FontLibrary(new Dictionary<string, Lazy<FontFace>> { [FontFace.BuiltInName] = face }, chain, chain);
+    }
+
+    // A face file that does not open (changed or broken since the manifest was read) is logged once
+    // and replaced by the built-in face: a text never fails for want of a font.
+    static FontFace OpenFace(string path)
+    {
+        try
+        {
+            return FontFace.Open(path);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Content error: {e.Message}; drawn with the {FontFace.BuiltInName}");
+            return FontFace.BuiltIn();
+        }
+    }
+
     /// <summary>Reads a manifest; the font files sit beside it and must exist, but are not opened yet.</summary>
     public static FontLibrary LoadManifest(string manifestPath)
     {
@@ -97,7 +138,7 @@ public sealed class FontLibrary : IDisposable
             if (!File.Exists(path)) throw new FileNotFoundException($"{manifestPath}: font file not found: {entry.File}", path);
             if (!faces.TryGetValue(entry.File, out var face))
             {
-                face = new Lazy<FontFace>(() => FontFace.Open(path));
+                face = new Lazy<FontFace>(() => OpenFace(path));
                 faces.Add(entry.File, face);
             }
             try

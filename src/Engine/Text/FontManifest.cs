@@ -19,7 +19,7 @@ public sealed record FontManifest
     /// </summary>
     public static FontManifest Read(string path)
     {
-        var root = JsonNode.Parse(System.IO.File.ReadAllText(path), path);
+        var root = JsonNode.Parse(ContentFile.ReadText(path), path);
         if (root.Kind == JsonKind.Null) throw new InvalidDataException($"{path}: empty font manifest");
         var manifest = new FontManifest();
         foreach (var (key, value) in Members(root, path))

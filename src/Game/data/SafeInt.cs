@@ -30,8 +30,9 @@ public struct SafeInt : IEquatable<SafeInt>
 
     public override readonly string ToString() => GetValue().ToString(CultureInfo.InvariantCulture);
 
-    public static SafeInt operator +(SafeInt a, SafeInt b) => new(unchecked(a.GetValue() + b.GetValue()));
-    public static SafeInt operator -(SafeInt a, SafeInt b) => new(unchecked(a.GetValue() - b.GetValue()));
+    // Counts saturate: a balance near the largest number stays there rather than wrapping to a negative one.
+    public static SafeInt operator +(SafeInt a, SafeInt b) => new((int)Math.Clamp((long)a.GetValue() + b.GetValue(), int.MinValue, int.MaxValue));
+    public static SafeInt operator -(SafeInt a, SafeInt b) => new((int)Math.Clamp((long)a.GetValue() - b.GetValue(), int.MinValue, int.MaxValue));
 
     public static bool operator ==(SafeInt a, SafeInt b) => a.GetValue() == b.GetValue();
     public static bool operator !=(SafeInt a, SafeInt b) => a.GetValue() != b.GetValue();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Brainsketch.Engine;
+using Brainsketch.Engine.Platform;
 
 namespace Brainsketch.Game.Data;
 
@@ -20,6 +21,8 @@ public sealed class UserDBManager
     bool _wasOpened;
     bool _isCheckChangeData;
     bool _recoveredDamagedFile;
+    // The profile's own lock, held while the database is open: see LockFile.
+    FileStream? _fileLock;
 
     /// <param name="startValues">What a new profile starts with and where its completions are reported.</param>
     /// <param name="saves">The saves made during play.</param>
@@ -100,10 +103,40 @@ public sealed class UserDBManager
 
     public void Shutdown()
     {
-        if (database == null || !_wasOpened) return;
-        _wasOpened = false;
-        database.Close();
-        database = null;
+        if (database != null && _wasOpened)
+        {
+            _wasOpened = false;
+            database.Close();
+            database = null;
+        }
+        // After SQLite's descriptor is closed: closing another descriptor of the file would drop SQLite's own locks on it.
+        _fileLock?.Dispose();
+        _fileLock = null;
+    }
+
+    /// <summary>
+    /// Takes an exclusive lock on the database file itself (the file a link leads to, made empty
+    /// when there is none: SQLite starts a new profile in an empty file), so a second copy of the game
+    /// is refused however it reaches the profile: with the data folder's lock file deleted, or through
+    /// a link from another folder. The lock is the system's, gone with a process that is killed; it is
+    /// of the other kind than SQLite's record locks, which it does not meet. False when another
+    /// process holds it.
+    /// </summary>
+    bool LockFile()
+    {
+        if (_fileLock != null) return true;
+        try
+        {
+            _fileLock = new FileStream(DatabasePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException e) when (DataFile.IsLockedElsewhere(e))
+        {
+            LockedByOther = true;
+            Log.Error($"Error open user DB: another copy of the game holds {DatabasePath}");
+            OpenFailed = true;
+            return false;
+        }
     }
 
     public void OnTableLoaded(WriteableDBTable2 table)
@@ -152,6 +185,7 @@ public sealed class UserDBManager
         database = new SQLiteDB2 { BusyTimeout = BusyTimeoutMilliseconds };
         try
         {
+            if (!LockFile()) return false;
             database.Open(DatabasePath, true);
             // SQLite opens a write-protected file for reading without a word; the first save would fail.
             if (database.IsReadOnly) throw new SQLiteDBException($"DB: '{DatabasePath}' is read-only");
@@ -237,6 +271,8 @@ public sealed class UserDBManager
     {
         _recoveredDamagedFile = true;
         database?.Close();
+        database = null;
+        _wasOpened = false;
         string path = DatabasePath;
         string stamped = path + ".corrupt-" + Clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = stamped;
@@ -253,6 +289,9 @@ public sealed class UserDBManager
             return false;
         }
         Log.Error("User DB is damaged (" + damage.Message + "); moved to " + aside + ", starting a new profile");
+        // The lock goes with the file moved aside; the new file is locked as it opens.
+        _fileLock?.Dispose();
+        _fileLock = null;
         return OpenDatabase();
     }
 }

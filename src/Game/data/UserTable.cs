@@ -53,7 +53,7 @@ public class UserTable : WriteableDBTable2
         user.Save();
     }
 
-    /// <summary>Counters that no play can make negative, and positions before the first, are brought back in range.</summary>
+    /// <summary>Counters that no play can make negative are brought back in range.</summary>
     static void ClampOutOfRange(UserRecord user)
     {
         bool changed = false;
@@ -67,7 +67,8 @@ public class UserTable : WriteableDBTable2
         user.keyCount = AtLeast(user.keyCount, 0, "keyCount");
         user.hintCount = AtLeast(user.hintCount, 0, "hintCount");
         user.levelCompleteCount = AtLeast(user.levelCompleteCount, 0, "levelCompleteCount");
-        user.lastLoadedLevel = AtLeast(user.lastLoadedLevel, 1, "lastLoadedLevel");
+        // The count is checked against the completion records, and a position before the first
+        // follows from it, once those are loaded (UserCompleteLevelTable.OnLoadComplete).
         if (changed) user.Save();
     }
 

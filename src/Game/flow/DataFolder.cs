@@ -1,4 +1,5 @@
 using Brainsketch.Engine;
+using Brainsketch.Engine.Platform;
 
 namespace Brainsketch.Game.Flow;
 
@@ -12,7 +13,9 @@ namespace Brainsketch.Game.Flow;
 /// A second copy started on a folder that a running copy holds says so and touches nothing: two
 /// writers of one profile would fight over every save, and a read-only second copy would show
 /// progress that the first one is about to change. The lock is the operating system's, so a copy
-/// that crashed or was killed leaves nothing behind to clean up.
+/// that crashed or was killed leaves nothing behind to clean up. The profile holds a lock of the
+/// same kind on its database file (<see cref="Data.UserDBManager"/>), which a deleted lock file or a
+/// database linked from another folder does not get past.
 /// </remarks>
 public sealed class DataFolder : IDisposable
 {
@@ -74,7 +77,7 @@ public sealed class DataFolder : IDisposable
             // FileShare.None is an exclusive lock on the file, held until the run ends (or the process does).
             _folderLock = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (IsHeldElsewhere(e))
+        catch (IOException e) when (DataFile.IsLockedElsewhere(e))
         {
             Log.Error($"Another copy of the game is using the data folder {folder}; this one stays on the loading screen");
             Report(InUseKey, folder);
@@ -85,10 +88,6 @@ public sealed class DataFolder : IDisposable
             Report(UnusableKey, folder);
         }
     }
-
-    // What the runtime reports when another process holds the lock: the lock call's "would block"
-    // (EAGAIN on Linux, EWOULDBLOCK on macOS), or Windows' sharing violation.
-    static bool IsHeldElsewhere(IOException e) => e.HResult is 11 or 35 || (e.HResult & 0xFFFF) == 32;
 
     /// <summary>Records a problem that keeps the game on the loading screen; the first one reported is shown.</summary>
     public void Report(string key, string detail)

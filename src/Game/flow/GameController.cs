@@ -235,7 +235,8 @@ public sealed class GameController : Component
                 user.randomLevel = false;
                 _levelIndex = c;
             }
-            else _levelIndex++;
+            // From the last position (a stored one brought into the order), to the first not yet passed.
+            else _levelIndex = _levelIndex < length ? _levelIndex + 1 : c + 1;
             KeepPlace(user);
             return;
         }

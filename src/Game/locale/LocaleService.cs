@@ -172,7 +172,9 @@ public sealed class LocaleService
     /// null when the file is missing. A broken file is logged and gives no texts.
     /// </summary>
     /// <param name="atStart">The game is starting: a broken English file stops it on a screen naming the file.</param>
-    public static List<KeyValuePair<string, string>>? ReadTexts(string code, bool atStart = false)
+    /// <param name="problems">Given, gets every entry the game passes over or cuts: not an object, without
+    /// a text id, a text that is not a string, an id given twice, a text longer than <see cref="MaxTextLength"/>.</param>
+    public static List<KeyValuePair<string, string>>? ReadTexts(string code, bool atStart = false, List<ContentException>? problems = null)
     {
         string path = ResourcePrefix + code;
         var asset = Resources.Load<TextAsset>(path);
@@ -186,12 +188,35 @@ public sealed class LocaleService
                 Broken(code, atStart, path, 1, "expected an array of texts");
                 return texts;
             }
+            var ids = new HashSet<string>(StringComparer.Ordinal);
+            var index = -1;
             foreach (var element in document.RootElement.EnumerateArray())
             {
-                if (element.ValueKind != JsonValueKind.Object) continue;
+                index++;
+                if (element.ValueKind != JsonValueKind.Object)
+                {
+                    problems?.Add(new ContentException(path + ".json", 0, $"[{index}]", "expected an object with an id and a text"));
+                    continue;
+                }
                 string? id = element.TryGetProperty("id", out var idValue) && idValue.ValueKind == JsonValueKind.String ? idValue.GetString() : null;
                 string text = element.TryGetProperty("text", out var textValue) && textValue.ValueKind == JsonValueKind.String ? textValue.GetString()! : " ";
-                if (id != null) texts.Add(new(id, text));
+                if (id == null)
+                {
+                    problems?.Add(new ContentException(path + ".json", 0, $"[{index}].id", "expected a text id"));
+                    continue;
+                }
+                if (textValue.ValueKind != JsonValueKind.String)
+                    problems?.Add(new ContentException(path + ".json", 0, $"[{index}].text", $"'{id}': expected a text"));
+                if (!ids.Add(id)) problems?.Add(new ContentException(path + ".json", 0, $"[{index}].id", $"'{id}' is given twice; the last one is used"));
+                // A text is a caption or a label; one of megabytes would hold up every layout of it.
+                if (text.Length > MaxTextLength)
+                {
+                    var cut = new ContentException(path + ".json", 0, $"[{index}].text", $"'{id}': {text.Length} characters, more than {MaxTextLength}; cut");
+                    Log.Error("Content error: " + cut.Message);
+                    problems?.Add(cut);
+                    text = text[..MaxTextLength];
+                }
+                texts.Add(new(id, text));
             }
         }
         catch (JsonException e)
@@ -200,6 +225,9 @@ public sealed class LocaleService
         }
         return texts;
     }
+
+    /// <summary>The longest text read from a language's file; ours have at most a few hundred characters.</summary>
+    public const int MaxTextLength = 2000;
 
     static JsonDocument Parse(string text) =>
         JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });

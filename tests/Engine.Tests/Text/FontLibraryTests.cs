@@ -35,14 +35,39 @@ public class FontLibraryTests
     }
 
     [Fact]
-    public void A_file_that_is_no_font_fails_when_a_text_first_needs_it_and_says_which_file()
+    public void A_file_that_is_no_font_is_drawn_with_the_built_in_face_when_a_text_first_needs_it_and_the_log_says_which_file()
     {
         using var folder = new FontFolder(LATIN);
         File.WriteAllText(System.IO.Path.Combine(folder.Path, "Broken.ttf"), "not a font");
         File.WriteAllText(folder.Manifest, "{ \"regular\": [ { \"file\": \"Broken.ttf\" } ] }");
         using var fonts = FontLibrary.Load(folder.Path);
-        var error = Assert.ThrowsAny<Exception>(() => ShapedText.Create("Hello", fonts.Regular));
-        Assert.Contains("Broken.ttf", error.Message);
+        var errors = new List<string>();
+        void Listen(LogLevel level, string message) { if (level == LogLevel.Error) lock (errors) errors.Add(message); }
+        Log.Written += Listen;
+        try
+        {
+            var shaped = ShapedText.Create("Hello", fonts.Regular);
+            Assert.Equal([FontFace.BuiltInName], fonts.OpenFaces.Select(f => f.Name));
+            Assert.DoesNotContain((ushort)0, shaped.Glyphs);
+        }
+        finally
+        {
+            Log.Written -= Listen;
+        }
+        Assert.Contains(errors, e => e.Contains("Broken.ttf", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{ broken")]
+    [InlineData("{ \"regular\": [ { \"file\": \"Missing.ttf\" } ] }")]
+    public void A_manifest_that_does_not_read_gives_the_game_the_built_in_face(string manifest)
+    {
+        using var folder = new FontFolder(LATIN);
+        File.WriteAllText(folder.Manifest, manifest);
+        using var fonts = FontLibrary.LoadOrBuiltIn(folder.Manifest);
+        var shaped = ShapedText.Create("The game cannot start", fonts.Bold);
+        Assert.Equal([FontFace.BuiltInName], fonts.OpenFaces.Select(f => f.Name));
+        Assert.DoesNotContain((ushort)0, shaped.Glyphs);
     }
 
     [Fact]

@@ -26,6 +26,17 @@ public sealed class MaskedNumberTests
             Assert.Equal(v, SafeLong.WithMask(v, mask).GetValue());
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 2, 5, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -3, int.MinValue)]
+    [InlineData(40, 2, 42)]
+    public void Masked_counts_saturate_instead_of_wrapping(int value, int added, int expected)
+    {
+        Assert.Equal(expected, (new SafeInt(value) + new SafeInt(added)).GetValue());
+        Assert.Equal(expected, (new SafeInt(value) - new SafeInt(-added)).GetValue());
+    }
+
     [Fact]
     public void Zero_initialised_masked_numbers_read_zero()
     {
@@ -49,7 +60,7 @@ public sealed class MaskedNumberTests
     {
         var a = SafeInt.WithMask(int.MaxValue, 999);
         var b = SafeInt.WithMask(1, -1000);
-        Assert.Equal(int.MinValue, (a + b).GetValue());
+        Assert.Equal(int.MaxValue, (a + b).GetValue());
         Assert.Equal(int.MaxValue - 1, (a - b).GetValue());
         Assert.Equal(int.MaxValue, a.GetValue());
 

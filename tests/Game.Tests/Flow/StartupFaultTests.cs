@@ -56,13 +56,20 @@ public sealed class StartupFaultTests : IDisposable
         { "file in place of the folder", DataFolder.UnusableKey, 0 },
         { "held by another copy of the game", DataFolder.InUseKey, 0 },
         { "locked by another program", DataFolder.InUseKey, 0 },
+        { "held by another copy, the lock file deleted", DataFolder.InUseKey, 0 },
+        { "held by another copy through a linked user.db", DataFolder.InUseKey, 0 },
         { "keyCount = 'abc'", "", 1 },
         { "keyCount = NULL", "", 1 },
         { "keyCount = -5", "", 1 },
         { "date out of range", "", 1 },
         { "text record id", "", 1 },
-        { "lastLoadedLevel = 0", "", 1 },
-        { "lastLoadedLevel = -3", "", 1 },
+        { "levelCompleteCount = 'abc'", "", 1 },
+        { "levelCompleteCount = NULL", "", 1 },
+        { "levelCompleteCount = -4", "", 1 },
+        // A position that does not read is the first not yet passed: level 1 is completed.
+        { "lastLoadedLevel = 'abc'", "", 2 },
+        { "lastLoadedLevel = 0", "", 2 },
+        { "lastLoadedLevel = -3", "", 2 },
         { "lastLoadedLevel past the order", "", -1 }, // the last position of the order
     };
 
@@ -76,6 +83,21 @@ public sealed class StartupFaultTests : IDisposable
             case "held by another copy of the game":
                 _held.Add(new FileStream(Path.Combine(_folder, DataFolder.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
                 break;
+            // Another copy holds the profile file as a running game does; its folder's lock file is gone.
+            case "held by another copy, the lock file deleted":
+                _held.Add(new FileStream(DbPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+                File.Delete(Path.Combine(_folder, DataFolder.LockFileName));
+                break;
+            // The profile lives in another copy's folder, running there, and this folder links to it.
+            case "held by another copy through a linked user.db":
+                var elsewhere = Path.Combine(_folder, "elsewhere");
+                Directory.CreateDirectory(elsewhere);
+                var target = Path.Combine(elsewhere, UserDBManager.UserDBFilename);
+                File.Move(DbPath, target);
+                File.CreateSymbolicLink(DbPath, target);
+                _held.Add(new FileStream(Path.Combine(elsewhere, DataFolder.LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+                _held.Add(new FileStream(target, FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+                break;
             case "locked by another program":
                 Parts.UserDB.BusyTimeoutMilliseconds = 100;
                 Assert.Equal(raw.SQLITE_OK, raw.sqlite3_open_v2(DbPath, out var other, raw.SQLITE_OPEN_READWRITE, null));
@@ -87,6 +109,10 @@ public sealed class StartupFaultTests : IDisposable
             case "keyCount = -5": Edit("UPDATE User SET value = '-5' WHERE id = 1 AND field = 'keyCount';"); break;
             case "date out of range": Edit("UPDATE User SET value = '1e300' WHERE id = 1 AND field = 'tableCreateTime';"); break;
             case "text record id": Edit("INSERT INTO UserCompleteLevel (id, field, value) VALUES ('abc', 'time', '1');"); break;
+            case "levelCompleteCount = 'abc'": Edit("UPDATE User SET value = 'abc' WHERE id = 1 AND field = 'levelCompleteCount';"); break;
+            case "levelCompleteCount = NULL": Edit("UPDATE User SET value = NULL WHERE id = 1 AND field = 'levelCompleteCount';"); break;
+            case "levelCompleteCount = -4": Edit("UPDATE User SET value = '-4' WHERE id = 1 AND field = 'levelCompleteCount';"); break;
+            case "lastLoadedLevel = 'abc'": Edit("UPDATE User SET value = 'abc' WHERE id = 1 AND field = 'lastLoadedLevel';"); break;
             case "lastLoadedLevel = 0": Edit("UPDATE User SET value = '0' WHERE id = 1 AND field = 'lastLoadedLevel';"); break;
             case "lastLoadedLevel = -3": Edit("UPDATE User SET value = '-3' WHERE id = 1 AND field = 'lastLoadedLevel';"); break;
             case "lastLoadedLevel past the order": Edit("UPDATE User SET value = '400' WHERE id = 1 AND field = 'lastLoadedLevel';"); break;
