@@ -16,7 +16,22 @@ public sealed class RasterStoreTests : IDisposable
 
     readonly string _dir = Directory.CreateTempSubdirectory("brainsketch-rasters-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    // A raster a test asked for last may still be being written on a worker: the folder goes once it is done.
+    public void Dispose()
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(_dir, true);
+                return;
+            }
+            catch (IOException) when (attempt < 100)
+            {
+                Thread.Sleep(20);
+            }
+        }
+    }
 
     string Folder => Path.Combine(_dir, "store");
 
