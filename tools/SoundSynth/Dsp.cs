@@ -1,3 +1,5 @@
+using Brainsketch.Tools.SoundMeter;
+
 namespace Brainsketch.Tools.SoundSynth;
 
 /// <summary>The few signal helpers the sounds are built from. Buffers are mono float, -1 … 1.</summary>
@@ -58,13 +60,19 @@ static class Dsp
         }
     }
 
-    /// <summary>Scales the buffer so that its loudest sample is <paramref name="peak"/>.</summary>
-    public static void Normalize(float[] buffer, double peak)
+    /// <summary>Where the true peak of a made sound is held, under the meter's limit with room for the 16-bit and Vorbis rounding.</summary>
+    public const double PeakCeiling = SoundBands.MaxTruePeak - 0.5;
+
+    /// <summary>
+    /// Scales interleaved samples of <paramref name="channels"/> channels to <paramref name="lufs"/>
+    /// integrated loudness, or less when that would put the true peak above <see cref="PeakCeiling"/>.
+    /// </summary>
+    public static void ToLoudness(float[] samples, int channels, double lufs)
     {
-        var max = buffer.Max(Math.Abs);
-        if (max <= 0) return;
-        var gain = (float)(peak / max);
-        for (var i = 0; i < buffer.Length; i++) buffer[i] *= gain;
+        var loudness = Loudness.Integrated(samples, channels, Rate);
+        var peak = Loudness.TruePeak(samples, channels);
+        var gain = (float)Math.Pow(10, Math.Min(lufs - loudness, PeakCeiling - peak) / 20);
+        for (var i = 0; i < samples.Length; i++) samples[i] *= gain;
     }
 
     /// <summary>Short fades at both ends so a sound never starts or stops with a click.</summary>

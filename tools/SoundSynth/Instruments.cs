@@ -46,6 +46,38 @@ static class Instruments
             random.NextDouble() * 2 * Math.PI, wrap);
     }
 
+    /// <summary>A plucked string, soft: six harmonics falling away, the higher ones first.</summary>
+    public static void Pluck(float[] buffer, double start, double frequency, double amplitude, bool wrap = false)
+    {
+        var ring = Math.Clamp(0.6 * 220 / frequency, 0.12, 0.9);
+        for (var n = 1; n <= 6; n++)
+        {
+            var f = frequency * n;
+            if (f > 16000) break;
+            var decay = ring / n;
+            Dsp.AddSine(buffer, start, decay * 7, f, amplitude / (n * n * 0.5 + 0.5), t => Dsp.Pluck(t, 0.004, decay), wrap: wrap);
+        }
+    }
+
+    /// <summary>A small woodblock: a short knock with a hollow second partial.</summary>
+    public static void Knock(float[] buffer, double start, double amplitude, bool wrap = false)
+    {
+        Dsp.AddSine(buffer, start, 0.12, 820, amplitude, t => Dsp.Pluck(t, 0.0008, 0.018), wrap: wrap);
+        Dsp.AddSine(buffer, start, 0.06, 2270, amplitude * 0.3, t => Dsp.Pluck(t, 0.0005, 0.006), wrap: wrap);
+    }
+
+    /// <summary>A closed tick: a breath of high noise, a few milliseconds long.</summary>
+    public static void Tick(float[] buffer, double start, double amplitude, Random random)
+    {
+        var count = (int)(0.06 * Dsp.Rate);
+        var noise = Noise(count, random);
+        var low = (float[])noise.Clone();
+        Dsp.LowPass(low, 5000);
+        var first = (int)Math.Round(start * Dsp.Rate);
+        for (var i = 0; i < count && first + i < buffer.Length; i++)
+            buffer[first + i] += (float)((noise[i] - low[i]) * amplitude * Dsp.Pluck((double)i / Dsp.Rate, 0.0005, 0.01));
+    }
+
     /// <summary>White noise from a seeded source, so every build makes the same file.</summary>
     public static float[] Noise(int count, Random random)
     {

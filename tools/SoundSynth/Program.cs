@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Brainsketch.Tools.SoundSynth;
 
-// Makes the game's interface sounds and background music into content/Sounds.
+// Makes the game's interface sounds and its score (the menu's theme and a track per chapter) into content/Sounds.
 //   dotnet run --project tools/SoundSynth [-- OUTPUT_DIR]
 // Everything is synthesised from fixed seeds, so running it again gives the same WAV files. The
-// music is encoded with oggenc (Debian package vorbis-tools), with a fixed stream serial number.
+// tracks are encoded with oggenc (Debian package vorbis-tools), with a fixed stream serial number.
 
 var output = args.Length > 0 ? args[0] : Path.Combine(FindRoot(), "content", "Sounds");
 Directory.CreateDirectory(output);
@@ -14,28 +14,34 @@ foreach (var (name, make) in Effects.All)
     var samples = make();
     var path = Path.Combine(output, name + ".wav");
     WavWriter.Write(path, Dsp.Rate, samples);
-    Console.WriteLine($"{name,-8} {samples.Length / (double)Dsp.Rate,5:0.00} s  peak {Decibels(samples.Max(Math.Abs)),6:0.0} dBFS  {new FileInfo(path).Length / 1024.0,6:0.0} KB");
+    Console.WriteLine($"{name,-15} {samples.Length / (double)Dsp.Rate,6:0.00} s  {new FileInfo(path).Length / 1024.0,7:0.0} KB");
 }
 
-var (left, right) = Music.Render();
-var wav = Path.Combine(Path.GetTempPath(), $"brainsketch-music-{Environment.ProcessId}.wav");
-var ogg = Path.Combine(output, "music.ogg");
-try
+// The tracks are long and independent: rendered side by side, each encoded as soon as it is done.
+Parallel.ForEach(Score.All, score =>
 {
-    WavWriter.Write(wav, Dsp.Rate, left, right);
-    Encode(wav, ogg);
-}
-finally
-{
-    File.Delete(wav);
-}
-Console.WriteLine($"music    {Music.Length,5:0.00} s  peak {Decibels(Math.Max(left.Max(Math.Abs), right.Max(Math.Abs))),6:0.0} dBFS  {new FileInfo(ogg).Length / 1024.0,6:0.0} KB");
+    var (left, right) = Music.Render(score);
+    var wav = Path.Combine(Path.GetTempPath(), $"brainsketch-{score.File}-{Environment.ProcessId}.wav");
+    var ogg = Path.Combine(output, score.File + ".ogg");
+    try
+    {
+        WavWriter.Write(wav, Dsp.Rate, left, right);
+        Encode(wav, ogg, score.Quality);
+    }
+    finally
+    {
+        File.Delete(wav);
+    }
+    Console.WriteLine($"{score.File,-15} {score.Length,6:0.00} s  {new FileInfo(ogg).Length / 1024.0,7:0.0} KB  {score.Mood}");
+});
 return 0;
 
-static void Encode(string wav, string ogg)
+// Below quality 2 the encoder codes a stream's last milliseconds too roughly and the loop's wrap
+// clicks; the surf of the sea needs 3 (the content test checks every track's seam).
+static void Encode(string wav, string ogg, int quality)
 {
     var start = new ProcessStartInfo("oggenc") { RedirectStandardError = true, RedirectStandardOutput = true };
-    foreach (var argument in new[] { "--quiet", "--quality", "3", "--serial", "20250601", "--output", ogg, wav })
+    foreach (var argument in new[] { "--quiet", "--quality", quality.ToString(System.Globalization.CultureInfo.InvariantCulture), "--serial", "20250601", "--output", ogg, wav })
         start.ArgumentList.Add(argument);
     Process process;
     try
@@ -54,8 +60,6 @@ static void Encode(string wav, string ogg)
         if (process.ExitCode != 0) throw new InvalidOperationException($"oggenc failed ({process.ExitCode}): {errors.Result}");
     }
 }
-
-static double Decibels(float amplitude) => 20 * Math.Log10(amplitude);
 
 static string FindRoot()
 {

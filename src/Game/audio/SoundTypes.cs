@@ -2,7 +2,10 @@ namespace Brainsketch.Game.Audio;
 
 public sealed partial class AudioSettings
 {
-    /// <summary>The kinds of sound effect. The numbers are fixed: assets may name a type by its number.</summary>
+    /// <summary>
+    /// The kinds of sound effect. The numbers are fixed: assets may name a type by its number. The files
+    /// carry the loudness (tools/SoundMeter holds them to their bands), so the asset's volumes stay at 1.
+    /// </summary>
     public enum SoundTypes
     {
         TapButton = 0,
@@ -16,5 +19,9 @@ public sealed partial class AudioSettings
         SwipeWindow = 8,
         HintPopup = 9,
         PreComplete = 10,
+        PiecePicked = 11,
+        PiecePlaced = 12,
+        PieceTapped = 13,
+        FallLanded = 14,
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
+using Brainsketch.Game.Audio;
 using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Level;
@@ -15,6 +16,7 @@ namespace Brainsketch.Game.Level;
 public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     GameSettings _settings => Context.Get<GameSettings>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     /// <summary>Runs after every drop that does not solve, once the piece has started back.</summary>
     public UIEvent onWrongDrop = new();
@@ -71,6 +73,7 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
         _dragging = true;
         pointerEventData = e;
         _grabOffset = Transform.Position - e.WorldPosition;
+        _sounds.PlaySound(AudioSettings.SoundTypes.PiecePicked);
     }
 
     public void OnDrag(PointerEventData e)
@@ -94,6 +97,7 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
         if (RightPlaceAt(centre) is { } place)
         {
             _landedOn = place;
+            _sounds.PlaySound(AudioSettings.SoundTypes.PiecePlaced);
             Reveal();
             return;
         }

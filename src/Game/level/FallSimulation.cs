@@ -59,6 +59,9 @@ public sealed class FallSimulation
     /// <summary>True once the fall is over: the body rests, left the frame, or ran out of time.</summary>
     public bool Over { get; private set; }
 
+    /// <summary>The hits on the ground so far that bounced the body (a roll or a rest does not count).</summary>
+    public int Impacts { get; private set; }
+
     /// <summary>True when the fall ended because the body left the frame.</summary>
     public bool Lost { get; private set; }
 
@@ -99,7 +102,9 @@ public sealed class FallSimulation
             var n = distance > 1e-4f ? d / distance : Upward(a, b) * MathF.Sign(_gravity == 0 ? 1 : _gravity);
             p = q + n * _radius;
             var into = Vector2.Dot(v, n);
-            if (into < 0) v -= (1 + (-into > MathF.Abs(_gravity) * 0.05f ? _bounce : 0)) * into * n;
+            var hit = -into > MathF.Abs(_gravity) * 0.05f;
+            if (hit) Impacts++;
+            if (into < 0) v -= (1 + (hit ? _bounce : 0)) * into * n;
             var along = v - Vector2.Dot(v, n) * n;
             var speed = along.Length();
             if (speed > 0)

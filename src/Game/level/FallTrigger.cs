@@ -3,6 +3,7 @@ using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Gestures;
 using Brainsketch.Engine.UI;
+using Brainsketch.Game.Audio;
 using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Level;
@@ -23,6 +24,7 @@ namespace Brainsketch.Game.Level;
 public sealed class FallTrigger : RevealTrigger
 {
     GameSettings _settings => Context.Get<GameSettings>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     public string idGesture = "";
 
@@ -178,7 +180,10 @@ public sealed class FallTrigger : RevealTrigger
             return;
         }
         if (_fall.Over || Complete) return;
+        var impacts = _fall.Impacts;
         _fall.Advance(Time.DeltaTime);
+        // The first touch of the ground is the landing; the bounces after it stay quiet.
+        if (impacts == 0 && _fall.Impacts > 0) _sounds.PlaySound(AudioSettings.SoundTypes.FallLanded);
         Place(_fall);
         if (!_fall.Over) return;
         if (Lands(_fall)) Reveal();

@@ -1,5 +1,6 @@
 using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
+using Brainsketch.Game.Audio;
 using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Level;
@@ -11,6 +12,7 @@ namespace Brainsketch.Game.Level;
 public sealed class TapTrigger : RevealTrigger, IPointerClickHandler
 {
     GameSettings _settings => Context.Get<GameSettings>();
+    AudioSettings _sounds => Context.Get<AudioSettings>();
 
     BaseLevel? _baseLevel;
     HintDots? _hintDots;
@@ -36,6 +38,7 @@ public sealed class TapTrigger : RevealTrigger, IPointerClickHandler
     {
         if (Complete || (_baseLevel != null && _baseLevel.complete)) return;
         pointerEventData = e;
+        _sounds.PlaySound(AudioSettings.SoundTypes.PieceTapped);
         Reveal();
     }
 

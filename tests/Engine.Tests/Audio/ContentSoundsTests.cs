@@ -1,4 +1,5 @@
 using Brainsketch.Engine.Audio;
+using Brainsketch.Tools.SoundMeter;
 
 namespace Brainsketch.Engine.Tests.Audio;
 
@@ -17,7 +18,7 @@ public sealed class ContentSoundsTests
     [Fact]
     public void The_music_cut_short_decodes_the_whole_frames_it_holds_as_the_whole_file_does()
     {
-        var bytes = File.ReadAllBytes(Path.Combine(Sounds, "music.ogg"));
+        var bytes = File.ReadAllBytes(Path.Combine(Sounds, "music-menu.ogg"));
         var whole = AudioClip.FromOgg(bytes, "music");
 
         // A file that breaks off halfway, as a download or a copy cut short would leave it.
@@ -31,13 +32,17 @@ public sealed class ContentSoundsTests
     [Theory]
     [InlineData("click")]
     [InlineData("success")]
-    [InlineData("error")]
+    [InlineData("nudge")]
     [InlineData("key")]
     [InlineData("hint")]
     [InlineData("pop")]
     [InlineData("whoosh")]
     [InlineData("star")]
     [InlineData("unlock")]
+    [InlineData("pick")]
+    [InlineData("drop")]
+    [InlineData("tap")]
+    [InlineData("land")]
     public void EffectIsShortMonoAndAudible(string name)
     {
         var clip = AudioClip.FromFile(Path.Combine(Sounds, name + ".wav"))!;
@@ -50,15 +55,21 @@ public sealed class ContentSoundsTests
         Assert.True(clip.Samples[..(44100 * 6 / 100)].ToArray().Max(Math.Abs) > 0.05f);
     }
 
-    [Fact]
-    public void MusicLoopsWithoutASeam()
+    public static TheoryData<string> Tracks() =>
+    [
+        "music-menu", "music-doodles", "music-workshop", "music-kitchen", "music-space", "music-sea", "music-city",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void A_track_is_long_small_and_loops_without_a_seam(string name)
     {
-        var path = Path.Combine(Sounds, "music.ogg");
+        var path = Path.Combine(Sounds, name + ".ogg");
         var clip = AudioClip.FromFile(path)!;
 
-        Assert.InRange(new FileInfo(path).Length, 1, 600 * 1024);
-        Assert.Equal(44100, clip.SampleRate);
-        Assert.InRange(clip.Length, 30f, 40f);
+        Assert.InRange(new FileInfo(path).Length, 1, 1024 * 1024);
+        Assert.Equal((44100, 2), (clip.SampleRate, clip.Channels));
+        Assert.InRange(clip.Length, 90f, 130f);
         var samples = clip.Samples.ToArray();
         for (var channel = 0; channel < clip.Channels; channel++)
         {
@@ -70,7 +81,19 @@ public sealed class ContentSoundsTests
             steps.Sort();
             var ordinary = steps[(int)(steps.Count * 0.99)];
             var jump = Math.Abs(samples[channel] - samples[samples.Length - clip.Channels + channel]);
-            Assert.True(jump <= ordinary, $"channel {channel} jumps by {jump} where the loop wraps (99% of steps are under {ordinary})");
+            Assert.True(jump <= ordinary, $"{name} channel {channel} jumps by {jump} where the loop wraps (99% of steps are under {ordinary})");
         }
+    }
+
+    [Fact]
+    public void Every_sound_sits_in_its_loudness_band_and_the_folder_stays_small()
+    {
+        var levels = SoundBands.MeasureFolder(Sounds);
+
+        var outside = levels.Where(l => !l.InBand)
+            .Select(l => $"{l.Name} ({l.Kind}): {l.Lufs:0.0} LUFS, {l.TruePeak:0.0} dBTP; band {l.Band.Low} … {l.Band.High} LUFS, peak ≤ {SoundBands.MaxTruePeak} dBTP");
+        Assert.True(!outside.Any(), "out of band (run tools/SoundMeter for the whole table):\n" + string.Join("\n", outside));
+        Assert.Equal(Tracks().Count, levels.Count(l => l.Kind == SoundKind.Music));
+        Assert.InRange(Directory.GetFiles(Sounds).Sum(f => new FileInfo(f).Length), 1, 6 * 1024 * 1024);
     }
 }

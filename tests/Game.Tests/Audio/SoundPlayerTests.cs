@@ -100,9 +100,9 @@ public sealed class SoundPlayerTests : IDisposable
         player.PlaySound(SoundTypes.TapButton);
 
         Assert.True(own.IsPlaying);
-        Assert.Equal("error", own.clip?.Name);
+        Assert.Equal("nudge", own.clip?.Name);
         Assert.Equal(2, SourceIndex(player));
-        Assert.Equal(["error", "click"], Output.Plays.Select(p => p.ClipName));
+        Assert.Equal(["nudge", "click"], Output.Plays.Select(p => p.ClipName));
     }
 
     [Fact]
