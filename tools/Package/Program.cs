@@ -38,7 +38,7 @@ try
     {
         var clock = Stopwatch.StartNew();
         var published = Path.Combine(work, target.Rid);
-        Publish.Run(repository, target, published, target.Os == Os.Windows ? ["-p:BrainsketchIcon=" + ico] : null);
+        Publish.Run(repository, target, published, Path.Combine(work, "build-" + target.Rid), target.Os == Os.Windows ? ["-p:BrainsketchIcon=" + ico] : null);
         var entries = Layout.Plan(target, published, version, icons);
         var problems = Layout.Problems(entries, target, version);
         foreach (var problem in problems) Console.Error.WriteLine($"package: {target.Rid}: {problem}");
@@ -53,6 +53,7 @@ try
         var unpacked = entries.Sum(e => e.Bytes?.LongLength ?? new FileInfo(e.Source!).Length);
         Console.WriteLine($"{Path.GetFileName(archive)}  {bytes / 1e6:F1} MB  ({entries.Count} files, {unpacked / 1e6:F1} MB unpacked, {clock.Elapsed.TotalSeconds:F0} s)");
         Directory.Delete(published, true);
+        Directory.Delete(Path.Combine(work, "build-" + target.Rid), true);
     }
     return failed ? 1 : 0;
 }

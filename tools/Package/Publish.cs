@@ -6,18 +6,18 @@ namespace Brainsketch.Tools.Package;
 public static class Publish
 {
     /// <summary>
-    /// Runs <c>dotnet publish</c> into <paramref name="output"/>, a fresh folder. Each platform builds in
-    /// its own output and intermediate folders, so nothing compiled for one is taken for another.
+    /// Runs <c>dotnet publish</c> into <paramref name="output"/>, a fresh folder, building in
+    /// <paramref name="build"/> (<c>PackageBuildRoot</c> in Directory.Build.props), not in the repository.
     /// </summary>
     /// <param name="extra">More MSBuild properties, such as the Windows icon.</param>
-    public static void Run(string repository, Target target, string output, IEnumerable<string>? extra = null)
+    public static void Run(string repository, Target target, string output, string build, IEnumerable<string>? extra = null)
     {
         if (Directory.Exists(output)) Directory.Delete(output, true);
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = repository };
         foreach (var arg in new[]
                  {
                      "publish", Path.Combine("src", "Desktop", "Desktop.csproj"), "-c", "Release", "-r", target.Rid,
-                     "--self-contained", "-o", output, "-p:AppendRuntimeIdentifierToOutputPath=true", "-nologo", "-v", "q",
+                     "--self-contained", "-o", output, "-p:PackageBuildRoot=" + build, "-nologo", "-v", "q",
                  }.Concat(extra ?? []))
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");

@@ -18,7 +18,7 @@ public class PackageLayoutTests
         try
         {
             var repository = Publish.Repository();
-            Publish.Run(repository, target, Path.Combine(work, "publish"), ["-p:PublishReadyToRun=false", "-p:PublishTrimmed=false"]);
+            Publish.Run(repository, target, Path.Combine(work, "publish"), Path.Combine(work, "build"), ["-p:PublishReadyToRun=false", "-p:PublishTrimmed=false"]);
             var icons = Icons.Draw(Path.Combine(repository, "content", "Icon", "Brainsketch.svg"));
             var entries = Layout.Plan(target, Path.Combine(work, "publish"), "9.8.7", icons);
             var paths = entries.Select(e => e.Path).ToHashSet();
