@@ -57,6 +57,12 @@ try
     }
     return failed ? 1 : 0;
 }
+catch (InvalidOperationException e)
+{
+    // A publish that failed has said why above.
+    Console.Error.WriteLine("package: " + e.Message);
+    return 1;
+}
 finally
 {
     Directory.Delete(work, true);
