@@ -24,6 +24,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Brainsketch " + Device.DefaultVersion());
+            return 0;
+        }
         try
         {
             if (options.CheckLevels) return CheckLevels(options);

@@ -35,6 +35,13 @@ internal sealed class WindowHost
     bool _hasTexture;
     Shader _swapShader;
     bool _hasSwapShader;
+    // Where the window's place is kept between runs; null when the data folder cannot be used.
+    string? _placementFolder;
+    // The window's size and position while it was last not full screen: what the next run opens with.
+    WindowPlacement? _windowed;
+    Task<byte[]>? _icon;
+
+    const int MinWidth = 270, MinHeight = 480;
 
     // Raylib's default vertex shader feeds these inputs; the texture holds BGRA bytes read as RGBA.
     const string SwapRedBlueShader = """
@@ -59,13 +66,18 @@ internal sealed class WindowHost
         Boot.Prepare(_runtime, _options);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, "Brainsketch");
+        if (Game.Flow.GameContext.For(_runtime).DataFolder.ProblemKey == null) _placementFolder = Device.PersistentDataPath;
+        var kept = _options.SizeGiven || _placementFolder == null ? null : WindowPlacement.Read(_placementFolder);
+        Raylib.InitWindow(kept?.Width ?? _options.Width, kept?.Height ?? _options.Height, "Brainsketch");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayCheck.Message);
             return 1;
         }
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        if (kept != null) Place(kept);
+        var icon = Path.Combine(Engine.Content.Resources.Root, "Icon", "Brainsketch.svg");
+        _icon = Task.Run(() => SvgPng.Render(icon, 128));
         // Escape is the game's back key; quitting is the window's close button or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -94,6 +106,8 @@ internal sealed class WindowHost
                     Raylib.SetTargetFPS(targetFps);
                 }
                 Resize();
+                NoteWindowedPlace();
+                SetIconWhenDrawn();
                 ReadInput();
                 if (bot != null)
                 {
@@ -114,6 +128,8 @@ internal sealed class WindowHost
                 using var screen = ReadScreen();
                 FramePng.Write(screen, _options.Screenshot);
             });
+            if (_placementFolder != null && _windowed != null)
+                (_windowed with { FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) }).Write(_placementFolder);
             _runtime.Shutdown();
             _runtime.Audio.Dispose();
             if (!shot) return 4;
@@ -144,6 +160,45 @@ internal sealed class WindowHost
         }
         _swapShader = shader;
         _hasSwapShader = true;
+    }
+
+    /// <summary>Opens the window where it was left, as far as today's screens allow.</summary>
+    void Place(WindowPlacement kept)
+    {
+        var screens = new List<ScreenArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            screens.Add(new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var place = kept.FitTo(screens, MinWidth, MinHeight);
+        if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(place.Width, place.Height);
+        if (place.X is { } x && place.Y is { } y) Raylib.SetWindowPosition(x, y);
+        NoteWindowedPlace();
+        if (place.FullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Keeps the window's size and position while it is an ordinary window (not full screen, not minimised).</summary>
+    void NoteWindowedPlace()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, false);
+    }
+
+    /// <summary>The window's icon, drawn from the game's SVG on a worker, set once it is ready.</summary>
+    void SetIconWhenDrawn()
+    {
+        if (_icon is not { IsCompleted: true } icon) return;
+        _icon = null;
+        if (!icon.IsCompletedSuccessfully)
+        {
+            Log.Error("Window: the icon could not be drawn: " + icon.Exception?.InnerException?.Message);
+            return;
+        }
+        var image = Raylib.LoadImageFromMemory(".png", icon.Result);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     void Resize()

@@ -20,6 +20,9 @@ public sealed class HostOptions
     public string? Language { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    /// <summary>Whether --size gave the window's size; otherwise the window opens as it was last left.</summary>
+    public bool SizeGiven { get; private set; }
+    public bool Version { get; private set; }
 
     public const string Usage = """
         Usage: Brainsketch [options]
@@ -31,7 +34,8 @@ public sealed class HostOptions
           --snapshots DIR    render every level's solved picture into DIR as 256x256 PNGs, then quit
           --scene NAME       start with another scene of the scene list
           --language NAME    the device language, e.g. Thai or ChineseSimplified (a new profile takes it)
-          --size WxH         window size in pixels (default 540x960)
+          --size WxH         window size in pixels (default: as the window was last left, else 540x960)
+          --version          print the game's version, then quit
         Making levels:
           --level N          start on level N of the play order; the profile's progress is left as it was
           --watch            reload the level on screen whenever a file it was built from changes
@@ -76,7 +80,9 @@ public sealed class HostOptions
                     if (size.Length != 2 || !int.TryParse(size[0], out var w) || !int.TryParse(size[1], out var h) || w < 64 || h < 64)
                         throw new ArgumentException("--size needs WIDTHxHEIGHT, each at least 64");
                     (o.Width, o.Height) = (w, h);
+                    o.SizeGiven = true;
                     break;
+                case "--version": o.Version = true; break;
                 case "--help" or "-h": throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"Unknown option '{args[i]}'\n{Usage}");
             }

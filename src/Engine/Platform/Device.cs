@@ -210,7 +210,8 @@ public static class Device
         }
     }
 
-    static string DefaultVersion()
+    /// <summary>The installed game's version: the executable's, without the build's source revision.</summary>
+    public static string DefaultVersion()
     {
         var assembly = Assembly.GetEntryAssembly();
         string? version = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
