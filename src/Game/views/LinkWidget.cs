@@ -27,8 +27,8 @@ public sealed class LinkWidget : Component
 
     public void Show(string url)
     {
-        _url = url;
-        if (addressText != null) addressText.text = url;
+        _url = PlainAddress(url);
+        if (addressText != null) addressText.text = _url;
         SetLabel("copy");
         SceneObject.SetActive(true);
     }
@@ -45,6 +45,18 @@ public sealed class LinkWidget : Component
         if (copyLabel == null) return;
         copyLabel.stringId = key;
         copyLabel.SetString(_locale.GetString(key));
+    }
+
+    /// <summary>
+    /// What a player can use by hand: a mail link's address alone (its encoded subject and body are for
+    /// a mail program), any other link as it is.
+    /// </summary>
+    internal static string PlainAddress(string url)
+    {
+        if (!url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)) return url;
+        var address = url["mailto:".Length..];
+        var query = address.IndexOf('?');
+        return Uri.UnescapeDataString(query < 0 ? address : address[..query]);
     }
 
     public void OnButtonCloseClicked()

@@ -67,6 +67,18 @@ public sealed class LinkFallbackTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_mail_program_the_contact_button_shows_and_copies_the_plain_address()
+    {
+        _scene.Urls.OpenerProgram = "false";
+        Settings.OnButtonContactClicked();
+        Assert.True(WaitFor(() => Widget.SceneObject.ActiveSelf), "the link popup did not come");
+        var address = Parts.GameSettings.emailAddress!;
+        Assert.Equal(address, Widget.addressText!.text);
+        Widget.OnButtonCopyClicked();
+        Assert.Equal(address, _clipboard.Text);
+    }
+
+    [Fact]
     public void A_link_that_opens_shows_no_popup()
     {
         _scene.Urls.OpenerProgram = "true";
