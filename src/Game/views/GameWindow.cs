@@ -295,7 +295,11 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
             _settings.ApplyFontStyle(currentLongLevelText, true, false);
             currentLongLevelText.fitBeforeWrap = true; // the top bar's title shrinks rather than wrap
         }
-        if (currentLevelText != null) currentLevelText.text = controller.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
+        var number = controller.CurrentLevelIndex.ToString(CultureInfo.InvariantCulture);
+        if (currentLevelText != null) currentLevelText.text = number;
+        // The round badge holds two digits; it grows into a pill for more, so "100" keeps its size.
+        if (currentLevelBadge?.Transform is RectTransform badge)
+            badge.SizeDelta = new Vector2(Math.Max(badge.SizeDelta.Y, badge.SizeDelta.Y * (0.4f + 0.3f * number.Length)), badge.SizeDelta.Y);
         if (currentLongLevelText != null) currentLongLevelText.text = Format(_locale.GetString("level_number"), controller.CurrentLevelIndex);
         if (currentWinLevelText != null) currentWinLevelText.text = Format(_locale.GetString("level_passed"), controller.CurrentLevelIndex);
     }

@@ -100,4 +100,21 @@ public sealed class SessionEdgesTests
         Assert.NotEqual(english, title.text);
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Parts.Locale.GetString("level_number"), 1), title.text);
     }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(99, false)]
+    [InlineData(100, true)]
+    public void The_level_badge_grows_into_a_pill_for_three_digits(int position, bool pill)
+    {
+        using var scene = new GameScene(levelCount: 100);
+        Parts.GameSettings.levelOrders = Enumerable.Range(1, 100).ToArray();
+        GameScene.Controller.LoadLevel(position);
+        scene.Host.Step();
+        var badge = (Engine.RectTransform)scene.Window.currentLevelBadge!.Transform;
+
+        Assert.Equal(position.ToString(System.Globalization.CultureInfo.InvariantCulture), scene.Window.currentLevelText!.text);
+        Assert.Equal(pill, badge.SizeDelta.X > badge.SizeDelta.Y * 1.2f);
+        Assert.True(badge.SizeDelta.X >= badge.SizeDelta.Y);
+    }
 }
