@@ -9,6 +9,9 @@ public sealed class IQLevelSettings : SettingsAsset<IQLevelSettings>
     /// <summary>Text key of a rank's description; argument 0 is its required level count.</summary>
     public string levelDescriptionText = "";
 
+    /// <summary>Text key of the description of the rank every player has from the start (no level to solve).</summary>
+    public string levelStartDescriptionText = "";
+
     /// <summary>Text key of a rank's requirement caption; argument 0 is its required level count.</summary>
     public string levelRequirementText = "";
 

@@ -39,7 +39,10 @@ public sealed class IQLevelCollectionItem : AbstractScrollableItem
         var toReach = IQLevelPresenter.LevelsToReach(rank);
         if (levelNumberText != null) levelNumberText.text = Format(locale.GetString(rank.levelNumberText), rank.levelIdx + 1);
         if (levelNameText != null) levelNameText.text = locale.GetString(rank.levelName);
-        if (levelDescription != null) levelDescription.text = Format(locale.GetString(rank.levelDescription), toReach);
+        if (levelDescription != null)
+            levelDescription.text = toReach == 0 && _iqSettings.levelStartDescriptionText.Length > 0
+                ? locale.GetString(_iqSettings.levelStartDescriptionText)
+                : Format(locale.GetString(rank.levelDescription), toReach);
         if (levelRequirement != null) levelRequirement.text = Format(locale.GetString(rank.levelRequirement), toReach);
         if (activeIcon != null) activeIcon.sprite = rank.levelSprite;
         if (inactiveIcon != null) inactiveIcon.sprite = rank.levelSprite;

@@ -73,6 +73,9 @@ public sealed class IQLevelTests
             Assert.Equal(row.Level <= rank, row.activeObject!.ActiveSelf);
             Assert.Equal(row.Level > rank, row.inactiveObject!.ActiveSelf);
             Assert.Equal("Levels: " + (ladder[row.Level].requirementLevelNumber - 1), row.levelRequirement!.text);
+            // The rank every player has from the start reads as the start, not as "after 0 solved levels".
+            if (ladder[row.Level].requirementLevelNumber <= 1) Assert.Equal("Where every player starts", row.levelDescription!.text);
+            else Assert.Contains((ladder[row.Level].requirementLevelNumber - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), row.levelDescription!.text);
         }
         Assert.Equal("Levels to the next rank: " + (ladder[rank + 1].requirementLevelNumber - 1 - 7), menu.Window.nextLevelRequired!.text);
         Assert.Same(ladder[rank].levelSprite, menu.Window.currentLevelImage!.sprite);
