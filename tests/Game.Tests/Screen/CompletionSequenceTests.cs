@@ -117,6 +117,10 @@ public sealed class CompletionSequenceTests : IDisposable
     [InlineData(0.51f, false)]
     public void With_both_places_one_draw_puts_the_next_button_left_up_to_a_half_and_right_above(float r, bool nextLeft)
     {
+        // The shipped panel has one fixed place; a window given two places draws between them.
+        var panel = Window.buttonNextLevel!.Parent!;
+        Window.leftButtonPosition = Place(panel, "Left", -250);
+        Window.rightButtonPosition = Place(panel, "Right", 250);
         var draws = 0;
         Window.PlacementRandom = () => { draws++; return r; };
 
@@ -128,5 +132,13 @@ public sealed class CompletionSequenceTests : IDisposable
         Assert.Equal(nextLeft ? left : right, Window.buttonNextLevel!.Transform.Position);
         Assert.Equal(nextLeft ? right : left, Window.buttonWatchAd!.Transform.Position);
         Assert.False(Window.buttonWatchAd.ActiveSelf);
+    }
+
+    static Engine.SceneObject Place(Engine.SceneObject panel, string name, float x)
+    {
+        var place = new Engine.SceneObject(name, rect: true);
+        place.SetParent(panel);
+        place.Transform.LocalPosition = new System.Numerics.Vector3(x, -300, 0);
+        return place;
     }
 }
