@@ -32,7 +32,7 @@ public static class Program
         try
         {
             if (options.CheckLevels) return CheckLevels(options);
-            var headless = options.Headless || Boot.MakesSnapshots(options);
+            var headless = options.Headless || options.MakesSnapshots;
             return headless ? RunHeadless(options) : new WindowHost(options).Run();
         }
         catch (ContentException e)
