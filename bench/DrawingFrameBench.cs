@@ -39,6 +39,7 @@ public class DrawingFrameBench
         _dataFolder = Path.Combine(Path.GetTempPath(), "bs-bench-" + Guid.NewGuid().ToString("N"));
         Device.PersistentDataPath = _dataFolder;
         _host = new HeadlessHost(Width, Width * 16 / 9);
+        _host.Runtime.Context.Add(new Engine.Platform.ConnectivityCheck(asksNetwork: false));
         TypeNames.Include(typeof(GameLoader).Assembly);
         Scenes.LoadNow("Game");
         if (!_host.StepUntil(() => GameContext.For(Runtime.Current).Levels?.currentLevel != null, 1200))

@@ -31,6 +31,7 @@ public sealed class GameBoot : IDisposable
         Host = new HeadlessHost(width, height);
         Device.PersistentDataPath = _dataFolder;
         Host.Runtime.DeterministicLoads = deterministicLoads;
+        Host.Runtime.Context.Add(new Engine.Platform.ConnectivityCheck(asksNetwork: false));
         TypeNames.Include(typeof(GameLoader).Assembly);
         Scenes.LoadNow("Game");
         if (!Host.StepUntil(() => GameContext.For(Runtime.Current).Levels?.currentLevel is { IsReady: true }, 1200))

@@ -23,6 +23,8 @@ internal static class Boot
     {
         runtime.MakeCurrent();
         TypeNames.Include(typeof(Game.Flow.GameLoader).Assembly);
+        // A tool checks or renders the content on this machine: nothing it does asks the network.
+        if (options.IsToolRun) runtime.Context.Add(new Engine.Platform.ConnectivityCheck(asksNetwork: false));
         var game = Game.Flow.GameContext.For(runtime);
         game.DataFolder.Prepare(dataDir ?? options.DataDir);
         if (options.Language != null) Device.SystemLanguage = options.Language;
@@ -34,7 +36,7 @@ internal static class Boot
             snapshots.ContactSheetFrom = options.Level ?? 1;
         }
         if (options.LevelIcons) snapshots.LevelIcons = true;
-        if (MakesSnapshots(options)) snapshots.QuitWhenDone = true;
+        if (options.MakesSnapshots) snapshots.QuitWhenDone = true;
         // The player's rasters stay with the player's data. The tools run on throwaway folders, and they
         // and the author's live reload must see a broken picture where it is loaded, not behind it.
         else if (!options.CheckLevels && !options.Watch && game.DataFolder.ProblemKey == null)
@@ -52,18 +54,15 @@ internal static class Boot
         }
     }
 
-    /// <summary>The run renders pictures into files and quits (snapshots, the contact sheet, the level icons).</summary>
-    internal static bool MakesSnapshots(HostOptions options) => options.SnapshotsDir != null || options.ContactSheet != null || options.LevelIcons;
-
     /// <summary>The index of the scene the run starts on; -1 when the scene list has no such scene.</summary>
     static int FirstScene(HostOptions options) =>
-        MakesSnapshots(options) ? Scenes.IndexOf("Snapshots") : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
+        options.MakesSnapshots ? Scenes.IndexOf("Snapshots") : options.Scene is { } name ? Scenes.IndexOf(name) : 0;
 
     /// <summary>Places the first scene; after <see cref="Prepare"/>, once the host is up.</summary>
     public static void Start(Runtime runtime, HostOptions options)
     {
         runtime.MakeCurrent();
-        var snapshots = MakesSnapshots(options);
+        var snapshots = options.MakesSnapshots;
         try
         {
             var first = FirstScene(options);

@@ -32,7 +32,7 @@ public static class Program
         try
         {
             if (options.CheckLevels) return CheckLevels(options);
-            var headless = options.Headless || Boot.MakesSnapshots(options);
+            var headless = options.Headless || options.MakesSnapshots;
             return headless ? RunHeadless(options) : new WindowHost(options).Run();
         }
         catch (ContentException e)
@@ -107,6 +107,8 @@ public static class Program
             frames++;
         }
         if (options.Screenshot != null && !WriteScreenshot(options.Screenshot, () => host.Screenshot(options.Screenshot))) return 4;
+        // A content error screen ends the run with its own code, whatever the bot or the snapshots made of the game behind it.
+        if (host.Runtime.ContentError != null) return 3;
         return BotExitCode(bot, frames) ?? SnapshotsExitCode(options, host.Runtime) ?? host.Runtime.ExitCode;
     }
 

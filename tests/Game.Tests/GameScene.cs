@@ -67,6 +67,7 @@ public sealed class GameScene : IDisposable
         parts.Add(new TrackingPermission());
         parts.Add(Urls);
         parts.Add(new Vibrator());
+        parts.Add(Connectivity);
         parts.Add(Log);
         parts.Add(new AppMetricaClient(Log));
         parts.Add(new AppsFlyerClient(Log));
@@ -151,6 +152,9 @@ public sealed class GameScene : IDisposable
     public RewardedVideoNetwork Network { get; }
 
     public UrlOpener Urls { get; }
+
+    /// <summary>The game's connectivity check: offline, a test game never reaches outside the machine.</summary>
+    public ConnectivityCheck Connectivity { get; } = new(asksNetwork: false);
 
     public AnalyticsLog Log { get; }
 

@@ -90,6 +90,7 @@ public static class Program
             Device.PersistentDataPath = data.FullName;
             Log.SetFile(Path.Combine(data.FullName, "brainsketch.log"));
             host.Runtime.Context.Add(new UrlOpener { LaunchProcesses = false });
+            host.Runtime.Context.Add(new ConnectivityCheck(asksNetwork: false));
             options.Apply(GameContext.For(Runtime.Current).Settings);
             Scenes.LoadNow("Game");
             if (!host.StepUntil(() => GameContext.For(Runtime.Current).Levels?.currentLevel is { IsReady: true }, 1200))

@@ -47,6 +47,7 @@ int Shoot(string language, string folder)
     TypeNames.Include(typeof(Brainsketch.Game.Flow.GameLoader).Assembly);
     Device.PersistentDataPath = data;
     Device.SystemLanguage = language;
+    host.Runtime.Context.Add(new Brainsketch.Engine.Platform.ConnectivityCheck(asksNetwork: false));
     Scenes.LoadNow(0);
     host.Step(240);
     Save(host, Path.Combine(folder, language + "-game.png"));

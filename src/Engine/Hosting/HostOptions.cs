@@ -24,6 +24,12 @@ public sealed class HostOptions
     public bool SizeGiven { get; private set; }
     public bool Version { get; private set; }
 
+    /// <summary>The run renders pictures into files and quits (snapshots, the contact sheet, the level icons).</summary>
+    public bool MakesSnapshots => SnapshotsDir != null || ContactSheet != null || LevelIcons;
+
+    /// <summary>The run checks or renders the content and quits: no player is in it, and it asks nothing of the network.</summary>
+    public bool IsToolRun => CheckLevels || MakesSnapshots;
+
     public const string Usage = """
         Usage: Brainsketch [options]
           --data-dir DIR     keep the player's data in DIR

@@ -86,6 +86,36 @@ public static class SvgLimits
             throw Past(source, 0, $"more than {MaxExpandedElements} elements once its <use> references are expanded");
     }
 
+    /// <summary>
+    /// The references of <paramref name="svg"/> to anything outside it (another file, a web address),
+    /// with their lines: the game draws nothing for them, so an author must hear of each. A file that is
+    /// not well-formed XML has none here; <see cref="Check"/> names it.
+    /// </summary>
+    public static List<(int Line, string Href)> OutsideReferences(byte[] svg)
+    {
+        var found = new List<(int, string)>();
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true, MaxCharactersFromEntities = 0 };
+        try
+        {
+            using var reader = XmlReader.Create(new MemoryStream(svg, writable: false), settings);
+            var lines = reader as IXmlLineInfo;
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element) continue;
+                var href = reader.GetAttribute("href", "http://www.w3.org/1999/xlink") ?? reader.GetAttribute("href");
+                if (href == null) continue;
+                var value = href.Trim();
+                if (value.Length == 0 || value.StartsWith('#') || value.StartsWith("data:", StringComparison.OrdinalIgnoreCase)) continue;
+                found.Add((lines?.LineNumber ?? 0, href));
+            }
+        }
+        catch (XmlException)
+        {
+            // Not a picture at all: the load says so.
+        }
+        return found;
+    }
+
     // The elements a node draws, counted up to just past the bound (a count past it is not needed exactly).
     static long Expanded(Node node, Dictionary<string, Node> ids, string source, int chain)
     {

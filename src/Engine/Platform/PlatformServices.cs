@@ -10,6 +10,7 @@ public static class PlatformServices
 {
     public static void AddDefaults(ServiceSet parts, Func<string> dataFolder, TimeProvider clock)
     {
+        parts.TryAdd(() => new ConnectivityCheck());
         parts.TryAdd(() => new Vibrator());
         parts.TryAdd(() => new UrlOpener());
         parts.TryAdd(() => new Clipboard());

@@ -14,6 +14,7 @@ public class AnalyticsService : Component
 {
     AnalyticsSettings _analyticsSettings => Context.Get<AnalyticsSettings>();
     TimeProvider _clock => Context.Get<TimeProvider>();
+    ConnectivityCheck _connectivity => Context.Get<ConnectivityCheck>();
 
     static readonly int[] Milestones = [5, 10, 20, 30];
 
@@ -53,8 +54,9 @@ public class AnalyticsService : Component
         var url = settings.connectivityCheckUrl;
         var timeout = TimeSpan.FromSeconds(Math.Max(0.1f, settings.connectivityCheckTimeout));
         var clock = _clock;
+        var connectivity = _connectivity;
         // The request, name lookup and connect included, runs on the thread pool; frames go on meanwhile.
-        var check = Task.Run(() => Connectivity.CheckAsync(url, timeout, clock));
+        var check = Task.Run(() => connectivity.CheckAsync(url, timeout, clock));
         yield return Wait.Until(() => check.IsCompleted);
         isInternet = check.IsCompletedSuccessfully && check.Result;
     }

@@ -65,7 +65,8 @@ public sealed class AutoplayBot
         if (Done) return (_pointer, false);
         if (_script.MoveNext()) return _script.Current;
         Done = true;
-        Runtime.Current.ExitCode = Failed > 0 ? 1 : 0;
+        // A code set before, a content error's 3, says more than the levels the bot could not play behind its screen.
+        if (Failed > 0 && Runtime.Current.ExitCode == 0) Runtime.Current.ExitCode = 1;
         Application.Quit();
         return (_pointer, false);
     }

@@ -25,7 +25,7 @@ namespace Brainsketch.Game.Tools;
 /// A level is played only when nothing is wrong with it on paper, so one fault gives one line rather
 /// than a cascade of its consequences.
 /// </remarks>
-public sealed class LevelChecker
+public sealed partial class LevelChecker
 {
     /// <summary>The frame every level is drawn in, in level units.</summary>
     public static readonly Vector2 Frame = new(1000, 1300);
@@ -83,6 +83,11 @@ public sealed class LevelChecker
         var problems = new List<LevelProblem>();
         var orders = _settings.levelOrders;
         if (orders.Length == 0) problems.Add(new LevelProblem("-", "Settings/GameSettings.json", "the play order is empty", "levelOrders"));
+        // A level is found at its first position only: the progress and the list would skip the others.
+        foreach (var twice in Enumerable.Range(1, orders.Length).GroupBy(p => orders[p - 1]).Where(g => g.Count() > 1))
+            problems.Add(new LevelProblem(LevelName(twice.Key), "Settings/GameSettings.json",
+                $"the play order has it {twice.Count()} times; a level is played at one position",
+                "levelOrders positions " + string.Join(", ", twice)));
         for (var p = 1; p <= orders.Length; p++) problems.AddRange(Check(p));
         problems.AddRange(CheckFallback());
         problems.AddRange(UnlistedPatterns(orders));
@@ -94,27 +99,36 @@ public sealed class LevelChecker
     /// one only code copies at run time, or one that keeps the game from starting, is named too: a file
     /// that does not load is one problem, and so is a binding whose target has no method of its name
     /// taking its arguments (checked as the file loads). A fault in a prefab that others copy is named
-    /// once, at its own file. Needs no game; the levels are checked by <see cref="CheckAll"/>.
+    /// once, at its own file. Then the files no level names: every language's texts, the list icons,
+    /// the fonts, the sounds and every picture's references. Each file is read bounded in time. Needs
+    /// no game; the levels are checked by <see cref="CheckAll"/>.
     /// </summary>
     public static List<LevelProblem> CheckContentFiles()
     {
         TypeNames.Include(typeof(LevelChecker).Assembly);
         var problems = new List<LevelProblem>();
         var seen = new HashSet<string>();
-        void Read(Func<object?> load)
+        void Read(string file, Func<object?> load)
         {
-            try
+            var found = Bounded(file, () =>
             {
-                using (Resources.StrictMediaOnThisThread()) load();
-            }
-            catch (ContentException e)
-            {
-                if (seen.Add(e.Message)) problems.Add(NotLoading("-", e));
-            }
+                try
+                {
+                    load();
+                    return [];
+                }
+                catch (ContentException e)
+                {
+                    return [NotLoading("-", e)];
+                }
+            });
+            foreach (var problem in found)
+                if (seen.Add(problem.ToString())) problems.Add(problem);
         }
-        Read(() => Scenes.Names);
-        foreach (var path in JsonFiles("Prefabs")) Read(() => Resources.Load<SceneObject>(path));
-        foreach (var path in JsonFiles("Scenes").Where(p => p != "Scenes/" + Scenes.ListName)) Read(() => Scenes.Read(path["Scenes/".Length..]));
+        Read("Scenes/" + Scenes.ListName + ".json", () => Scenes.Names);
+        foreach (var path in JsonFiles("Prefabs")) Read(path + ".json", () => Resources.Load<SceneObject>(path));
+        foreach (var path in JsonFiles("Scenes").Where(p => p != "Scenes/" + Scenes.ListName)) Read(path + ".json", () => Scenes.Read(path["Scenes/".Length..]));
+        problems.AddRange(CheckFiles());
         return problems;
     }
 
@@ -180,6 +194,15 @@ public sealed class LevelChecker
         var name = LevelName(number);
         var file = GameController.LevelsPath + name + ".json";
         var problems = new List<LevelProblem>();
+
+        // Read first on a worker, bounded in time: a level whose files take too long is named, not waited for.
+        var slow = Bounded(file, () =>
+        {
+            try { Resources.Load<SceneObject>(GameController.LevelsPath + name); }
+            catch (ContentException) { }
+            return [];
+        });
+        if (slow.Count > 0) return slow.Select(p => p with { Level = name }).ToList();
 
         SceneObject? template;
         Dictionary<Sprite, string> pictures;

@@ -16,6 +16,17 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(false, "--headless", "--autoplay", "3")]
+    [InlineData(false, "--level", "5", "--watch")]
+    [InlineData(false)]
+    [InlineData(true, "--check-levels")]
+    [InlineData(true, "--snapshots", "shots")]
+    [InlineData(true, "--contact-sheet", "sheet.png", "--level", "4")]
+    [InlineData(true, "--level-icons")]
+    public void Only_the_checks_and_the_picture_tools_are_tool_runs_that_keep_off_the_network(bool tool, params string[] args) =>
+        Assert.Equal(tool, HostOptions.Parse(args).IsToolRun);
+
+    [Theory]
     [InlineData("--frames", "0", "positive whole number")]
     [InlineData("--frames", "-3", "positive whole number")]
     [InlineData("--frames", "x", "positive whole number")]

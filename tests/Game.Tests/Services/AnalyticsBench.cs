@@ -18,9 +18,11 @@ public sealed class AnalyticsBench : IDisposable
     readonly IDisposable? _content;
 
     /// <param name="start">Steps the first frame, in which the service starts, before the constructor returns.</param>
-    public AnalyticsBench(string? contentRoot = null, bool start = true)
+    /// <param name="connectivity">The game's connectivity check; the network's when none.</param>
+    public AnalyticsBench(string? contentRoot = null, bool start = true, ConnectivityCheck? connectivity = null)
     {
         Host = new HeadlessHost();
+        if (connectivity != null) Host.Runtime.Context.Add(connectivity);
         Folder = new ProfileFolder(runtime: Host.Runtime);
         _content = contentRoot == null ? null : Resources.UseRootOnThisThread(contentRoot);
         Service = new SceneObject("Analytics").AddComponent<AnalyticsService>();

@@ -14,7 +14,7 @@ public sealed class ConnectionStateTests : IDisposable
 
     AnalyticsBench Bench => _started ??= Start(_server.Url, 3);
 
-    AnalyticsBench Start(string url, float timeout)
+    AnalyticsBench Start(string url, float timeout, ConnectivityCheck? connectivity = null)
     {
         Directory.CreateDirectory(Path.Combine(_content, "Settings"));
         File.WriteAllText(Path.Combine(_content, "Settings", "AnalyticsSettings.json"), $$"""
@@ -26,7 +26,7 @@ public sealed class ConnectionStateTests : IDisposable
               "connectivityCheckTimeout": {{timeout.ToString(System.Globalization.CultureInfo.InvariantCulture)}}
             }
             """);
-        _started = new AnalyticsBench(_content);
+        _started = new AnalyticsBench(_content, connectivity: connectivity);
         return _started;
     }
 
@@ -88,6 +88,28 @@ public sealed class ConnectionStateTests : IDisposable
         Assert.True(bench.Service.isInternet);
 
         StepUntilOnline(false);
+    }
+
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 0)]
+    public void Each_level_load_asks_the_network_once_unless_the_run_keeps_off_it(bool asksNetwork, int requests)
+    {
+        // What a tool run or a test game puts in its context, against a server that answers.
+        var bench = Start(_server.Url, 3, new ConnectivityCheck(asksNetwork));
+        for (var load = 0; load < 3; load++)
+        {
+            bench.RaiseLevelLoaded();
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (_server.Requests <= load && asksNetwork && DateTime.UtcNow < deadline) Thread.Sleep(1);
+            bench.Host.Step(5);
+        }
+        // Time for a request that should not be there to arrive.
+        Thread.Sleep(200);
+        bench.Host.Step(5);
+
+        Assert.Equal(requests, _server.Requests);
+        StepUntilOnline(asksNetwork);
     }
 
     [Fact]

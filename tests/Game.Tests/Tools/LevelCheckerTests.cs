@@ -156,6 +156,21 @@ public class LevelCheckerTests
     }
 
     [Fact]
+    public void A_level_twice_in_the_play_order_and_an_entry_with_no_level_file_are_named()
+    {
+        using var game = Boot();
+        Parts.GameSettings.levelOrders = [1, 2, 1, 99];
+
+        var order = new LevelChecker(game.Host).CheckAll().Where(p => p.Where.StartsWith("levelOrders")).Select(p => p.ToString());
+
+        Assert.Equal(new[]
+        {
+            "Level0001  Settings/GameSettings.json  the play order has it 2 times; a level is played at one position  (levelOrders positions 1, 3)",
+            "Level0099  Levels/Level0099.json  no such file, but the play order has it  (levelOrders position 4)",
+        }, order);
+    }
+
+    [Fact]
     public void Every_shipped_prefab_and_scene_loads_with_every_binding_found()
     {
         using var host = new HeadlessHost();
@@ -190,23 +205,81 @@ public class LevelCheckerTests
         Assert.StartsWith("line ", problem.Where);
     }
 
-    /// <summary>The shipped content with its prefabs and scenes copied to be edited, as the resources root on this thread.</summary>
+    public static TheoryData<string, string, string, string, string, string> BrokenContentFiles() => new()
+    {
+        // file, find, replace (all of it with nothing to find), the problem's file, what, where
+        { "Localization/text_FR.json", "{ \"id\": \"continue\",", "{ \"key\": \"continue\",", "Localization/text_FR.json", "expected a text id", "entry [1].id" },
+        { "Localization/text_FR.json", "{ \"id\": \"continue\",", "{ \"id\": \"play\",", "Localization/text_FR.json", "'play' is given twice; the last one is used", "entry [1].id" },
+        { "Localization/text_FR.json", "\"text\": \"Continuer\"", "\"text\": 7", "Localization/text_FR.json", "'continue': expected a text", "entry [1].text" },
+        { "Localization/text_FR.json", "{ \"id\": \"play\", \"text\": \"Jouer\" },", "{ \"id\": \"play\", \"text\": \"Jouer\" } oops", "Localization/text_FR.json", "does not load: ", "line 2" },
+        { "Localization/text_IT.json", "\"Livello {0}\"", "\"Livello {0\"", "Localization/text_IT.json", "'level_number' does not format with the 1 value(s) of the English text", "the text of 'level_number'" },
+        { "Localization/text_IT.json", "\"Livello {0}\"", "\"Livello\"", "Localization/text_IT.json", "'level_number' has the placeholders none; the English text has {0}", "the text of 'level_number'" },
+        { "LevelIcons/Level0001.svg", "", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 4 4'><rect width='2'", "LevelIcons/Level0001.svg", "does not decode: malformed SVG", "the file" },
+        { "LevelIcons/Level0005.png", "", "\u0089PNG and then nothing", "LevelIcons/Level0005.png", "does not decode", "the file" },
+        { "Fonts/fonts.json", "\"BrainsketchRound-Regular.ttf\"", "\"BrainsketchRound-Regullar.ttf\"", "Fonts/fonts.json", "no font file 'BrainsketchRound-Regullar.ttf' beside it", "regular[0].file" },
+        { "Fonts/Sawasdee-Regular.ttf", "", "not a font at all", "Fonts/Sawasdee-Regular.ttf", "does not open as a font", "regular[1].file" },
+        { "Fonts/fonts.json", "", "{ \"regular\": 3 }", "Fonts/fonts.json", "does not load: \"regular\" must be a list, not 3", "line 1" },
+        { "Settings/AudioSettings.json", "{ \"asset\": \"Sounds/click\" }", "{ \"asset\": \"Sounds/clack\" }", "Settings/AudioSettings.json", "does not load: asset 'Sounds/clack' (AudioClip) not found", "line 3, soundSettings[0].clips[0]" },
+        { "Sounds/click.wav", "", "RIFF but no sound", "Sounds/click.wav", "does not load: Audio: ", "the file" },
+        { "Sprites/level0001/scene.svg", "</svg>", "<image href='https://example.org/sun.png' width='4' height='4'/></svg>", "Sprites/level0001/scene.svg", "refers to 'https://example.org/sun.png' outside the file: refused, nothing is drawn there", "line " },
+        { "Sprites/level0001/scene.svg", "</svg>", "<use xlink:href='file:///etc/hosts' xmlns:xlink='http://www.w3.org/1999/xlink'/></svg>", "Sprites/level0001/scene.svg", "refers to 'file:///etc/hosts' outside the file", "line " },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContentFiles))]
+    public void A_broken_text_icon_font_sound_or_picture_reference_is_one_problem_naming_its_file(string file, string find, string replace, string problemFile, string what, string where)
+    {
+        using var host = new HeadlessHost();
+        using var content = new ContentCopy(file.Split('/')[0]);
+        content.Edit(file, find, replace);
+
+        var problem = Assert.Single(LevelChecker.CheckContentFiles());
+
+        Assert.Equal(("-", problemFile), (problem.Level, problem.File));
+        Assert.StartsWith(what, problem.What);
+        Assert.StartsWith(where, problem.Where);
+    }
+
+    [Fact]
+    public void A_file_whose_check_does_not_end_or_fails_is_one_problem_and_the_run_goes_on()
+    {
+        using var never = new ManualResetEventSlim();
+        try
+        {
+            var slow = Assert.Single(LevelChecker.Bounded("Sprites/slow.svg", () =>
+            {
+                never.Wait();
+                return [];
+            }, TimeSpan.FromMilliseconds(200)));
+            Assert.Equal("-  Sprites/slow.svg  reading it takes more than 0.2 s; left unchecked  (the file)", slow.ToString());
+        }
+        finally
+        {
+            never.Set();
+        }
+
+        var failed = Assert.Single(LevelChecker.Bounded("Sprites/odd.svg", () => throw new NullReferenceException("no picture"), TimeSpan.FromSeconds(10)));
+        Assert.Equal("-  Sprites/odd.svg  checking it failed: NullReferenceException: no picture  (the file)", failed.ToString());
+    }
+
+    /// <summary>
+    /// The shipped content, as the resources root on this thread, with the folders to be edited (by
+    /// default the prefabs and scenes) copied.
+    /// </summary>
     sealed class ContentCopy : IDisposable
     {
         readonly string _folder = Path.Combine(Path.GetTempPath(), "bs-content-" + Guid.NewGuid().ToString("N"));
         readonly IDisposable _root;
 
-        public ContentCopy()
+        public ContentCopy(params string[] editable)
         {
+            if (editable.Length == 0) editable = ["Prefabs", "Scenes"];
+            Directory.CreateDirectory(_folder);
             foreach (var dir in Directory.GetDirectories(Resources.Root))
             {
                 var target = Path.Combine(_folder, Path.GetFileName(dir));
-                if (Path.GetFileName(dir) is "Prefabs" or "Scenes") Copy(dir, target);
-                else
-                {
-                    Directory.CreateDirectory(_folder);
-                    Directory.CreateSymbolicLink(target, dir);
-                }
+                if (editable.Contains(Path.GetFileName(dir))) Copy(dir, target);
+                else Directory.CreateSymbolicLink(target, dir);
             }
             _root = Resources.UseRootOnThisThread(_folder);
         }
@@ -222,14 +295,13 @@ public class LevelCheckerTests
         public void Edit(string file, string find, string replace)
         {
             var path = Path.Combine(_folder, file);
-            if (find.Length == 0)
+            var text = find.Length == 0 ? replace : File.ReadAllText(path);
+            if (find.Length > 0)
             {
-                File.WriteAllText(path, replace);
-                return;
+                Assert.Contains(find, text);
+                text = text.Replace(find, replace);
             }
-            var text = File.ReadAllText(path);
-            Assert.Contains(find, text);
-            File.WriteAllText(path, text.Replace(find, replace));
+            File.WriteAllText(path, text);
         }
 
         public void Dispose()
