@@ -23,6 +23,8 @@ public static class ContentFile
     public static byte[] ReadBytes(string path, long maxBytes = MaxMediaBytes)
     {
         var info = new FileInfo(path);
+        // A link is measured by what it points to, not by its own length.
+        if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
         if (!info.Exists) throw new FileNotFoundException($"{path}: no such file", path);
         var length = info.Length;
         if (length > maxBytes) throw new InvalidDataException($"{path}: {length} bytes, more than the {maxBytes} a content file may have");

@@ -31,6 +31,23 @@ public sealed class HostileContentTests
         { "Gestures/fifo.json", typeof(GesturePattern), "malformed JSON" },
     };
 
+    [Fact]
+    public void A_file_reached_through_a_link_reads_whole_and_a_link_to_a_pipe_reads_as_empty()
+    {
+        using var content = new ContentFixture();
+        var real = Path.Combine(content.Folder, "real.json");
+        File.WriteAllText(real, "{ \"id\": \"a text longer than the link's own name\" }");
+        var link = Path.Combine(content.Folder, "link.json");
+        File.CreateSymbolicLink(link, real);
+        var pipe = Path.Combine(content.Folder, "pipe.json");
+        MakeFifo(pipe);
+        var toPipe = Path.Combine(content.Folder, "to-pipe.json");
+        File.CreateSymbolicLink(toPipe, pipe);
+
+        Assert.Equal(File.ReadAllBytes(real), ContentFile.ReadBytes(link));
+        Assert.Empty(ContentFile.ReadBytes(toPipe));
+    }
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public async Task Hostile_content_ends_on_an_error_that_names_the_file(string file, Type type, string problem)
