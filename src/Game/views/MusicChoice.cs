@@ -7,7 +7,8 @@ namespace Brainsketch.Game.Views;
 /// <summary>
 /// Asks the music player beside it for the track of what is on screen, every frame: the menu's
 /// while the main menu is the current window (and the settings opened from it), the track of the
-/// level's chapter while the game window is. Any other window keeps what plays.
+/// level's chapter while the game window is (the level placed, not the next one the completion
+/// sequence has already chosen). Any other window keeps what plays.
 /// </summary>
 public sealed class MusicChoice : Component
 {
@@ -16,6 +17,9 @@ public sealed class MusicChoice : Component
     WindowManager? _windows => Context.Find<WindowManager>();
 
     MusicPlayer? _player;
+    // The level last placed and its order position.
+    Component? _placed;
+    int _position;
 
     protected override void Awake() => _player = GetComponent<MusicPlayer>();
 
@@ -32,10 +36,22 @@ public sealed class MusicChoice : Component
             case MenuWindow:
             case SettingsWindow when windows.PreviousWindowKind == typeof(MenuWindow):
                 return _music.menuTrack;
-            case GameWindow when _levels is { CurrentLevelIndex: > 0 } levels:
-                return _music.TrackAt(levels.CurrentLevelIndex);
+            case GameWindow when PlacedPosition() > 0:
+                return _music.TrackAt(_position);
             default:
                 return null;
         }
+    }
+
+    int PlacedPosition()
+    {
+        var levels = _levels;
+        if (levels != null && levels.currentLevel != _placed)
+        {
+            // A level is placed in the same call that moves the controller to its position.
+            _placed = levels.currentLevel;
+            _position = levels.CurrentLevelIndex;
+        }
+        return _position;
     }
 }

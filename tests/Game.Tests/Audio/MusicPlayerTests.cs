@@ -72,7 +72,14 @@ public sealed class MusicPlayerTests
     {
         var first = SettlesOn(scene, "first");
         scene.Load(12);
-        scene.Host.Step(120);
+        // The completion sequence moves the controller on before the next level is placed: the
+        // chapter's track plays on over its last level's celebration.
+        scene.SolveLevel();
+        Assert.True(scene.Host.StepUntil(() => GameScene.Controller.CurrentLevelIndex == 13, 600));
+        // Time enough for the second track to be read and decoded, had it been asked for.
+        var decoded = Resources.Load<AudioClip>("Tracks/second")!;
+        StepUntil(scene, () => decoded.IsLoaded, "the second track did not decode");
+        scene.Host.Step(10);
         Assert.Equal([first], Music(scene));
 
         scene.Load(13);
