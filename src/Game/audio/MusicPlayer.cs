@@ -33,6 +33,8 @@ public sealed class MusicPlayer : Component
     // The share of the volume left by the dip, and when the sound it dips under ends.
     float _duck = 1;
     float _duckUntil;
+    // Listening to the sound player, from the first track on: the effects are not read any sooner for it.
+    bool _listening;
 
     /// <summary>The current track is sounding.</summary>
     public bool IsPlaying => _current?.IsPlaying == true;
@@ -47,11 +49,9 @@ public sealed class MusicPlayer : Component
         _current.loop = _leaving.loop = true;
     }
 
-    protected override void Start() => _sounds.SoundPlayed += OnSoundPlayed;
-
     protected override void OnDestroy()
     {
-        if (Context.TryGet<AudioSettings>(out var sounds)) sounds.SoundPlayed -= OnSoundPlayed;
+        if (_listening) _sounds.SoundPlayed -= OnSoundPlayed;
         Release(_leaving, ref _leavingTrack);
         Release(_current, ref _track);
     }
@@ -76,6 +76,8 @@ public sealed class MusicPlayer : Component
         if (!_sounding && _loadingTrack == null && _current.clip != null)
         {
             _sounding = true;
+            if (!_listening) _sounds.SoundPlayed += OnSoundPlayed;
+            _listening = true;
             _current.volume = 0;
             _current.Play();
             Log.Info("Music: " + _current.clip.Name);
