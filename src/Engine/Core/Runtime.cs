@@ -174,6 +174,8 @@ public sealed class Runtime
         _pendingStart.Clear();
         foreach (var c in batch)
         {
+            // One disabled or hidden before its turn is queued again when it is enabled again.
+            c.PendingStart = false;
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
             Guard(c.Start, c, "Start");

@@ -9,7 +9,7 @@ namespace Brainsketch.Game.Audio;
 /// The sound-effect player and its asset "Settings/AudioSettings": per sound type a set of clips and
 /// a volume, played on a fixed pool of sources taken in rotation, so that up to
 /// <see cref="MaxAudioSourceCount"/> effects overlap and the next one cuts off the oldest. Silent while
-/// the player's sound switch is off. Background music is not played here. One per game, made by the
+/// the player's sound switch is off. Background music is not played here (the game's music player listens to <see cref="SoundPlayed"/>). One per game, made by the
 /// game's context.
 /// </summary>
 public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
@@ -32,6 +32,9 @@ public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
 
     readonly Dictionary<SoundTypes, SoundSetting> _soundSettingsDict = new();
     int _currentAudioSourceIndex;
+
+    /// <summary>A sound started: its type and the clip chosen for it (the music dips under some).</summary>
+    public event Action<SoundTypes, AudioClip>? SoundPlayed;
 
     /// <summary>Index of the pool source used last.</summary>
     public int CurrentAudioSourceIndex => _currentAudioSourceIndex;
@@ -84,6 +87,6 @@ public sealed partial class AudioSettings : SettingsAsset<AudioSettings>
             Log.Error("AudioSettings: no sound for type " + soundType);
             return;
         }
-        setting.Play(currentAudioSource, _random);
+        if (setting.Play(currentAudioSource, _random) is { } clip) SoundPlayed?.Invoke(soundType, clip);
     }
 }

@@ -16,18 +16,19 @@ public sealed class SoundSetting
     /// <summary>Playback volume, 0 to 1.</summary>
     public float volume = 1;
 
-    /// <summary>Plays one of the clips on the source the player chose for this sound.</summary>
-    public void Play(AudioSource source, MyRandom random)
+    /// <summary>Plays one of the clips on the source the player chose for this sound; returns the clip, none when there is none.</summary>
+    public AudioClip? Play(AudioSource source, MyRandom random)
     {
         if (clips.Length == 0)
         {
             Log.Error("Sound " + soundTypes + " has no clips");
-            return;
+            return null;
         }
         int r = random.Range(0, clips.Length);
         source.clip = clips[r];
         source.volume = volume;
         source.Play();
         Log.Info("Play sound = " + soundTypes + " volume = " + volume.ToString(CultureInfo.InvariantCulture));
+        return source.clip;
     }
 }

@@ -45,6 +45,7 @@ public sealed class GameContext
         Default(() => new LocaleService(() => Profile.user?.Current.language));
         Default(() => new URandom());
         Default(() => AudioSettings.Load(() => Profile.user?.Current.isSound ?? false, _parts.Get<URandom>().gameplay));
+        Default(() => MusicSettings.Load());
         Default(() => new ProfileStartValues
         {
             StartHintCount = () => Settings.startHintCount,
@@ -91,6 +92,9 @@ public sealed class GameContext
 
     /// <summary>The sound-effect player.</summary>
     public AudioSettings Sounds => _parts.Get<AudioSettings>();
+
+    /// <summary>The music's tracks and how they are played.</summary>
+    public MusicSettings Music => _parts.Get<MusicSettings>();
 
     /// <summary>The return reminders and other local notifications.</summary>
     public LocalNotificationService LocalNotifications => _parts.Get<LocalNotificationService>();

@@ -1,6 +1,6 @@
 using System.Collections;
 using Brainsketch.Engine;
-using Brainsketch.Engine.Audio;
+using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Locale;
 using Brainsketch.Game.Services;
@@ -19,7 +19,8 @@ public sealed class GameLoader : Component
     LocalNotificationService _notifications => Context.Get<LocalNotificationService>();
     AdsManager? _ads => Context.Find<AdsManager>();
 
-    public AudioSource? music;
+    /// <summary>The music, off until the profile says whether the player wants it, and while a video plays.</summary>
+    public MusicPlayer? music;
     public List<SceneObject> activateOnLoad = new();
     public List<SceneObject> destroyOnLoad = new();
 

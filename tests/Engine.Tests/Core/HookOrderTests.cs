@@ -66,6 +66,43 @@ public class HookOrderTests
         }
     }
 
+    sealed class Disabler : Component
+    {
+        public Component? target;
+        protected internal override void Start() => target!.Enabled = false;
+    }
+
+    [Fact]
+    public void A_component_disabled_before_its_first_Start_starts_and_updates_once_enabled_again()
+    {
+        lock (Recorder.Log)
+        {
+            Recorder.Log.Clear();
+            using var host = new HeadlessHost();
+            // Switched off by another component's Start in the frame they both start, as a loader
+            // holds a part back until its data is read.
+            var o = new SceneObject("o");
+            o.AddComponent<Disabler>().target = o.AddComponent<Recorder>();
+            o.GetComponent<Recorder>()!.tag = "r";
+            host.Step(2);
+            o.GetComponent<Recorder>()!.Enabled = true;
+            host.Step();
+            // Switched off before any frame ran, then on again.
+            var early = new SceneObject("early").AddComponent<Recorder>();
+            early.tag = "e";
+            early.Enabled = false;
+            host.Step();
+            early.Enabled = true;
+            host.Step();
+
+            Assert.Equal(new[]
+            {
+                ".Awake@0", ".OnEnable@0", "r.OnDisable@1", "r.OnEnable@2", "r.Start@3", "r.Update@3",
+                ".Awake@3", ".OnEnable@3", "e.OnDisable@3", "r.Update@4", "e.OnEnable@4", "e.Start@5", "r.Update@5", "e.Update@5",
+            }, Recorder.Log);
+        }
+    }
+
     sealed class Routines : Component
     {
         public readonly List<int> Resumed = new();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brainsketch.Engine;
+using Brainsketch.Engine.Audio;
 using Brainsketch.Engine.Platform;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
@@ -103,7 +104,7 @@ public sealed class SettingsWindowTests
 
         Tap(scene, window, "Switches/Music/Switch");
         Assert.False(music.Enabled);
-        Assert.False(music.IsPlaying);
+        Assert.DoesNotContain(((RecordingAudioOutput)scene.Host.Runtime.Audio).Playing, p => p.Loop);
 
         Tap(scene, window, "Switches/Music/Switch");
         Assert.True(music.Enabled);
