@@ -201,7 +201,7 @@ public sealed class AutoplayBot
         _report($"menu: daily reward +{dailyKeys} keys, shop +{shopKeys} key, {keysBefore} -> {Keys} keys");
     }
 
-    static WindowManager? Windows => Runtime.Current.Context.Find<WindowManager>();
+    static WindowManager? Windows => WindowManager.Of(Runtime.Current);
 
     static GameController? Controller => Runtime.Current.Context.Find<GameController>();
 

@@ -36,6 +36,8 @@ public class LevelContentTests
         }
 
         Assert.True(bot.Done, string.Join("\n", lines));
+        // The round a new player takes first: the daily reward and a shop video in the menu.
+        Assert.StartsWith("menu: daily reward", lines[0]);
         Assert.Equal(0, game.Host.Runtime.ExitCode);
         Assert.True(game.Host.Runtime.QuitRequested);
         Assert.Equal(orders.Length, bot.Results.Count);
