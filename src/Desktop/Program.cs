@@ -93,16 +93,7 @@ public static class Program
         var frames = 0;
         while (!host.Runtime.QuitRequested && (options.Frames == null || frames < options.Frames))
         {
-            if (bot != null)
-            {
-                var (position, down) = bot.NextFrame();
-                if (down) host.PointerDown(position);
-                else
-                {
-                    host.MovePointer(position);
-                    host.PointerUp();
-                }
-            }
+            bot?.Feed(host);
             host.Step();
             frames++;
         }

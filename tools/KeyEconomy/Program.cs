@@ -115,13 +115,7 @@ public static class Program
             var bot = new AutoplayBot(levels, _ => { }, beforeLevel: player.BeforeLevel);
             for (var frame = 0; !bot.Done && frame < levels * 60 * 90; frame++)
             {
-                var (at, down) = bot.NextFrame();
-                if (down) host.PointerDown(at);
-                else
-                {
-                    host.MovePointer(at);
-                    host.PointerUp();
-                }
+                bot.Feed(host);
                 host.Step();
             }
             foreach (var b in run.Blocks) b.KeysAtEnd = b.KeysAtEnd < 0 ? user.Current.keyCount.GetValue() : b.KeysAtEnd;

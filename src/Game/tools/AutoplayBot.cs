@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brainsketch.Engine;
+using Brainsketch.Engine.Hosting;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
@@ -58,6 +59,18 @@ public sealed class AutoplayBot
     public bool Done { get; private set; }
 
     public int Failed => _results.Count(r => !r.Solved);
+
+    /// <summary>Puts this frame's pointer into a headless host's input: pressed there, or moved there and released.</summary>
+    public void Feed(HeadlessHost host)
+    {
+        var (position, down) = NextFrame();
+        if (down) host.PointerDown(position);
+        else
+        {
+            host.MovePointer(position);
+            host.PointerUp();
+        }
+    }
 
     /// <summary>Runs the bot up to the coming frame; returns the pointer (screen pixels) and whether it is pressed.</summary>
     public (Vector2 position, bool down) NextFrame()

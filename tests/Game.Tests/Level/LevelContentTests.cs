@@ -25,13 +25,7 @@ public class LevelContentTests
         // Ten seconds a level at 60 frames a second is several times what the slowest one takes.
         for (var frame = 0; frame < orders.Length * 60 * 10 && !bot.Done; frame++)
         {
-            var (position, down) = bot.NextFrame();
-            if (down) game.Host.PointerDown(position);
-            else
-            {
-                game.Host.MovePointer(position);
-                game.Host.PointerUp();
-            }
+            bot.Feed(game.Host);
             game.Host.Step();
         }
 
@@ -81,13 +75,7 @@ public class LevelContentTests
             var bot = new AutoplayBot(1, lines.Add);
             for (var frame = 0; frame < 60 * 60 && !bot.Done; frame++)
             {
-                var (point, down) = bot.NextFrame();
-                if (down) game.Host.PointerDown(point);
-                else
-                {
-                    game.Host.MovePointer(point);
-                    game.Host.PointerUp();
-                }
+                bot.Feed(game.Host);
                 game.Host.Step();
             }
 

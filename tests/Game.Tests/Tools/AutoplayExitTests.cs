@@ -12,13 +12,7 @@ public class AutoplayExitTests
         var bot = new AutoplayBot(1, _ => { }, levelTimeoutFrames: 240);
         for (var frame = 0; frame < 60 * 60 && !bot.Done; frame++)
         {
-            var (position, down) = bot.NextFrame();
-            if (down) game.Host.PointerDown(position);
-            else
-            {
-                game.Host.MovePointer(position);
-                game.Host.PointerUp();
-            }
+            bot.Feed(game.Host);
             game.Host.Step();
         }
         Assert.True(bot.Done);
