@@ -10,7 +10,7 @@ namespace Brainsketch.Game.Views;
 /// The panel of the completion that solves the last level of the play order for the first time:
 /// every level is solved, how many, and in what total time; the random replay follows once it is closed.
 /// </summary>
-public sealed class AllLevelsSolvedWidget : Component
+public sealed class AllLevelsSolvedWidget : Component, IOneButtonPopup
 {
     LocaleService _locale => Context.Get<LocaleService>();
     AudioSettings _sounds => Context.Get<AudioSettings>();
@@ -28,6 +28,8 @@ public sealed class AllLevelsSolvedWidget : Component
         text.values = [levels.ToString(CultureInfo.InvariantCulture), DateTimeExtensions.TimeSpanToString(totalSeconds)];
         text.SetString(_locale.GetString(text.stringId));
     }
+
+    void IOneButtonPopup.TakeButton() => OnButtonContinueClicked();
 
     public void OnButtonContinueClicked()
     {

@@ -17,8 +17,8 @@ public abstract class BaseWindow : Component
     public const string PopupLayerName = "Popups";
 
     /// <summary>
-    /// The shown popup in front of the others (the last shown child of "Popups"), or none. The rank
-    /// popup counts only while it is open: closed, its object stays to show the small rank picture.
+    /// The shown popup in front of the others (the last shown child of "Popups"), or none. A one-button
+    /// popup counts only while it is open: the rank popup's object stays, closed, to show the small rank picture.
     /// </summary>
     public SceneObject? TopPopup
     {
@@ -29,7 +29,7 @@ public abstract class BaseWindow : Component
             if (layer == null) return null;
             var children = layer.Children;
             for (var i = children.Count - 1; i >= 0; i--)
-                if (children[i].ActiveSelf && children[i].GetComponent<IQLevelPopup>() is not { IsOpen: false }) return children[i];
+                if (children[i].ActiveSelf && children[i].GetComponent<IOneButtonPopup>() is not { IsOpen: false }) return children[i];
             return null;
         }
     }

@@ -11,7 +11,7 @@ namespace Brainsketch.Game.Views;
 /// The rank popup: the player's rank with its picture, name and the levels left to the next one,
 /// with a burst of confetti. While it is closed, a small picture and number of the rank show instead.
 /// </summary>
-public sealed class IQLevelPopup : Component
+public sealed class IQLevelPopup : Component, IOneButtonPopup
 {
     UserDBManager _userDB => Context.Get<UserDBManager>();
     LocaleService _locale => Context.Get<LocaleService>();
@@ -77,6 +77,8 @@ public sealed class IQLevelPopup : Component
         iqLevelImage?.SceneObject.SetActive(true);
         iqLevelNumber?.SceneObject.SetActive(true);
     }
+
+    void IOneButtonPopup.TakeButton() => DisablePopup();
 
     /// <summary>The popup's close control.</summary>
     public void DisablePopup()

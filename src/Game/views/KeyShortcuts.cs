@@ -71,14 +71,9 @@ public sealed class KeyShortcuts : Component
             close.Press();
             return BackStep.ClosedPopup;
         }
-        if (top?.GetComponent<IQLevelPopup>() is { IsOpen: true } rank)
+        if (top?.GetComponent<IOneButtonPopup>() is { IsOpen: true } one)
         {
-            rank.DisablePopup();
-            return BackStep.ClosedPopup;
-        }
-        if (top?.GetComponent<AllLevelsSolvedWidget>() is { IsOpen: true } end)
-        {
-            end.OnButtonContinueClicked();
+            one.TakeButton();
             return BackStep.ClosedPopup;
         }
         // The menu and the settings window know the rest of their popups and lists.
@@ -119,19 +114,10 @@ public sealed class KeyShortcuts : Component
                 return;
             }
         }
-        if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space))
+        if ((input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)) && popup.GetComponent<IOneButtonPopup>() is { IsOpen: true } one)
         {
-            // The completion's own popups have one button each: Enter takes it.
-            if (popup.GetComponent<IQLevelPopup>() is { IsOpen: true } rank)
-            {
-                rank.DisablePopup();
-                return;
-            }
-            if (popup.GetComponent<AllLevelsSolvedWidget>() is { IsOpen: true } end)
-            {
-                end.OnButtonContinueClicked();
-                return;
-            }
+            one.TakeButton();
+            return;
         }
         if (popup.GetComponentInChildren<RateUsWidget>() is { } rate) RateKeys(input, rate);
         if (popup.GetComponentInChildren<ScrollList>() is { } list) ScrollKeys(input, list);
