@@ -34,21 +34,6 @@ public sealed class SnapshotController : Component
     /// <summary>What this run is asked for, and how it ended.</summary>
     SnapshotRun Asked => Context.GetOrAdd(() => new SnapshotRun());
 
-    string? OutputFolder => Asked.OutputFolder;
-
-    string? ContactSheetFile => Asked.ContactSheetFile;
-
-    int ContactSheetFrom => Asked.ContactSheetFrom;
-
-    bool LevelIcons => Asked.LevelIcons;
-
-    bool QuitWhenDone => Asked.QuitWhenDone;
-
-    bool Completed
-    {
-        set => Asked.Completed = value;
-    }
-
     /// <summary>The content folder of the list icons, beside the levels.</summary>
     public static string IconFolder => Path.Combine(Resources.Root, "LevelIcons");
 
@@ -67,15 +52,15 @@ public sealed class SnapshotController : Component
 
     IEnumerator Run()
     {
-        Completed = false;
-        _snapshotCamera = new ObjectSnapshot(OutputFolder);
+        Asked.Completed = false;
+        _snapshotCamera = new ObjectSnapshot(Asked.OutputFolder);
         yield return null;
-        if (ContactSheetFile != null)
+        if (Asked.ContactSheetFile != null)
         {
-            Finish(MakeContactSheet(ContactSheetFile));
+            Finish(MakeContactSheet(Asked.ContactSheetFile));
             yield break;
         }
-        if (LevelIcons)
+        if (Asked.LevelIcons)
         {
             Finish(MakeLevelIcons());
             yield break;
@@ -114,10 +99,10 @@ public sealed class SnapshotController : Component
 
     void Finish(bool completed)
     {
-        Completed = completed;
+        Asked.Completed = completed;
         Done = true;
         if (!completed) Runtime.Current.ExitCode = 1;
-        if (QuitWhenDone) Application.Quit();
+        if (Asked.QuitWhenDone) Application.Quit();
     }
 
     static string LevelName(int n) => "Level" + n.ToString("0000", CultureInfo.InvariantCulture);
@@ -148,7 +133,7 @@ public sealed class SnapshotController : Component
     bool MakeContactSheet(string file)
     {
         var all = _settings.levelOrders;
-        var skip = Math.Clamp(ContactSheetFrom - 1, 0, all.Length);
+        var skip = Math.Clamp(Asked.ContactSheetFrom - 1, 0, all.Length);
         var orders = all[skip..];
         var columns = Math.Max(1, Math.Min(SheetColumns, orders.Length));
         var rows = Math.Max(1, (orders.Length + columns - 1) / columns);
