@@ -126,7 +126,7 @@ public sealed class SnapshotController : Component
     }
 
     /// <summary>
-    /// Every level of the play order from <see cref="ContactSheetFrom"/> on, solved, in one PNG: rows of
+    /// Every level of the play order from <see cref="SnapshotRun.ContactSheetFrom"/> on, solved, in one PNG: rows of
     /// <see cref="SheetColumns"/> pictures, each numbered with its order position and level. A level that
     /// does not load gets a red tile saying so; false when there was any.
     /// </summary>
