@@ -55,12 +55,12 @@ public sealed class JsonNode
         _ => "{...}",
     };
 
-    /// <summary>Parses a whole document; comments and trailing commas are allowed.</summary>
+    /// <summary>Parses a whole document as strict JSON: a comment or a trailing comma is an error with its line.</summary>
     public static JsonNode Parse(string text, string file)
     {
         var bytes = Encoding.UTF8.GetBytes(text);
         var lineStarts = LineStarts(bytes);
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false });
         try
         {
             if (!reader.Read()) throw new ContentException(file, 1, "", "the file is empty");

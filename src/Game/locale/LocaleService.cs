@@ -230,7 +230,7 @@ public sealed class LocaleService
     public const int MaxTextLength = 2000;
 
     static JsonDocument Parse(string text) =>
-        JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
 
     /// <summary>What keeps a language's file from being read, with its line; null when it reads or is missing.</summary>
     public static ContentException? FileProblem(string code)

@@ -44,6 +44,9 @@ public class LevelCheckerTests
     {
         // file, field, what
         { "\"completeType\": \"All\" }", "\"completeType\": \"All\",, }", "Levels/Level0001.json", "does not load" },
+        // Strict JSON, as the game reads it: a trailing comma or a comment is an error with its line.
+        { "\"completeType\": \"All\" }", "\"completeType\": \"All\", }", "Levels/Level0001.json", "does not load" },
+        { "\"completeType\": \"All\" }", "\"completeType\": \"All\" /* every trigger */ }", "Levels/Level0001.json", "does not load" },
         { "{ \"ref\": \"missing\" }", "{ \"ref\": \"mising\" }", "Levels/Level0001.json", "no object at 'mising'" },
         { "{ \"type\": \"DrawingSurface\" } ] } ] },\n    { \"name\": \"sun\"", "{ \"type\": \"DrawSurface\" } ] } ] },\n    { \"name\": \"sun\"", "Levels/Level0001.json", "unknown component type 'DrawSurface'" },
         { "Fixtures/key", "Fixtures/nokey", "Levels/Level0001.json", "asset 'Fixtures/nokey' (Sprite) not found" },
@@ -212,6 +215,7 @@ public class LevelCheckerTests
         { "Localization/text_FR.json", "{ \"id\": \"continue\",", "{ \"id\": \"play\",", "Localization/text_FR.json", "'play' is given twice; the last one is used", "entry [1].id" },
         { "Localization/text_FR.json", "\"text\": \"Continuer\"", "\"text\": 7", "Localization/text_FR.json", "'continue': expected a text", "entry [1].text" },
         { "Localization/text_FR.json", "{ \"id\": \"play\", \"text\": \"Jouer\" },", "{ \"id\": \"play\", \"text\": \"Jouer\" } oops", "Localization/text_FR.json", "does not load: ", "line 2" },
+        { "Localization/text_FR.json", "{ \"id\": \"play\", \"text\": \"Jouer\" },", "{ \"id\": \"play\", \"text\": \"Jouer\", }, // the menu", "Localization/text_FR.json", "does not load: ", "line 2" },
         { "Localization/text_IT.json", "\"Livello {0}\"", "\"Livello {0\"", "Localization/text_IT.json", "'level_number' does not format with the 1 value(s) of the English text", "the text of 'level_number'" },
         { "Localization/text_IT.json", "\"Livello {0}\"", "\"Livello\"", "Localization/text_IT.json", "'level_number' has the placeholders none; the English text has {0}", "the text of 'level_number'" },
         { "LevelIcons/Level0001.svg", "", "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 4 4'><rect width='2'", "LevelIcons/Level0001.svg", "does not decode: malformed SVG", "the file" },
