@@ -14,6 +14,8 @@ namespace Brainsketch.Game.Data;
 public class DBTable
 {
     protected const string CREATE_TABLE = "CREATE TABLE IF NOT EXISTS {0} (id INTEGER, field TEXT, value TEXT, PRIMARY KEY (id, field));";
+    /// <summary>The statement that makes a record table's storage, the table's name as its one argument.</summary>
+    public const string CreateTableStatement = CREATE_TABLE;
     protected const string SELECT_IDS = "SELECT DISTINCT id FROM {0} WHERE id > 0;";
     protected const string SELECT_RECORD_COUNT = "SELECT COUNT(DISTINCT id) AS cnt123 FROM {0} WHERE id > 0;";
     // These two patterns are kept exactly as the stored digests were computed with them: under

@@ -50,14 +50,20 @@ public sealed class SQLiteDB2 : IDisposable
 
     internal IReadOnlyList<SQLiteQuery2> RegisteredQueries => _currentQueries;
 
-    public void Open(string filename, bool createIfNotExist)
+    public void Open(string filename, bool createIfNotExist) =>
+        OpenWith(filename, createIfNotExist, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE);
+
+    /// <summary>Opens an existing file for reading only: nothing in it is changed, not even a journal rolled back.</summary>
+    public void OpenForReading(string filename) => OpenWith(filename, false, raw.SQLITE_OPEN_READONLY);
+
+    void OpenWith(string filename, bool createIfNotExist, int flags)
     {
         if (_db != null) throw new SQLiteDBException(Fmt("DB: '{0}' already opened", filename));
         if (!File.Exists(filename) && !createIfNotExist) throw new SQLiteDBException(Fmt("DB: '{0}' no such db", filename));
 
         // A connection belongs to the thread of the runtime that opened it, so SQLite need not lock
         // it around every call (a profile load makes thousands).
-        int rc = raw.sqlite3_open_v2(filename, out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE | raw.SQLITE_OPEN_NOMUTEX, null);
+        int rc = raw.sqlite3_open_v2(filename, out var db, flags | raw.SQLITE_OPEN_NOMUTEX, null);
         if (rc != raw.SQLITE_OK)
         {
             db?.Dispose();

@@ -5,7 +5,10 @@ namespace Brainsketch.Game.Data;
 /// <summary>Completed levels by level number, and the profile's completion count.</summary>
 public class UserCompleteLevelTable : WriteableDBTable2
 {
-    public UserCompleteLevelTable(SQLiteDB2 database, UserDBManager profile) : base(database, "UserCompleteLevel", typeof(UserCompleteLevelRecord), true, profile)
+    /// <summary>The table's name in the file.</summary>
+    public const string Name = "UserCompleteLevel";
+
+    public UserCompleteLevelTable(SQLiteDB2 database, UserDBManager profile) : base(database, Name, typeof(UserCompleteLevelRecord), true, profile)
     {
         // Older builds stored this outcome for levels that now complete normally.
         // Saving a record that is loaded already leaves the list of records as it is.

@@ -75,6 +75,9 @@ public sealed class UserDBManager
 
     static string DatabasePath => Device.PersistentDataPath + "/" + UserDBFilename;
 
+    /// <summary>The profile's tables, the one its digests are bound to first.</summary>
+    static readonly string[] TableNames = [UserDeviceTable.Name, UserTable.Name, UserCompleteLevelTable.Name, UserHelpLevelTable.Name];
+
     /// <summary>
     /// Readies on a worker thread what the first open of the profile would otherwise do on the main
     /// thread while the player waits: the SQLite library and the four record kinds. Call it early
@@ -189,6 +192,7 @@ public sealed class UserDBManager
             database.Open(DatabasePath, true);
             // SQLite opens a write-protected file for reading without a word; the first save would fail.
             if (database.IsReadOnly) throw new SQLiteDBException($"DB: '{DatabasePath}' is read-only");
+            ProfileRepair.Verify(database, TableNames);
         }
         catch (SQLiteDBException e) when (e.IsDamagedFile && !_recoveredDamagedFile)
         {
@@ -265,7 +269,8 @@ public sealed class UserDBManager
 
     /// <summary>
     /// Moves a file SQLite cannot read out of the way, keeping its bytes for a later look, and opens
-    /// a fresh profile in its place.
+    /// a fresh profile in its place with every table that could still be read from it: the progress
+    /// survives a fault in another table.
     /// </summary>
     bool RecoverDamagedFile(SQLiteDBException damage)
     {
@@ -292,6 +297,16 @@ public sealed class UserDBManager
         // The lock goes with the file moved aside; the new file is locked as it opens.
         _fileLock?.Dispose();
         _fileLock = null;
-        return OpenDatabase();
+        if (!OpenDatabase()) return false;
+        try
+        {
+            ProfileRepair.CopyReadableTables(aside, database!, TableNames);
+        }
+        catch (SQLiteDBException e)
+        {
+            Fail(e);
+            return false;
+        }
+        return true;
     }
 }

@@ -7,7 +7,10 @@ public class UserDeviceTable : WriteableDBTable2
 {
     UserDeviceRecord? _current;
 
-    public UserDeviceTable(SQLiteDB2 database, UserDBManager profile) : base(database, "UserDevice", typeof(UserDeviceRecord), false, profile) { }
+    /// <summary>The table's name in the file.</summary>
+    public const string Name = "UserDevice";
+
+    public UserDeviceTable(SQLiteDB2 database, UserDBManager profile) : base(database, Name, typeof(UserDeviceRecord), false, profile) { }
 
     public UserDeviceRecord Current
     {

@@ -3,7 +3,10 @@ namespace Brainsketch.Game.Data;
 /// <summary>Hints bought per level number.</summary>
 public class UserHelpLevelTable : WriteableDBTable2
 {
-    public UserHelpLevelTable(SQLiteDB2 database, UserDBManager profile) : base(database, "UserHelpLevel", typeof(UserHelpLevelRecord), true, profile) { }
+    /// <summary>The table's name in the file.</summary>
+    public const string Name = "UserHelpLevel";
+
+    public UserHelpLevelTable(SQLiteDB2 database, UserDBManager profile) : base(database, Name, typeof(UserHelpLevelRecord), true, profile) { }
 
     public void AddHelp(int levelNumber)
     {

@@ -10,7 +10,10 @@ public class UserTable : WriteableDBTable2
     /// <summary>Raised after every change of the key balance, once the profile is saved.</summary>
     public event Action? onChangeKeyCount;
 
-    public UserTable(SQLiteDB2 database, UserDBManager profile) : base(database, "User", typeof(UserRecord), true, profile) { }
+    /// <summary>The table's name in the file.</summary>
+    public const string Name = "User";
+
+    public UserTable(SQLiteDB2 database, UserDBManager profile) : base(database, Name, typeof(UserRecord), true, profile) { }
 
     public UserRecord Current
     {

@@ -126,7 +126,100 @@ public sealed class StartupTests : IDisposable
         Assert.Matches(@"user\.db\.corrupt-\d{8}T\d{6}Z$", aside);
         Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.Contains(_log, l => l.level == LogLevel.Error && l.message.Contains("moved to " + aside)
-            && l.message.Contains(damage == "not a database" ? "file is not a database" : "malformed"));
+            && l.message.Contains(damage == "not a database" ? "file is not a database" : "integrity check"));
         Assert.Contains((1L, "keyCount", "2"), _folder.Rows("User"));
+    }
+}
+
+/// <summary>
+/// A profile damaged where its progress is not: the file is moved aside as any damaged file, and what
+/// can still be read of it, the progress record above all, is the new profile.
+/// </summary>
+public sealed class DamagedProfileRepairTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+    readonly ProfileFolder _folder;
+    readonly StartupHost _loader;
+    readonly LogRecorder _recorder = new();
+
+    public DamagedProfileRepairTests()
+    {
+        _folder = new ProfileFolder(runtime: _host.Runtime);
+        _loader = new SceneObject("Loader").AddComponent<StartupHost>();
+    }
+
+    public void Dispose()
+    {
+        _recorder.Dispose();
+        _host.Dispose();
+        _folder.Dispose();
+    }
+
+    /// <summary>The page at which a table or index of the file starts.</summary>
+    int RootPage(string name)
+    {
+        var rows = new List<long>();
+        SQLiteDB2.EnsureSqlite();
+        Assert.Equal(SQLitePCL.raw.SQLITE_OK, SQLitePCL.raw.sqlite3_open_v2(_folder.DbPath, out var db, SQLitePCL.raw.SQLITE_OPEN_READONLY, null));
+        using (db)
+        {
+            SQLitePCL.raw.sqlite3_prepare_v2(db, $"SELECT rootpage FROM sqlite_master WHERE name = '{name}';", out var statement);
+            using (statement)
+            {
+                Assert.Equal(SQLitePCL.raw.SQLITE_ROW, SQLitePCL.raw.sqlite3_step(statement));
+                return SQLitePCL.raw.sqlite3_column_int(statement, 0);
+            }
+        }
+    }
+
+    void Spoil(int page, int offset, int length)
+    {
+        var bytes = File.ReadAllBytes(_folder.DbPath);
+        int start = (page - 1) * 4096 + offset;
+        for (int i = start; i < start + length && i < bytes.Length; i++) bytes[i] ^= 0x5A;
+        File.WriteAllBytes(_folder.DbPath, bytes);
+    }
+
+    public static TheoryData<string, bool> Damages => new()
+    {
+        // damage, whether the completion rows survive too
+        { "the completion table's page overwritten", false },
+        { "a byte of the completion table's index flipped", true },
+        { "the help table has no value column", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_whose_progress_reads_keeps_the_progress(string damage, bool completionsKept)
+    {
+        using (new ProfileFolder(_folder.Path))
+        {
+            ProfileFolder.RunStartup();
+            Parts.UserDB.user.AddKey(40);
+            Parts.UserDB.userCompleteLevel.SetCompleteLevel(1, 3f, "");
+            Parts.UserDB.userCompleteLevel.SetCompleteLevel(2, 4f, "");
+            Parts.UserDB.user.Current.levelCompleteCount = new SafeInt(2);
+            Parts.UserDB.user.Current.lastLoadedLevel = new SafeInt(3);
+            Parts.UserDB.user.Current.Save();
+        }
+        _host.Runtime.MakeCurrent();
+        switch (damage)
+        {
+            case "the completion table's page overwritten": Spoil(RootPage("UserCompleteLevel"), 0, 4096); break;
+            case "a byte of the completion table's index flipped": Spoil(RootPage("sqlite_autoindex_UserCompleteLevel_1"), 4095, 1); break;
+            case "the help table has no value column": _folder.Edit("DROP TABLE UserHelpLevel; CREATE TABLE UserHelpLevel (id INTEGER, field TEXT);"); break;
+        }
+        byte[] original = File.ReadAllBytes(_folder.DbPath);
+
+        Parts.DB.Init(_loader);
+        _host.Step(12);
+
+        Assert.True(Parts.UserDB.WasInited);
+        var user = Parts.UserDB.user.Current;
+        Assert.Equal((42, 2, 3, false), (user.keyCount.GetValue(), user.levelCompleteCount.GetValue(), user.lastLoadedLevel.GetValue(), user.isLocalBan));
+        Assert.Equal(completionsKept, Parts.UserDB.userCompleteLevel.GetObjectById<UserCompleteLevelRecord>(2) != null);
+        string aside = Assert.Single(Directory.GetFiles(_folder.Path, "user.db.corrupt-*"));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Contains(_recorder.Lines, l => l.message.StartsWith("DB: kept from the damaged profile: UserDevice, User", StringComparison.Ordinal));
     }
 }
