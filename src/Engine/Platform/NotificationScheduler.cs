@@ -43,7 +43,9 @@ public sealed class NotificationScheduler
     public void Schedule(LocalNotification notification, TimeSpan delay)
     {
         _kept.RemoveAll(p => p.Id == notification.Id);
-        _kept.Add(new PendingNotification(notification, Time.GetUtcNow() + delay));
+        var now = Time.GetUtcNow();
+        // A time past the end of the calendar never comes: such a notification replaces the old one and is not kept.
+        if (delay <= DateTimeOffset.MaxValue - now) _kept.Add(new PendingNotification(notification, now + delay));
         Save();
     }
 
