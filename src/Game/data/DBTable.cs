@@ -27,6 +27,12 @@ public class DBTable
     // Loading reads the whole table in one pass, in the file's order (see StoredTable); the "+" keeps
     // SQLite from walking the key index instead, a second lookup per row.
     protected const string SELECT_ALL_ROWS = "SELECT id, field, value FROM {0} WHERE +id >= 0;";
+    // An id stored as text or bytes that spell a whole number above 0 (a file written by another
+    // tool) is made that number, so its rows are the record's; one that would meet a row already
+    // there is left, and passed over at load.
+    protected const string NUMBER_TEXT_IDS = "UPDATE OR IGNORE {0} SET id = CAST(CAST(id AS TEXT) AS INTEGER) "
+        + "WHERE typeof(id) IN ('text', 'blob') AND CAST(CAST(id AS TEXT) AS INTEGER) > 0 "
+        + "AND CAST(CAST(CAST(id AS TEXT) AS INTEGER) AS TEXT) = CAST(id AS TEXT);";
     protected const string UPDATE_VALUE = "UPDATE OR IGNORE {0} SET value = ? WHERE id = {1} AND field = ?;";
     protected const string INSERT_ROW = "INSERT OR IGNORE INTO {0} (id, field, value) VALUES ({1}, ?, ?);";
     protected const string DELETE_RECORD = "DELETE FROM {0} WHERE id = {1};";
@@ -196,8 +202,14 @@ public class DBTable
     protected StoredTable PrepareForLoad()
     {
         _database.Exec(CREATE_TABLE, [_tableName]);
-        var stored = StoredTable.Read(_database, SELECT_ALL_ROWS, _tableName,
-            id => Log.Error($"DB: {_tableName}: a record id that is not a number ('{id}') is passed over"));
+        var stored = StoredTable.Read(_database, SELECT_ALL_ROWS, _tableName, null);
+        if (stored.SkippedIdCount > 0)
+        {
+            int renumbered = _database.Exec(NUMBER_TEXT_IDS, [_tableName]);
+            if (renumbered > 0) Log.Error($"DB: {_tableName}: {renumbered} row(s) under an id stored as text are read under that number");
+            stored = StoredTable.Read(_database, SELECT_ALL_ROWS, _tableName,
+                id => Log.Error($"DB: {_tableName}: a record id that is not a number ('{id}') is passed over"));
+        }
         if (_useTableHash && !_wasAbuseChange && !RecordCountCheck(stored)) _wasAbuseChange = true;
         return stored;
     }

@@ -63,6 +63,8 @@ public sealed class StartupFaultTests : IDisposable
         { "keyCount = -5", "", 1 },
         { "date out of range", "", 1 },
         { "text record id", "", 1 },
+        // Level 1's completion stored under an id that is the text '1': still level 1's.
+        { "completion id stored as text", "", 1 },
         { "levelCompleteCount = 'abc'", "", 1 },
         { "levelCompleteCount = NULL", "", 1 },
         { "levelCompleteCount = -4", "", 1 },
@@ -109,6 +111,7 @@ public sealed class StartupFaultTests : IDisposable
             case "keyCount = -5": Edit("UPDATE User SET value = '-5' WHERE id = 1 AND field = 'keyCount';"); break;
             case "date out of range": Edit("UPDATE User SET value = '1e300' WHERE id = 1 AND field = 'tableCreateTime';"); break;
             case "text record id": Edit("INSERT INTO UserCompleteLevel (id, field, value) VALUES ('abc', 'time', '1');"); break;
+            case "completion id stored as text": Edit("UPDATE UserCompleteLevel SET id = CAST(CAST(id AS TEXT) AS BLOB) WHERE id > 0;"); break;
             case "levelCompleteCount = 'abc'": Edit("UPDATE User SET value = 'abc' WHERE id = 1 AND field = 'levelCompleteCount';"); break;
             case "levelCompleteCount = NULL": Edit("UPDATE User SET value = NULL WHERE id = 1 AND field = 'levelCompleteCount';"); break;
             case "levelCompleteCount = -4": Edit("UPDATE User SET value = '-4' WHERE id = 1 AND field = 'levelCompleteCount';"); break;
