@@ -62,6 +62,10 @@ public static class ProfileRepair
         try
         {
             source.OpenForReading(damagedPath);
+            // A file cut short is shorter than its header says, which SQLite takes for a damaged
+            // file before reading a page; with this it reads the pages that are there. The
+            // connection reads only, so nothing is written through it.
+            source.Exec("PRAGMA writable_schema = ON;");
         }
         catch (SQLiteDBException e)
         {

@@ -186,6 +186,7 @@ public sealed class DamagedProfileRepairTests : IDisposable
         { "the completion table's page overwritten", false },
         { "a byte of the completion table's index flipped", true },
         { "the help table has no value column", true },
+        { "the file cut short before the completion table", false },
     };
 
     [Theory]
@@ -207,6 +208,10 @@ public sealed class DamagedProfileRepairTests : IDisposable
         {
             case "the completion table's page overwritten": Spoil(RootPage("UserCompleteLevel"), 0, 4096); break;
             case "a byte of the completion table's index flipped": Spoil(RootPage("sqlite_autoindex_UserCompleteLevel_1"), 4095, 1); break;
+            case "the file cut short before the completion table":
+                int keep = (RootPage("UserCompleteLevel") - 1) * 4096;
+                File.WriteAllBytes(_folder.DbPath, File.ReadAllBytes(_folder.DbPath)[..keep]);
+                break;
             case "the help table has no value column": _folder.Edit("DROP TABLE UserHelpLevel; CREATE TABLE UserHelpLevel (id INTEGER, field TEXT);"); break;
         }
         byte[] original = File.ReadAllBytes(_folder.DbPath);
