@@ -5,16 +5,21 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
+using Brainsketch.Game.Locale;
 using Brainsketch.Game.Views;
 
 namespace Brainsketch.Game.Views;
 
-/// <summary>A segmented bar towards the next multiple of its segment count of completed levels.</summary>
+/// <summary>
+/// A segmented bar towards the next multiple of its segment count of completed levels. Its caption
+/// says what it counts, and says the block's number when a completion fills the last segment.
+/// </summary>
 public sealed class IQBar : Component
 {
     WindowManager? _windows => WindowManager.Of(this);
     GameController? _levels => Context.Find<GameController>();
     UserDBManager _userDB => Context.Get<UserDBManager>();
+    LocaleService _locale => Context.Get<LocaleService>();
 
     public Text? beginText;
     public Text? endText;
@@ -24,6 +29,15 @@ public sealed class IQBar : Component
     public float animateScale = 1.5f;
     public float animateTime = 0.5f;
 
+    /// <summary>The bar's caption: what it counts, or for a moment the block just completed.</summary>
+    public Text? caption;
+    public string captionKey = "levels_solved";
+    public string blockDoneKey = "levels_solved_block";
+    public Color blockDoneColor = new(0.95f, 0.55f, 0.2f, 1f);
+
+    Color _captionColor;
+    int _blockDone;
+
     int _currentLevelIndex;
     int _lastCompleteCount;
     bool _subscribed;
@@ -32,14 +46,43 @@ public sealed class IQBar : Component
 
     int CompletedCount => _userDB.userCompleteLevel?.Count ?? 0;
 
+    protected override void Awake()
+    {
+        if (caption != null) _captionColor = caption.color;
+    }
+
     protected override void OnEnable()
     {
+        _locale.onLanguageChanged += ShowCaption;
+        ShowCaption();
         if (_subscribed) return;
         UpdateBeginEnd();
         if (_levels != null)
         {
             _levels.onLevelComplete += OnLevelComplete;
             _subscribed = true;
+        }
+    }
+
+    protected override void OnDisable() => _locale.onLanguageChanged -= ShowCaption;
+
+    protected override void OnDestroy() => _locale.onLanguageChanged -= ShowCaption;
+
+    /// <summary>The block just completed, or 0 while the caption says what the bar counts.</summary>
+    internal int BlockShown => _blockDone;
+
+    void ShowCaption()
+    {
+        if (caption == null) return;
+        if (_blockDone > 0)
+        {
+            caption.text = string.Format(CultureInfo.InvariantCulture, _locale.GetString(blockDoneKey), _blockDone);
+            caption.color = blockDoneColor;
+        }
+        else
+        {
+            caption.text = _locale.GetString(captionKey);
+            caption.color = _captionColor;
         }
     }
 
@@ -59,6 +102,8 @@ public sealed class IQBar : Component
 
     IEnumerator CompleteCurrentLevel()
     {
+        _blockDone = 0;
+        ShowCaption();
         if (CompletedCount == _lastCompleteCount || fillImages.Length == 0)
         {
             UpdateBeginEnd();
@@ -77,6 +122,8 @@ public sealed class IQBar : Component
             UpdateBeginEnd();
             yield break;
         }
+        _blockDone = CompletedCount;
+        ShowCaption();
         yield return Pulse(1, animateScale);
         UpdateBeginEnd();
         yield return Pulse(animateScale, 1);

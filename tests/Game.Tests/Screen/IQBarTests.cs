@@ -51,6 +51,21 @@ public sealed class IQBarTests : IDisposable
         Assert.Equal("10-15", Bounds);
         Assert.Equal([0f, 0, 0, 0, 0], Fills);
         Assert.Equal(Vector3.One, Bar.endCircleTransform!.Transform.LocalScale);
+        // The caption says the block the completion finished until the next completion starts.
+        Assert.Equal("10 levels solved!", Bar.caption!.text);
+    }
+
+    [Fact]
+    public void The_caption_says_what_the_bar_counts_and_follows_a_language_switch()
+    {
+        _scene.SolveLevel();
+        _scene.Host.Step(120);
+        Assert.Equal("Solved levels", Bar.caption!.text);
+
+        Parts.Locale.SetLanguage("German");
+        _scene.Host.Step();
+
+        Assert.Equal("Gelöste Level", Bar.caption.text);
     }
 
     [Fact]
