@@ -116,20 +116,26 @@ public sealed class TextLayout : IDisposable
     /// <summary>
     /// The largest whole size in [min, max] at which the text fits; when even the minimum does not
     /// fit, the minimum. A single-line label (<see cref="TextStyle.FitBeforeWrap"/>: a title, a
-    /// button caption) shrinks the text to keep each paragraph on one line, and wraps only when the
-    /// text is too wide for one line even at the minimum. Other labels wrap the text at the largest
-    /// size that fits.
+    /// button caption) shrinks the text to keep each paragraph on one line, down to
+    /// <see cref="TextStyle.OneLineShare"/> of its largest size when that is set: a text that would
+    /// shrink further wraps when its box holds the lines at a larger size ("Daily reward" on two
+    /// lines beside "Shop" rather than in small type). It wraps anyway when it is too wide for one
+    /// line even at the minimum. Other labels wrap the text at the largest size that fits.
     /// </summary>
     static float ChooseSize(ShapedText shaped, TextStyle style, SKSize box, float maxWidth)
     {
         int low = (int)MathF.Ceiling(MathF.Max(1, style.AutoSizeMin));
         int high = Math.Max(low, (int)MathF.Floor(style.AutoSizeMax));
+        int wrapped;
         if (float.IsFinite(maxWidth) && style.FitBeforeWrap)
         {
             int single = Largest(shaped, style, box, float.PositiveInfinity, low, high);
-            if (single > 0) return single;
+            if (single > 0 && single >= high * style.OneLineShare) return single;
+            wrapped = Largest(shaped, style, box, maxWidth, low, high);
+            if (single > 0) return Math.Max(single, wrapped);
+            return wrapped > 0 ? wrapped : low;
         }
-        int wrapped = Largest(shaped, style, box, maxWidth, low, high);
+        wrapped = Largest(shaped, style, box, maxWidth, low, high);
         return wrapped > 0 ? wrapped : low;
     }
 

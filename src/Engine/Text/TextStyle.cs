@@ -40,6 +40,13 @@ public sealed record TextStyle
     /// <summary>A single-line label, such as a button's caption: with automatic size it shrinks before it wraps.</summary>
     public bool FitBeforeWrap { get; init; }
 
+    /// <summary>
+    /// With <see cref="FitBeforeWrap"/>, how small, as a share of the largest size, the text may get
+    /// to stay on one line; a text that would get smaller wraps instead when its box has room for the
+    /// lines at a larger size. 0 keeps one line down to the minimum.
+    /// </summary>
+    public float OneLineShare { get; init; }
+
     public float AutoSizeMin { get; init; } = 18;
 
     public float AutoSizeMax { get; init; } = 72;

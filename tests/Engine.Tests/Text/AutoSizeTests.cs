@@ -57,6 +57,24 @@ public class AutoSizeTests
         Assert.True(wrapped.FontSize > single.FontSize);
     }
 
+    [Theory]
+    [InlineData("Daily reward", 220, 150, 2)] // a menu button with room for two lines: wraps rather than shrinking far
+    [InlineData("Daily reward", 220, 70, 1)] // room for one line only: shrinks
+    [InlineData("Shop", 220, 150, 1)] // fits at its largest size: one line
+    public void A_caption_that_would_shrink_far_takes_two_lines_where_its_box_has_the_room(string text, float width, float height, int lines)
+    {
+        var box = new SKSize(width, height);
+        var caption = new TextStyle { FontSize = 58, AutoSize = true, AutoSizeMin = 20, AutoSizeMax = 58, FitBeforeWrap = true, OneLineShare = 0.8f };
+
+        using var layout = TextLayout.Create(TestFonts.Library, text, caption, box);
+
+        Assert.Equal(lines, layout.Lines.Count);
+        Assert.True(layout.Fits);
+        // Never smaller than it would be on one line.
+        using var oneLine = TextLayout.Create(TestFonts.Library, text, caption with { OneLineShare = 0 }, box);
+        Assert.True(layout.FontSize >= oneLine.FontSize);
+    }
+
     [Fact]
     public void The_maximum_caps_a_short_text_and_the_minimum_is_kept_when_nothing_fits()
     {

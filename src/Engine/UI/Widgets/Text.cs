@@ -22,6 +22,13 @@ public sealed class Text : TextGraphic
     /// </summary>
     public bool fitBeforeWrap;
 
+    /// <summary>
+    /// How far a button's caption shrinks to stay on one line, as a share of its largest size,
+    /// before it takes two lines where its button has the room. A label marked
+    /// <see cref="fitBeforeWrap"/> (a title) keeps one line down to its minimum.
+    /// </summary>
+    public const float CaptionOneLineShare = 0.8f;
+
     (float, FontStyle, Color, TextAlignment, bool, bool, float, float, TextMaterial?, Color, float, float, float, bool) _lastInputs;
 
     bool IsSingleLine => fitBeforeWrap || SceneObject.Parent?.GetComponent<Button>() != null;
@@ -56,5 +63,6 @@ public sealed class Text : TextGraphic
         OutlineColor = (material?.outlineColor ?? Color.Clear).ToSK(alpha),
         OutlineWidth = material?.outlineWidth ?? 0,
         FitBeforeWrap = IsSingleLine,
+        OneLineShare = fitBeforeWrap ? 0 : CaptionOneLineShare,
     };
 }
