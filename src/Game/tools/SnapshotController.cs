@@ -191,6 +191,7 @@ public sealed class SnapshotController : Component
     bool MakeLevelIcons()
     {
         var icons = new ObjectSnapshot(IconFolder);
+        Directory.CreateDirectory(IconFolder);
         var fine = true;
         var written = 0;
         foreach (var number in _settings.levelOrders.Distinct())
@@ -206,7 +207,8 @@ public sealed class SnapshotController : Component
                     fine = false;
                     continue;
                 }
-                WithSolvedCopy(template, copy => icons.Save(copy, name, Size, Size));
+                using (var icon = WithSolvedCopy(template, copy => FramedIcon(icons, copy)))
+                    FramePng.Write(icon, Path.Combine(IconFolder, name + ".png"));
                 written++;
             }
             catch (ContentException e)
@@ -217,6 +219,38 @@ public sealed class SnapshotController : Component
         }
         Log.Info($"Level icons: {written} written to {IconFolder}");
         return fine;
+    }
+
+    /// <summary>The inset of a list icon's rounded tile in the icon, its corner radius, and its paper colour, as in the hand-made icons.</summary>
+    const float IconInset = 12, IconCorner = 44;
+
+    static readonly SKColor IconPaper = new(0xFF, 0xFD, 0xF7);
+
+    /// <summary>How much of the level's width the tile shows: the middle, where the puzzle is, as the hand-made icons crop it.</summary>
+    const float IconShare = 0.92f;
+
+    /// <summary>
+    /// A list icon in the form of the hand-made ones: the middle of the solved picture in a rounded
+    /// tile on the paper colour, so every level of the list has one look.
+    /// </summary>
+    static SKBitmap FramedIcon(ObjectSnapshot camera, SceneObject copy)
+    {
+        float tile = Size - 2 * IconInset;
+        var frame = copy.RectTransform.Rect;
+        float scale = tile / (frame.Width * IconShare);
+        int width = (int)MathF.Round(frame.Width * scale), height = (int)MathF.Round(frame.Height * scale);
+        using var whole = camera.Render(copy, width, height);
+        var icon = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(icon);
+        canvas.Clear(SKColors.Transparent);
+        using var shape = new SKRoundRect(SKRect.Create(IconInset, IconInset, tile, tile), IconCorner);
+        canvas.ClipRoundRect(shape, antialias: true);
+        canvas.Clear(IconPaper);
+        using var image = SKImage.FromBitmap(whole);
+        using var paint = new SKPaint();
+        canvas.DrawImage(image, (Size - width) / 2f, (Size - height) / 2f, new SKSamplingOptions(SKFilterMode.Linear), paint);
+        canvas.Flush();
+        return icon;
     }
 
     static void Label(SKCanvas canvas, FontLibrary? fonts, string text, SKRect box, SKColor color)

@@ -61,6 +61,29 @@ public sealed class SnapshotControllerTests : IDisposable
         Assert.Equal(new SKColor(255, 0, 0), picture.GetPixel(128, 128));
     }
 
+    [Fact]
+    public void A_level_without_a_hand_made_icon_gets_one_in_their_form_a_rounded_tile_of_its_solved_middle()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "Settings"));
+        File.WriteAllText(Path.Combine(_content, "Settings", "GameSettings.json"), """{ "levelOrders": [1, 3] }""");
+        Directory.CreateDirectory(Path.Combine(_content, "LevelIcons"));
+        File.WriteAllText(Path.Combine(_content, "LevelIcons", "Level0001.svg"), "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 4 4'/>");
+        using (Resources.UseRootOnThisThread(_content))
+        using (var host = new HeadlessHost())
+        {
+            Parts.Snapshots.LevelIcons = true;
+            RunToTheEnd(host);
+            Assert.Equal(0, host.Runtime.ExitCode);
+        }
+        Assert.Equal(["Level0001.svg", "Level0003.png"], Directory.GetFiles(Path.Combine(_content, "LevelIcons")).Select(Path.GetFileName).Order());
+        using var icon = SKBitmap.Decode(Path.Combine(_content, "LevelIcons", "Level0003.png"));
+        Assert.Equal((256, 256), (icon.Width, icon.Height));
+        // The solved square in the middle, the paper colour on the tile, nothing outside its rounded corners.
+        Assert.Equal(new SKColor(255, 0, 0), icon.GetPixel(128, 128));
+        Assert.Equal(new SKColor(0xFF, 0xFD, 0xF7), icon.GetPixel(30, 128));
+        Assert.Equal(0, icon.GetPixel(14, 14).Alpha);
+    }
+
     /// <summary>Loads the snapshot scene in the host's runtime and steps until its tool is done.</summary>
     static void RunToTheEnd(HeadlessHost host)
     {
