@@ -33,12 +33,13 @@ public sealed class GameScene : IDisposable
     /// <param name="waitForLevel">Steps until the first level is in view before the constructor returns.</param>
     /// <param name="realLevels">The shipped levels instead of fixture levels.</param>
     /// <param name="clock">The game's wall clock; the system's when none.</param>
+    /// <param name="window">The window's size in pixels; the phone-shaped 540 × 960 when none.</param>
     public GameScene(AdsSettings? ads = null, int levelCount = 12, string? dataFolder = null, bool lineLevels = false,
         int[]? missingLevels = null, Action? beforeBoot = null, bool waitForLevel = true, bool realLevels = false,
-        TimeProvider? clock = null)
+        TimeProvider? clock = null, (int Width, int Height)? window = null)
     {
         // A fresh runtime is a fresh game: the managers, hooks and settings of earlier runs are not in it.
-        Host = new HeadlessHost();
+        Host = window is { } size ? new HeadlessHost(size.Width, size.Height) : new HeadlessHost();
         if (clock != null) Host.Runtime.Context.Add(clock);
         Folder = new ProfileFolder(dataFolder, Host.Runtime, gameStartValues: true);
 
