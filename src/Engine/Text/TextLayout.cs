@@ -80,6 +80,7 @@ public sealed class TextLayout : IDisposable
         float maxWidth = style.WordWrap ? box.Width : float.PositiveInfinity;
         float fontSize = style.UsesAutoSize ? ChooseSize(shaped, style, box, maxWidth) : MathF.Max(0, style.FontSize);
 
+        if (style.BalanceLines) maxWidth = BalancedWidth(shaped, fontSize, maxWidth);
         var spans = new List<LineSpan>();
         var measure = LineBreaker.Break(shaped, fontSize, maxWidth, spans);
         float height = BlockHeight(shaped, style, fontSize, measure.LineCount);
@@ -111,6 +112,27 @@ public sealed class TextLayout : IDisposable
         var blob = BuildBlob(shaped, spans, lines, fontSize);
         var size = new SKSize(measure.MaxWidth * fontSize, height);
         return new TextLayout(style, box, fontSize, lines, size, measure.WordsBroken, ascent, shaped.Descent * fontSize, blob);
+    }
+
+    /// <summary>
+    /// The narrowest width, down to a pixel, at which the text breaks into as many lines as at
+    /// <paramref name="maxWidth"/>: lines of even length. The width itself for text on one line or
+    /// without a finite width.
+    /// </summary>
+    static float BalancedWidth(ShapedText shaped, float fontSize, float maxWidth)
+    {
+        if (!float.IsFinite(maxWidth) || fontSize <= 0) return maxWidth;
+        var wide = LineBreaker.Break(shaped, fontSize, maxWidth, null);
+        if (wide.LineCount < 2 || wide.WordsBroken) return maxWidth;
+        float low = maxWidth / wide.LineCount, high = maxWidth;
+        while (high - low > 1)
+        {
+            float mid = (low + high) / 2;
+            var narrow = LineBreaker.Break(shaped, fontSize, mid, null);
+            if (narrow.LineCount == wide.LineCount && !narrow.WordsBroken) high = mid;
+            else low = mid;
+        }
+        return high;
     }
 
     /// <summary>

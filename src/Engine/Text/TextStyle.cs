@@ -22,6 +22,12 @@ public sealed record TextStyle
     /// <summary>Wrap lines inside the rectangle's width; when off, only line feeds start new lines.</summary>
     public bool WordWrap { get; init; } = true;
 
+    /// <summary>
+    /// Wrapped text is broken into lines of even length: the same number of lines as the box's width
+    /// gives, at the narrowest width that keeps that number, so no word stands alone on a last line.
+    /// </summary>
+    public bool BalanceLines { get; init; }
+
     /// <summary>Multiplier of the fonts' natural line advance.</summary>
     public float LineSpacing { get; init; } = 1;
 

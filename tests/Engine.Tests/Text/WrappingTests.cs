@@ -83,3 +83,27 @@ public class WrappingTests
         Assert.True(layout.Size.Width > 100);
     }
 }
+
+public class BalancedLinesTests
+{
+    [Theory]
+    [InlineData("Get the ball to the puppy and then to the cat", 880, 40)]
+    [InlineData("Verse du thé pour toute la famille avant qu'il refroidisse.", 1060, 40)]
+    [InlineData("วาดส่วนที่หายไปของภาพให้สมบูรณ์แล้วกดปุ่มต่อไป", 590, 30)]
+    public void Balanced_lines_keep_the_line_count_and_leave_no_short_last_line(string text, float width, float fontSize)
+    {
+        var box = new SKSize(width, 1000);
+        var style = new TextStyle { FontSize = fontSize };
+        using var greedy = TextLayout.Create(TestFonts.Library, text, style, box);
+        using var balanced = TextLayout.Create(TestFonts.Library, text, style with { BalanceLines = true }, box);
+
+        Assert.True(greedy.Lines.Count >= 2, "the case must wrap");
+        Assert.True(greedy.Lines.Min(l => l.Width) < greedy.Lines.Max(l => l.Width) * 0.55f, "the case must leave a short last line when greedy");
+        Assert.Equal(greedy.Lines.Count, balanced.Lines.Count);
+        Assert.Equal(text.Replace(" ", ""), string.Concat(balanced.Lines.Select(l => text.Substring(l.Start, l.Length))).Replace(" ", ""));
+        float shortest = balanced.Lines.Min(l => l.Width), longest = balanced.Lines.Max(l => l.Width);
+        Assert.True(longest <= width, $"a balanced line is {longest} wide in {width}");
+        Assert.True(shortest >= longest * 0.55f, $"balanced lines of {shortest} and {longest}");
+        Assert.True(balanced.Lines.Max(l => l.Width) <= greedy.Lines.Max(l => l.Width) + 0.5f);
+    }
+}

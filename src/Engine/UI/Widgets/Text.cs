@@ -29,7 +29,7 @@ public sealed class Text : TextGraphic
     /// </summary>
     public const float CaptionOneLineShare = 0.8f;
 
-    (float, FontStyle, Color, TextAlignment, bool, bool, float, float, TextMaterial?, Color, float, float, float, bool) _lastInputs;
+    (float, FontStyle, Color, TextAlignment, (bool, bool), bool, float, float, TextMaterial?, Color, float, float, float, bool) _lastInputs;
 
     bool IsSingleLine => fitBeforeWrap || SceneObject.Parent?.GetComponent<Button>() != null;
 
@@ -43,11 +43,12 @@ public sealed class Text : TextGraphic
         look.Add(material?.outlineColor);
         look.Add(material?.outlineWidth);
         look.Add(lineSpacing);
+        look.Add(balanceLines);
     }
 
     protected override bool StyleChanged(float alpha)
     {
-        var now = (fontSize, fontStyle, color, alignment, wordWrap, enableAutoSizing, fontSizeMin, fontSizeMax, material,
+        var now = (fontSize, fontStyle, color, alignment, (wordWrap, balanceLines), enableAutoSizing, fontSizeMin, fontSizeMax, material,
             material?.outlineColor ?? Color.Clear, material?.outlineWidth ?? 0, lineSpacing, alpha, fitBeforeWrap);
         if (now.Equals(_lastInputs)) return false;
         _lastInputs = now;

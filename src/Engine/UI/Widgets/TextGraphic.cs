@@ -30,6 +30,9 @@ public abstract class TextGraphic : Graphic
     public TextAlignment alignment = TextAlignment.Center;
     public bool wordWrap = true;
 
+    /// <summary>Wrapped lines of even length, no word alone on the last line (a level's caption).</summary>
+    public bool balanceLines;
+
     protected internal override void AddLook(ref HashCode look)
     {
         look.Add(color);
@@ -69,6 +72,7 @@ public abstract class TextGraphic : Graphic
             HorizontalAlignment = h,
             VerticalAlignment = v,
             WordWrap = wordWrap,
+            BalanceLines = balanceLines,
         };
     }
 
