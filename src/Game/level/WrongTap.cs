@@ -12,6 +12,9 @@ namespace Brainsketch.Game.Level;
 public sealed class WrongTap : Component, IPointerClickHandler
 {
     public UIEvent onTap = new();
+
+    /// <summary>Raised after <see cref="onTap"/> and the start of the shake, for every tap that counts.</summary>
+    public event Action? Tapped;
     public float shakeDistance = 14;
     public float shakeTime = 0.35f;
 
@@ -25,10 +28,21 @@ public sealed class WrongTap : Component, IPointerClickHandler
     {
         if (_baseLevel != null && _baseLevel.complete) return;
         onTap.Invoke(this);
-        if (shakeTime <= 0) return;
-        if (_shake is { IsDone: false }) _shake.Stop();
-        else _restPosition = Transform.LocalPosition;
-        _shake = StartRoutine(Shake());
+        if (shakeTime > 0)
+        {
+            if (_shake is { IsDone: false }) _shake.Stop();
+            else _restPosition = Transform.LocalPosition;
+            _shake = StartRoutine(Shake());
+        }
+        Tapped?.Invoke();
+    }
+
+    /// <summary>Ends a shake at once, back where it began: a reaction moves the piece its own way.</summary>
+    public void StopShake()
+    {
+        if (_shake is not { IsDone: false }) return;
+        _shake.Stop();
+        Transform.LocalPosition = _restPosition;
     }
 
     IEnumerator Shake()
