@@ -135,6 +135,9 @@ public class LevelArtContentTests
         ["level0100/lamp_bottom"] = (100, 100),
         ["level0100/lamp_mid"] = (100, 100),
         ["level0100/lamp_top"] = (100, 100),
+        ["level0113/tin"] = (140, 120),
+        ["level0114/bowl"] = (220, 260),
+        ["level0114/ice"] = (110, 150),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
