@@ -106,10 +106,11 @@ public sealed class LineDraw : Component
         _haptics.Buzz();
         if (reason != null && strokes.Any(s => s.Count > 0))
         {
-            // Over the drawing, where the player is looking, clear of the ink.
+            // By the drawing, where the player is looking: under it, clear of the ink and of what refused it
+            // from above (the scenery over a body, the span a line did not reach across).
             var ink = Rect.Around(strokes.SelectMany(s => s));
-            var lift = _settings.toastPrefab?.Transform is RectTransform t ? t.SizeDelta.Y * Transform.LossyScale.Y : 0;
-            LevelToast.Show(SceneObject, _settings.toastPrefab, reason, new Vector2(ink.Center.X, ink.YMax + lift));
+            var drop = _settings.toastPrefab?.Transform is RectTransform t ? t.SizeDelta.Y * Transform.LossyScale.Y : 0;
+            LevelToast.Show(SceneObject, _settings.toastPrefab, reason, new Vector2(ink.Center.X, ink.YMin - drop));
         }
         foreach (var stroke in strokes)
         {

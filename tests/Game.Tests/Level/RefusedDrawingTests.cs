@@ -94,7 +94,7 @@ public sealed class RefusedDrawingTests
         Assert.Equal(solved ? Array.Empty<string>() : new[] { reason! }, toasts.Select(t => t.Key).ToArray());
         if (solved) return;
         // Over the drawing, in the player's language.
-        Assert.True(toasts[0].Transform.Position.Y > centre.Y, "the reason shows above the refused stroke");
+        Assert.True(toasts[0].Transform.Position.Y < centre.Y, "the reason shows under the refused stroke");
         Assert.Equal(Parts.Locale.GetString(reason!), toasts[0].label!.textField!.text);
     }
 
