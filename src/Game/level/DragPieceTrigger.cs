@@ -71,7 +71,7 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (Locked) return;
+        if (Locked || WrongAnswerReaction.AnyPlaying(_baseLevel)) return;
         if (_return is { IsDone: false }) _return.Stop();
         _dragging = true;
         pointerEventData = e;

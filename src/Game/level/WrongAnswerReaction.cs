@@ -71,6 +71,10 @@ public sealed class WrongAnswerReaction : BaseTrigger
     /// <summary>True from the wrong answer until the level is back as it was.</summary>
     public bool Playing { get; private set; }
 
+    /// <summary>Whether a reaction of the level is playing: the level takes no other answer until it is over.</summary>
+    public static bool AnyPlaying(BaseLevel? level) =>
+        level != null && level.SceneObject.GetComponentsInChildren<WrongAnswerReaction>().Any(r => r.Playing);
+
     /// <summary>How many times it has played.</summary>
     public int Plays { get; private set; }
 
@@ -192,8 +196,9 @@ public sealed class WrongAnswerReaction : BaseTrigger
         foreach (var (piece, from) in _moved)
             if (piece.SceneObject.Exists()) piece.LocalPosition = from;
         SetAll(needToShow, false);
-        SetAll(needToHide, true);
+        // A level solved meanwhile (a body that was already falling) keeps its solved picture.
         var solved = _baseLevel != null && _baseLevel.complete;
+        if (!solved) SetAll(needToHide, true);
         foreach (var s in _paused)
             if (s.Exists() && !solved) s.Enabled = true;
         _paused.Clear();

@@ -7,7 +7,8 @@ namespace Brainsketch.Game.Level;
 
 /// <summary>
 /// A wrong answer that can be tapped: the tap runs <see cref="onTap"/> (in the levels, the controller's
-/// Error) and the object gives a short shake. Taps after the level is solved do nothing.
+/// Error) and the object gives a short shake. Taps after the level is solved, or while a reaction of the
+/// level plays, do nothing.
 /// </summary>
 public sealed class WrongTap : Component, IPointerClickHandler
 {
@@ -26,7 +27,7 @@ public sealed class WrongTap : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (_baseLevel != null && _baseLevel.complete) return;
+        if ((_baseLevel != null && _baseLevel.complete) || WrongAnswerReaction.AnyPlaying(_baseLevel)) return;
         onTap.Invoke(this);
         if (shakeTime > 0)
         {

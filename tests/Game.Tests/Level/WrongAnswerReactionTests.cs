@@ -72,8 +72,12 @@ public sealed class WrongAnswerReactionTests
         // The consequence is the answer: the drawing is not also refused in red.
         Assert.DoesNotContain(root.GetComponentsInChildren<UILineRenderer>(), l => l != draw.line && l.points.Length > 0);
         Assert.False(level.complete);
+        // The consequence plays out before the player tries again: the right answer now is not taken.
+        scene.DrawLineAcrossArea();
+        scene.Host.Step(3);
+        Assert.False(level.complete);
 
-        scene.Host.Step(60);
+        scene.Host.Step(40);
 
         Assert.False(reaction.Playing);
         Assert.False(reaction.Complete);
