@@ -138,6 +138,8 @@ public class LevelArtContentTests
         ["level0113/tin"] = (140, 120),
         ["level0114/bowl"] = (220, 260),
         ["level0114/ice"] = (110, 150),
+        ["level0115/heater"] = (160, 200),
+        ["level0115/scarf"] = (200, 120),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
