@@ -46,10 +46,16 @@ public sealed partial class LevelChecker
                     if (drags.Length == 0) Add("its drop targets wait for a drag, but the level has no piece to drag", PathOf(reaction, "dropTargets"));
                     foreach (var target in reaction.dropTargets.Where(t => t.Exists()))
                         foreach (var drag in drags)
-                            if (drag.SolvedPlace is { } right && Overlap(InLevel(right), InLevel(target)) != null && drag is not ChoiceDragTrigger)
-                                Add($"drop target '{target.SceneObject.Name}' overlaps '{right.SceneObject.Name}', where the drag is right", PathOf(reaction, "dropTargets"));
-                            else if (drag is ChoiceDragTrigger choice && choice.rightTargets.FirstOrDefault(r => r.Exists() && Overlap(InLevel(r), InLevel(target)) != null) is { } over)
-                                Add($"drop target '{target.SceneObject.Name}' overlaps the right target '{over.SceneObject.Name}'", PathOf(reaction, "dropTargets"));
+                        {
+                            var rights = drag switch
+                            {
+                                ChoiceDragTrigger choice => choice.rightTargets,
+                                DragTrigger { target: { } one } => new[] { one },
+                                _ => Array.Empty<RectTransform>(),
+                            };
+                            if (rights.FirstOrDefault(r => r.Exists() && Overlap(InLevel(r), InLevel(target)) != null) is { } over)
+                                Add($"drop target '{target.SceneObject.Name}' overlaps '{over.SceneObject.Name}', where a drop is right", PathOf(reaction, "dropTargets"));
+                        }
                 }
                 for (var i = 0; i < reaction.moves.Length; i++)
                     if (!reaction.moves[i].piece.Exists()) Add($"move {i} moves nothing", PathOf(reaction, "moves"));
