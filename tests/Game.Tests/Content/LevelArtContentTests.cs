@@ -140,6 +140,8 @@ public class LevelArtContentTests
         ["level0114/ice"] = (110, 150),
         ["level0115/heater"] = (160, 200),
         ["level0115/scarf"] = (200, 120),
+        ["level0116/can"] = (180, 120),
+        ["level0116/curtain"] = (440, 510),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
