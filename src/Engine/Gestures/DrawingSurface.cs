@@ -12,7 +12,9 @@ namespace Brainsketch.Engine.Gestures;
 /// once where no pattern has more than one), else when the pause runs out; until then its strokes
 /// wait (<see cref="WaitingStrokes"/>).
 /// Its owners may add conditions on where the drawing lies (<see cref="AddCondition"/>): a drawing of
-/// the right shape that fails one is refused like a wrong shape.
+/// the right shape that fails one is refused like a wrong shape, and a condition may name why
+/// (<see cref="RefusalReason"/>). Owners that say which shapes they take (<see cref="AddTaker"/>) make
+/// every other shape a refusal too, even one the recogniser knows well.
 /// Matching runs on a worker thread; results arrive on the main thread (frame step for posted work).
 /// </summary>
 public sealed class DrawingSurface : Component
@@ -34,7 +36,8 @@ public sealed class DrawingSurface : Component
     public event Action<IReadOnlyList<IReadOnlyList<Vector2>>>? Refused;
 
     readonly List<List<Vector2>> _strokes = new();
-    readonly List<Func<RecognitionResult, bool>> _conditions = new();
+    readonly List<Func<RecognitionResult, string?>> _conditions = new();
+    readonly List<Func<RecognitionResult, bool>> _takers = new();
     List<Vector2>? _current;
     double _lastStrokeEnd = double.NegativeInfinity;
     int _drawingVersion;
@@ -47,6 +50,13 @@ public sealed class DrawingSurface : Component
     public bool IsMatching => _pendingMatches > 0;
 
     /// <summary>
+    /// Why the drawing was last refused when a condition that names its reason refused it (a text key of
+    /// the condition's owner); null when its shape was wrong or it is not refused. Read it while
+    /// <see cref="Refused"/> is raised.
+    /// </summary>
+    public string? RefusalReason { get; private set; }
+
+    /// <summary>
     /// The finished strokes of the drawing in progress that are not refused yet (a longer pattern could
     /// still use them), in world units; the stroke under the finger is not among them.
     /// </summary>
@@ -56,7 +66,29 @@ public sealed class DrawingSurface : Component
     /// Adds a condition every accepted drawing must meet besides its score, judged on the main thread
     /// with the result and its <see cref="RecognitionResult.bounds"/>.
     /// </summary>
-    public void AddCondition(Func<RecognitionResult, bool> condition) => _conditions.Add(condition);
+    public void AddCondition(Func<RecognitionResult, bool> condition) => _conditions.Add(r => condition(r) ? null : "");
+
+    /// <summary>
+    /// Adds a condition that says why it fails: <paramref name="refusal"/> gives null when the drawing
+    /// meets it, else the reason, which <see cref="RefusalReason"/> then holds.
+    /// </summary>
+    public void AddCondition(Func<RecognitionResult, string?> refusal) => _conditions.Add(refusal);
+
+    /// <summary>
+    /// Says that an owner takes drawings for which <paramref name="takes"/> holds; once any owner has
+    /// said so, a drawing no owner takes is refused, whatever its score.
+    /// </summary>
+    public void AddTaker(Func<RecognitionResult, bool> takes) => _takers.Add(takes);
+
+    /// <summary>Null when the result is taken; else why not: "" for a wrong shape, or the failing condition's reason.</summary>
+    string? Judge(RecognitionResult result)
+    {
+        if (result.IsEmpty || result.score < scoreToAccept) return "";
+        if (_takers.Count > 0 && !_takers.Any(t => t(result))) return "";
+        foreach (var condition in _conditions)
+            if (condition(result) is { } reason) return reason;
+        return null;
+    }
 
     protected internal override void OnDisable()
     {
@@ -78,6 +110,7 @@ public sealed class DrawingSurface : Component
             }
             if (pressed && Inside(point))
             {
+                if (_strokes.Count == 0) RefusalReason = null;
                 _current = new List<Vector2> { point };
                 _strokes.Add(_current);
             }
@@ -140,7 +173,9 @@ public sealed class DrawingSurface : Component
             _pendingMatches--;
             if (!IsActiveAndEnabled || version != _drawingVersion) return;
             result = result.At(bounds);
-            var accepted = !result.IsEmpty && result.score >= scoreToAccept && _conditions.All(c => c(result));
+            var refusal = Judge(result);
+            var accepted = refusal == null;
+            RefusalReason = string.IsNullOrEmpty(refusal) ? null : refusal;
             if (accepted) Clear();
             Recognized?.Invoke(accepted ? result : RecognitionResult.Empty);
             if (!accepted && IsActiveAndEnabled && version == _drawingVersion && _current == null && _strokes.Count >= MostStrokes) ReportRefused();

@@ -22,6 +22,9 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
     public UIEvent onWrongDrop = new();
     public float returnTime = 0.25f;
 
+    /// <summary>Raised for every drop that does not solve, with where the piece's centre was, in world units.</summary>
+    public event Action<Vector2>? Missed;
+
     BaseLevel? _baseLevel;
     bool _dragging;
     Vector3 _startLocal;
@@ -68,7 +71,7 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (Locked) return;
+        if (Locked || WrongAnswerReaction.AnyPlaying(_baseLevel)) return;
         if (_return is { IsDone: false }) _return.Stop();
         _dragging = true;
         pointerEventData = e;
@@ -104,6 +107,7 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
         _return = StartRoutine(SlideBack());
         OnMissedDrop(centre);
         onWrongDrop.Invoke(this);
+        Missed?.Invoke(centre);
     }
 
     /// <summary>

@@ -139,7 +139,7 @@ public sealed class FallSimulation
         const float gap = 1;
         bool Clear(Vector2 p) => p.X >= 0 && p.X <= frame.X && p.Y >= 0 && p.Y <= frame.Y
             && segments.All(s => Vector2.Distance(Closest(s.Item1, s.Item2, p), p) >= radius + gap * 0.5f);
-        if (segments.Any(seg => Above(seg.Item1, seg.Item2, start, up.Y) > radius)) return null;
+        if (UnderScenery(ground, start, radius, gravity)) return null;
         if (Clear(start)) return start;
         var side = new Vector2(up.Y, 0);
         var reach = MathF.Max(frame.X, frame.Y);
@@ -147,6 +147,14 @@ public sealed class FallSimulation
             foreach (var move in new[] { up, side, -side })
                 if (Clear(start + move * d)) return start + move * d;
         return null;
+    }
+
+    /// <summary>Whether ground lies straight above a body at <paramref name="start"/> (against gravity) farther than its radius: it could not have fallen there.</summary>
+    public static bool UnderScenery(IEnumerable<Vector4> ground, Vector2 start, float radius, float gravity)
+    {
+        var up = gravity < 0 ? -1 : 1;
+        radius = MathF.Max(1, radius);
+        return ground.Any(g => Above(new Vector2(g.X, g.Y), new Vector2(g.Z, g.W), start, up) > radius);
     }
 
     /// <summary>How far beyond <paramref name="p"/>, on the side <paramref name="up"/> (+1 or −1) points to, the segment crosses the vertical through it; below zero when it does not.</summary>

@@ -88,8 +88,9 @@ public sealed class FallTrigger : RevealTrigger
         if (_surface != null)
         {
             _surface.Recognized += OnRecognize;
-            // A body that has no room where it is drawn (walled in) is refused like a wrong drawing.
-            _surface.AddCondition(result => !Concerns(result) || Frame is not { } frame || NewFall(frame, result.bounds.Min, result.bounds.Max) != null);
+            _surface.AddTaker(Concerns);
+            // A body that has no room where it is drawn (walled in, or under the scenery) is refused, saying which.
+            _surface.AddCondition(result => Concerns(result) && Frame is { } frame ? NoFallReason(frame, result.bounds.Min, result.bounds.Max) : null);
         }
         if (body != null) _bodyScale = body.Transform.LocalScale;
     }
@@ -133,13 +134,26 @@ public sealed class FallTrigger : RevealTrigger
     {
         var a = frame.InverseTransformPoint(worldMin);
         var b = frame.InverseTransformPoint(worldMax);
-        var fallRadius = sizeFromDrawing
-            ? Math.Clamp(MathF.Max(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) / 2, minRadius, MathF.Max(minRadius, maxRadius))
-            : radius;
+        var fallRadius = RadiusFor(a, b);
         if (FallSimulation.ClearStart(ground, frame.Rect.Size, (a + b) / 2 - frame.Rect.Min, fallRadius, gravity) is not { } start) return null;
         _fallRadius = fallRadius;
         return new FallSimulation(ground, frame.Rect.Size, start, fallRadius, gravity, friction, bounce, maxTime);
     }
+
+    /// <summary>Null when a body drawn over this world box can fall; else why it cannot.</summary>
+    string? NoFallReason(RectTransform frame, Vector2 worldMin, Vector2 worldMax)
+    {
+        if (NewFall(frame, worldMin, worldMax) != null) return null;
+        var a = frame.InverseTransformPoint(worldMin);
+        var b = frame.InverseTransformPoint(worldMax);
+        var centre = (a + b) / 2 - frame.Rect.Min;
+        return FallSimulation.UnderScenery(ground, centre, RadiusFor(a, b), gravity) ? RefusalReasons.UnderScenery : RefusalReasons.NoRoom;
+    }
+
+    /// <summary>The body's radius for a drawing between two frame points: the authored one, or the drawing's when the body takes its size.</summary>
+    float RadiusFor(Vector2 a, Vector2 b) => sizeFromDrawing
+        ? Math.Clamp(MathF.Max(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) / 2, minRadius, MathF.Max(minRadius, maxRadius))
+        : radius;
 
     /// <summary>The radius of the body in the current or last fall, in frame units.</summary>
     public float FallRadius => _fallRadius;

@@ -12,7 +12,8 @@ namespace Brainsketch.Game.Level;
 /// path: pulsing dots along the pattern's lines inside its rectangle, with a dot on every sharp corner.
 /// With <see cref="mustCover"/> the size and place of the drawing matter too: the bounding box of its
 /// ink must contain that object's rectangle (a bridge from bank to bank, a sun bigger than the old one),
-/// else the drawing is refused like a wrong one.
+/// within a stroke's width, else the drawing is refused like a wrong one and the refusal says why
+/// (<see cref="RefusalReasons"/>). Its surface takes no other shape than its pattern.
 /// </summary>
 public sealed class GestureTrigger : RevealTrigger
 {
@@ -47,22 +48,37 @@ public sealed class GestureTrigger : RevealTrigger
         _drawDetector = GetComponent<DrawingSurface>() ?? GetComponentInChildren<DrawingSurface>();
         if (_drawDetector == null) return;
         _drawDetector.Recognized += OnRecognize;
-        _drawDetector.AddCondition(result => !Concerns(result) || Covers(result.bounds));
+        _drawDetector.AddTaker(Concerns);
+        _drawDetector.AddCondition(result => Concerns(result) ? CoverRefusal(result.bounds) : null);
     }
 
-    bool Concerns(RecognitionResult result) => idGesture.Length == 0 || idGesture == result.id;
+    public bool Concerns(RecognitionResult result) => idGesture.Length == 0 || idGesture == result.id;
 
     /// <summary>Whether a drawing with these world bounds covers <see cref="mustCover"/>; always without one.</summary>
-    public bool Covers(Rect drawing)
+    public bool Covers(Rect drawing) => CoverRefusal(drawing) == null;
+
+    /// <summary>
+    /// Null when a drawing with these world bounds covers <see cref="mustCover"/> (always without one);
+    /// else why not. Ink that stops within a stroke's width of an edge reaches it: the line is that
+    /// wide, and a player who stops on the edge has reached it.
+    /// </summary>
+    public string? CoverRefusal(Rect drawing)
     {
-        if (!mustCover.Exists()) return true;
+        if (!mustCover.Exists()) return null;
         var corners = new Vector2[4];
         mustCover!.GetWorldCorners(corners);
         var span = Rect.Around(corners);
+        // The stroke line lies over the level root and is as thick there as the settings say.
+        var reach = _settings.lineThickness * (_baseLevel?.Transform.LossyScale.X ?? 1);
         const float flat = 1e-3f;
-        var acrossX = span.Width < flat || (drawing.XMin <= span.XMin && drawing.XMax >= span.XMax);
-        var acrossY = span.Height < flat || (drawing.YMin <= span.YMin && drawing.YMax >= span.YMax);
-        return acrossX && acrossY;
+        var flatX = span.Width < flat;
+        var flatY = span.Height < flat;
+        var acrossX = flatX || (drawing.XMin <= span.XMin + reach && drawing.XMax >= span.XMax - reach);
+        var acrossY = flatY || (drawing.YMin <= span.YMin + reach && drawing.YMax >= span.YMax - reach);
+        if (acrossX && acrossY) return null;
+        var bigEnough = (flatX || drawing.Width + 2 * reach >= span.Width) && (flatY || drawing.Height + 2 * reach >= span.Height);
+        if (bigEnough) return RefusalReasons.NotReaching;
+        return flatX || flatY ? RefusalReasons.TooShort : RefusalReasons.TooSmall;
     }
 
     protected override void OnDestroy()

@@ -12,7 +12,8 @@ namespace Brainsketch.Game.Level;
 /// wiped when the finger lifts. The strokes of a drawing that waits for its next stroke stay in view
 /// in the same colour until the drawing is judged. It also tells the game window when a stroke begins
 /// and when none is in progress, for the pencil cursor. A drawing that no drawing surface of the level
-/// accepts comes back for a moment in red, shakes and fades, with the wrong-move sound.
+/// accepts comes back for a moment in red, shakes and fades, with the wrong-move sound; when a condition
+/// of its surface refused it, a short line by the drawing says why.
 /// </summary>
 public sealed class LineDraw : Component
 {
@@ -39,6 +40,8 @@ public sealed class LineDraw : Component
     Vector2[] _linePoints = Array.Empty<Vector2>();
     List<DrawingSurface> _surfaces = new();
     readonly List<IReadOnlyList<Vector2>> _refused = new();
+    string? _refusalReason;
+    readonly List<(DrawingSurface surface, Action<IReadOnlyList<IReadOnlyList<Vector2>>> handler)> _refusedHandlers = new();
     bool _acceptedSinceStroke;
     bool _lifted;
     readonly List<IReadOnlyList<Vector2>> _waiting = new();
@@ -62,22 +65,28 @@ public sealed class LineDraw : Component
         _surfaces = GetComponentsInChildren<DrawingSurface>(includeInactive: true);
         foreach (var surface in _surfaces)
         {
-            surface.Refused += OnRefused;
+            Action<IReadOnlyList<IReadOnlyList<Vector2>>> handler = strokes => OnRefused(surface, strokes);
+            _refusedHandlers.Add((surface, handler));
+            surface.Refused += handler;
             surface.Recognized += OnRecognized;
         }
     }
 
     protected override void OnDestroy()
     {
-        foreach (var surface in _surfaces)
+        foreach (var (surface, handler) in _refusedHandlers)
         {
             if (!surface.Exists()) continue;
-            surface.Refused -= OnRefused;
+            surface.Refused -= handler;
             surface.Recognized -= OnRecognized;
         }
     }
 
-    void OnRefused(IReadOnlyList<IReadOnlyList<Vector2>> strokes) => _refused.AddRange(strokes);
+    void OnRefused(DrawingSurface surface, IReadOnlyList<IReadOnlyList<Vector2>> strokes)
+    {
+        _refused.AddRange(strokes);
+        _refusalReason = surface.RefusalReason ?? _refusalReason;
+    }
 
     void OnRecognized(RecognitionResult result)
     {
@@ -89,10 +98,20 @@ public sealed class LineDraw : Component
     {
         if (_refused.Count == 0 || _surfaces.Any(s => s.Exists() && s.IsMatching)) return;
         var strokes = _refused.ToArray();
+        var reason = _refusalReason;
         _refused.Clear();
+        _refusalReason = null;
         if (_acceptedSinceStroke || (_baseLevel != null && _baseLevel.complete) || line == null || _rectTransform == null) return;
         _sounds.PlaySound(AudioSettings.SoundTypes.ErrorElement);
         _haptics.Buzz();
+        if (reason != null && strokes.Any(s => s.Count > 0))
+        {
+            // By the drawing, where the player is looking: under it, clear of the ink and of what refused it
+            // from above (the scenery over a body, the span a line did not reach across).
+            var ink = Rect.Around(strokes.SelectMany(s => s));
+            var drop = _settings.toastPrefab?.Transform is RectTransform t ? t.SizeDelta.Y * Transform.LossyScale.Y : 0;
+            LevelToast.Show(SceneObject, _settings.toastPrefab, reason, new Vector2(ink.Center.X, ink.YMin - drop));
+        }
         foreach (var stroke in strokes)
         {
             if (stroke.Count == 0) continue;

@@ -36,7 +36,7 @@ public sealed class TapTrigger : RevealTrigger, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (Complete || (_baseLevel != null && _baseLevel.complete)) return;
+        if (Complete || (_baseLevel != null && _baseLevel.complete) || WrongAnswerReaction.AnyPlaying(_baseLevel)) return;
         pointerEventData = e;
         _sounds.PlaySound(AudioSettings.SoundTypes.PieceTapped);
         Reveal();

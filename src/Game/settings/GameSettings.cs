@@ -71,6 +71,9 @@ public sealed class GameSettings : SettingsAsset<GameSettings>
     /// <summary>Template of a hint point of a gesture trigger.</summary>
     public SceneObject? hintPrefab;
 
+    /// <summary>Template of the short line a level shows over itself (a refusal's reason, a wrong answer's consequence).</summary>
+    public SceneObject? toastPrefab;
+
     /// <summary>How many first levels run the tutorial hand.</summary>
     public int tutorialLevelCount = 2;
 

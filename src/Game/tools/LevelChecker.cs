@@ -312,7 +312,7 @@ public sealed partial class LevelChecker
     }
 
     /// <summary>The checks of one placed level; each problem found is added to the run's list.</summary>
-    sealed class LevelChecks(string name, string file, int number, Dictionary<Sprite, string> pictures, List<LevelProblem> problems, LevelChecker checker)
+    sealed partial class LevelChecks(string name, string file, int number, Dictionary<Sprite, string> pictures, List<LevelProblem> problems, LevelChecker checker)
     {
         BaseLevel _level = null!;
         RectTransform _root = null!;
@@ -381,6 +381,7 @@ public sealed partial class LevelChecker
             CheckGestureTriggers();
             CheckDrawingAreas();
             CheckReferences();
+            CheckReactions();
             CheckCaptions();
         }
 
@@ -627,15 +628,19 @@ public sealed partial class LevelChecker
             var key = $"level_{number:0000}_task";
             if (!items.Any(i => i.stringId == key))
                 Add($"no caption with the key '{key}'", items.Count > 0 ? PathOf(items[0], "stringId") : _root.SceneObject.Name);
-            var codes = checker._locale.SupportedLanguages.Values.ToList();
             foreach (var item in items.Where(i => i.stringId.Length > 0).DistinctBy(i => i.stringId))
-            {
-                var missing = codes.Where(code => checker.Texts(code)?.Contains(item.stringId) != true).ToList();
-                if (missing.Count == 0) continue;
-                var languages = missing.Count == codes.Count ? $"all {codes.Count} languages" : $"{missing.Count} of {codes.Count} languages: {string.Join(", ", missing)}";
-                var inFile = missing.Count == 1 ? LocaleService.ResourcePrefix + missing[0] + ".json" : "Localization/";
-                Add($"the text '{item.stringId}' is missing or blank in {languages}", PathOf(item, "stringId"), inFile);
-            }
+                CheckText(item.stringId, PathOf(item, "stringId"));
+        }
+
+        /// <summary>A text the level shows has a text in every language.</summary>
+        void CheckText(string key, string where)
+        {
+            var codes = checker._locale.SupportedLanguages.Values.ToList();
+            var missing = codes.Where(code => checker.Texts(code)?.Contains(key) != true).ToList();
+            if (missing.Count == 0) return;
+            var languages = missing.Count == codes.Count ? $"all {codes.Count} languages" : $"{missing.Count} of {codes.Count} languages: {string.Join(", ", missing)}";
+            var inFile = missing.Count == 1 ? LocaleService.ResourcePrefix + missing[0] + ".json" : "Localization/";
+            Add($"the text '{key}' is missing or blank in {languages}", where, inFile);
         }
 
         /// <summary>The checks that play the level, each on a fresh copy of it.</summary>
@@ -653,6 +658,7 @@ public sealed partial class LevelChecker
             CheckSmallBodies(position);
             CheckRefusals(position);
             CheckFallRefusals(position);
+            CheckReactionsPlayed(position);
         }
 
         /// <summary>A fall trigger's body drawn as small as a hand draws on purpose, where its hint is, drops.</summary>

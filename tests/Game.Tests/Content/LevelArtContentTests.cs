@@ -135,6 +135,13 @@ public class LevelArtContentTests
         ["level0100/lamp_bottom"] = (100, 100),
         ["level0100/lamp_mid"] = (100, 100),
         ["level0100/lamp_top"] = (100, 100),
+        ["level0113/tin"] = (140, 120),
+        ["level0114/bowl"] = (220, 260),
+        ["level0114/ice"] = (110, 150),
+        ["level0115/heater"] = (160, 200),
+        ["level0115/scarf"] = (200, 120),
+        ["level0116/can"] = (180, 120),
+        ["level0116/curtain"] = (440, 510),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");

@@ -100,6 +100,8 @@ public sealed class FairInputTests
 
         Assert.Equal(made, fall.Dropped);
         Assert.Equal(!made, plays.Any(p => errorClips.Contains(p.Clip)));
+        // A refusal says why, by the drawing.
+        Assert.Equal(made ? Array.Empty<string>() : new[] { RefusalReasons.UnderScenery }, level.GetComponentsInChildren<LevelToast>().Select(t => t.Key).ToArray());
         if (!made) return;
         Assert.True(game.Host.StepUntil(() => level.complete, 600), "the small ball rolls in to the mouse");
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brainsketch.Engine;
 using Brainsketch.Engine.Audio;
+using Brainsketch.Engine.Content;
 using Brainsketch.Engine.Gestures;
 using Brainsketch.Game.Level;
 using Brainsketch.Game.Tests.Data;
@@ -57,17 +58,20 @@ public sealed class RefusedDrawingTests
 
     /// <summary>
     /// A trigger that asks its drawing to cover a span takes the right shape only when its ink reaches
-    /// across; one that falls short is refused as a wrong shape is. The stroke runs 700 wide across the
-    /// area's middle; the span sits at an offset from the middle, with a size.
+    /// across, within a stroke's width; one that falls short is refused as a wrong shape is, and a short
+    /// line by the drawing says why. The stroke runs 700 wide across the area's middle; the span sits at
+    /// an offset from the middle, with a size, in world units.
     /// </summary>
     [Theory]
-    [InlineData(0, 0, 600, 0, true)]      // a bridge shorter than the stroke
-    [InlineData(0, 0, 760, 0, false)]     // wider than the stroke: it falls short
-    [InlineData(200, 0, 600, 0, false)]   // as wide, but shifted past the stroke's end
-    [InlineData(0, 150, 600, 0, true)]    // zero height: only the width counts, wherever it lies
-    [InlineData(0, 0, 600, 40, false)]    // a flat stroke does not fill a band's height
-    [InlineData(0, 0, 0, 0, true)]        // a point asks for nothing
-    public void A_right_shape_that_does_not_cover_the_span_is_refused(float dx, float dy, float width, float height, bool solved)
+    [InlineData(0, 0, 600, 0, null)]                          // a bridge shorter than the stroke
+    [InlineData(0, 0, 700, 0, null)]                          // the stroke stops exactly on both edges
+    [InlineData(0, 0, 720, 0, null)]                          // short of each edge by less than a stroke's width
+    [InlineData(0, 0, 760, 0, RefusalReasons.TooShort)]       // short of each edge by two stroke widths
+    [InlineData(200, 0, 600, 0, RefusalReasons.NotReaching)]  // long enough, but shifted past the stroke's end
+    [InlineData(0, 150, 600, 0, null)]                        // zero height: only the width counts, wherever it lies
+    [InlineData(0, 0, 600, 60, RefusalReasons.TooSmall)]      // a flat stroke does not fill a band's height
+    [InlineData(0, 0, 0, 0, null)]                            // a point asks for nothing
+    public void A_right_shape_that_does_not_cover_the_span_is_refused_saying_why(float dx, float dy, float width, float height, string? reason)
     {
         using var scene = new GameScene(lineLevels: true);
         var level = GameScene.Controller.currentLevel!;
@@ -76,14 +80,42 @@ public sealed class RefusedDrawingTests
         var centre = area.Transform.Position;
         var span = new SceneObject("Span", rect: true);
         span.SetParent(area);
-        span.RectTransform.SizeDelta = new Vector2(width, height);
+        span.RectTransform.SizeDelta = new Vector2(width, height) / area.Transform.LossyScale.X;
         span.Transform.Position = centre + new Vector3(dx, dy, 0);
         area.GetComponent<GestureTrigger>()!.mustCover = span.RectTransform;
 
         scene.DrawLineAcrossArea();
         scene.Host.Step(2);
 
+        var solved = reason == null;
         Assert.Equal(solved, level.complete);
         Assert.Equal(solved ? 0 : 1, Ghosts(level, draw).Count);
+        var toasts = level.GetComponentsInChildren<LevelToast>();
+        Assert.Equal(solved ? Array.Empty<string>() : new[] { reason! }, toasts.Select(t => t.Key).ToArray());
+        if (solved) return;
+        // Over the drawing, in the player's language.
+        Assert.True(toasts[0].Transform.Position.Y < centre.Y, "the reason shows under the refused stroke");
+        Assert.Equal(Parts.Locale.GetString(reason!), toasts[0].label!.textField!.text);
+    }
+
+    /// <summary>A shape the recogniser knows, but that no trigger on the surface takes, is refused in view instead of vanishing.</summary>
+    [Fact]
+    public void Another_of_the_levels_shapes_is_refused_in_red()
+    {
+        using var scene = new GameScene(lineLevels: true);
+        var level = GameScene.Controller.currentLevel!;
+        var draw = level.GetComponent<LineDraw>()!;
+        var vline = Resources.Load<GesturePattern>("Gestures/vline")!;
+        level.gesturePatterns = level.gesturePatterns.Append(vline).ToArray();
+        Parts.Levels!.recognizer!.SetPatterns(level.gesturePatterns);
+        var centre = level.SceneObject.Find("Area")!.Transform.Position;
+
+        scene.Host.Drag(Enumerable.Range(0, 21).Select(i => scene.Host.WorldToScreen(new Vector2(centre.X, centre.Y - 180 + i * 18))).ToList());
+        scene.Host.Step(2);
+
+        Assert.False(level.complete);
+        Assert.Single(Ghosts(level, draw));
+        var errorClips = Parts.AudioSettings.soundSettings.First(x => x.soundTypes == Sound.ErrorElement).clips;
+        Assert.Contains(((RecordingAudioOutput)scene.Host.Runtime.Audio).Plays, p => errorClips.Contains(p.Clip));
     }
 }

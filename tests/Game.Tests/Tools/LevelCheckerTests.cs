@@ -78,6 +78,31 @@ public class LevelCheckerTests
         Assert.Contains(what, problem.What);
     }
 
+    /// <summary>The fixture with a reaction to a circle drawn where the stick goes, its line over the key; the edit breaks it.</summary>
+    static Func<string, string> WithReaction(string reaction = """ "idGesture": "circle", "surface": { "ref": "stick/Area" }, "textKey": "react_0062" """) =>
+        Replace("    { \"name\": \"Caption\"", $$"""
+            { "name": "wrong", "rect": { "anchor": [0, 0], "position": [500, 1150], "size": [640, 112] },
+              "components": [ { "type": "WrongAnswerReaction", {{reaction}} } ] },
+            { "name": "Caption"
+        """);
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("\"idGesture\": \"x\", \"textKey\": \"react_0062\"", "its pattern 'x' is not in the level's patterns (hline, circle)")]
+    [InlineData("\"idGesture\": \"hline\", \"surface\": { \"ref\": \"stick/Area\" }, \"textKey\": \"react_0062\"", "'hline' is also what 'stick' takes: the right answer would play the reaction")]
+    [InlineData("\"idGesture\": \"circle\", \"surface\": { \"ref\": \"stick/Area\" }, \"textKey\": \"react_9999\"", "the text 'react_9999' is missing or blank in all 18 languages")]
+    [InlineData("\"tapPieces\": [ { \"ref\": \"key\" } ], \"textKey\": \"react_0062\"", "entry 0 of 'tapPieces', 'key', is no wrong tap: a tap on it plays nothing")]
+    [InlineData("\"textKey\": \"react_0062\"", "no wrong answer plays it")]
+    public void A_reaction_is_played_by_a_wrong_answer_of_the_level_and_says_a_line_every_language_has(string? reaction, string? what)
+    {
+        using var game = Boot(reaction == null ? WithReaction() : WithReaction(reaction));
+
+        var problems = Check(game).Select(p => p.What).ToList();
+
+        if (what == null) Assert.Empty(problems);
+        else Assert.Contains(what, Assert.Single(problems));
+    }
+
     /// <summary>The stick's trigger asks its drawing to cover a span of the given width, a child of the stick.</summary>
     static Func<string, string> StickMustCover(int width) => Replace(
         "\"idGesture\": \"hline\", \"showObjects\": [ { \"ref\": \"missing\" } ] } ],\n      \"children\": [ ",
