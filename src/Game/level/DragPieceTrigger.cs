@@ -11,9 +11,11 @@ namespace Brainsketch.Game.Level;
 /// A piece the player drags and drops. Where its centre lands decides: on a right place it snaps there,
 /// reveals and hides parts of the level and completes; anywhere else it slides back to where it started
 /// and <see cref="onWrongDrop"/> runs. The kinds of drag say which places are right and which drops are
-/// wrong moves. The level root counts it towards completion. Its object needs a graphic that catches rays.
+/// wrong moves. Where the kind says so (<see cref="TakesTap"/>), a tap on the piece is the same move as
+/// the drag: the piece glides to its solved place and completes. The level root counts it towards
+/// completion. Its object needs a graphic that catches rays.
 /// </summary>
-public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDragHandler, IEndDragHandler
+public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, IOptionalDragHandler
 {
     GameSettings _settings => Context.Get<GameSettings>();
     AudioSettings _sounds => Context.Get<AudioSettings>();
@@ -40,6 +42,9 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
     /// <summary>Where a drop with the piece's centre at <paramref name="world"/> settles it when that solves; null when it does not.</summary>
     protected abstract RectTransform? RightPlaceAt(Vector2 world);
 
+    /// <summary>True when a tap on the piece takes it to its solved place as a drag there would.</summary>
+    protected virtual bool TakesTap => false;
+
     /// <summary>A drop that did not solve, before the piece slides back: a wrong move or only a miss.</summary>
     protected virtual void OnMissedDrop(Vector2 world) { }
 
@@ -49,7 +54,12 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
         _startLocal = Transform.LocalPosition;
     }
 
-    bool Locked => Complete || (_baseLevel != null && _baseLevel.complete);
+    bool Locked => Complete || _tapped || (_baseLevel != null && _baseLevel.complete);
+
+    bool _tapped;
+
+    /// <summary>A placed or locked piece is no longer dragged: a press on it may start a drawing.</summary>
+    public bool TakesDrag => !Locked;
 
     protected override void Update() => _hint.Pulse();
 
@@ -65,6 +75,12 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
     }
 
     public override void HideHint() => _hint.Hide();
+
+    public override void Reset()
+    {
+        _tapped = false;
+        base.Reset();
+    }
 
     public void OnBeginDrag(PointerEventData e)
     {
@@ -101,9 +117,31 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
             Reveal();
             return;
         }
-        _return = StartRoutine(SlideBack());
+        _return = StartRoutine(PieceGlide.To(Transform, _startLocal, returnTime));
         OnMissedDrop(centre);
         onWrongDrop.Invoke(this);
+    }
+
+    /// <summary>A tap on a piece that takes taps: it glides to its solved place, then completes as a drop there does.</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!TakesTap || Locked || _dragging || SolvedPlace is not { } place) return;
+        if (_return is { IsDone: false }) _return.Stop();
+        _tapped = true;
+        pointerEventData = e;
+        _sounds.PlaySound(AudioSettings.SoundTypes.PiecePicked);
+        StartRoutine(GlideThenReveal(place));
+    }
+
+    IEnumerator GlideThenReveal(RectTransform place)
+    {
+        var offset = WorldCentre(place) - WorldCentre(RectTransform);
+        var target = Transform.Position + new Vector3(offset, 0);
+        var local = Transform.Parent is { } parent ? parent.InverseTransformPoint(target) : target;
+        yield return PieceGlide.To(Transform, new Vector3(local.X, local.Y, Transform.LocalPosition.Z), returnTime * 2);
+        _landedOn = place;
+        _sounds.PlaySound(AudioSettings.SoundTypes.PiecePlaced);
+        Reveal();
     }
 
     /// <summary>
@@ -119,16 +157,4 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
     }
 
     protected static Vector2 WorldCentre(RectTransform rt) => rt.TransformPoint(rt.Rect.Center);
-
-    IEnumerator SlideBack()
-    {
-        var from = Transform.LocalPosition;
-        for (var t = 0f; t < returnTime; t += Time.DeltaTime)
-        {
-            var k = t / returnTime;
-            Transform.LocalPosition = Vector3.Lerp(from, _startLocal, 1 - (1 - k) * (1 - k));
-            yield return null;
-        }
-        Transform.LocalPosition = _startLocal;
-    }
 }
