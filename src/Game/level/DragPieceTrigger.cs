@@ -24,6 +24,11 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
     public UIEvent onWrongDrop = new();
     public float returnTime = 0.25f;
 
+    /// <summary>Earlier steps that must be done first: until then the piece is dragged but every drop slides back (the car waits for the light and the bridge).</summary>
+    public BaseTrigger[] waitFor = Array.Empty<BaseTrigger>();
+
+    bool Ready => waitFor.All(t => !t.Exists() || t.Complete);
+
     BaseLevel? _baseLevel;
     bool _dragging;
     Vector3 _startLocal;
@@ -110,7 +115,7 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
         _dragging = false;
         if (Locked) return;
         var centre = WorldCentre(RectTransform);
-        if (RightPlaceAt(centre) is { } place)
+        if (Ready && RightPlaceAt(centre) is { } place)
         {
             _landedOn = place;
             _sounds.PlaySound(AudioSettings.SoundTypes.PiecePlaced);
@@ -125,7 +130,7 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
     /// <summary>A tap on a piece that takes taps: it glides to its solved place, then completes as a drop there does.</summary>
     public void OnPointerClick(PointerEventData e)
     {
-        if (!TakesTap || Locked || _dragging || SolvedPlace is not { } place) return;
+        if (!TakesTap || Locked || _dragging || !Ready || SolvedPlace is not { } place) return;
         if (_return is { IsDone: false }) _return.Stop();
         _tapped = true;
         pointerEventData = e;

@@ -704,6 +704,9 @@ public sealed partial class LevelChecker
             Reload(position);
             var before = _level.SceneObject.Children.ToHashSet();
             _level.ShowHint(false);
+            // A level that any one trigger solves shows the first way only; each way's own hint is checked.
+            foreach (var t in _level.GestureTriggers.Concat<RevealTrigger>(_level.TouchTriggers).Where(t => !t.Complete && t.SceneObject.ActiveInHierarchy))
+                t.ShowHint(false);
             checker._host.Step(HintLookFrames);
             // A step that appears only after an earlier one shows its hint then, as the bot's solve shows.
             foreach (var t in _level.GestureTriggers.Where(t => t.SceneObject.ActiveInHierarchy))
