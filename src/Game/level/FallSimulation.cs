@@ -153,10 +153,10 @@ public sealed class FallSimulation
     }
 
     /// <summary>
-    /// True when <paramref name="p"/> lies inside the scenery: an odd number of ground pieces cross the
-    /// vertical straight above it (against gravity) and an even number below it. That is under the lowest
-    /// ground (nothing below to land on: in the earth) or inside a closed outline (an iceberg); under a lone
-    /// overhang with ground below (an awning over the pavement) it is open air.
+    /// True when <paramref name="p"/> lies inside the scenery, with ground straight above it (against
+    /// gravity): under the lowest ground (none below it to land on: in the earth), or inside a closed
+    /// outline (an iceberg: an odd number of ground pieces cross the vertical above it, an even number
+    /// below). Under a lone overhang with ground below (an awning over the pavement) it is open air.
     /// </summary>
     public static bool InsideScenery(IEnumerable<Vector4> ground, Vector2 p, float gravity) =>
         InsideScenery(ground.Select(g => (new Vector2(g.X, g.Y), new Vector2(g.Z, g.W))).ToArray(), p, gravity < 0 ? -1 : 1, out _);
@@ -176,7 +176,7 @@ public sealed class FallSimulation
             }
             else below++;
         }
-        return above % 2 == 1 && below % 2 == 0;
+        return above > 0 && (below == 0 || (above % 2 == 1 && below % 2 == 0));
     }
 
     /// <summary>
