@@ -250,28 +250,36 @@ public sealed class FairInputTests
     }
 
     /// <summary>
-    /// "Every kitten needs a bowl": a bowl drawn at the size of the bowls on the screen is taken in any
-    /// form a hand gives it (sizes in level units, two to a window pixel at 540 × 960).
+    /// Every sensible form of a listed shape is taken, at the size it has on the screen (level units, two
+    /// to a window pixel at 540 × 960): the bowls of "Every kitten needs a bowl" from flat to round, the
+    /// tree's shadow drawn as an outline, the pot's lid as an open arch.
     /// </summary>
     [Theory]
-    [InlineData("U", 160, 60)]       // a U, 80 × 30 pixels
-    [InlineData("ellipse", 176, 80)] // a flat ellipse, 88 × 40 pixels
-    [InlineData("ellipse", 150, 110)] // a rounder one
-    [InlineData("ellipse", 180, 180)] // a circle
-    public void A_bowl_is_taken_from_flat_to_round(string form, float width, float height)
+    [InlineData(55, "bowl3", "U", 610, 250, 160, 60)]       // a U, 80 × 30 pixels
+    [InlineData(55, "bowl3", "ellipse", 610, 235, 176, 80)] // a flat ellipse, 88 × 40 pixels
+    [InlineData(55, "bowl3", "ellipse", 610, 235, 150, 110)] // a rounder one
+    [InlineData(55, "bowl3", "ellipse", 610, 235, 180, 180)] // a circle
+    [InlineData(15, "shadow", "ellipse", 715, 290, 510, 90)] // the shadow's outline, a long oval
+    [InlineData(15, "shadow", "wedge", 460, 300, 510, 100)]  // an outline widening from the trunk
+    [InlineData(57, "cover", "arch", 500, 788, 440, 170)]    // an open arch over the pot
+    public void A_listed_shape_is_taken_in_the_forms_a_hand_gives_it(int number, string trigger, string form, float x, float y, float width, float height)
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
-        var level = LoadLevel(game, 55);
-        var bowl = level.GestureTriggers.Single(t => t.SceneObject.Name == "bowl3");
-        var centre = Centre(level, "bowl3");
-        var points = form == "U"
-            ? Enumerable.Range(0, 21).Select(i => centre + new Vector2(-width / 2 * MathF.Cos(i * MathF.PI / 20), height / 2 - height * MathF.Sin(i * MathF.PI / 20)))
-            : Enumerable.Range(0, 25).Select(i => centre + new Vector2(width / 2 * MathF.Cos(i * MathF.Tau / 24), height / 2 * MathF.Sin(i * MathF.Tau / 24)));
+        var level = LoadLevel(game, number);
+        var taking = level.GestureTriggers.Single(t => t.SceneObject.Name == trigger);
+        var c = new Vector2(x, y);
+        var points = form switch
+        {
+            "U" => Enumerable.Range(0, 21).Select(i => c + new Vector2(-width / 2 * MathF.Cos(i * MathF.PI / 20), height / 2 - height * MathF.Sin(i * MathF.PI / 20))),
+            "arch" => Enumerable.Range(0, 21).Select(i => c + new Vector2(-width / 2 * MathF.Cos(i * MathF.PI / 20), height * MathF.Sin(i * MathF.PI / 20))),
+            "wedge" => Outline(c, c + new Vector2(width, -height / 2), c + new Vector2(width, height / 2)),
+            _ => Enumerable.Range(0, 25).Select(i => c + new Vector2(width / 2 * MathF.Cos(i * MathF.Tau / 24), height / 2 * MathF.Sin(i * MathF.Tau / 24))),
+        };
 
         Stroke(game, level, points);
         game.Host.Step(3);
 
-        Assert.True(bowl.Complete);
+        Assert.True(taking.Complete);
     }
 
     /// <summary>
