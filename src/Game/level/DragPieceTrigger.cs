@@ -93,7 +93,7 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
         if (_return is { IsDone: false }) _return.Stop();
         _dragging = true;
         pointerEventData = e;
-        _grabOffset = Transform.Position - e.WorldPosition;
+        _grabOffset = PieceMotion.GrabOffset(Transform, e);
         _sounds.PlaySound(AudioSettings.SoundTypes.PiecePicked);
     }
 
@@ -105,8 +105,7 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
             _dragging = false;
             return;
         }
-        var p = e.WorldPosition + _grabOffset;
-        Transform.Position = new Vector3(p.X, p.Y, 0);
+        PieceMotion.Follow(Transform, e, _grabOffset);
     }
 
     public void OnEndDrag(PointerEventData e)
@@ -122,7 +121,7 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
             Reveal();
             return;
         }
-        _return = StartRoutine(PieceGlide.To(Transform, _startLocal, returnTime));
+        _return = StartRoutine(PieceMotion.Glide(Transform, _startLocal, returnTime));
         OnMissedDrop(centre);
         onWrongDrop.Invoke(this);
     }
@@ -143,7 +142,7 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
         var offset = WorldCentre(place) - WorldCentre(RectTransform);
         var target = Transform.Position + new Vector3(offset, 0);
         var local = Transform.Parent is { } parent ? parent.InverseTransformPoint(target) : target;
-        yield return PieceGlide.To(Transform, new Vector3(local.X, local.Y, Transform.LocalPosition.Z), returnTime * 2);
+        yield return PieceMotion.Glide(Transform, new Vector3(local.X, local.Y, Transform.LocalPosition.Z), returnTime * 2);
         _landedOn = place;
         _sounds.PlaySound(AudioSettings.SoundTypes.PiecePlaced);
         Reveal();

@@ -47,14 +47,13 @@ public sealed class WrongTap : Component, IPointerClickHandler, IBeginDragHandle
         if (!TakesDrag) return;
         _dragging = true;
         StartMove(null);
-        _grabOffset = Transform.Position - e.WorldPosition;
+        _grabOffset = PieceMotion.GrabOffset(Transform, e);
     }
 
     public void OnDrag(PointerEventData e)
     {
         if (!_dragging || Locked) return;
-        var p = e.WorldPosition + _grabOffset;
-        Transform.Position = new Vector3(p.X, p.Y, 0);
+        PieceMotion.Follow(Transform, e, _grabOffset);
     }
 
     public void OnEndDrag(PointerEventData e)
@@ -63,7 +62,7 @@ public sealed class WrongTap : Component, IPointerClickHandler, IBeginDragHandle
         _dragging = false;
         if (Locked) return;
         onTap.Invoke(this);
-        StartMove(PieceGlide.To(Transform, _restPosition, returnTime));
+        StartMove(PieceMotion.Glide(Transform, _restPosition, returnTime));
     }
 
     /// <summary>Stops the move under way, keeping the place it started from as the place to come back to.</summary>
