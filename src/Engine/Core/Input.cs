@@ -49,8 +49,14 @@ public sealed class InputState
     /// </summary>
     public Func<bool>? PointerOverlay { get; set; }
 
-    /// <summary>The current press met an overlay and is not the play area's.</summary>
+    /// <summary>The current press met an overlay, or began on an interface piece that is dragged, and is not the play area's.</summary>
     public bool PlayPressClaimed { get; private set; }
+
+    /// <summary>Keeps the current press away from the play area until it is released: it drags an interface piece.</summary>
+    internal void ClaimPlayPress()
+    {
+        if (Pressed(out _)) PlayPressClaimed = true;
+    }
 
     /// <summary>The primary button, or else exactly one finger on the screen.</summary>
     public bool Pressed(out Vector2 position)

@@ -22,9 +22,10 @@ public sealed class BaseLevel : Component
     public CompleteTypes completeType = CompleteTypes.All;
 
     /// <summary>
-    /// Seconds the solved picture (and any changer sequence that plays it out) stays in view before the
-    /// controller hears of the completion and its panel covers the level; 0: the next frame. Input to
-    /// the level stops at once either way.
+    /// Seconds the solved picture stays in view before the controller hears of the completion and its
+    /// panel covers the level, counted from the end of the changer sequences that play it out (so their
+    /// last picture, the happy face, is seen as long as a drawing's or a tap's); 0: the next frame.
+    /// Input to the level stops at once either way.
     /// </summary>
     public float revealTime;
 
@@ -94,26 +95,37 @@ public sealed class BaseLevel : Component
 
     IEnumerator CompleteLater()
     {
-        if (revealTime <= 0)
-        {
-            yield return null;
-            _session.RaiseSolved();
-            yield break;
-        }
-        yield return Wait.Seconds(revealTime);
+        yield return null;
+        // A sequence the solve set off plays to its end first; each link starts the next as it completes.
+        var changers = SceneObject.GetComponentsInChildren<Changer>(includeInactive: true);
+        while (!Gone && changers.Any(c => c.Exists() && c.Running)) yield return null;
+        if (Gone) yield break;
+        if (revealTime > 0) yield return Wait.Seconds(revealTime);
         // A player who left the level while it was being shown has moved on; another level is current now.
         if (Gone) yield break;
         _session.RaiseSolved();
     }
 
+    /// <summary>
+    /// Every open trigger shows its hint; in a level that any one of them solves, only the first open
+    /// one does: one way to the answer, not all of them laid over each other (a + and an x on the same
+    /// cake read as one drawing of four lines).
+    /// </summary>
     public void ShowHint(bool isTutorial)
     {
         if (!isTutorial) _session.RaiseHintShown();
+        _hintTutorial = isTutorial;
+        if (completeType == CompleteTypes.Any)
+        {
+            _gestureTriggers.Concat<RevealTrigger>(_touchTriggers).FirstOrDefault(Open)?.ShowHint(isTutorial);
+            return;
+        }
         foreach (var trigger in _gestureTriggers)
             if (!trigger.Complete) trigger.ShowHint(isTutorial);
-        _hintTutorial = isTutorial;
         ShowTouchHints(isTutorial);
     }
+
+    static bool Open(RevealTrigger trigger) => !trigger.Complete && trigger.SceneObject.ActiveInHierarchy;
 
     /// <summary>
     /// Tap and drag triggers point at the object and its target; a fall trigger lays out where to draw.
@@ -121,8 +133,9 @@ public sealed class BaseLevel : Component
     /// </summary>
     void ShowTouchHints(bool isTutorial)
     {
+        if (completeType == CompleteTypes.Any) return;
         foreach (var trigger in _touchTriggers)
-            if (!trigger.Complete && trigger.SceneObject.ActiveInHierarchy) trigger.ShowHint(isTutorial);
+            if (Open(trigger)) trigger.ShowHint(isTutorial);
     }
 
     bool Gone => SceneObject.IsBeingDestroyed;

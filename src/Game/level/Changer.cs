@@ -26,6 +26,9 @@ public sealed class Changer : BaseTrigger
     public bool resetOnDisable;
     public bool resetOnTargetReset;
 
+    /// <summary>True from the moment its triggers are met until it has made its change and completed.</summary>
+    public bool Running { get; private set; }
+
     protected override void OnEnable()
     {
         foreach (var trigger in waitForTriggers)
@@ -86,6 +89,22 @@ public sealed class Changer : BaseTrigger
 
     IEnumerator Change()
     {
+        Running = true;
+        try
+        {
+            foreach (var step in ChangeSteps()) yield return step;
+        }
+        finally
+        {
+            Running = false;
+        }
+        if (Gone) yield break;
+        yield return Wait.Seconds(1);
+        if (disableTopPanelOnComplete) _session.SetTopPanelActive(true);
+    }
+
+    IEnumerable<object?> ChangeSteps()
+    {
         if (disableTopPanelOnComplete) _session.SetTopPanelActive(false);
         if (delay > 0) yield return Wait.Seconds(delay);
         if (Gone) yield break;
@@ -101,7 +120,5 @@ public sealed class Changer : BaseTrigger
         if (completeDelay > 0) yield return Wait.Seconds(completeDelay);
         if (Gone) yield break;
         if (!(resetOnDisable && !SceneObject.ActiveInHierarchy)) SetComplete();
-        yield return Wait.Seconds(1);
-        if (disableTopPanelOnComplete) _session.SetTopPanelActive(true);
     }
 }

@@ -11,9 +11,11 @@ namespace Brainsketch.Game.Level;
 /// A piece the player drags and drops. Where its centre lands decides: on a right place it snaps there,
 /// reveals and hides parts of the level and completes; anywhere else it slides back to where it started
 /// and <see cref="onWrongDrop"/> runs. The kinds of drag say which places are right and which drops are
-/// wrong moves. The level root counts it towards completion. Its object needs a graphic that catches rays.
+/// wrong moves. Where the kind says so (<see cref="TakesTap"/>), a tap on the piece is the same move as
+/// the drag: the piece glides to its solved place and completes. The level root counts it towards
+/// completion. Its object needs a graphic that catches rays.
 /// </summary>
-public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDragHandler, IEndDragHandler
+public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerClickHandler, IOptionalDragHandler
 {
     GameSettings _settings => Context.Get<GameSettings>();
     AudioSettings _sounds => Context.Get<AudioSettings>();
@@ -24,6 +26,11 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
 
     /// <summary>Raised for every drop that does not solve, with where the piece's centre was, in world units.</summary>
     public event Action<Vector2>? Missed;
+
+    /// <summary>Earlier steps that must be done first: until then the piece is dragged but every drop slides back (the car waits for the light and the bridge).</summary>
+    public BaseTrigger[] waitFor = Array.Empty<BaseTrigger>();
+
+    bool Ready => waitFor.All(t => !t.Exists() || t.Complete);
 
     BaseLevel? _baseLevel;
     bool _dragging;
@@ -43,6 +50,9 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
     /// <summary>Where a drop with the piece's centre at <paramref name="world"/> settles it when that solves; null when it does not.</summary>
     protected abstract RectTransform? RightPlaceAt(Vector2 world);
 
+    /// <summary>True when a tap on the piece takes it to its solved place as a drag there would.</summary>
+    protected virtual bool TakesTap => false;
+
     /// <summary>A drop that did not solve, before the piece slides back: a wrong move or only a miss.</summary>
     protected virtual void OnMissedDrop(Vector2 world) { }
 
@@ -52,7 +62,12 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
         _startLocal = Transform.LocalPosition;
     }
 
-    bool Locked => Complete || (_baseLevel != null && _baseLevel.complete);
+    bool Locked => Complete || _tapped || (_baseLevel != null && _baseLevel.complete);
+
+    bool _tapped;
+
+    /// <summary>A placed or locked piece is no longer dragged: a press on it may start a drawing.</summary>
+    public bool TakesDrag => !Locked;
 
     protected override void Update() => _hint.Pulse();
 
@@ -69,13 +84,19 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
 
     public override void HideHint() => _hint.Hide();
 
+    public override void Reset()
+    {
+        _tapped = false;
+        base.Reset();
+    }
+
     public void OnBeginDrag(PointerEventData e)
     {
         if (Locked || WrongAnswerReaction.AnyPlaying(_baseLevel)) return;
         if (_return is { IsDone: false }) _return.Stop();
         _dragging = true;
         pointerEventData = e;
-        _grabOffset = Transform.Position - e.WorldPosition;
+        _grabOffset = PieceMotion.GrabOffset(Transform, e);
         _sounds.PlaySound(AudioSettings.SoundTypes.PiecePicked);
     }
 
@@ -87,8 +108,7 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
             _dragging = false;
             return;
         }
-        var p = e.WorldPosition + _grabOffset;
-        Transform.Position = new Vector3(p.X, p.Y, 0);
+        PieceMotion.Follow(Transform, e, _grabOffset);
     }
 
     public void OnEndDrag(PointerEventData e)
@@ -97,17 +117,39 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
         _dragging = false;
         if (Locked) return;
         var centre = WorldCentre(RectTransform);
-        if (RightPlaceAt(centre) is { } place)
+        if (Ready && RightPlaceAt(centre) is { } place)
         {
             _landedOn = place;
             _sounds.PlaySound(AudioSettings.SoundTypes.PiecePlaced);
             Reveal();
             return;
         }
-        _return = StartRoutine(SlideBack());
+        _return = StartRoutine(PieceMotion.Glide(Transform, _startLocal, returnTime));
         OnMissedDrop(centre);
         onWrongDrop.Invoke(this);
         Missed?.Invoke(centre);
+    }
+
+    /// <summary>A tap on a piece that takes taps: it glides to its solved place, then completes as a drop there does.</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!TakesTap || Locked || WrongAnswerReaction.AnyPlaying(_baseLevel) || _dragging || !Ready || SolvedPlace is not { } place) return;
+        if (_return is { IsDone: false }) _return.Stop();
+        _tapped = true;
+        pointerEventData = e;
+        _sounds.PlaySound(AudioSettings.SoundTypes.PiecePicked);
+        StartRoutine(GlideThenReveal(place));
+    }
+
+    IEnumerator GlideThenReveal(RectTransform place)
+    {
+        var offset = WorldCentre(place) - WorldCentre(RectTransform);
+        var target = Transform.Position + new Vector3(offset, 0);
+        var local = Transform.Parent is { } parent ? parent.InverseTransformPoint(target) : target;
+        yield return PieceMotion.Glide(Transform, new Vector3(local.X, local.Y, Transform.LocalPosition.Z), returnTime * 2);
+        _landedOn = place;
+        _sounds.PlaySound(AudioSettings.SoundTypes.PiecePlaced);
+        Reveal();
     }
 
     /// <summary>
@@ -123,16 +165,4 @@ public abstract class DragPieceTrigger : RevealTrigger, IBeginDragHandler, IDrag
     }
 
     protected static Vector2 WorldCentre(RectTransform rt) => rt.TransformPoint(rt.Rect.Center);
-
-    IEnumerator SlideBack()
-    {
-        var from = Transform.LocalPosition;
-        for (var t = 0f; t < returnTime; t += Time.DeltaTime)
-        {
-            var k = t / returnTime;
-            Transform.LocalPosition = Vector3.Lerp(from, _startLocal, 1 - (1 - k) * (1 - k));
-            yield return null;
-        }
-        Transform.LocalPosition = _startLocal;
-    }
 }

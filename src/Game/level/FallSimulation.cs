@@ -127,9 +127,10 @@ public sealed class FallSimulation
     /// <summary>
     /// Where a body drawn at <paramref name="start"/> can begin its fall: there when it touches no ground,
     /// else the nearest place just clear of the ground, looked for against gravity first (a ball drawn
-    /// into a slope is lifted onto it), then to either side. Null when there is none inside the frame, or
-    /// when the drawing is under the scenery (ground lies straight above it, against gravity, farther than its radius):
-    /// a body falls from the open sky.
+    /// into a slope is lifted onto it), then to either side, then along gravity (a coin drawn against the
+    /// underside of an awning drops clear of it). Null when there is none inside the frame, or when the
+    /// drawing is inside the scenery (<see cref="InsideScenery"/>): a body falls from open air, the sky
+    /// or the room under an overhang.
     /// </summary>
     public static Vector2? ClearStart(IEnumerable<Vector4> ground, Vector2 frame, Vector2 start, float radius, float gravity)
     {
@@ -138,29 +139,59 @@ public sealed class FallSimulation
         var up = new Vector2(0, gravity < 0 ? -1 : 1);
         const float gap = 1;
         bool Clear(Vector2 p) => p.X >= 0 && p.X <= frame.X && p.Y >= 0 && p.Y <= frame.Y
-            && segments.All(s => Vector2.Distance(Closest(s.Item1, s.Item2, p), p) >= radius + gap * 0.5f);
-        if (UnderScenery(ground, start, radius, gravity)) return null;
+            && segments.All(s => Vector2.Distance(Closest(s.Item1, s.Item2, p), p) >= radius + gap * 0.5f)
+            && !InsideScenery(segments, p, up.Y, out _);
+        // Drawn a little into the ground it is lifted out; drawn deeper than its radius it is refused.
+        if (InsideScenery(segments, start, up.Y, out var depth) && depth > radius) return null;
         if (Clear(start)) return start;
         var side = new Vector2(up.Y, 0);
         var reach = MathF.Max(frame.X, frame.Y);
         for (var d = gap; d <= reach; d += gap)
-            foreach (var move in new[] { up, side, -side })
+            foreach (var move in new[] { up, side, -side, -up })
                 if (Clear(start + move * d)) return start + move * d;
         return null;
     }
 
-    /// <summary>Whether ground lies straight above a body at <paramref name="start"/> (against gravity) farther than its radius: it could not have fallen there.</summary>
-    public static bool UnderScenery(IEnumerable<Vector4> ground, Vector2 start, float radius, float gravity)
+    /// <summary>
+    /// True when <paramref name="p"/> lies inside the scenery, with ground straight above it (against
+    /// gravity): under the lowest ground (none below it to land on: in the earth), or inside a closed
+    /// outline (an iceberg: an odd number of ground pieces cross the vertical above it, an even number
+    /// below). Under a lone overhang with ground below (an awning over the pavement) it is open air.
+    /// </summary>
+    public static bool InsideScenery(IEnumerable<Vector4> ground, Vector2 p, float gravity) =>
+        InsideScenery(ground.Select(g => (new Vector2(g.X, g.Y), new Vector2(g.Z, g.W))).ToArray(), p, gravity < 0 ? -1 : 1, out _);
+
+    /// <summary>Whether a body of <paramref name="radius"/> drawn at <paramref name="start"/> lies inside the scenery deeper than its radius: it could not have fallen there.</summary>
+    public static bool UnderScenery(IEnumerable<Vector4> ground, Vector2 start, float radius, float gravity) =>
+        InsideScenery(ground.Select(g => (new Vector2(g.X, g.Y), new Vector2(g.Z, g.W))).ToArray(), start, gravity < 0 ? -1 : 1, out var depth)
+        && depth > MathF.Max(1, radius);
+
+    /// <param name="depth">How far the nearest ground straight above <paramref name="p"/> is.</param>
+    static bool InsideScenery((Vector2 a, Vector2 b)[] segments, Vector2 p, float up, out float depth)
     {
-        var up = gravity < 0 ? -1 : 1;
-        radius = MathF.Max(1, radius);
-        return ground.Any(g => Above(new Vector2(g.X, g.Y), new Vector2(g.Z, g.W), start, up) > radius);
+        int above = 0, below = 0;
+        depth = float.MaxValue;
+        foreach (var (a, b) in segments)
+        {
+            if (Beyond(a, b, p, up) is not { } h) continue;
+            if (h > 0)
+            {
+                above++;
+                depth = MathF.Min(depth, h);
+            }
+            else below++;
+        }
+        return above > 0 && (below == 0 || (above % 2 == 1 && below % 2 == 0));
     }
 
-    /// <summary>How far beyond <paramref name="p"/>, on the side <paramref name="up"/> (+1 or −1) points to, the segment crosses the vertical through it; below zero when it does not.</summary>
-    static float Above(Vector2 a, Vector2 b, Vector2 p, float up)
+    /// <summary>
+    /// How far beyond <paramref name="p"/>, on the side <paramref name="up"/> (+1 or −1) points to, the segment
+    /// crosses the vertical through it (negative: on the other side); null when it does not cross it. A
+    /// segment's span counts its left end and not its right, so two pieces joined under the point count once.
+    /// </summary>
+    static float? Beyond(Vector2 a, Vector2 b, Vector2 p, float up)
     {
-        if (MathF.Abs(b.X - a.X) < 1e-3f || p.X < MathF.Min(a.X, b.X) || p.X > MathF.Max(a.X, b.X)) return -1;
+        if (MathF.Abs(b.X - a.X) < 1e-3f || p.X < MathF.Min(a.X, b.X) || p.X >= MathF.Max(a.X, b.X)) return null;
         var y = a.Y + (b.Y - a.Y) * (p.X - a.X) / (b.X - a.X);
         return (y - p.Y) * up;
     }

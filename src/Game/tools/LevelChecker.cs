@@ -383,6 +383,15 @@ public sealed partial class LevelChecker
             CheckReferences();
             CheckReactions();
             CheckCaptions();
+            CheckRevealTime();
+        }
+
+        /// <summary>A solved level keeps its solved picture in view a while before the panel covers it, whatever solved it.</summary>
+        void CheckRevealTime()
+        {
+            if (_level.GetComponentsInChildren<RevealTrigger>(includeInactive: true).Count == 0) return;
+            if (_level.revealTime < MinRevealTime)
+                Add($"its solved picture is covered at once: revealTime {N2(_level.revealTime)} s, under {N2(MinRevealTime)} s", PathOf(_level, "revealTime"));
         }
 
         bool CheckFrame()
@@ -710,6 +719,9 @@ public sealed partial class LevelChecker
             Reload(position);
             var before = _level.SceneObject.Children.ToHashSet();
             _level.ShowHint(false);
+            // A level that any one trigger solves shows the first way only; each way's own hint is checked.
+            foreach (var t in _level.GestureTriggers.Concat<RevealTrigger>(_level.TouchTriggers).Where(t => !t.Complete && t.SceneObject.ActiveInHierarchy))
+                t.ShowHint(false);
             checker._host.Step(HintLookFrames);
             // A step that appears only after an earlier one shows its hint then, as the bot's solve shows.
             foreach (var t in _level.GestureTriggers.Where(t => t.SceneObject.ActiveInHierarchy))
@@ -816,6 +828,14 @@ public sealed partial class LevelChecker
                 open.Count > 0 ? "still open: " + string.Join(", ", open) : _root.SceneObject.Name);
         }
 
+        /// <summary>Thin as the matcher counts a drawing thin: its box under a fifth as wide across as along.</summary>
+        static bool IsThin(IReadOnlyList<Vector2[]> lines)
+        {
+            var points = lines.SelectMany(l => l).ToList();
+            var size = points.Aggregate(Vector2.Max) - points.Aggregate(Vector2.Min);
+            return MathF.Min(size.X, size.Y) < MathF.Max(size.X, size.Y) / 5;
+        }
+
         void CheckRefusals(int position)
         {
             var threshold = checker._settings.scoreToAccept;
@@ -831,6 +851,8 @@ public sealed partial class LevelChecker
                     foreach (var stretched in layouts)
                     {
                         var lines = AsDrawn(pattern, _level.GestureTriggers[index].RectTransform, stretched);
+                        // A flat outline stretched this thin is a line as a hand draws one: a line of the level takes it fairly.
+                        if (stretched && IsThin(lines)) continue;
                         // A first part of the drawing that is already one of the level's shapes is a fair drawing of that shape.
                         if (StrokeOrder(lines, own, threshold) is not { } order) continue;
                         Reload(position);
@@ -930,6 +952,9 @@ public sealed partial class LevelChecker
 
     /// <summary>The score a drawing of one of a level's patterns stays under as another of them: well under acceptance.</summary>
     const float OtherShapeScore = 0.6f;
+
+    /// <summary>Seconds a solved picture stays in view at least, after a drawing, a tap or a drag alike.</summary>
+    const float MinRevealTime = 1;
 
     /// <summary>The ways a player may lay down the strokes of a shape, none of which may change which shape it is.</summary>
     static readonly string[] Layings =

@@ -63,6 +63,7 @@ public class LevelArtContentTests
         ["level0056/mushroom"] = (120, 100),
         ["level0059/knob"] = (120, 120),
         ["level0059/lid"] = (260, 160),
+        ["level0058/teaspoon"] = (280, 80),
         ["level0059/salt"] = (120, 200),
         ["level0067/candy"] = (100, 100),
         ["level0067/cork"] = (130, 76),

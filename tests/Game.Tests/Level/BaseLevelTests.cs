@@ -40,7 +40,10 @@ public class BaseLevelTests
         var (a, b) = (level.GestureTriggers[0], level.GestureTriggers[1]);
         level.ShowHint(false);
         game.Host.Step();
-        Assert.NotEmpty(b.hintList);
+        Assert.NotEmpty(a.hintList);
+        // A level that any one trigger solves shows one way to the answer, not every way laid over another.
+        Assert.Equal(rule == CompleteTypes.All, b.hintList.Count > 0);
+        b.ShowHint(false);
 
         Draw(game, a);
         Assert.True(a.Complete);

@@ -52,6 +52,7 @@ public class LevelCheckerTests
         { "Fixtures/key", "Fixtures/nokey", "Levels/Level0001.json", "asset 'Fixtures/nokey' (Sprite) not found" },
         { "\"asset\": \"Fixtures/frame\" }, \"raycastTarget\": false } ] },\n    { \"name\": \"missing\"", "\"asset\": \"Fixtures/broken\" }, \"raycastTarget\": false } ] },\n    { \"name\": \"missing\"", "Fixtures/broken.svg", "malformed SVG" },
         { "\"size\": [1000, 1300]", "\"size\": [1000, 1200]", "Levels/Level0001.json", "the frame is 1000 × 1200, not 1000 × 1300" },
+        { "\"revealTime\": 1.5", "\"revealTime\": 0.2", "Levels/Level0001.json", "its solved picture is covered at once: revealTime 0.20 s, under 1.00 s" },
         { "\"size\": [300, 300]", "\"size\": [300, 240]", "Levels/Level0001.json", "its rectangle is 300 × 240; the shaped pattern 'circle' needs a square one" },
         { "\"position\": [500, 800]", "\"position\": [500, 480]", "Levels/Level0001.json", "drawing areas overlap by 360 × 150: 200, 150, 600, 300 and 320, 300, 360, 360" },
         { "\"idGesture\": \"circle\"", "\"idGesture\": \"x\"", "Levels/Level0001.json", "its pattern 'x' is not in the level's patterns (hline, circle)" },

@@ -20,4 +20,10 @@ public interface IPointerClickHandler { void OnPointerClick(PointerEventData e);
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+/// <summary>
+/// A drag handler that takes drags only at times (a piece locked once placed, a wrong answer that lets
+/// drags pass): while <see cref="TakesDrag"/> is false a press on it is no drag, and may be a click or a
+/// stroke on the play area.
+/// </summary>
+public interface IOptionalDragHandler { bool TakesDrag { get; } }
 public interface IScrollHandler { void OnScroll(PointerEventData e); }

@@ -70,6 +70,9 @@ internal sealed class PointerEvents
         _upHandler = target == null ? null : Find<IPointerUpHandler>(target);
         _clickHandler = target == null ? null : Find<IPointerClickHandler>(target);
         _dragHandler = target == null ? null : (object?)Find<IDragHandler>(target) ?? Find<IBeginDragHandler>(target);
+        if (_dragHandler is IOptionalDragHandler { TakesDrag: false }) _dragHandler = null;
+        // A press on something that is dragged moves it: it draws no stroke on the play area.
+        if (_dragHandler != null) _runtime.Input.ClaimPlayPress();
         _downHandler?.OnPointerDown(_data);
     }
 
