@@ -135,6 +135,12 @@ public class LevelArtContentTests
         ["level0100/lamp_bottom"] = (100, 100),
         ["level0100/lamp_mid"] = (100, 100),
         ["level0100/lamp_top"] = (100, 100),
+        ["level0101/drum"] = (240, 220),
+        ["level0101/musicbox"] = (250, 240),
+        ["level0101/ring"] = (320, 320),
+        ["level0102/cloud"] = (540, 300),
+        ["level0103/frame"] = (400, 380),
+        ["level0104/fan"] = (260, 240),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
