@@ -61,7 +61,7 @@ public sealed class HoldTrigger : MotionTrigger
     /// <summary>Frames of a hold as long as the trigger asks, and a few more.</summary>
     int HoldFrames(float share) => (int)MathF.Ceiling(holdSeconds * share * 60) + 4;
 
-    public override IReadOnlyList<Vector2> SolvingMotion() => Enumerable.Repeat(Centre, HoldFrames(1)).ToList();
+    public override IReadOnlyList<IReadOnlyList<Vector2>> SolvingMotion() => OnePress(Enumerable.Repeat(Centre, HoldFrames(1)));
 
-    public override IReadOnlyList<Vector2> NearMiss() => Enumerable.Repeat(Centre, HoldFrames(0.6f)).ToList();
+    public override IReadOnlyList<IReadOnlyList<Vector2>> NearMiss() => OnePress(Enumerable.Repeat(Centre, HoldFrames(0.6f)));
 }

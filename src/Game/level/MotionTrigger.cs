@@ -11,8 +11,9 @@ namespace Brainsketch.Game.Level;
 /// time: a press that begins on the piece is the piece's; each kind judges the press as it goes and
 /// reveals its solved picture once the motion is done. While a press is judged its progress
 /// (0 … 1) shows on the optional <see cref="meter"/> (a filled image: a ring that fills) and fades
-/// <see cref="fadeWithProgress"/> out. Each kind also says, as world points one frame apart, the
-/// motion that solves it (the hint lays it out, the bot plays it) and the near miss that must not.
+/// <see cref="fadeWithProgress"/> out. Each kind also says, as presses of world points one frame
+/// apart, the motion that solves it (the hint lays it out, the bot plays it) and the near miss that
+/// must not.
 /// The level root counts it towards completion.
 /// </summary>
 public abstract class MotionTrigger : RevealTrigger
@@ -42,11 +43,14 @@ public abstract class MotionTrigger : RevealTrigger
 
     protected override void Awake() => _baseLevel = GetComponentInParent<BaseLevel>();
 
-    /// <summary>The motion that solves the piece now: the pointer's world point in each frame of one press.</summary>
-    public abstract IReadOnlyList<Vector2> SolvingMotion();
+    /// <summary>The motion that solves the piece now: its presses, each the pointer's world point in each frame of it.</summary>
+    public abstract IReadOnlyList<IReadOnlyList<Vector2>> SolvingMotion();
 
     /// <summary>A motion close to the right one that must not solve it (too short, too slow, not far enough).</summary>
-    public abstract IReadOnlyList<Vector2> NearMiss();
+    public abstract IReadOnlyList<IReadOnlyList<Vector2>> NearMiss();
+
+    /// <summary>A motion of one press.</summary>
+    protected static IReadOnlyList<IReadOnlyList<Vector2>> OnePress(IEnumerable<Vector2> points) => new[] { points.ToArray() };
 
     /// <summary>Whether a press beginning off the piece is followed too, once it passes over it.</summary>
     protected virtual bool TakesPressFromOutside => false;
@@ -121,10 +125,9 @@ public abstract class MotionTrigger : RevealTrigger
         _hintShown = true;
         var root = _baseLevel.SceneObject;
         _hint.Add(root, Centre, isTutorial, HintDots.FingerSize);
-        var motion = SolvingMotion();
         var spacing = _settings.maxPointDist * 2;
         var last = Centre;
-        foreach (var p in motion)
+        foreach (var p in SolvingMotion().SelectMany(press => press))
         {
             if (Vector2.Distance(root.Transform.InverseTransformPoint(p), root.Transform.InverseTransformPoint(last)) < spacing) continue;
             if (!_hint.Add(root, p, isTutorial)) return;

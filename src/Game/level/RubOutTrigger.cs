@@ -96,7 +96,7 @@ public sealed class RubOutTrigger : MotionTrigger
     protected override void Released() => _last = null;
 
     /// <summary>A scribble to and fro across the piece, rows a brush apart from top to bottom.</summary>
-    public override IReadOnlyList<Vector2> SolvingMotion()
+    public override IReadOnlyList<IReadOnlyList<Vector2>> SolvingMotion()
     {
         var r = RectTransform.Rect;
         var row = Brush * 0.8f;
@@ -109,14 +109,14 @@ public sealed class RubOutTrigger : MotionTrigger
             local.Add(new Vector2(left ? r.XMax - Brush / 3 : r.XMin + Brush / 3, y));
             left = !left;
         }
-        return Path(local);
+        return OnePress(Path(local));
     }
 
     /// <summary>One stroke straight across the middle: it rubs out a band, not the piece.</summary>
-    public override IReadOnlyList<Vector2> NearMiss()
+    public override IReadOnlyList<IReadOnlyList<Vector2>> NearMiss()
     {
         var r = RectTransform.Rect;
-        return Path(new List<Vector2> { new(r.XMin, r.Center.Y), new(r.XMax, r.Center.Y) });
+        return OnePress(Path(new List<Vector2> { new(r.XMin, r.Center.Y), new(r.XMax, r.Center.Y) }));
     }
 
     List<Vector2> Path(List<Vector2> local)

@@ -70,10 +70,10 @@ public sealed class ShakeTrigger : MotionTrigger
         if (progress > 0) SetProgress(progress - Time.DeltaTime * 2);
     }
 
-    public override IReadOnlyList<Vector2> SolvingMotion() => Swings(QuickSwingFrames, swings + 2);
+    public override IReadOnlyList<IReadOnlyList<Vector2>> SolvingMotion() => OnePress(Swings(QuickSwingFrames, swings + 2));
 
     /// <summary>The same swings, each taking half as long again as the slowest that counts.</summary>
-    public override IReadOnlyList<Vector2> NearMiss() => Swings((int)MathF.Ceiling(swingSeconds * 1.5f * 60), swings + 2);
+    public override IReadOnlyList<IReadOnlyList<Vector2>> NearMiss() => OnePress(Swings((int)MathF.Ceiling(swingSeconds * 1.5f * 60), swings + 2));
 
     List<Vector2> Swings(int framesPerSwing, int count)
     {

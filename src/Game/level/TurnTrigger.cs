@@ -62,10 +62,10 @@ public sealed class TurnTrigger : MotionTrigger
         return RectTransform.TransformPoint(new Vector2(r.XMin + r.Width * 0.85f, r.Center.Y));
     }
 
-    public override IReadOnlyList<Vector2> SolvingMotion() => Arc(-Off);
+    public override IReadOnlyList<IReadOnlyList<Vector2>> SolvingMotion() => OnePress(Arc(-Off));
 
     /// <summary>Turned towards the right angle but let go two and a half tolerances short of it.</summary>
-    public override IReadOnlyList<Vector2> NearMiss() => Arc(-Off + MathF.Sign(Off) * tolerance * 2.5f);
+    public override IReadOnlyList<IReadOnlyList<Vector2>> NearMiss() => OnePress(Arc(-Off + MathF.Sign(Off) * tolerance * 2.5f));
 
     List<Vector2> Arc(float degrees)
     {

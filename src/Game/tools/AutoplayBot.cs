@@ -314,11 +314,18 @@ public sealed class AutoplayBot
         yield return Up();
     }
 
-    /// <summary>One press through the points, a frame each (a hold stays on one point), released after the last.</summary>
-    public IEnumerable<(Vector2, bool)> Motion(IReadOnlyList<Vector2> world)
+    /// <summary>
+    /// Each press through its points, a frame each (a hold stays on one point), released after the last,
+    /// with a person's pause between presses.
+    /// </summary>
+    public IEnumerable<(Vector2, bool)> Motion(IReadOnlyList<IReadOnlyList<Vector2>> presses)
     {
-        foreach (var p in world) yield return Down(ToScreen(p));
-        yield return Up();
+        for (var i = 0; i < presses.Count; i++)
+        {
+            if (i > 0) for (var k = 0; k < 10; k++) yield return Up();
+            foreach (var p in presses[i]) yield return Down(ToScreen(p));
+            yield return Up();
+        }
     }
 
     IEnumerable<(Vector2, bool)> Tap(Vector2 world)

@@ -605,6 +605,9 @@ public sealed partial class LevelChecker
                 case HoldTrigger { holdSeconds: <= 0 }:
                     Add("it is held for no time: a tap solves it", PathOf(motion, "holdSeconds"));
                     break;
+                case DrawOverTrigger { strokes: < 1 }:
+                    Add("it keeps no stroke: it can never be drawn on", PathOf(motion, "strokes"));
+                    break;
                 case ShakeTrigger { swings: < 2 }:
                     Add("fewer than two swings: a drag solves it", PathOf(motion, "swings"));
                     break;
@@ -695,17 +698,17 @@ public sealed partial class LevelChecker
             for (var index = 0; index < count; index++)
             {
                 if (!_level.TouchTriggers.OfType<MotionTrigger>().ElementAt(index).SceneObject.ActiveInHierarchy) continue;
-                var tries = new List<(string What, Func<MotionTrigger, IReadOnlyList<Vector2>> Motion)>
+                var tries = new List<(string What, Func<MotionTrigger, IReadOnlyList<IReadOnlyList<Vector2>>> Motion)>
                 {
                     ("its near miss", m => m.NearMiss()),
-                    ("a tap", m => new[] { m.RectTransform.TransformPoint(m.RectTransform.Rect.Center) }),
+                    ("a tap", m => new[] { new[] { m.RectTransform.TransformPoint(m.RectTransform.Rect.Center) } }),
                 };
                 var first = _level.TouchTriggers.OfType<MotionTrigger>().ElementAt(index);
                 if (first is not (RubOutTrigger or TurnTrigger))
                     for (var seed = 0; seed < Scribbles; seed++)
                     {
                         var s = seed;
-                        tries.Add(($"a scribble (seed {s})", m => Scribble(m.RectTransform, s)));
+                        tries.Add(($"a scribble (seed {s})", m => new[] { Scribble(m.RectTransform, s) }));
                     }
                 foreach (var (what, motion) in tries)
                 {

@@ -31,6 +31,7 @@ public class MotionTriggerTests
                 "rub" => RubOut(o),
                 "turn" => Turned(o.AddComponent<TurnTrigger>()),
                 "shake" => o.AddComponent<ShakeTrigger>(),
+                "draw" => o.AddComponent<DrawOverTrigger>(),
                 _ => throw new ArgumentException(kind),
             };
             Piece.showObjects = new[] { Solved };
@@ -51,18 +52,23 @@ public class MotionTriggerTests
             return t;
         }
 
-        /// <summary>One press through the world points, a frame each, then released.</summary>
-        public void Play(IReadOnlyList<Vector2> world)
+        /// <summary>Each press through its world points, a frame each, then released.</summary>
+        public void Play(IReadOnlyList<IReadOnlyList<Vector2>> presses)
         {
             var host = Bench.Host;
-            foreach (var p in world)
+            foreach (var press in presses)
             {
-                host.PointerDown(host.WorldToScreen(p));
-                host.Step();
+                foreach (var p in press)
+                {
+                    host.PointerDown(host.WorldToScreen(p));
+                    host.Step();
+                }
+                host.PointerUp();
+                host.Step(10);
             }
-            host.PointerUp();
-            host.Step(3);
         }
+
+        public void Play(IReadOnlyList<Vector2> press) => Play(new[] { press });
 
         public Vector2 Centre => Piece.RectTransform.TransformPoint(Piece.RectTransform.Rect.Center);
 
@@ -97,6 +103,11 @@ public class MotionTriggerTests
     [InlineData("shake", "tap", false)]
     [InlineData("shake", "scribble", false)]
     [InlineData("shake", "elsewhere", false)]
+    [InlineData("draw", "right", true)]
+    [InlineData("draw", "near miss", false)]
+    [InlineData("draw", "tap", false)]
+    [InlineData("draw", "scribble", false)]
+    [InlineData("draw", "elsewhere", false)]
     public void Only_the_motion_the_piece_asks_for_solves_it(string kind, string motion, bool solves)
     {
         using var board = new Board(kind);
@@ -107,9 +118,9 @@ public class MotionTriggerTests
         {
             "right" => piece.SolvingMotion(),
             "near miss" => piece.NearMiss(),
-            "tap" => new[] { board.Centre },
-            "scribble" => Scribble(board.Centre, new Vector2(300, 240), 7),
-            "elsewhere" => piece.SolvingMotion().Select(p => p + offset).ToList(),
+            "tap" => new[] { new[] { board.Centre } },
+            "scribble" => new[] { Scribble(board.Centre, new Vector2(300, 240), 7) },
+            "elsewhere" => piece.SolvingMotion().Select(press => press.Select(p => p + offset).ToArray()).ToArray(),
             _ => throw new ArgumentException(motion),
         });
 
@@ -123,8 +134,8 @@ public class MotionTriggerTests
         using var board = new Board("hold");
         var hold = (HoldTrigger)board.Piece;
         board.Play(Enumerable.Repeat(board.Centre, 60).ToList());
-        var after = hold.progress;
-        Assert.InRange(after, 0.55f, 0.7f);
+        // A second of the second and a half, less what drained in the moments after the release.
+        Assert.InRange(hold.progress, 0.4f, 0.6f);
         board.Bench.Host.Step(60);
         Assert.Equal(0, hold.progress);
         Assert.Equal(0, hold.Transform.LocalRotation);
@@ -169,6 +180,27 @@ public class MotionTriggerTests
         board.Play(across);
         Assert.Equal(once, rub.Rubbed);
         Assert.False(rub.Complete);
+    }
+
+    [Fact]
+    public void Strokes_drawn_over_the_piece_stay_on_it_and_strokes_beside_it_or_too_short_do_not_count()
+    {
+        using var board = new Board("draw");
+        var draw = (DrawOverTrigger)board.Piece;
+        var c = board.Centre;
+        List<Vector2> Line(Vector2 from, Vector2 to) => Enumerable.Range(0, 21).Select(k => Vector2.Lerp(from, to, k / 20f)).ToList();
+
+        board.Play(Line(c + new Vector2(-120, 0), c + new Vector2(120, 0)));
+        Assert.Equal(1, draw.Kept);
+        Assert.Single(draw.SceneObject.Children);
+        // Mostly beside the piece; too short to be a stripe (under a third of its 240 high side).
+        board.Play(Line(c + new Vector2(-100, 100), c + new Vector2(-100, 500)));
+        board.Play(Line(c + new Vector2(-30, 50), c + new Vector2(30, 50)));
+        Assert.Equal(1, draw.Kept);
+        // Two more, drawn from outside the piece across it, make it.
+        board.Play(Line(c + new Vector2(-200, 60), c + new Vector2(140, 60)));
+        board.Play(Line(c + new Vector2(200, -60), c + new Vector2(-140, -60)));
+        Assert.True(draw.Complete);
     }
 
     [Fact]

@@ -86,6 +86,8 @@ public class LevelCheckerTests
         { "{ \"type\": \"RubbedImage\", \"sprite\": { \"asset\": \"Fixtures/key\" }, \"brushWidth\": 40 }, { \"type\": \"RubOutTrigger\" }", null },
         { "{ \"type\": \"TurnTrigger\", \"solvedAngle\": 40 }", null },
         { "{ \"type\": \"ShakeTrigger\" }", null },
+        { "{ \"type\": \"DrawOverTrigger\" }", null },
+        { "{ \"type\": \"DrawOverTrigger\", \"strokes\": 1, \"straightness\": 0 }", "a scribble (seed" },
         { "{ \"type\": \"HoldTrigger\", \"holdSeconds\": 0 }", "it is held for no time: a tap solves it" },
         { "{ \"type\": \"HoldTrigger\", \"holdSeconds\": 0.3, \"slack\": 5000 }", "a scribble (seed 0) solves it" },
         { "{ \"type\": \"HoldTrigger\", \"meter\": { \"ref\": \"scene\" } }", "its meter 'scene' is not a filled image: it cannot show the progress" },
