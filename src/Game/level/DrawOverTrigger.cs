@@ -86,6 +86,14 @@ public sealed class DrawOverTrigger : MotionTrigger
         _kept.Add(line);
     }
 
+    /// <summary>The solved picture: the strokes it asks for on the piece (those drawn, then stripes for the rest), the objects shown and hidden.</summary>
+    public override void ShowSolved()
+    {
+        foreach (var stripe in SolvingMotion().Skip(_kept.Count))
+            Keep(stripe.Select(p => RectTransform.InverseTransformPoint(p)).ToArray());
+        base.ShowSolved();
+    }
+
     /// <summary>Stripes across the piece, evenly spaced, each a separate press.</summary>
     public override IReadOnlyList<IReadOnlyList<Vector2>> SolvingMotion() => Stripes(strokes);
 

@@ -141,6 +141,9 @@ public class LevelArtContentTests
         ["level0102/cloud"] = (540, 300),
         ["level0103/frame"] = (400, 380),
         ["level0104/fan"] = (260, 240),
+        ["level0105/kitten"] = (360, 420),
+        ["level0105/face_cute"] = (360, 420),
+        ["level0105/face_tiger"] = (360, 420),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
