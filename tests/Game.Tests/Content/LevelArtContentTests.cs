@@ -144,6 +144,7 @@ public class LevelArtContentTests
         ["level0105/kitten"] = (360, 420),
         ["level0105/face_cute"] = (360, 420),
         ["level0105/face_tiger"] = (360, 420),
+        ["level0106/sun"] = (360, 360),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
