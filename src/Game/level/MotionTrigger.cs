@@ -52,6 +52,9 @@ public abstract class MotionTrigger : RevealTrigger
     /// <summary>A motion of one press.</summary>
     protected static IReadOnlyList<IReadOnlyList<Vector2>> OnePress(IEnumerable<Vector2> points) => new[] { points.ToArray() };
 
+    /// <summary>The spacing of the hint's dots along the motion, in the settings' dot spacings: a long scribble needs fewer than a short turn.</summary>
+    protected virtual float HintSpacing => 2;
+
     /// <summary>Whether a press beginning off the piece is followed too, once it passes over it.</summary>
     protected virtual bool TakesPressFromOutside => false;
 
@@ -125,7 +128,7 @@ public abstract class MotionTrigger : RevealTrigger
         _hintShown = true;
         var root = _baseLevel.SceneObject;
         _hint.Add(root, Centre, isTutorial, HintDots.FingerSize);
-        var spacing = _settings.maxPointDist * 2;
+        var spacing = _settings.maxPointDist * HintSpacing;
         var last = Centre;
         foreach (var p in SolvingMotion().SelectMany(press => press))
         {

@@ -53,14 +53,18 @@ public sealed class TurnTrigger : MotionTrigger
         base.ShowSolved();
     }
 
-    /// <summary>Where the bot and the hint grab the piece: its centre, or towards its edge when the centre is the pivot.</summary>
+    /// <summary>Where the bot and the hint grab the piece: the corner farthest from the pivot, a little inside it, where a turn shows most.</summary>
     Vector2 Grip()
     {
         var r = RectTransform.Rect;
-        var centre = Centre;
-        if (Vector2.Distance(centre, Pivot) >= WorldLength(DeadCentre * 3)) return centre;
-        return RectTransform.TransformPoint(new Vector2(r.XMin + r.Width * 0.85f, r.Center.Y));
+        var pivot = Pivot;
+        var corners = new[] { new Vector2(0.1f, 0.1f), new Vector2(0.9f, 0.1f), new Vector2(0.1f, 0.9f), new Vector2(0.9f, 0.9f) }
+            .Select(k => RectTransform.TransformPoint(new Vector2(r.XMin + k.X * r.Width, r.YMin + k.Y * r.Height)));
+        return corners.MaxBy(c => Vector2.DistanceSquared(c, pivot));
     }
+
+    /// <summary>A turn may be short: its dots are close, so the arc shows.</summary>
+    protected override float HintSpacing => 0.5f;
 
     public override IReadOnlyList<IReadOnlyList<Vector2>> SolvingMotion() => OnePress(Arc(-Off));
 
