@@ -56,7 +56,15 @@ public sealed class ShakeCounter
             _extremeTime = time;
             return;
         }
-        if (time - _extremeTime > MaxSeconds) Count = 0;
+        if (time - _extremeTime > MaxSeconds)
+        {
+            // Held still at the turn: the shake is broken, and starts again from here.
+            Count = 0;
+            _swingStart = _extreme = point;
+            _swingStartTime = _extremeTime = time;
+            _direction = 0;
+            return;
+        }
         if (MathF.Abs(along) < MinLength / 4) return;
         // The point has turned back: the swing from its start to the turn is over.
         var swing = _extreme - _swingStart;
