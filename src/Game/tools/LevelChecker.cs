@@ -592,6 +592,11 @@ public sealed partial class LevelChecker
         /// <summary>A held, rubbed, turned or shaken piece needs what its kind measures, and a meter that can fill.</summary>
         void CheckMotion(MotionTrigger motion)
         {
+            // The piece reads the same stroke as the drawing surfaces: a press on it would draw there too.
+            foreach (var surface in _level.DrawDetectors)
+                if (surface.Exists() && surface.SceneObject.Transform is RectTransform area && Overlap(InLevel(area), InLevel(motion.RectTransform)) is var (w, h))
+                    Add($"the piece and the drawing area of {PathOf(surface.SceneObject)} overlap by {N(w)} × {N(h)}: a press on the piece draws there too",
+                        PathOf(motion));
             if (motion.meter != null && motion.meter.imageType != ImageType.Filled)
                 Add($"its meter '{motion.meter.SceneObject.Name}' is not a filled image: it cannot show the progress", PathOf(motion, "meter"));
             switch (motion)

@@ -95,6 +95,7 @@ public class LevelCheckerTests
         { "{ \"type\": \"RubbedImage\", \"sprite\": { \"asset\": \"Fixtures/key\" }, \"brushWidth\": 400 }, { \"type\": \"RubOutTrigger\" }", "its near miss solves it" },
         { "{ \"type\": \"TurnTrigger\", \"solvedAngle\": 5 }", "it starts -5° from its solved angle, within its tolerance: a tap solves it" },
         { "{ \"type\": \"ShakeTrigger\", \"swings\": 1 }", "fewer than two swings: a drag solves it" },
+        { "{ \"type\": \"HoldTrigger\" }, { \"type\": \"DrawingSurface\" }", "the piece and the drawing area of key overlap by 440 × 130" },
         { "{ \"type\": \"ShakeTrigger\", \"swings\": 2, \"minSwing\": 10, \"swingSeconds\": 2 }", "a scribble (seed" },
     };
 
