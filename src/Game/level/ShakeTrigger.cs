@@ -65,8 +65,10 @@ public sealed class ShakeTrigger : MotionTrigger
 
     protected override void Idle()
     {
-        // Back to its place, most of the way in a few frames.
-        Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, _restLocal, MathF.Min(1, Time.DeltaTime * 14));
+        // Back to its place, most of the way in a few frames; at rest it is left alone, so a still screen stays still.
+        var at = Transform.LocalPosition;
+        if (at != _restLocal)
+            Transform.LocalPosition = Vector3.DistanceSquared(at, _restLocal) < 0.01f ? _restLocal : Vector3.Lerp(at, _restLocal, MathF.Min(1, Time.DeltaTime * 14));
         if (progress > 0) SetProgress(progress - Time.DeltaTime * 2);
     }
 
