@@ -12,9 +12,10 @@ namespace Brainsketch.Game.Tools;
 /// <summary>
 /// Plays levels the way a player does, through the pointer alone: from the player's current place it
 /// traces the hint path of every unsolved gesture trigger (press, move along the path, release), taps
-/// tap triggers, drags drag triggers onto their targets, draws a fall trigger's body where its hint
-/// shows and waits for it to rest, waits for the completion panel, closes
-/// the rate-us dialog if it comes, and presses the next-level button. One line per level is reported.
+/// tap triggers, plays the motion that a hold, rub-out, turn or shake trigger asks for, drags drag
+/// triggers onto their targets, draws a fall trigger's body where its hint shows and waits for it to
+/// rest, waits for the completion panel, closes the rate-us dialog if it comes, and presses the
+/// next-level button. One line per level is reported.
 /// </summary>
 /// <remarks>
 /// The host calls <see cref="NextFrame"/> before every frame and feeds the returned pointer into the
@@ -291,6 +292,7 @@ public sealed class AutoplayBot
                 for (var i = 0; i < 30 && !fall.Dropped && !timedOut(); i++) yield return Up();
                 while (fall.Falling && !timedOut()) yield return Up();
             }
+            if (trigger is MotionTrigger motion) foreach (var step in Motion(motion.SolvingMotion())) yield return step;
             if (trigger is DragPieceTrigger { SolvedPlace: { } place } drag)
                 foreach (var step in Stroke(new[] { Centre(drag.RectTransform), Centre(place) })) yield return step;
         }
@@ -310,6 +312,20 @@ public sealed class AutoplayBot
             for (var k = 1; k <= n; k++) yield return Down(ToScreen(Vector2.Lerp(a, b, (float)k / n)));
         }
         yield return Up();
+    }
+
+    /// <summary>
+    /// Each press through its points, a frame each (a hold stays on one point), released after the last,
+    /// with a person's pause between presses.
+    /// </summary>
+    public IEnumerable<(Vector2, bool)> Motion(IReadOnlyList<IReadOnlyList<Vector2>> presses)
+    {
+        for (var i = 0; i < presses.Count; i++)
+        {
+            if (i > 0) for (var k = 0; k < 10; k++) yield return Up();
+            foreach (var p in presses[i]) yield return Down(ToScreen(p));
+            yield return Up();
+        }
     }
 
     IEnumerable<(Vector2, bool)> Tap(Vector2 world)

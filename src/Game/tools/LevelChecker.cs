@@ -556,6 +556,9 @@ public sealed partial class LevelChecker
                     case ChoiceDragTrigger choice:
                         CheckChoiceDrag(choice);
                         break;
+                    case MotionTrigger motion:
+                        CheckMotion(motion);
+                        break;
                     case Changer { waitForTriggers.Length: 0 }:
                         Add("the changer waits for no trigger", PathOf(c, "waitForTriggers"));
                         break;
@@ -593,6 +596,39 @@ public sealed partial class LevelChecker
             {
                 var how = run.Lost ? "leaves the frame" : run.TimedOut ? $"still moves after {N(fall.maxTime)} s" : $"rests at {N(run.Position.X)}, {N(run.Position.Y)}";
                 Add($"a body drawn at its hint {how}, not in its target {N(fall.target.X)}, {N(fall.target.Y)}, {N(fall.target.Z)}, {N(fall.target.W)}", PathOf(fall, "ground"));
+            }
+        }
+
+        /// <summary>A held, rubbed, turned or shaken piece needs what its kind measures, and a meter that can fill.</summary>
+        void CheckMotion(MotionTrigger motion)
+        {
+            // The piece reads the same stroke as the drawing surfaces: a press on it would draw there too.
+            foreach (var surface in _level.DrawDetectors)
+                if (surface.Exists() && surface.SceneObject.Transform is RectTransform area && Overlap(InLevel(area), InLevel(motion.RectTransform)) is var (w, h))
+                    Add($"the piece and the drawing area of {PathOf(surface.SceneObject)} overlap by {N(w)} × {N(h)}: a press on the piece draws there too",
+                        PathOf(motion));
+            if (motion.meter != null && motion.meter.imageType != ImageType.Filled)
+                Add($"its meter '{motion.meter.SceneObject.Name}' is not a filled image: it cannot show the progress", PathOf(motion, "meter"));
+            switch (motion)
+            {
+                case RubOutTrigger when motion.GetComponent<RubbedImage>() == null:
+                    Add("the piece has no RubbedImage: nothing shows it rubbed out", PathOf(motion));
+                    break;
+                case RubOutTrigger { share: <= 0 or > 1 } rub:
+                    Add($"its share {N2(rub.share)} is not a part of the piece (0 … 1)", PathOf(motion, "share"));
+                    break;
+                case HoldTrigger { holdSeconds: <= 0 }:
+                    Add("it is held for no time: a tap solves it", PathOf(motion, "holdSeconds"));
+                    break;
+                case DrawOverTrigger { strokes: < 1 }:
+                    Add("it keeps no stroke: it can never be drawn on", PathOf(motion, "strokes"));
+                    break;
+                case ShakeTrigger { swings: < 2 }:
+                    Add("fewer than two swings: a drag solves it", PathOf(motion, "swings"));
+                    break;
+                case TurnTrigger turn when MathF.Abs(turn.Off) <= turn.tolerance:
+                    Add($"it starts {N(turn.Off)}° from its solved angle, within its tolerance: a tap solves it", PathOf(motion, "solvedAngle"));
+                    break;
             }
         }
 
@@ -662,12 +698,47 @@ public sealed partial class LevelChecker
             CheckSolvable(position, hinted: false);
             if (problems.Count > before) return;
             // A player who asked for the hint plays with its dots on the pieces; once solved they go.
-            if (_level.TouchTriggers.Any(t => t is TapTrigger or DragPieceTrigger)) CheckSolvable(position, hinted: true);
+            if (_level.TouchTriggers.Any(t => t is TapTrigger or DragPieceTrigger or MotionTrigger)) CheckSolvable(position, hinted: true);
             CheckPausedStrokes(position);
             CheckSmallBodies(position);
             CheckRefusals(position);
             CheckFallRefusals(position);
             CheckReactionsPlayed(position);
+            CheckMotionRefusals(position);
+        }
+
+        /// <summary>
+        /// A held, rubbed, turned or shaken piece is not solved by its near miss (too short, too slow, not
+        /// far enough), nor by a tap, nor (but for rubbing out, whose right motion is one, and turning,
+        /// which a scribble may leave at any angle) by a scribble over it.
+        /// </summary>
+        void CheckMotionRefusals(int position)
+        {
+            var count = _level.TouchTriggers.OfType<MotionTrigger>().Count();
+            for (var index = 0; index < count; index++)
+            {
+                if (!_level.TouchTriggers.OfType<MotionTrigger>().ElementAt(index).SceneObject.ActiveInHierarchy) continue;
+                var tries = new List<(string What, Func<MotionTrigger, IReadOnlyList<IReadOnlyList<Vector2>>> Motion)>
+                {
+                    ("its near miss", m => m.NearMiss()),
+                    ("a tap", m => new[] { new[] { m.RectTransform.TransformPoint(m.RectTransform.Rect.Center) } }),
+                };
+                var first = _level.TouchTriggers.OfType<MotionTrigger>().ElementAt(index);
+                if (first is not (RubOutTrigger or TurnTrigger))
+                    for (var seed = 0; seed < Scribbles; seed++)
+                    {
+                        var s = seed;
+                        tries.Add(($"a scribble (seed {s})", m => new[] { Scribble(m.RectTransform, s) }));
+                    }
+                foreach (var (what, motion) in tries)
+                {
+                    Reload(position);
+                    var m = _level.TouchTriggers.OfType<MotionTrigger>().ElementAt(index);
+                    foreach (var (screen, down) in checker._bot.Motion(motion(m))) checker.Press(screen, down);
+                    checker._host.Step(3);
+                    if (m.Complete || _level.complete) Add($"{what} solves it", PathOf(m));
+                }
+            }
         }
 
         /// <summary>A fall trigger's body drawn as small as a hand draws on purpose, where its hint is, drops.</summary>
@@ -775,7 +846,7 @@ public sealed partial class LevelChecker
                     Add($"the dot of its hint on the piece cannot be seen half a second after the hint is asked for (alpha {N2(alpha)})", PathOf(t));
                 var dot = onPiece.RectTransform;
                 var width = dot.Rect.Width * dot.LossyScale.X;
-                if (t is TapTrigger && width < HintDots.FingerSize - Tolerance)
+                if (t is TapTrigger or MotionTrigger && width < HintDots.FingerSize - Tolerance)
                     Add($"the dot of its hint is {N(width)} wide, less than a fingertip ({N(HintDots.FingerSize)})", PathOf(t));
                 if (t is DragPieceTrigger && own.Count < PathDots)
                     Add($"its hint is {own.Count} dot(s) from the piece to its place, not a path to follow ({PathDots} or more)", PathOf(t));
@@ -795,6 +866,7 @@ public sealed partial class LevelChecker
             TapTrigger tap => tap.HintDotList,
             DragPieceTrigger drag => drag.HintDotList,
             FallTrigger fall => fall.HintDotList,
+            MotionTrigger motion => motion.HintDotList,
             _ => Array.Empty<CanvasGroup>(),
         };
 

@@ -296,6 +296,12 @@ public sealed class SnapshotController : Component
                 fall.ShowSolved();
                 continue;
             }
+            if (trigger is MotionTrigger motion)
+            {
+                // A turned piece settles at its angle.
+                motion.ShowSolved();
+                continue;
+            }
             foreach (var o in trigger.hideObjects)
                 if (o.Exists()) o.SetActive(false);
             foreach (var o in trigger.showObjects)

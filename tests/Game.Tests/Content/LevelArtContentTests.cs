@@ -143,6 +143,16 @@ public class LevelArtContentTests
         ["level0115/scarf"] = (200, 120),
         ["level0116/can"] = (180, 120),
         ["level0116/curtain"] = (440, 510),
+        ["level0101/drum"] = (240, 220),
+        ["level0101/musicbox"] = (250, 240),
+        ["level0101/ring"] = (320, 320),
+        ["level0102/cloud"] = (540, 300),
+        ["level0103/frame"] = (400, 380),
+        ["level0104/fan"] = (260, 240),
+        ["level0105/kitten"] = (360, 420),
+        ["level0105/face_cute"] = (360, 420),
+        ["level0105/face_tiger"] = (360, 420),
+        ["level0106/sun"] = (360, 360),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");

@@ -28,6 +28,26 @@ public class BaseLevelTests
         game.Host.Step(2);
     }
 
+    /// <summary>A level taken away in the frame it is solved (another placed at once, as a tool does) is not reported: the one in view is not solved.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void A_level_left_before_its_completion_is_told_is_never_reported(float revealTime)
+    {
+        using var game = new GameScene(lineLevels: true);
+        var completions = 0;
+        GameScene.Controller.onLevelComplete += () => completions++;
+        var template = LevelTemplates.TwoLines(CompleteTypes.Any);
+        template.GetComponent<BaseLevel>()!.revealTime = revealTime;
+        var level = Place(game, template);
+        level.OnComplete();
+        Assert.True(level.complete);
+
+        Place(game, LevelTemplates.TwoLines(CompleteTypes.Any));
+        game.Host.Step(60);
+        Assert.Equal(0, completions);
+    }
+
     [Theory]
     [InlineData(CompleteTypes.All)]
     [InlineData(CompleteTypes.Any)]

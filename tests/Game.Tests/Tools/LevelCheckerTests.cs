@@ -104,6 +104,43 @@ public class LevelCheckerTests
         else Assert.Contains(what, Assert.Single(problems));
     }
 
+    /// <summary>The key becomes a piece moved by the finger: its components after its picture.</summary>
+    static Func<string, string> KeyMoves(string components) => Replace(
+        "\"components\": [ { \"type\": \"Image\", \"sprite\": { \"asset\": \"Fixtures/key\" }, \"raycastTarget\": false } ] }",
+        $"\"components\": [ {{ \"type\": \"Image\", \"sprite\": {{ \"asset\": \"Fixtures/key\" }} }}, {components} ] }}");
+
+    public static TheoryData<string, string?> MovedPieces() => new()
+    {
+        { "{ \"type\": \"HoldTrigger\" }", null },
+        { "{ \"type\": \"RubbedImage\", \"sprite\": { \"asset\": \"Fixtures/key\" }, \"brushWidth\": 40 }, { \"type\": \"RubOutTrigger\" }", null },
+        { "{ \"type\": \"TurnTrigger\", \"solvedAngle\": 40 }", null },
+        { "{ \"type\": \"ShakeTrigger\" }", null },
+        { "{ \"type\": \"DrawOverTrigger\" }", null },
+        { "{ \"type\": \"DrawOverTrigger\", \"strokes\": 1, \"straightness\": 0 }", "a scribble (seed" },
+        { "{ \"type\": \"HoldTrigger\", \"holdSeconds\": 0 }", "it is held for no time: a tap solves it" },
+        { "{ \"type\": \"HoldTrigger\", \"holdSeconds\": 0.3, \"slack\": 5000 }", "a scribble (seed 0) solves it" },
+        { "{ \"type\": \"HoldTrigger\", \"meter\": { \"ref\": \"scene\" } }", "its meter 'scene' is not a filled image: it cannot show the progress" },
+        { "{ \"type\": \"RubOutTrigger\" }", "the piece has no RubbedImage: nothing shows it rubbed out" },
+        { "{ \"type\": \"RubbedImage\", \"sprite\": { \"asset\": \"Fixtures/key\" }, \"brushWidth\": 400 }, { \"type\": \"RubOutTrigger\" }", "its near miss solves it" },
+        { "{ \"type\": \"TurnTrigger\", \"solvedAngle\": 5 }", "it starts -5° from its solved angle, within its tolerance: a tap solves it" },
+        { "{ \"type\": \"ShakeTrigger\", \"swings\": 1 }", "fewer than two swings: a drag solves it" },
+        { "{ \"type\": \"HoldTrigger\" }, { \"type\": \"DrawingSurface\" }", "the piece and the drawing area of key overlap by 440 × 130" },
+        { "{ \"type\": \"ShakeTrigger\", \"swings\": 2, \"minSwing\": 10, \"swingSeconds\": 2 }", "a scribble (seed" },
+    };
+
+    /// <summary>A held, rubbed, turned or shaken piece set up soundly passes; one that a tap, a scribble or a near miss solves is named.</summary>
+    [Theory]
+    [MemberData(nameof(MovedPieces))]
+    public void A_piece_moved_by_the_finger_is_played_right_and_wrong(string components, string? what)
+    {
+        using var game = Boot(KeyMoves(components));
+
+        var problems = Check(game).Select(p => p.What).ToList();
+
+        if (what == null) Assert.Empty(problems);
+        else Assert.Contains(problems, p => p.StartsWith(what, StringComparison.Ordinal));
+    }
+
     /// <summary>The stick's trigger asks its drawing to cover a span of the given width, a child of the stick.</summary>
     static Func<string, string> StickMustCover(int width) => Replace(
         "\"idGesture\": \"hline\", \"showObjects\": [ { \"ref\": \"missing\" } ] } ],\n      \"children\": [ ",
