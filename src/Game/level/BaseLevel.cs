@@ -37,7 +37,7 @@ public sealed class BaseLevel : Component
 
     public IReadOnlyList<GestureTrigger> GestureTriggers => _gestureTriggers;
 
-    /// <summary>The tap, drag and fall triggers under the root; they solve the level as gesture triggers do.</summary>
+    /// <summary>The tap, drag, fall, screen part and typed word triggers under the root; they solve the level as gesture triggers do.</summary>
     public IReadOnlyList<RevealTrigger> TouchTriggers => _touchTriggers;
 
     public IReadOnlyList<DrawingSurface> DrawDetectors => _drawDetectors;
@@ -72,7 +72,7 @@ public sealed class BaseLevel : Component
         _gestureTriggers = SceneObject.GetComponentsInChildren<GestureTrigger>(includeInactive: true).ToArray();
         foreach (var trigger in _gestureTriggers) trigger.onComplete += OnComplete;
         _touchTriggers = SceneObject.GetComponentsInChildren<RevealTrigger>(includeInactive: true)
-            .Where(t => t is TapTrigger or DragPieceTrigger or FallTrigger).ToArray();
+            .Where(t => t is TapTrigger or DragPieceTrigger or FallTrigger or ScreenPartTrigger or TypedWordTrigger).ToArray();
         foreach (var trigger in _touchTriggers) trigger.onComplete += OnComplete;
     }
 

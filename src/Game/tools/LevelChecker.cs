@@ -312,7 +312,7 @@ public sealed partial class LevelChecker
     }
 
     /// <summary>The checks of one placed level; each problem found is added to the run's list.</summary>
-    sealed class LevelChecks(string name, string file, int number, Dictionary<Sprite, string> pictures, List<LevelProblem> problems, LevelChecker checker)
+    sealed partial class LevelChecks(string name, string file, int number, Dictionary<Sprite, string> pictures, List<LevelProblem> problems, LevelChecker checker)
     {
         BaseLevel _level = null!;
         RectTransform _root = null!;
@@ -382,6 +382,7 @@ public sealed partial class LevelChecker
             CheckDrawingAreas();
             CheckReferences();
             CheckCaptions();
+            CheckInterfacePieces();
         }
 
         bool CheckFrame()
@@ -742,7 +743,7 @@ public sealed partial class LevelChecker
             foreach (var t in pieces)
             {
                 var rt = t.RectTransform;
-                var centre = rt.TransformPoint(rt.Rect.Center);
+                var centre = t is ScreenPartTrigger { PartCentre: { } part } ? part : rt.TransformPoint(rt.Rect.Center);
                 var onPiece = dots.FirstOrDefault(d => Vector2.Distance(new Vector2(d.Transform.Position.X, d.Transform.Position.Y), centre) < 1);
                 if (onPiece == null)
                 {
@@ -777,6 +778,8 @@ public sealed partial class LevelChecker
             TapTrigger tap => tap.HintDotList,
             DragPieceTrigger drag => drag.HintDotList,
             FallTrigger fall => fall.HintDotList,
+            ScreenPartTrigger part => part.HintDotList,
+            TypedWordTrigger typed => typed.HintDotList,
             _ => Array.Empty<CanvasGroup>(),
         };
 
