@@ -8,11 +8,11 @@ namespace Brainsketch.Game.Level;
 
 /// <summary>
 /// A word typed on the keyboard: when the letters typed (in any case) end in one of <see cref="words"/>
-/// it reveals and hides parts of the level and completes. What is typed shows in <see cref="display"/>;
-/// a space, or as many letters as the longest word without a match, is a wrong word:
-/// <see cref="onWrongWord"/> runs and the next letter begins a new word. With nothing typed the display
-/// shows its own text again. While it listens, letters are the level's and
-/// not the screen's shortcuts. Its object is the piece that shows the word to type (its hint is a dot there).
+/// it reveals and hides parts of the level and completes, whatever came before them. What is typed shows
+/// in <see cref="display"/>. A space, or a pause of <see cref="clearAfter"/> seconds, ends a word that is
+/// not one of them: <see cref="onWrongWord"/> runs and the letters clear (the display shows its own text
+/// again). While it listens, letters are the level's and not the screen's shortcuts. Its object is the
+/// piece that shows the word to type (its hint is a dot there).
 /// </summary>
 public sealed class TypedWordTrigger : RevealTrigger
 {
@@ -24,8 +24,11 @@ public sealed class TypedWordTrigger : RevealTrigger
     public Text? display;
     public UIEvent onWrongWord = new();
 
-    /// <summary>Seconds the typed letters stay after the last key.</summary>
-    public float clearAfter = 3;
+    /// <summary>A pause this long, in seconds, ends the word typed.</summary>
+    public float clearAfter = 2;
+
+    /// <summary>The most letters the display shows, the last ones typed.</summary>
+    public int shownLetters = 8;
 
     BaseLevel? _baseLevel;
     string _typed = "";
@@ -39,8 +42,6 @@ public sealed class TypedWordTrigger : RevealTrigger
     public string Typed => _typed;
 
     public IReadOnlyList<CanvasGroup> HintDotList => _hint.Dots;
-
-    int Longest => words.Length == 0 ? 0 : words.Max(w => w.Length);
 
     protected override void Awake() => _baseLevel = GetComponentInParent<BaseLevel>();
 
@@ -63,11 +64,12 @@ public sealed class TypedWordTrigger : RevealTrigger
             Listen(false);
             return;
         }
-        var typed = Input.TypedText;
+        // Keys pressed while a popup or the video is in front are not typed to the level.
+        var typed = Runtime.Current.Input.PointerOverlay?.Invoke() == true ? "" : Input.TypedText;
         if (typed.Length == 0)
         {
             _idle += Time.DeltaTime;
-            if (_typed.Length > 0 && _idle >= clearAfter) Show("");
+            if (_typed.Length > 0 && _idle >= clearAfter) Wrong();
             return;
         }
         _idle = 0;
@@ -86,15 +88,15 @@ public sealed class TypedWordTrigger : RevealTrigger
         if (!char.IsLetterOrDigit(c)) return;
         Show(_typed + char.ToUpperInvariant(c));
         _sounds.PlaySound(AudioSettings.SoundTypes.PieceTapped);
-        if (words.Any(w => w.Length > 0 && _typed.EndsWith(w.ToUpperInvariant(), StringComparison.Ordinal)))
-        {
-            Listen(false);
-            Reveal();
-        }
-        else if (_typed.Length >= Longest) Wrong();
+        var word = words.FirstOrDefault(w => w.Length > 0 && _typed.EndsWith(w.ToUpperInvariant(), StringComparison.Ordinal));
+        if (word == null) return;
+        // The call as it was meant: the name alone.
+        if (display != null) display.text = word.ToUpperInvariant() + "!";
+        Listen(false);
+        Reveal();
     }
 
-    /// <summary>A wrong word: the next letter starts a new one, and the wrong one stays in view a moment.</summary>
+    /// <summary>A word that is none of the level's: it stays in view a moment, and the next letter begins a new one.</summary>
     void Wrong()
     {
         onWrongWord.Invoke(this);
@@ -111,7 +113,8 @@ public sealed class TypedWordTrigger : RevealTrigger
     void Show(string typed)
     {
         _typed = typed;
-        if (display != null) display.text = typed.Length > 0 || _shownAtStart == null ? typed : _shownAtStart;
+        if (display == null) return;
+        display.text = typed.Length == 0 && _shownAtStart != null ? _shownAtStart : typed[Math.Max(0, typed.Length - shownLetters)..];
     }
 
     string? _shownAtStart;

@@ -174,10 +174,10 @@ public class InterfacePieceTests
     [Theory]
     [InlineData("BINGO", true, 0)]
     [InlineData("bingo", true, 0)]
-    [InlineData("DOGGYBINGO", true, 1)] // a wrong word first, then the name
-    [InlineData("BING", false, 0)]
+    [InlineData("DOGBINGO", true, 0)]  // a false start, and the name straight after it
+    [InlineData("DOG BINGO", true, 1)] // a word, then the name
+    [InlineData("BING", false, 1)]     // the pause ends a word that is not the name
     [InlineData("BONGO", false, 1)]
-    [InlineData("BIN GO", false, 1)]
     public void The_dog_comes_to_its_name_typed_on_the_keyboard(string typed, bool solved, int wrongWords)
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
@@ -187,7 +187,7 @@ public class InterfacePieceTests
         trigger.onWrongWord.AddListener(() => wrong++);
 
         foreach (var c in typed) game.Host.Type(c.ToString());
-        game.Host.Step(2);
+        game.Host.Step((int)(trigger.clearAfter * 60) + 10);
 
         Assert.Equal(solved, trigger.Complete);
         Assert.Equal(wrongWords, wrong);
