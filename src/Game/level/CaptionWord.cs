@@ -20,6 +20,14 @@ public sealed class CaptionWord : Component
     /// <summary>The label that shows the marked piece; it takes the caption's look.</summary>
     public Text? word;
 
+    /// <summary>How much larger the piece shows once it is picked up and after it is placed (a full stop as a crumb).</summary>
+    public float liftScale = 1;
+
+    /// <summary>The least width and height of this object, the place a picture piece is dropped on.</summary>
+    public float minPlaceSize = 120;
+
+    DragPieceTrigger? _drag;
+
     string? _shown;
     int _start, _length;
 
@@ -28,7 +36,11 @@ public sealed class CaptionWord : Component
 
     protected override void Update() => Follow();
 
-    protected override void Start() => Follow();
+    protected override void Start()
+    {
+        _drag = GetComponentInChildren<DragPieceTrigger>(includeInactive: true);
+        Follow();
+    }
 
     /// <summary>Takes a new caption text apart, then keeps the piece over its place.</summary>
     public void Follow()
@@ -43,10 +55,13 @@ public sealed class CaptionWord : Component
         word.wordWrap = false;
         word.alignment = TextAlignment.Center;
         word.fontSize = caption.FontSizeChosen;
+        var lifted = _drag != null && (_drag.Dragging || _drag.Complete);
+        word.Transform.LocalScale = Vector3.One * (lifted ? liftScale : 1);
         if (caption.RangeRect(_start, _length) is not { } place || Transform is not RectTransform slot) return;
         var parent = caption.RectTransform.Rect;
         slot.AnchoredPosition = place.Center - parent.Center;
-        slot.SizeDelta = place.Size;
+        // As a place to drop on, the piece is at least a fingertip across; its label keeps the piece's own size.
+        slot.SizeDelta = Vector2.Max(place.Size, new Vector2(minPlaceSize));
         if (word.Transform is RectTransform label) label.SizeDelta = place.Size;
     }
 

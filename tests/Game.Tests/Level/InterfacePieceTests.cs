@@ -28,9 +28,12 @@ public class InterfacePieceTests
 
     static Vector2 Centre(Component c) => c.RectTransform.TransformPoint(c.RectTransform.Rect.Center);
 
-    /// <summary>Presses at one world point and moves to another in short steps, one per frame, then releases.</summary>
-    static void Drag(HeadlessHost host, Vector2 from, Vector2 to) =>
-        host.Drag(Enumerable.Range(0, 21).Select(i => host.WorldToScreen(Vector2.Lerp(from, to, i / 20f))).ToList());
+    /// <summary>Presses at one world point and moves to another in steps of a finger's frame (about 20 units), then releases.</summary>
+    static void Drag(HeadlessHost host, Vector2 from, Vector2 to)
+    {
+        var steps = Math.Max(10, (int)(Vector2.Distance(from, to) / 20));
+        host.Drag(Enumerable.Range(0, steps + 1).Select(i => host.WorldToScreen(Vector2.Lerp(from, to, i / (float)steps))).ToList());
+    }
 
     static void TapAt(HeadlessHost host, Vector2 world) => host.Tap(host.WorldToScreen(world));
 
@@ -59,6 +62,33 @@ public class InterfacePieceTests
 
         Assert.Equal(solved, piece.Complete);
         if (!solved) Assert.True(Vector2.Distance(start, Centre(piece)) < 1, "a missed drop slides the stop back into the caption");
+    }
+
+    /// <summary>The caption's piece is also a place: a piece of the picture whose target it is lands on it, and nowhere else in the caption.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_piece_dragged_into_the_caption_lands_on_its_marked_piece(bool onThePiece)
+    {
+        using var game = new GameScene(realLevels: true, waitForLevel: false);
+        var level = LoadLevel(game, 107);
+        game.Host.Step(2);
+        var word = level.GetComponentInChildren<CaptionWord>()!;
+        var bead = new SceneObject("Bead", rect: true);
+        bead.SetParent(level.SceneObject);
+        bead.RectTransform.SizeDelta = new Vector2(120, 120);
+        bead.Transform.Position = new Vector3(InFrame(level, 500, 150), 0);
+        bead.AddComponent<Image>();
+        var drag = bead.AddComponent<DragTrigger>();
+        drag.target = word.RectTransform;
+        game.Host.Step();
+        var caption = word.caption!.RectTransform;
+        var firstWord = caption.TransformPoint(word.caption.RangeRect(0, 4)!.Value.Center);
+
+        Drag(game.Host, Centre(drag), onThePiece ? Centre(word) : firstWord);
+        game.Host.Step(20);
+
+        Assert.Equal(onThePiece, drag.Complete);
     }
 
     [Fact]
