@@ -48,7 +48,7 @@ public sealed partial class GameWindow : IScreenParts
     {
         readonly GameWindow _window;
         readonly LendablePart _place;
-        readonly Vector3 _homeLocal;
+        readonly Vector2 _home;
         readonly List<Button> _buttons;
         readonly List<(Graphic graphic, bool catches)> _targets = new();
         readonly LentPartHandle _handle;
@@ -59,7 +59,8 @@ public sealed partial class GameWindow : IScreenParts
         {
             _window = window;
             _place = place;
-            _homeLocal = place.look!.LocalPosition;
+            // Kept as the anchored place, which a resized window does not change.
+            _home = place.look!.AnchoredPosition;
             _buttons = place.handle!.GetComponents<Button>().Where(b => b.Enabled).ToList();
             foreach (var b in _buttons) b.Enabled = false;
             // The part catches the pointer while it is lent, a badge or a title as well as a button.
@@ -89,7 +90,7 @@ public sealed partial class GameWindow : IScreenParts
                 if (_given || !_place.look.Exists()) return;
                 _offset = value;
                 var look = _place.look!;
-                look.LocalPosition = _homeLocal;
+                look.AnchoredPosition = _home;
                 look.Position += new Vector3(value, 0);
             }
         }
@@ -99,7 +100,7 @@ public sealed partial class GameWindow : IScreenParts
             if (_given) return;
             _given = true;
             if (_window._lentParts.TryGetValue(_place.part, out var current) && current == this) _window._lentParts.Remove(_place.part);
-            if (_place.look.Exists()) _place.look!.LocalPosition = _homeLocal;
+            if (_place.look.Exists()) _place.look!.AnchoredPosition = _home;
             foreach (var b in _buttons)
                 if (b.Exists()) b.Enabled = true;
             foreach (var (g, catches) in _targets)

@@ -154,6 +154,14 @@ public class InterfacePieceTests
         Assert.False(level.complete);
         Assert.True(game.Window.IsLent(part));
 
+        // Behind the open level list the level holds nothing, and takes the part again when the list closes.
+        game.Window.OnButtonShowLevelsClicked();
+        game.Host.Step();
+        Assert.False(game.Window.IsLent(part));
+        game.Window.OnButtonShowLevelsClicked();
+        game.Host.Step();
+        Assert.True(game.Window.IsLent(part));
+
         // The next level holds nothing: the part is the screen's own again.
         game.Load(Array.IndexOf(Parts.GameSettings.levelOrders, number) + 2);
         game.Host.Step(2);
