@@ -48,21 +48,21 @@ public sealed class CaptionWord : Component
         if (caption == null || word == null) return;
         if (!ReferenceEquals(caption.text, _shown)) TakeApart();
         if (_length == 0) return;
-        word.font = caption.font;
-        word.fontStyle = caption.fontStyle;
-        word.color = caption.color;
-        word.enableAutoSizing = false;
-        word.wordWrap = false;
-        word.alignment = TextAlignment.Center;
-        word.fontSize = caption.FontSizeChosen;
+        // Written only when they change: a still caption leaves the frame still.
+        if (word.font != caption.font) word.font = caption.font;
+        if (word.fontStyle != caption.fontStyle) word.fontStyle = caption.fontStyle;
+        if (word.color != caption.color) word.color = caption.color;
+        if (word.fontSize != caption.FontSizeChosen) word.fontSize = caption.FontSizeChosen;
         var lifted = _drag != null && (_drag.Dragging || _drag.Complete);
-        word.Transform.LocalScale = Vector3.One * (lifted ? liftScale : 1);
+        var scale = Vector3.One * (lifted ? liftScale : 1);
+        if (word.Transform.LocalScale != scale) word.Transform.LocalScale = scale;
         if (caption.RangeRect(_start, _length) is not { } place || Transform is not RectTransform slot) return;
-        var parent = caption.RectTransform.Rect;
-        slot.AnchoredPosition = place.Center - parent.Center;
+        var at = place.Center - caption.RectTransform.Rect.Center;
         // As a place to drop on, the piece is at least a fingertip across; its label keeps the piece's own size.
-        slot.SizeDelta = Vector2.Max(place.Size, new Vector2(minPlaceSize));
-        if (word.Transform is RectTransform label) label.SizeDelta = place.Size;
+        var size = Vector2.Max(place.Size, new Vector2(minPlaceSize));
+        if (slot.AnchoredPosition != at) slot.AnchoredPosition = at;
+        if (slot.SizeDelta != size) slot.SizeDelta = size;
+        if (word.Transform is RectTransform label && label.SizeDelta != place.Size) label.SizeDelta = place.Size;
     }
 
     void TakeApart()
@@ -73,6 +73,9 @@ public sealed class CaptionWord : Component
             (_start, _length) = (marked.Start, marked.Length);
             caption.text = marked.Text;
             word!.text = marked.Text.Substring(marked.Start, marked.Length);
+            word.enableAutoSizing = false;
+            word.wordWrap = false;
+            word.alignment = TextAlignment.Center;
         }
         else
         {

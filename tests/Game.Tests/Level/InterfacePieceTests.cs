@@ -209,6 +209,29 @@ public class InterfacePieceTests
         Assert.Equal(solved, dog.Complete);
     }
 
+    /// <summary>A level holding screen parts, a caption piece, a panning picture or a keyboard is still while nobody touches it: no frame is drawn again.</summary>
+    [Theory]
+    [InlineData(107)]
+    [InlineData(108)]
+    [InlineData(109)]
+    [InlineData(110)]
+    [InlineData(111)]
+    [InlineData(112)]
+    public void A_still_level_with_screen_pieces_needs_no_render(int number)
+    {
+        using var game = new GameScene(realLevels: true, waitForLevel: false);
+        LoadLevel(game, number);
+        var look = new Engine.Rendering.FrameFingerprint();
+        bool Frame()
+        {
+            game.Host.Step();
+            return look.NeedsRender(game.Host.Runtime);
+        }
+        for (var i = 0; i < 120; i++) Frame();
+
+        Assert.All(Enumerable.Range(0, 60).Select(_ => Frame()), Assert.False);
+    }
+
     [Theory]
     [InlineData("BINGO", true, 0)]
     [InlineData("bingo", true, 0)]
