@@ -12,7 +12,8 @@ namespace Brainsketch.Game.Level;
 /// the level number): the level borrows it through the session while this trigger is enabled. With a
 /// <see cref="target"/> the part is dragged: dropped with its centre on the target it reveals and hides
 /// parts of the level and completes, and flies home; dropped on one of <see cref="wrongTargets"/>
-/// <see cref="onWrongTarget"/> runs; anywhere else it only slides home. Without a target a tap solves.
+/// <see cref="onWrongTarget"/> runs; anywhere else it only slides home; a tap only wiggles it. Without a
+/// target a tap solves.
 /// The part's own action stays off while the level holds it.
 /// </summary>
 public sealed class ScreenPartTrigger : RevealTrigger, ILentPartUser
@@ -26,6 +27,7 @@ public sealed class ScreenPartTrigger : RevealTrigger, ILentPartUser
     public RectTransform[] wrongTargets = Array.Empty<RectTransform>();
     public UIEvent onWrongTarget = new();
     public float returnTime = 0.35f;
+    public float wiggleTime = 0.35f;
 
     BaseLevel? _baseLevel;
     ILentPart? _lent;
@@ -76,7 +78,13 @@ public sealed class ScreenPartTrigger : RevealTrigger, ILentPartUser
 
     public void OnPartTapped()
     {
-        if (Locked || target != null) return;
+        if (Locked) return;
+        if (target != null)
+        {
+            // A part to be dragged answers a tap with a wiggle: it has come loose from the bar.
+            if (!_dragging && _home is not { IsDone: false }) _home = StartRoutine(Wiggle());
+            return;
+        }
         _sounds.PlaySound(AudioSettings.SoundTypes.PieceTapped);
         Reveal();
     }
@@ -109,6 +117,16 @@ public sealed class ScreenPartTrigger : RevealTrigger, ILentPartUser
             return;
         }
         if (wrongTargets.Any(t => t.Exists() && t.ContainsWorldPoint(centre))) onWrongTarget.Invoke(this);
+    }
+
+    IEnumerator Wiggle()
+    {
+        for (var t = 0f; t < wiggleTime && _lent != null; t += Time.DeltaTime)
+        {
+            _lent.Offset = new Vector2(MathF.Sin(t / wiggleTime * 6 * MathF.PI) * (1 - t / wiggleTime) * 14, 0);
+            yield return null;
+        }
+        if (_lent != null) _lent.Offset = Vector2.Zero;
     }
 
     /// <summary>The part slides back to its place on the screen: the level has used it, the screen keeps it.</summary>

@@ -143,7 +143,10 @@ public class InterfacePieceTests
         var level = LoadLevel(game, number);
         var keys = game.Keys;
 
-        TapAt(game.Host, level.GetComponentInChildren<ScreenPartTrigger>()!.PartCentre!.Value);
+        var trigger = level.GetComponentInChildren<ScreenPartTrigger>()!;
+        TapAt(game.Host, trigger.PartCentre!.Value);
+        game.Host.Step(3);
+        Assert.NotEqual(Vector2.Zero, trigger.Lent!.Offset); // a tap wiggles the part, to say it has come loose
         // The hint's key asks the hint button, which the level holds in 109 only.
         if (part == ScreenPart.HintButton) game.Host.PressKey(Key.H);
         game.Host.Step(30);
@@ -153,6 +156,7 @@ public class InterfacePieceTests
         Assert.Equal(keys, game.Keys);
         Assert.False(level.complete);
         Assert.True(game.Window.IsLent(part));
+        Assert.Equal(Vector2.Zero, trigger.Lent!.Offset);
 
         // Behind the open level list the level holds nothing, and takes the part again when the list closes.
         game.Window.OnButtonShowLevelsClicked();
