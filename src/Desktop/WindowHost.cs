@@ -252,6 +252,7 @@ internal sealed class WindowHost
             foreach (var (key, raylibKey) in Keys)
                 if (raylibKey == k) input.PressKey(key);
         }
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed()) input.TypeText(char.ConvertFromUtf32(c));
     }
 
     static readonly (Key, KeyboardKey)[] Keys =

@@ -108,6 +108,9 @@ public static class Resources
         set => _root = value;
     }
 
+    /// <summary>The process's own content folder, whatever folder this thread reads through <see cref="UseRootOnThisThread"/>.</summary>
+    public static string ProcessRoot => _root ??= FindRoot();
+
     /// <summary>
     /// Reads content from another folder on this thread until disposed; for tests with fixtures, and
     /// for workers that carry a caller's folder. When the last such use of a folder other than the

@@ -33,6 +33,7 @@ public sealed class InputState
     readonly HashSet<Key> _rawKeysPressed = new();
     readonly HashSet<Key> _keysHeld = new();
     readonly HashSet<Key> _keysPressed = new();
+    readonly System.Text.StringBuilder _rawTyped = new();
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
@@ -110,6 +111,12 @@ public sealed class InputState
 
     public bool AnyKeyPressed => _keysPressed.Count > 0;
 
+    /// <summary>Characters typed since the last frame, as the keyboard layout gives them (letters with their case).</summary>
+    public void TypeText(string text) => _rawTyped.Append(text);
+
+    /// <summary>The characters typed since the last frame, in order; empty when none.</summary>
+    public string TypedText { get; private set; } = "";
+
     /// <summary>The fingers on the screen now, by id. A finger missing from the set has lifted.</summary>
     public void SetTouchPoints(IEnumerable<(int id, Vector2 position)> points)
     {
@@ -129,6 +136,8 @@ public sealed class InputState
         _keysPressed.Clear();
         _keysPressed.UnionWith(_rawKeysPressed);
         _rawKeysPressed.Clear();
+        TypedText = _rawTyped.Length == 0 ? "" : _rawTyped.ToString();
+        _rawTyped.Clear();
         _keysHeld.Clear();
         _keysHeld.UnionWith(_rawKeysHeld);
         _keysHeld.UnionWith(_keysPressed);
@@ -181,6 +190,9 @@ public static class Input
     public static bool GetKeyDown(Key key) => State.KeyPressed(key);
 
     public static bool GetKey(Key key) => State.KeyHeld(key);
+
+    /// <summary>The characters typed since the last frame.</summary>
+    public static string TypedText => State.TypedText;
 
     /// <summary>The play area's pointer of this frame; no press while an overlay owns it (<see cref="InputState.PointerOverlay"/>).</summary>
     public static PlayStroke Stroke => State.Stroke;

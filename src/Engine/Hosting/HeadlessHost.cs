@@ -57,6 +57,13 @@ public sealed class HeadlessHost : IDisposable
         foreach (var k in held) Runtime.Input.SetKeyHeld(k, false);
     }
 
+    /// <summary>Types the characters for the next frame and runs that frame.</summary>
+    public void Type(string text)
+    {
+        Runtime.Input.TypeText(text);
+        Step();
+    }
+
     /// <summary>Puts the pointer at a screen point (pixels, origin bottom-left) without changing the button.</summary>
     public void MovePointer(Vector2 screen) => _pointer = screen;
 

@@ -9,13 +9,18 @@ namespace Brainsketch.Engine.Text;
 public sealed class TextLayout : IDisposable
 {
     readonly TextLine[] _lines;
+    readonly ShapedText? _shaped;
+    readonly LineSpan[] _spans;
     readonly SKTextBlob? _blob;
     readonly SKPaint _fill;
     readonly SKPaint _outline;
     bool _drawOutline;
 
-    TextLayout(TextStyle style, SKSize box, float fontSize, TextLine[] lines, SKSize size, bool wordsBroken, float ascent, float descent, SKTextBlob? blob)
+    TextLayout(TextStyle style, SKSize box, float fontSize, TextLine[] lines, SKSize size, bool wordsBroken, float ascent, float descent, SKTextBlob? blob,
+        ShapedText? shaped = null, LineSpan[]? spans = null)
     {
+        _shaped = shaped;
+        _spans = spans ?? [];
         Box = box;
         FontSize = fontSize;
         _lines = lines;
@@ -66,6 +71,32 @@ public sealed class TextLayout : IDisposable
         canvas.DrawText(_blob, rect.Left, rect.Top, _fill);
     }
 
+    /// <summary>
+    /// Where a range of the text lies, from the layout's top-left corner (y down): the box around its
+    /// glyphs on the first line it reaches, from the line's ascent to its descent; null when the range
+    /// holds no glyph.
+    /// </summary>
+    public SKRect? RangeBounds(int start, int length)
+    {
+        if (_shaped == null || length <= 0) return null;
+        var end = start + length;
+        for (int i = 0; i < _spans.Length; i++)
+        {
+            var span = _spans[i];
+            float left = float.MaxValue, right = float.MinValue;
+            for (int u = span.UnitStart; u < span.UnitEnd; u++)
+            {
+                var unit = _shaped.Units[u];
+                if (unit.TextEnd <= start || unit.TextStart >= end) continue;
+                var origin = _shaped.Units[span.UnitStart].X;
+                left = MathF.Min(left, _lines[i].X + (unit.X - origin) * FontSize);
+                right = MathF.Max(right, _lines[i].X + (unit.Right - origin) * FontSize);
+            }
+            if (left <= right) return new SKRect(left, _lines[i].Baseline - Ascent, right, _lines[i].Baseline + Descent);
+        }
+        return null;
+    }
+
     internal void Recolor(TextStyle style)
     {
         _fill.Color = style.Color;
@@ -109,9 +140,9 @@ public sealed class TextLayout : IDisposable
             lines[i] = new TextLine(span.TextStart, span.TextEnd - span.TextStart, x, top + ascent + i * lineAdvance, width);
         }
 
-        var blob = BuildBlob(shaped, spans, lines, fontSize);
+        var blob = BuildBlob(shaped, spans, lines, fontSize, HiddenGlyphs(shaped, style));
         var size = new SKSize(measure.MaxWidth * fontSize, height);
-        return new TextLayout(style, box, fontSize, lines, size, measure.WordsBroken, ascent, shaped.Descent * fontSize, blob);
+        return new TextLayout(style, box, fontSize, lines, size, measure.WordsBroken, ascent, shaped.Descent * fontSize, blob, shaped, spans.ToArray());
     }
 
     /// <summary>
@@ -193,7 +224,19 @@ public sealed class TextLayout : IDisposable
     static float BlockHeight(ShapedText shaped, TextStyle style, float fontSize, int lineCount) =>
         lineCount == 0 ? 0 : (shaped.Ascent + shaped.Descent) * fontSize + (lineCount - 1) * LineAdvance(shaped, style, fontSize);
 
-    static SKTextBlob? BuildBlob(ShapedText shaped, List<LineSpan> spans, TextLine[] lines, float fontSize)
+    /// <summary>The glyphs of the style's hidden range (whole clusters inside it); null when nothing is hidden.</summary>
+    static bool[]? HiddenGlyphs(ShapedText shaped, TextStyle style)
+    {
+        if (style.HiddenLength <= 0) return null;
+        var hidden = new bool[shaped.Glyphs.Length];
+        int end = style.HiddenStart + style.HiddenLength;
+        foreach (var unit in shaped.Units)
+            if (unit.TextStart >= style.HiddenStart && unit.TextEnd <= end)
+                for (int g = unit.GlyphStart; g < unit.GlyphEnd; g++) hidden[g] = true;
+        return hidden;
+    }
+
+    static SKTextBlob? BuildBlob(ShapedText shaped, List<LineSpan> spans, TextLine[] lines, float fontSize, bool[]? hidden)
     {
         if (shaped.Glyphs.Length == 0 || fontSize <= 0) return null;
         var fonts = new SKFont?[shaped.Chain.Count];
@@ -213,14 +256,21 @@ public sealed class TextLayout : IDisposable
                     int start = Math.Max(run.GlyphStart, glyphStart);
                     int end = Math.Min(run.GlyphEnd, glyphEnd);
                     if (start >= end) continue;
+                    int count = end - start;
+                    if (hidden != null)
+                        for (int g = start; g < end; g++)
+                            if (hidden[g]) count--;
+                    if (count == 0) continue;
                     var font = fonts[run.ChainIndex] ??= CreateFont(shaped.Chain[run.ChainIndex], fontSize);
-                    var buffer = builder.AllocatePositionedRun(font, end - start);
+                    var buffer = builder.AllocatePositionedRun(font, count);
                     var glyphs = buffer.Glyphs;
                     var positions = buffer.Positions;
+                    int k = 0;
                     for (int g = start; g < end; g++)
                     {
-                        glyphs[g - start] = shaped.Glyphs[g];
-                        positions[g - start] = new SKPoint(
+                        if (hidden != null && hidden[g]) continue;
+                        glyphs[k] = shaped.Glyphs[g];
+                        positions[k++] = new SKPoint(
                             lines[i].X + (shaped.GlyphX[g] - originX) * fontSize,
                             lines[i].Baseline + shaped.GlyphY[g] * fontSize);
                     }

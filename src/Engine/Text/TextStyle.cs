@@ -63,6 +63,14 @@ public sealed record TextStyle
     /// </summary>
     public bool Legacy { get; init; }
 
+    /// <summary>
+    /// A range of the text (start and length in characters) laid out as usual but not drawn: its place
+    /// stays empty, so another label can show that part on its own (a word of a caption as a piece).
+    /// </summary>
+    public int HiddenStart { get; init; }
+
+    public int HiddenLength { get; init; }
+
     internal bool UsesAutoSize => AutoSize && !Legacy;
 
     internal bool UsesOutline => OutlineWidth > 0 && !Legacy && OutlineColor.Alpha > 0;

@@ -38,7 +38,7 @@ public sealed class BaseLevel : Component
 
     public IReadOnlyList<GestureTrigger> GestureTriggers => _gestureTriggers;
 
-    /// <summary>The tap, drag, fall and motion (hold, rub-out, turn, shake) triggers under the root; they solve the level as gesture triggers do.</summary>
+    /// <summary>The tap, drag, fall, motion (hold, rub-out, turn, shake, draw-over), screen part and typed word triggers under the root; they solve the level as gesture triggers do.</summary>
     public IReadOnlyList<RevealTrigger> TouchTriggers => _touchTriggers;
 
     public IReadOnlyList<DrawingSurface> DrawDetectors => _drawDetectors;
@@ -73,7 +73,7 @@ public sealed class BaseLevel : Component
         _gestureTriggers = SceneObject.GetComponentsInChildren<GestureTrigger>(includeInactive: true).ToArray();
         foreach (var trigger in _gestureTriggers) trigger.onComplete += OnComplete;
         _touchTriggers = SceneObject.GetComponentsInChildren<RevealTrigger>(includeInactive: true)
-            .Where(t => t is TapTrigger or DragPieceTrigger or FallTrigger or MotionTrigger).ToArray();
+            .Where(t => t is TapTrigger or DragPieceTrigger or FallTrigger or MotionTrigger or ScreenPartTrigger or TypedWordTrigger).ToArray();
         foreach (var trigger in _touchTriggers) trigger.onComplete += OnComplete;
     }
 

@@ -23,6 +23,16 @@ public sealed class LevelSession
 
     public SceneObject? TutorialHandHome { get; set; }
 
+    /// <summary>The screen's parts a level may borrow as pieces (the game window lends them); none without a screen.</summary>
+    public IScreenParts? ScreenParts { get; set; }
+
+    /// <summary>True while a piece of the level listens to the keyboard: letters are its, not the screen's shortcuts.</summary>
+    public bool TypingWanted => _typists > 0;
+
+    int _typists;
+
+    internal void WantTyping(bool wanted) => _typists = Math.Max(0, _typists + (wanted ? 1 : -1));
+
     /// <summary>The component whose routines outlive levels and hidden widgets.</summary>
     public Component? RoutineHost { get; set; }
 

@@ -12,10 +12,10 @@ namespace Brainsketch.Game.Tools;
 /// <summary>
 /// Plays levels the way a player does, through the pointer alone: from the player's current place it
 /// traces the hint path of every unsolved gesture trigger (press, move along the path, release), taps
-/// tap triggers, plays the motion that a hold, rub-out, turn or shake trigger asks for, drags drag
-/// triggers onto their targets, draws a fall trigger's body where its hint shows and waits for it to
-/// rest, waits for the completion panel, closes the rate-us dialog if it comes, and presses the
-/// next-level button. One line per level is reported.
+/// tap triggers, plays the motion that a hold, rub-out, turn, shake or draw-over trigger asks for, drags drag triggers onto their targets, draws a fall trigger's body where its hint
+/// shows and waits for it to rest, uses the screen's parts a level borrows (tapped or dragged to their
+/// target), types a typed word's letters, pans a picture to bring a piece outside the frame into view, waits for the completion panel, closes
+/// the rate-us dialog if it comes, and presses the next-level button. One line per level is reported.
 /// </summary>
 /// <remarks>
 /// The host calls <see cref="NextFrame"/> before every frame and feeds the returned pointer into the
@@ -283,7 +283,14 @@ public sealed class AutoplayBot
         {
             if (level.complete || !level.Exists()) yield break;
             if (trigger.Complete || !trigger.SceneObject.ActiveInHierarchy) continue;
+            foreach (var step in BringIntoView(level, trigger)) yield return step;
             if (trigger is TapTrigger) foreach (var step in Tap(Centre(trigger.RectTransform))) yield return step;
+            foreach (var step in UseScreenPart(trigger)) yield return step;
+            if (trigger is TypedWordTrigger { words.Length: > 0 } typed)
+            {
+                Runtime.Current.Input.TypeText(typed.words[0]);
+                yield return Up();
+            }
             if (trigger is FallTrigger fall)
             {
                 foreach (var line in fall.HintPathWorld(FallTrigger.TraceSpacing))
@@ -299,6 +306,24 @@ public sealed class AutoplayBot
     }
 
     static Vector2 Centre(RectTransform rt) => rt.TransformPoint(rt.Rect.Center);
+
+    /// <summary>A piece outside the frame of a picture that pans: the bot drags the picture until the piece is in view.</summary>
+    IEnumerable<(Vector2, bool)> BringIntoView(BaseLevel level, RevealTrigger trigger)
+    {
+        if (trigger.GetComponentInParent<PanView>() is not { } pan) yield break;
+        var target = trigger is DragPieceTrigger { SolvedPlace: { } place } ? Centre(place) : Centre(trigger.RectTransform);
+        if (pan.Shows(Centre(trigger.RectTransform)) && pan.Shows(target)) yield break;
+        var from = Centre(pan.RectTransform);
+        foreach (var step in Stroke(new[] { from, from + pan.MoveToShow(Centre(trigger.RectTransform)) })) yield return step;
+    }
+
+    /// <summary>A part of the screen as a piece: tapped where it is, or dragged from there to its target.</summary>
+    IEnumerable<(Vector2, bool)> UseScreenPart(RevealTrigger trigger)
+    {
+        if (trigger is not ScreenPartTrigger { PartCentre: { } part } screen) yield break;
+        if (screen.target == null) foreach (var step in Tap(part)) yield return step;
+        else foreach (var step in Stroke(new[] { part, part + new Vector2(0, -40), Centre(screen.target) })) yield return step;
+    }
 
     /// <summary>Press on the first point, move through the others in short steps, release on the last.</summary>
     IEnumerable<(Vector2, bool)> Stroke(IReadOnlyList<Vector2> world)

@@ -384,6 +384,7 @@ public sealed partial class LevelChecker
             CheckReactions();
             CheckCaptions();
             CheckRevealTime();
+            CheckInterfacePieces();
         }
 
         /// <summary>A solved level keeps its solved picture in view a while before the panel covers it, whatever solved it.</summary>
@@ -831,7 +832,7 @@ public sealed partial class LevelChecker
             foreach (var t in pieces)
             {
                 var rt = t.RectTransform;
-                var centre = rt.TransformPoint(rt.Rect.Center);
+                var centre = t is ScreenPartTrigger { PartCentre: { } part } ? part : rt.TransformPoint(rt.Rect.Center);
                 var onPiece = dots.FirstOrDefault(d => Vector2.Distance(new Vector2(d.Transform.Position.X, d.Transform.Position.Y), centre) < 1);
                 if (onPiece == null)
                 {
@@ -867,6 +868,8 @@ public sealed partial class LevelChecker
             DragPieceTrigger drag => drag.HintDotList,
             FallTrigger fall => fall.HintDotList,
             MotionTrigger motion => motion.HintDotList,
+            ScreenPartTrigger part => part.HintDotList,
+            TypedWordTrigger typed => typed.HintDotList,
             _ => Array.Empty<CanvasGroup>(),
         };
 

@@ -3,6 +3,7 @@ using Brainsketch.Engine;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
+using Brainsketch.Game.Level;
 using Brainsketch.Game.Services;
 
 namespace Brainsketch.Game.Views;
@@ -31,7 +32,7 @@ public sealed partial class GameWindow
     /// <summary>The hint button: one video hint per level load, none on a solved level.</summary>
     public void OnShowHintButtonClicked()
     {
-        if (NoHelpOffered || watchedAdIcon == null || !watchedAdIcon.ActiveSelf) return;
+        if (NoHelpOffered || IsLent(ScreenPart.HintButton) || watchedAdIcon == null || !watchedAdIcon.ActiveSelf) return;
         PlayTap();
         ShowHintVideoAd();
     }
@@ -49,7 +50,8 @@ public sealed partial class GameWindow
     /// <summary>Opens the get-more-keys popup, whose video leads to the level's hint.</summary>
     public void OnShowAdButtonClicked()
     {
-        if (NoHelpOffered) return;
+        // The key a level holds as a piece is not the counter's to pay with.
+        if (NoHelpOffered || IsLent(ScreenPart.KeyCounter)) return;
         PlayTap();
         getMoreKeysWidget?.Show(ShowHintVideoAd);
     }

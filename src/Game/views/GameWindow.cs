@@ -97,6 +97,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
         Context.Provide<ILevelScreen>(this);
         _session.TutorialHand = tutorialHand;
         _session.TutorialHandHome = SceneObject;
+        _session.ScreenParts = this;
     }
 
     SceneObject? ILevelScreen.LevelContainer => levelContainer;
@@ -163,6 +164,8 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
     protected override void OnDestroy()
     {
         Context.Withdraw<ILevelScreen>(this);
+        GiveBackParts();
+        if (_session.ScreenParts == this) _session.ScreenParts = null;
         if (_session.TutorialHandHome == SceneObject) (_session.TutorialHand, _session.TutorialHandHome) = (null, null);
         if (_input != null) _input.PointerOverlay = null;
         if (_subscribedUser != null) _subscribedUser.onChangeKeyCount -= OnChangeKeyCount;

@@ -2,6 +2,7 @@ using Brainsketch.Engine;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
 using Brainsketch.Game.Flow;
+using Brainsketch.Game.Level;
 using Brainsketch.Game.Services;
 using Brainsketch.Game.Views;
 
@@ -24,6 +25,7 @@ public sealed class KeyShortcuts : Component
     WindowManager? _windows => WindowManager.Of(this);
     UserDBManager _userDB => Context.Get<UserDBManager>();
     AdsManager? _ads => Context.Find<AdsManager>();
+    LevelSession _session => Context.Get<LevelSession>();
 
     public const string ClosePath = "Panel/Close";
 
@@ -47,11 +49,13 @@ public sealed class KeyShortcuts : Component
             Back();
             return;
         }
-        if (input.KeyPressed(Key.M)) ToggleMute();
+        // A level that listens for a typed word has the letters; the keys of the screen wait.
+        var typing = _session.TypingWanted;
+        if (input.KeyPressed(Key.M) && !typing) ToggleMute();
         if (_ads is { VideoShowing: true }) return;
         var popup = _windows?.CurrentWindow?.TopPopup;
         if (popup != null) PopupKeys(input, popup);
-        else if (_windows?.CurrentWindow is GameWindow game) GameKeys(input, game);
+        else if (_windows?.CurrentWindow is GameWindow game && !typing) GameKeys(input, game);
     }
 
     /// <summary>The back action, for Escape and any other back control.</summary>

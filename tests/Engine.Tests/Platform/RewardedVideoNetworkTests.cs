@@ -210,8 +210,8 @@ public sealed class RewardedVideoNetworkTests : IDisposable
     [Fact]
     public void The_shipped_settings_have_a_well_formed_unit_and_key()
     {
-        _content.Dispose();
-        var file = Path.Combine(Resources.Root, AdsSettings.ResourcePath + ".json");
+        // The shipped file, not the fixture's: a fixture another test left on this worker thread may still be its root.
+        var file = Path.Combine(Resources.ProcessRoot, AdsSettings.ResourcePath + ".json");
         using var doc = JsonDocument.Parse(File.ReadAllText(file));
 
         Assert.True(AdsSettings.IsAdUnitId(doc.RootElement.GetProperty("rewardedAdUnitId").GetString()));

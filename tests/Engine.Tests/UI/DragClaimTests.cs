@@ -51,4 +51,29 @@ public class DragClaimTests
         host.Step();
         Assert.True(Input.Stroke.Pressed);
     }
+
+    [Fact]
+    public void A_drag_a_piece_lets_pass_goes_to_the_object_around_it()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var picture = UiFixture.Rect(canvas, "picture", Vector2.Zero, new Vector2(600, 600));
+        picture.AddComponent<SolidRect>();
+        var pans = picture.AddComponent<Piece>();
+        var inner = UiFixture.Rect(picture, "piece", Vector2.Zero, new Vector2(200, 200));
+        inner.AddComponent<SolidRect>();
+        var tapped = inner.AddComponent<Piece>();
+        tapped.takes = false;
+        host.Step();
+        var at = UiFixture.Screen(host, Vector2.Zero);
+
+        host.PointerDown(at);
+        host.Step();
+        host.MovePointer(at + new Vector2(80, 0));
+        host.Step();
+        host.PointerUp();
+        host.Step();
+
+        Assert.Equal((1, 0), (pans.drags, tapped.drags));
+    }
 }

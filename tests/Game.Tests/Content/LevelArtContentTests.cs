@@ -153,6 +153,18 @@ public class LevelArtContentTests
         ["level0105/face_cute"] = (360, 420),
         ["level0105/face_tiger"] = (360, 420),
         ["level0106/sun"] = (360, 360),
+        ["level0107/tin"] = (160, 200),
+        ["level0108/scene"] = (2000, 1300),
+        ["level0108/caught"] = (2000, 1300),
+        ["level0108/cat"] = (260, 260),
+        ["level0108/boy"] = (260, 420),
+        ["level0108/dog"] = (300, 220),
+        ["level0109/switch"] = (100, 140),
+        ["level0110/handle"] = (160, 140),
+        ["level0110/mat"] = (320, 90),
+        ["level0111/tile"] = (170, 120),
+        ["level0112/dog_sleep"] = (210, 130),
+        ["level0112/plate"] = (220, 80),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");

@@ -69,8 +69,7 @@ internal sealed class PointerEvents
         _downHandler = target == null ? null : Find<IPointerDownHandler>(target);
         _upHandler = target == null ? null : Find<IPointerUpHandler>(target);
         _clickHandler = target == null ? null : Find<IPointerClickHandler>(target);
-        _dragHandler = target == null ? null : (object?)Find<IDragHandler>(target) ?? Find<IBeginDragHandler>(target);
-        if (_dragHandler is IOptionalDragHandler { TakesDrag: false }) _dragHandler = null;
+        _dragHandler = target == null ? null : FindDragHandler(target);
         // A press on something that is dragged moves it: it draws no stroke on the play area.
         if (_dragHandler != null) _runtime.Input.ClaimPlayPress();
         _downHandler?.OnPointerDown(_data);
@@ -114,6 +113,19 @@ internal sealed class PointerEvents
     {
         var w = Camera.Main.ScreenToWorldPoint(new Vector3(screen, 0));
         return new Vector2(w.X, w.Y);
+    }
+
+    /// <summary>
+    /// The nearest handler of a drag from the target up: one that does not take drags now (a piece
+    /// that is only tapped) lets it go on to the object around it (a picture that pans).
+    /// </summary>
+    static object? FindDragHandler(SceneObject target)
+    {
+        for (var o = target; o != null; o = o.Parent)
+            foreach (var c in o.Components)
+                if (c is IDragHandler or IBeginDragHandler && c.IsActiveAndEnabled && c is not IOptionalDragHandler { TakesDrag: false })
+                    return c;
+        return null;
     }
 
     static T? Find<T>(SceneObject target) where T : class

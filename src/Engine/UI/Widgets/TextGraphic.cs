@@ -32,9 +32,15 @@ public abstract class TextGraphic : Graphic
 
     /// <summary>Wrapped lines of even length, no word alone on the last line (a level's caption).</summary>
     public bool balanceLines;
+    /// <summary>A range of the text (start, length) that keeps its place but is not drawn; set at run time.</summary>
+    [NotAuthored] public int hiddenStart;
+
+    [NotAuthored] public int hiddenLength;
 
     protected internal override void AddLook(ref HashCode look)
     {
+        look.Add(hiddenStart);
+        look.Add(hiddenLength);
         look.Add(color);
         look.Add(text);
         look.Add(font);
@@ -73,7 +79,21 @@ public abstract class TextGraphic : Graphic
             VerticalAlignment = v,
             WordWrap = wordWrap,
             BalanceLines = balanceLines,
+            HiddenStart = hiddenStart,
+            HiddenLength = hiddenLength,
         };
+    }
+
+    /// <summary>
+    /// Where a range of the text lies in the label's own rectangle (local units, y up), as it is laid
+    /// out now; null when the range holds no glyph or the label has no layout.
+    /// </summary>
+    public Rect? RangeRect(int start, int length)
+    {
+        if (SceneObject.Transform is not RectTransform rt || Layout(rt, 1) is not { } layout) return null;
+        if (layout.RangeBounds(start, length) is not { } box) return null;
+        var r = rt.Rect;
+        return new Rect(r.XMin + box.Left, r.YMax - box.Bottom, box.Width, box.Height);
     }
 
     /// <summary>
@@ -102,7 +122,7 @@ public abstract class TextGraphic : Graphic
             _rendererFont = fonts;
         }
         _renderer.Text = text;
-        if (StyleChanged(alpha) || _style == null) _style = BuildStyle(alpha);
+        if (StyleChanged(alpha) || _style == null || _style.HiddenStart != hiddenStart || _style.HiddenLength != hiddenLength) _style = BuildStyle(alpha);
         _renderer.Style = _style;
         var r = rt.Rect;
         _lastLayout = _renderer.GetLayout(new SKSize(r.Width, r.Height));
