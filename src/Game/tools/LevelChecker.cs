@@ -273,6 +273,31 @@ public sealed partial class LevelChecker
         return keys;
     }
 
+    /// <summary>
+    /// Whether the lines still read as the shape they were laid from, among all the shipped patterns: a
+    /// wave or a lightning bolt laid small or squeezed into a thin rectangle, through the hint's dots, is
+    /// a straight line, and a line completing a line's trigger is no wrong drawing.
+    /// </summary>
+    bool ReadsAs(GesturePattern pattern, IReadOnlyList<Vector2[]> lines)
+    {
+        _allMatcher ??= new GestureMatcher(AllPatterns());
+        return _allMatcher.Match(lines.Select(l => (IReadOnlyList<Vector2>)l).ToList()).id == pattern.id;
+    }
+
+    GestureMatcher? _allMatcher;
+
+    /// <summary>
+    /// Lines whose box is thinner than 1 : 4, which the matcher takes for a line whatever they were laid
+    /// from (a shape squeezed over a line's thin rectangle is a line, with its slant for its shape).
+    /// </summary>
+    static bool IsThin(IReadOnlyList<Vector2[]> lines)
+    {
+        var points = lines.SelectMany(l => l).ToList();
+        if (points.Count == 0) return false;
+        float w = points.Max(p => p.X) - points.Min(p => p.X), h = points.Max(p => p.Y) - points.Min(p => p.Y);
+        return MathF.Min(w, h) < 0.25f * MathF.Max(w, h);
+    }
+
     /// <summary>Every shipped gesture pattern, by the files in Gestures/.</summary>
     List<GesturePattern> AllPatterns()
     {
@@ -825,6 +850,7 @@ public sealed partial class LevelChecker
                     foreach (var stretched in layouts)
                     {
                         var lines = AsDrawn(pattern, _level.GestureTriggers[index].RectTransform, stretched);
+                        if (!checker.ReadsAs(pattern, lines) || (stretched && IsThin(lines))) continue;
                         // A first part of the drawing that is already one of the level's shapes is a fair drawing of that shape.
                         if (StrokeOrder(lines, own, threshold) is not { } order) continue;
                         Reload(position);
