@@ -23,7 +23,7 @@ public static class GamePatternAccuracy
     /// <summary>The game's pattern and the calibration set's name for the same shape.</summary>
     static readonly (string pattern, string shape)[] RealShapes =
     {
-        ("star", "star"), ("check", "check"), ("arrow", "arrow"), ("loop", "pigtail"), ("circle", "circle"),
+        ("star", "star"), ("check", "check"), ("arrow", "arrow"), ("loop", "pigtail"), ("circle", "circle"), ("square", "rectangle"),
     };
 
     public static GesturePattern[] Load() =>
