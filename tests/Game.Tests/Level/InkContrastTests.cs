@@ -32,8 +32,8 @@ public class InkContrastTests
         Assert.True(Color.TryParseHex(background, out var under));
         var level = Color.Clear;
         if (levelInk.Length > 0) Assert.True(Color.TryParseHex(levelInk, out level));
-        Assert.True(Color.TryParseHex("#3B2B1CFF", out var game));
-        var ink = LineDraw.Ink(game, level);
+        using var host = new Engine.Hosting.HeadlessHost();
+        var ink = LineDraw.Ink(Parts.GameSettings.lineColor, level);
         var halo = Over(LineDraw.Halo(ink), under);
 
         Assert.True(Contrast(ink, halo) >= 3, $"the ink {ink} against its halo {halo}: {Contrast(ink, halo):0.0} : 1");
