@@ -28,6 +28,7 @@ internal sealed class WindowHost
     readonly FrameFingerprint _look = new();
     int _stillFrames;
     bool _pressSeen;
+    X11RawPresses? _rawPresses;
     SKBitmap? _frame;
     SKCanvas? _canvas;
     // The RGBA copy of each frame, only when the channel swap shader is not available.
@@ -76,6 +77,7 @@ internal sealed class WindowHost
             return 1;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        _rawPresses = X11RawPresses.Open();
         if (kept != null) Place(kept);
         var icon = Path.Combine(Engine.Content.Resources.Root, "Icon", "Brainsketch.svg");
         _icon = Task.Run(() => SvgPng.Render(icon, 128));
@@ -143,6 +145,7 @@ internal sealed class WindowHost
             _frame?.Dispose();
             _renderer.Dispose();
             _upload?.Dispose();
+            _rawPresses?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -278,6 +281,7 @@ internal sealed class WindowHost
         while (true)
         {
             if (read && Raylib.IsMouseButtonPressed(MouseButton.Left)) _pressSeen = true;
+            if (_rawPresses?.TakePress() == true && PointerOnWindow()) _pressSeen = true;
             var left = end - clock.Elapsed.TotalSeconds;
             if (left <= 0 && read) return;
             if (left > 0) Raylib.WaitTime(Math.Min(left, 0.002));
@@ -287,6 +291,13 @@ internal sealed class WindowHost
     }
 
     /// <summary>Shows the frame; true when that also read input (Raylib reads it after drawing).</summary>
+    /// <summary>The window has the focus and the pointer is over it: a press the server reports is ours.</summary>
+    static bool PointerOnWindow()
+    {
+        var p = Raylib.GetMousePosition();
+        return Raylib.IsWindowFocused() && p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
+    }
+
     unsafe bool Present()
     {
         if (_look.NeedsRender(_runtime))
