@@ -8,6 +8,12 @@ public static class Program
         {
             GestureAccuracy.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
             Calibration.RealAccuracy.Run();
+            GamePatternAccuracy.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "patterns")
+        {
+            GamePatternAccuracy.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 0);
             return;
         }
         if (args.Length > 0 && args[0] == "scroll")

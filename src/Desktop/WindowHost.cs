@@ -27,6 +27,8 @@ internal sealed class WindowHost
     readonly SceneRenderer _renderer = new();
     readonly FrameFingerprint _look = new();
     int _stillFrames;
+    bool _pressSeen;
+    X11RawPresses? _rawPresses;
     SKBitmap? _frame;
     SKCanvas? _canvas;
     // The RGBA copy of each frame, only when the channel swap shader is not available.
@@ -75,12 +77,15 @@ internal sealed class WindowHost
             return 1;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        _rawPresses = X11RawPresses.Open();
         if (kept != null) Place(kept);
         var icon = Path.Combine(Engine.Content.Resources.Root, "Icon", "Brainsketch.svg");
         _icon = Task.Run(() => SvgPng.Render(icon, 128));
         // Escape is the game's back key; quitting is the window's close button or Ctrl+Q.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The frame's time is waited out here (WaitOutFrame), not by Raylib, so that input is read
+        // several times a frame.
+        Raylib.SetTargetFPS(0);
         try
         {
             _runtime.MakeCurrent();
@@ -100,11 +105,7 @@ internal sealed class WindowHost
             var lastStep = 0.0;
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && (_options.Frames == null || frames < _options.Frames))
             {
-                if (Time.TargetFrameRate != targetFps && Time.TargetFrameRate > 0)
-                {
-                    targetFps = Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(targetFps);
-                }
+                if (Time.TargetFrameRate != targetFps && Time.TargetFrameRate > 0) targetFps = Time.TargetFrameRate;
                 Resize();
                 NoteWindowedPlace();
                 SetIconWhenDrawn();
@@ -120,7 +121,8 @@ internal sealed class WindowHost
                 var dt = now - lastStep;
                 lastStep = now;
                 _runtime.Step(dt is > 0 and < 0.25 ? dt : 1.0 / 60);
-                Present();
+                var read = Present();
+                WaitOutFrame(wallClock, now + 1.0 / targetFps, read);
                 frames++;
             }
             var shot = _options.Screenshot == null || Program.WriteScreenshot(_options.Screenshot, () =>
@@ -143,6 +145,7 @@ internal sealed class WindowHost
             _frame?.Dispose();
             _renderer.Dispose();
             _upload?.Dispose();
+            _rawPresses?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -232,6 +235,8 @@ internal sealed class WindowHost
         Vector2 ToEngine(Vector2 p) => new(p.X * scaleX, _frame.Height - p.Y * scaleY);
         var input = _runtime.Input;
         input.SetMouse(ToEngine(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (_pressSeen) input.NoteMousePress();
+        _pressSeen = false;
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
         var count = Raylib.GetTouchPointCount();
@@ -265,7 +270,36 @@ internal sealed class WindowHost
         (Key.Q, KeyboardKey.Q), (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
     ];
 
-    unsafe void Present()
+    /// <summary>
+    /// Waits until <paramref name="end"/> (seconds on the clock), reading input every two milliseconds,
+    /// and at least once when the frame's drawing did not (<paramref name="read"/>). Raylib keeps only
+    /// the button's state at each read, so a click whose press and release both fell between two reads
+    /// would be lost; a press seen at any read is noted for the next frame, which then sees a tap even
+    /// when the button is up again.
+    /// </summary>
+    void WaitOutFrame(System.Diagnostics.Stopwatch clock, double end, bool read)
+    {
+        while (true)
+        {
+            if (read && Raylib.IsMouseButtonPressed(MouseButton.Left)) _pressSeen = true;
+            if (_rawPresses?.TakePress() == true && PointerOnWindow()) _pressSeen = true;
+            var left = end - clock.Elapsed.TotalSeconds;
+            if (left <= 0 && read) return;
+            if (left > 0) Raylib.WaitTime(Math.Min(left, 0.002));
+            Raylib.PollInputEvents();
+            read = true;
+        }
+    }
+
+    /// <summary>Shows the frame; true when that also read input (Raylib reads it after drawing).</summary>
+    /// <summary>The window has the focus and the pointer is over it: a press the server reports is ours.</summary>
+    static bool PointerOnWindow()
+    {
+        var p = Raylib.GetMousePosition();
+        return Raylib.IsWindowFocused() && p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
+    }
+
+    unsafe bool Present()
     {
         if (_look.NeedsRender(_runtime))
         {
@@ -287,13 +321,12 @@ internal sealed class WindowHost
         {
             // A still screen: the window keeps showing the last frame (drawn again twice a second in
             // case the desktop lost it); only input is read and the frame's time waited out.
-            Raylib.PollInputEvents();
-            Raylib.WaitTime(1.0 / 60);
-            return;
+            return false;
         }
         Raylib.BeginDrawing();
         DrawTexture();
         Raylib.EndDrawing();
+        return true;
     }
 
     /// <summary>The last uploaded frame onto the whole window, red and blue swapped back by the shader.</summary>

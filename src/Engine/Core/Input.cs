@@ -24,6 +24,7 @@ public sealed class InputState
 
     Vector2 _rawMouse;
     bool _rawMouseDown;
+    bool _rawMousePress;
     float _rawWheel;
     readonly Dictionary<int, Vector2> _rawTouches = new();
     readonly Dictionary<int, Vector2> _lastTouches = new();
@@ -92,6 +93,13 @@ public sealed class InputState
         _rawMouseDown = held;
     }
 
+    /// <summary>
+    /// The button went down since the last frame, whether or not it is still down. A press and release
+    /// that both fell between two frames (a touchpad's tap, a quick click) then reads as a press for
+    /// one frame and a release on the next: a tap, not nothing.
+    /// </summary>
+    public void NoteMousePress() => _rawMousePress = true;
+
     public void AddWheel(float amount) => _rawWheel += amount;
 
     /// <summary>Whether a key is down now, as the host sees it.</summary>
@@ -128,9 +136,14 @@ public sealed class InputState
     {
         MouseDelta = _rawMouse - MousePosition;
         MousePosition = _rawMouse;
-        MousePressed = _rawMouseDown && !MouseHeld;
-        MouseReleased = !_rawMouseDown && MouseHeld;
-        MouseHeld = _rawMouseDown;
+        // A press already released counts as down for this frame when the button was up in the last
+        // one. After a held frame this frame is the release, and the press waits for the next, so that
+        // two quick clicks stay two.
+        var down = _rawMouseDown || (_rawMousePress && !MouseHeld);
+        if (_rawMouseDown || !MouseHeld) _rawMousePress = false;
+        MousePressed = down && !MouseHeld;
+        MouseReleased = !down && MouseHeld;
+        MouseHeld = down;
         MouseWheel = _rawWheel;
         _rawWheel = 0;
         _keysPressed.Clear();

@@ -7,11 +7,15 @@ namespace Brainsketch.Engine.Gestures;
 /// <summary>
 /// A polyline (or, in line-list mode, separate segments from point pairs) with round joins and caps.
 /// With <see cref="relativeSize"/> the points are fractions of the rectangle (0 at the left and
-/// bottom edges, 1 at the right and top); otherwise they are local units.
+/// bottom edges, 1 at the right and top); otherwise they are local units. With an
+/// <see cref="outlineWidth"/> the line is first drawn wider in <see cref="outlineColor"/>, so that it
+/// stands out from any background: a halo round it, <see cref="outlineWidth"/> on each side.
 /// </summary>
 public sealed class UILineRenderer : Graphic
 {
     public float lineThickness = 10;
+    public float outlineWidth;
+    public Color outlineColor = Color.Clear;
     public bool relativeSize;
     public bool lineList;
     public Vector2[] points = Array.Empty<Vector2>();
@@ -28,6 +32,8 @@ public sealed class UILineRenderer : Graphic
     {
         look.Add(color);
         look.Add(lineThickness);
+        look.Add(outlineWidth);
+        look.Add(outlineColor);
         look.Add(relativeSize);
         look.Add(lineList);
         look.Add(points.Length);
@@ -43,14 +49,20 @@ public sealed class UILineRenderer : Graphic
         if (points.Length == 0) return;
         var rect = SceneObject.Transform is RectTransform rt ? rt.Rect : new Rect(0, 0, 1, 1);
         if (_dirty || rect != _builtFor) Build(rect);
-        _paint.Color = color.ToSK(context.Alpha);
-        _paint.StrokeWidth = lineThickness;
+        if (outlineWidth > 0 && outlineColor.A > 0) Stroke(context, rect, outlineColor.WithAlpha(outlineColor.A * color.A), lineThickness + 2 * outlineWidth);
+        Stroke(context, rect, color, lineThickness);
+    }
+
+    void Stroke(RenderContext context, Rect rect, Color paint, float width)
+    {
+        _paint.Color = paint.ToSK(context.Alpha);
+        _paint.StrokeWidth = width;
         if (points.Length == 1 || _path.Bounds.Width + _path.Bounds.Height < 0.01f)
         {
             // A single point shows as a round dot.
             var p = ToLocal(points[0], rect);
             _paint.Style = SKPaintStyle.Fill;
-            context.Canvas.DrawCircle(p.X, -p.Y, lineThickness / 2, _paint);
+            context.Canvas.DrawCircle(p.X, -p.Y, width / 2, _paint);
             _paint.Style = SKPaintStyle.Stroke;
             return;
         }

@@ -85,6 +85,18 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Presses and releases at a point between two frames, as a touchpad's tap or a quick click reaches
+    /// a window: the next frame finds the button already up, with the press noted. Runs that frame and
+    /// the one after.
+    /// </summary>
+    public void QuickTap(Vector2 screen)
+    {
+        _pointer = screen;
+        Runtime.Input.NoteMousePress();
+        Step(2);
+    }
+
     /// <summary>Presses at the first point, moves through the others one per frame, releases at the last.</summary>
     public void Drag(IReadOnlyList<Vector2> screenPath)
     {

@@ -29,6 +29,13 @@ public sealed class BaseLevel : Component
     /// </summary>
     public float revealTime;
 
+    /// <summary>
+    /// The ink of this level's drawings; clear (the default): the game's <c>lineColor</c>. A level on a
+    /// dark picture (a night or space sky) sets a light ink; the halo round the ink is always the
+    /// opposite of it, light round dark ink and dark round light ink.
+    /// </summary>
+    public Color inkColor = Color.Clear;
+
     [NotAuthored] public bool complete;
 
     GestureTrigger[] _gestureTriggers = Array.Empty<GestureTrigger>();

@@ -57,8 +57,10 @@ public sealed class LineDraw : Component
         _rectTransform = SceneObject.Transform as RectTransform;
         if (line == null) return;
         var settings = _settings;
-        line.color = settings.lineColor;
+        line.color = Ink(settings.lineColor, _baseLevel?.inkColor ?? Color.Clear);
         line.lineThickness = settings.lineThickness;
+        line.outlineColor = Halo(line.color);
+        line.outlineWidth = settings.lineThickness * HaloShare;
         line.relativeSize = true;
         line.lineList = false;
         line.SceneObject.SetAsLastSibling();
@@ -87,6 +89,29 @@ public sealed class LineDraw : Component
         _refused.AddRange(strokes);
         _refusalReason = surface.RefusalReason ?? _refusalReason;
     }
+
+    /// <summary>The halo's width on each side of the ink, as a share of the ink's thickness.</summary>
+    public const float HaloShare = 0.25f;
+
+    /// <summary>The level's own ink where it sets one, else the game's.</summary>
+    public static Color Ink(Color game, Color level) => level.A > 0 ? level : game;
+
+    /// <summary>
+    /// The halo round an ink: a light one round a dark ink, a dark one round a light ink, so that the
+    /// line keeps its contrast whatever lies under it (dark ink on a navy sky, light ink on paper).
+    /// </summary>
+    public static Color Halo(Color ink) => Luminance(ink) < 0.4f
+        ? new Color(1f, 0.98f, 0.93f, 0.85f)
+        : new Color(0.1f, 0.08f, 0.06f, 0.75f);
+
+    /// <summary>Relative luminance (sRGB, 0 black … 1 white).</summary>
+    public static float Luminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+    }
+
+    void OnRefused(IReadOnlyList<IReadOnlyList<Vector2>> strokes) => _refused.AddRange(strokes);
 
     void OnRecognized(RecognitionResult result)
     {

@@ -273,6 +273,31 @@ public sealed partial class LevelChecker
         return keys;
     }
 
+    /// <summary>
+    /// Whether the lines still read as the shape they were laid from, among all the shipped patterns: a
+    /// wave or a lightning bolt laid small or squeezed into a thin rectangle, through the hint's dots, is
+    /// a straight line, and a line completing a line's trigger is no wrong drawing.
+    /// </summary>
+    bool ReadsAs(GesturePattern pattern, IReadOnlyList<Vector2[]> lines)
+    {
+        _allMatcher ??= new GestureMatcher(AllPatterns());
+        return _allMatcher.Match(lines.Select(l => (IReadOnlyList<Vector2>)l).ToList()).id == pattern.id;
+    }
+
+    GestureMatcher? _allMatcher;
+
+    /// <summary>
+    /// Lines whose box is thinner than 1 : 4, which the matcher takes for a line whatever they were laid
+    /// from (a shape squeezed over a line's thin rectangle is a line, with its slant for its shape).
+    /// </summary>
+    static bool IsThin(IReadOnlyList<Vector2[]> lines)
+    {
+        var points = lines.SelectMany(l => l).ToList();
+        if (points.Count == 0) return false;
+        float w = points.Max(p => p.X) - points.Min(p => p.X), h = points.Max(p => p.Y) - points.Min(p => p.Y);
+        return MathF.Min(w, h) < 0.25f * MathF.Max(w, h);
+    }
+
     /// <summary>Every shipped gesture pattern, by the files in Gestures/.</summary>
     List<GesturePattern> AllPatterns()
     {
@@ -417,18 +442,24 @@ public sealed partial class LevelChecker
         /// <summary>
         /// The level's patterns are told apart: each, drawn as it stands, scores well under acceptance as
         /// every other one, and among them it is taken for itself with a high score however its strokes
-        /// are laid down.
+        /// are laid down. Two shapes the level takes alike (every trigger and reaction takes both or
+        /// neither: a shadow drawn as an oval or as a flat dome) need not be told apart.
         /// </summary>
         void CheckPatternsApart()
         {
             var own = _level.gesturePatterns.Where(p => p != null).DistinctBy(p => p.id).ToList();
+            var reactions = _level.GetComponentsInChildren<WrongAnswerReaction>(includeInactive: true);
+            bool Takes(string idGesture, GesturePattern p) => idGesture.Length == 0 || idGesture == p.id;
+            bool Alike(GesturePattern a, GesturePattern b) =>
+                _level.GestureTriggers.All(t => Takes(t.idGesture, a) == Takes(t.idGesture, b))
+                && reactions.All(r => (r.idGesture == a.id) == (r.idGesture == b.id));
             var matcher = new GestureMatcher(own);
             foreach (var pattern in own)
             {
                 var asItStands = pattern.lines
                     .Select(l => (IReadOnlyList<Vector2>)(l.closed && l.points.Count > 1 ? l.points.Append(l.points[0]).ToList() : l.points.ToList()))
                     .ToList();
-                foreach (var other in own.Where(o => o != pattern))
+                foreach (var other in own.Where(o => o != pattern && !Alike(o, pattern)))
                 {
                     var score = new GestureMatcher(new[] { other }).Match(asItStands).score;
                     if (score >= OtherShapeScore)
@@ -438,7 +469,7 @@ public sealed partial class LevelChecker
                 foreach (var how in Layings)
                 {
                     var result = matcher.Match(Laid(pattern, how));
-                    if (result.id != pattern.id)
+                    if (result.id != pattern.id && (result.pattern is not { } taken || !Alike(taken, pattern)))
                         Add($"'{pattern.id}' drawn {how} is taken for '{result.id}'", PathOf(_level, "gesturePatterns"));
                     else if (result.score < OwnShapeScore)
                         Add($"'{pattern.id}' drawn {how} scores only {N2(result.score)} as itself, under {N2(OwnShapeScore)}", PathOf(_level, "gesturePatterns"));
@@ -927,7 +958,7 @@ public sealed partial class LevelChecker
                     {
                         var lines = AsDrawn(pattern, _level.GestureTriggers[index].RectTransform, stretched);
                         // A flat outline stretched this thin is a line as a hand draws one: a line of the level takes it fairly.
-                        if (stretched && IsThin(lines)) continue;
+                        if (!checker.ReadsAs(pattern, lines) || (stretched && IsThin(lines))) continue;
                         // A first part of the drawing that is already one of the level's shapes is a fair drawing of that shape.
                         if (StrokeOrder(lines, own, threshold) is not { } order) continue;
                         Reload(position);

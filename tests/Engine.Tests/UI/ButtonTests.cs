@@ -18,6 +18,7 @@ public class ButtonTests
     [InlineData("group above interactable", 1)]
     [InlineData("button disabled", 0)]
     [InlineData("slide off and back, release over it", 1)]
+    [InlineData("press and release between two frames", 1)]
     public void Click_fires_once_only_for_a_press_released_over_an_interactable_button(string how, int clicks)
     {
         using var host = new HeadlessHost();
@@ -48,6 +49,9 @@ public class ButtonTests
             case "slide off and back, release over it":
                 // Short moves: a press with nothing to drag stays a press wherever it travels.
                 host.Drag(new[] { over, over + new Vector2(0, 100), over });
+                break;
+            case "press and release between two frames":
+                host.QuickTap(over);
                 break;
             default:
                 host.Tap(over);

@@ -309,6 +309,36 @@ public sealed class FairInputTests
 
         Assert.InRange(inView, 1.4 * 60, 2.5 * 60);
     }
+
+    /// <summary>
+    /// "Keep the steam in the pot": a lid across the rim, closed or open, from a fifth as high as wide (the
+    /// solved picture's own lid) or flatter to more than half as high, is taken; a lid that does not span
+    /// the pot is not.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0.15f, 440, true)]
+    [InlineData(true, 0.2f, 440, true)]
+    [InlineData(true, 0.35f, 440, true)]
+    [InlineData(true, 0.6f, 440, true)]
+    [InlineData(false, 0.15f, 440, true)]
+    [InlineData(false, 0.3f, 440, true)]
+    [InlineData(false, 0.6f, 440, true)]
+    [InlineData(true, 0.2f, 220, false)]
+    public void A_lid_of_any_height_from_flat_to_domed_covers_the_pot(bool closed, float height, float width, bool solved)
+    {
+        using var game = new GameScene(realLevels: true, waitForLevel: false);
+        var level = LoadLevel(game, 57);
+        var rim = new Vector2(500, 788);
+        var arc = Enumerable.Range(0, 31).Select(i => MathF.PI * i / 30)
+            .Select(a => rim + new Vector2(-MathF.Cos(a) * width / 2, MathF.Sin(a) * height * width));
+        // A closed lid goes back along the rim to where it began, as a hand draws it.
+        var lid = closed ? arc.Concat(Enumerable.Range(1, 10).Select(i => rim + new Vector2(width / 2 - width * i / 10, 0))) : arc;
+
+        Stroke(game, level, lid);
+        game.Host.Step(10);
+
+        Assert.Equal(solved, level.complete);
+    }
 }
 
 /// <summary>Points equal to within a distance.</summary>
