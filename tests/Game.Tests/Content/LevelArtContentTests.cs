@@ -123,7 +123,7 @@ public class LevelArtContentTests
         ["level0075/spoon_floor"] = (200, 200),
         ["level0076/ball"] = (100, 100),
         ["level0077/rocket"] = (120, 200),
-        ["level0078/moon"] = (180, 180),
+        ["level0078/bottle"] = (120, 220),
         ["level0090/lamp_top"] = (160, 160),
         ["level0090/lamp_mid"] = (160, 160),
         ["level0090/lamp_bottom"] = (160, 160),
