@@ -82,6 +82,7 @@ public class LevelArtContentTests
         ["level0086/boat_copy"] = (300, 680),
         ["level0086/boat_flip"] = (300, 680),
         ["level0086/boat_turned"] = (300, 680),
+        ["level0087/seal"] = (200, 120),
         ["level0088/anchor"] = (140, 160),
         ["level0089/card_1"] = (180, 180),
         ["level0089/card_15"] = (180, 180),
