@@ -70,6 +70,8 @@ public class LevelArtContentTests
         ["level0061/teapot"] = (280, 220),
         ["level0062/jug"] = (160, 200),
         ["level0063/lid"] = (280, 110),
+        ["level0064/goggles"] = (200, 110),
+        ["level0064/tissues_box"] = (180, 110),
         ["level0066/metal_spoon"] = (120, 360),
         ["level0066/wood_spoon"] = (140, 300),
         ["level0079/flag"] = (90, 140),
