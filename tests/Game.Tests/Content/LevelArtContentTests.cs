@@ -85,6 +85,7 @@ public class LevelArtContentTests
         ["level0086/boat_turned"] = (300, 680),
         ["level0088/anchor"] = (140, 160),
         ["level0089/pearl"] = (100, 100),
+        ["level0027/stand"] = (140, 150),
         ["level0028/icecream"] = (160, 240),
         ["level0029/cat"] = (240, 300),
         ["level0030/ball"] = (240, 240),
