@@ -45,7 +45,7 @@ public class LevelArtContentTests
         ["level0044/spoon"] = (280, 240),
         ["level0046/cloud_fish"] = (360, 220),
         ["level0046/pond"] = (440, 180),
-        ["level0048/penguin"] = (200, 260),
+        ["level0048/can"] = (240, 170),
         ["level0049/candle_mid"] = (240, 560),
         ["level0049/candle_short"] = (240, 560),
         ["level0049/candle_tall"] = (240, 560),
