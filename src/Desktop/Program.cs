@@ -86,6 +86,8 @@ public static class Program
     static int RunHeadless(HostOptions options)
     {
         using var host = new HeadlessHost(options.Width, options.Height);
+        // Nothing reads the plays here: the record the headless host keeps for tests would hold every clip of a long run.
+        host.Runtime.Audio = new Engine.Audio.SilentAudioOutput();
         using var signals = EndSignals.For(host.Runtime);
         Boot.Prepare(host.Runtime, options);
         Boot.Start(host.Runtime, options);

@@ -152,6 +152,34 @@ public sealed class SpriteTests : IDisposable
     }
 
     [Fact]
+    public void ParsedPicturesOverTheirBudgetAreFreedLongestUnusedFirstAndParsedAgainWhenARasterNeedsThem()
+    {
+        var rasters = new RasterBudget(RasterBudget.DefaultBytes);
+        var pictures = new RasterBudget(0);
+        using var shown = Sprite.FromSvg(TwoHalves, "shown", rasters, pictures);
+        using var old = Sprite.FromSvg(TwoHalves, "old", rasters, pictures);
+        var before = old.GetRaster(40, 20).PeekPixels().GetPixelSpan().ToArray();
+
+        // A budget of nothing keeps only the latest parse: here the one a raster needed last.
+        using var next = Sprite.FromSvg(TwoHalves, "next", rasters, pictures);
+        shown.GetRaster(30, 15);
+        Assert.True(shown.IsParsed);
+        Assert.False(old.IsParsed);
+        Assert.False(next.IsParsed);
+        Assert.Equal(1, pictures.Count);
+
+        // A size no raster has yet parses the freed picture again, and draws it as before.
+        var again = old.GetRaster(80, 40);
+        Assert.True(old.IsParsed);
+        Assert.Equal(SKColors.Red, PixelCanvas.PixelOf(again, 10, 20));
+        Assert.Equal(SKColors.Blue, PixelCanvas.PixelOf(again, 70, 20));
+        old.Dispose();
+        Assert.Equal(0, pictures.Used);
+        using var fresh = Sprite.FromSvg(TwoHalves, "fresh", rasters, pictures);
+        Assert.Equal(before, fresh.GetRaster(40, 20).PeekPixels().GetPixelSpan().ToArray());
+    }
+
+    [Fact]
     public void RastersFromManyThreadsAreConsistent()
     {
         var sprite = Sprite.FromSvg(TwoHalves, "halves");
