@@ -36,6 +36,11 @@ public static class Program
             SessionRun.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == "yardstick")
+        {
+            StartupRun.Yardstick();
+            return;
+        }
         if (args.Length > 0 && args[0] == "startup")
         {
             StartupRun.Run(args[1..]);

@@ -18,7 +18,8 @@ namespace Brainsketch.Bench;
 /// (the frame the new level is placed in and the ten after it) beside the session's median frame.
 /// In the window (<c>window</c>): the game's Release build started under the display of DISPLAY with
 /// <c>--autoplay</c>, its resident memory read as it reports each level.
-/// <c>dotnet run -c Release --project bench -- session [WIDTH HEIGHT] [LEVELS] [window]</c>
+/// With <c>unprepared</c>, a new level's rasters are made one by one as its first frame draws them.
+/// <c>dotnet run -c Release --project bench -- session [WIDTH HEIGHT] [LEVELS] [window|unprepared]</c>
 /// </summary>
 public static partial class SessionRun
 {
@@ -32,11 +33,12 @@ public static partial class SessionRun
         var height = numbers.Length > 1 ? numbers[1] : 960;
         var levels = numbers.Length is 1 or 3 ? numbers[^1] : 100;
         if (args.Contains("window")) InWindow(width, height, levels);
-        else Headless(width, height, levels);
+        else Headless(width, height, levels, !args.Contains("unprepared"));
     }
 
     static long ResidentAfterCollection()
     {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -44,11 +46,12 @@ public static partial class SessionRun
         return process.WorkingSet64 >> 20;
     }
 
-    static void Headless(int width, int height, int levels)
+    static void Headless(int width, int height, int levels, bool prepare)
     {
         var c = CultureInfo.InvariantCulture;
         // A silent output, as a player's device keeps no record of what it played.
-        using var game = new GameBoot(width, height, audio: new Engine.Audio.SilentAudioOutput());
+        // Loads run on workers, as in the window.
+        using var game = new GameBoot(width, height, deterministicLoads: false, audio: new Engine.Audio.SilentAudioOutput());
         var host = game.Host;
         var controller = GameContext.For(Runtime.Current).Levels ?? throw new InvalidOperationException("no game controller");
         var bot = new AutoplayBot(levels, _ => { });
@@ -61,11 +64,15 @@ public static partial class SessionRun
         var placed = controller.currentLevel;
         var sinceChange = -1;
         var watch = new Stopwatch();
+        // As the window does: a new level's rasters are made together before its first frame is drawn.
+        using var dryRenderer = new Engine.Rendering.SceneRenderer();
+        using var dry = new SKNoDrawCanvas(width, height);
         for (var frames = 0; !bot.Done && frames < levels * 60 * 60; frames++)
         {
             watch.Restart();
             bot.Feed(host);
             host.Step();
+            if (prepare && controller.currentLevel != placed) Sprite.PrepareRasters(() => dryRenderer.Render(host.Runtime, dry));
             host.Renderer.Render(host.Runtime, canvas);
             canvas.Flush();
             var ms = watch.Elapsed.TotalMilliseconds;

@@ -388,6 +388,11 @@ public sealed class Sprite : IDisposable
                 _budget.Touch(kept);
                 return kept.Image;
             }
+            if (_wanted != null)
+            {
+                _wanted.Add((this, size));
+                return Placeholder;
+            }
             made = _store?.TryRead(_storeKey!, size) ?? RasteriseAndStore(size);
             var raster = new RasterBudget.Raster(this, size, made);
             _rasters.Insert(0, raster);
@@ -402,6 +407,53 @@ public sealed class Sprite : IDisposable
         }
         _budget.Trim();
         return made;
+    }
+
+    // The rasters a dry draw on this thread asked for and no sprite had (see PrepareRasters).
+    [ThreadStatic] static List<(Sprite Sprite, SKSizeI Size)>? _wanted;
+
+    // What a dry draw is given for a raster still to be made: one clear pixel.
+    static readonly SKImage Placeholder = MakePlaceholder();
+
+    static SKImage MakePlaceholder()
+    {
+        using var bitmap = new SKBitmap(RasterFormat.Info(1, 1));
+        bitmap.Erase(SKColors.Transparent);
+        bitmap.SetImmutable();
+        return SKImage.FromBitmap(bitmap);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="dryDraw"/> (a frame drawn where nobody sees it) noting each raster it asks
+    /// for that no sprite has yet, without drawing one (it is given a clear pixel), then makes all of
+    /// them at once on every core: a new screen's pictures, which one by one would hold up its first
+    /// frame, are ready before it is drawn. Returns how many rasters were made.
+    /// </summary>
+    public static int PrepareRasters(Action dryDraw)
+    {
+        var outer = _wanted;
+        var wanted = _wanted = new List<(Sprite Sprite, SKSizeI Size)>();
+        try
+        {
+            dryDraw();
+        }
+        finally
+        {
+            _wanted = outer;
+        }
+        var distinct = wanted.Distinct().ToList();
+        Parallel.ForEach(distinct, want =>
+        {
+            try
+            {
+                if (!want.Sprite.IsDisposed) want.Sprite.GetRaster(want.Size.Width, want.Size.Height);
+            }
+            catch (ObjectDisposedException)
+            {
+                // Let go of while it was waiting: nothing is drawn with it any more.
+            }
+        });
+        return distinct.Count;
     }
 
     /// <summary>

@@ -180,6 +180,27 @@ public sealed class SpriteTests : IDisposable
     }
 
     [Fact]
+    public void PreparedRastersAreMadeTogetherAfterTheDryDrawAndThenFoundByTheRealOne()
+    {
+        using var a = Sprite.FromSvg(TwoHalves, "a");
+        using var b = Sprite.FromSvg(TwoHalves, "b");
+        SKImage? seen = null;
+        void Draw()
+        {
+            seen = a.GetRaster(40, 20);
+            b.GetRaster(80, 40);
+            a.GetRaster(40, 20);
+        }
+
+        Assert.Equal(2, Sprite.PrepareRasters(Draw));
+        // The dry draw was given a stand-in; the real draw finds the made rasters and makes none.
+        Assert.Equal(1, seen!.Width);
+        Assert.Equal(0, Sprite.PrepareRasters(Draw));
+        Assert.Equal(40, seen.Width);
+        Assert.Equal(SKColors.Blue, PixelCanvas.PixelOf(b.GetRaster(80, 40), 70, 20));
+    }
+
+    [Fact]
     public void RastersFromManyThreadsAreConsistent()
     {
         var sprite = Sprite.FromSvg(TwoHalves, "halves");
