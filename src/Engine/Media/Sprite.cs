@@ -394,6 +394,7 @@ public sealed class Sprite : IDisposable
                 return Placeholder;
             }
             made = _store?.TryRead(_storeKey!, size) ?? RasteriseAndStore(size);
+            UsualSizes[Size] = size;
             var raster = new RasterBudget.Raster(this, size, made);
             _rasters.Insert(0, raster);
             _budget.Add(raster);
@@ -407,6 +408,34 @@ public sealed class Sprite : IDisposable
         }
         _budget.Trim();
         return made;
+    }
+
+    // The raster size a picture of each natural size was last made at: where a picture of that size
+    // is most likely to be drawn next (the pictures of one screen or one kind of level share a layout).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<SKSize, SKSizeI> UsualSizes = new();
+
+    /// <summary>
+    /// Makes, on workers, the raster of each vector sprite at the size pictures of its natural size
+    /// were last made at (none for a size not met yet), so a screen about to be shown finds them
+    /// made. The returned task ends when they are.
+    /// </summary>
+    public static Task PrepareUsualRasters(IEnumerable<Sprite> sprites)
+    {
+        var wanted = sprites.Where(s => s.IsVector && !s.IsDisposed).Distinct()
+            .Select(s => (Sprite: s, Found: UsualSizes.TryGetValue(s.Size, out var size), Size: size))
+            .Where(w => w.Found).ToList();
+        if (wanted.Count == 0) return Task.CompletedTask;
+        return Task.Run(() => Parallel.ForEach(wanted, want =>
+        {
+            try
+            {
+                if (!want.Sprite.IsDisposed) want.Sprite.GetRaster(want.Size.Width, want.Size.Height);
+            }
+            catch (ObjectDisposedException)
+            {
+                // Let go of while it was waiting: nothing is drawn with it any more.
+            }
+        }));
     }
 
     // The rasters a dry draw on this thread asked for and no sprite had (see PrepareRasters).
