@@ -17,7 +17,8 @@ namespace Brainsketch.Bench;
 /// storm and the memory it settles back to; and the worst frame (update and draw) of each level change
 /// (the frame the new level is placed in and the ten after it) beside the session's median frame.
 /// In the window (<c>window</c>): the game's Release build started under the display of DISPLAY with
-/// <c>--autoplay</c>, its resident memory read as it reports each level.
+/// <c>--autoplay</c>, its resident memory read as it reports each level, and the line it ends with on
+/// the work of the frames around its level changes.
 /// With <c>unprepared</c>, a new level's rasters are made one by one as its first frame draws them.
 /// <c>dotnet run -c Release --project bench -- session [WIDTH HEIGHT] [LEVELS] [window|unprepared]</c>
 /// </summary>
@@ -144,8 +145,10 @@ public static partial class SessionRun
             using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + exe);
             _ = process.StandardError.ReadToEndAsync();
             var played = 0;
+            var frames = "the game printed no line on its level changes";
             while (process.StandardOutput.ReadLine() is { } line)
             {
+                if (line.StartsWith("level changes:", StringComparison.Ordinal)) frames = line;
                 if (!LevelLine().IsMatch(line)) continue;
                 played++;
                 if (!Readings.Contains(played)) continue;
@@ -154,6 +157,7 @@ public static partial class SessionRun
             }
             process.WaitForExit();
             Console.WriteLine(string.Format(c, "{0} levels played at {1} × {2} in the window (exit code {3})", played, width, height, process.ExitCode));
+            Console.WriteLine(frames);
         }
         finally
         {

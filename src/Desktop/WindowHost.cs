@@ -30,6 +30,8 @@ internal sealed class WindowHost
     readonly SceneRenderer _dryRenderer = new();
     // The level the last drawn frame showed.
     object? _drawnLevel;
+    // How long this frame's draw and upload took (none for a still frame).
+    double _drawSeconds;
     readonly FrameFingerprint _look = new();
     int _stillFrames;
     SKBitmap? _frame;
@@ -104,6 +106,7 @@ internal sealed class WindowHost
             var wallClock = System.Diagnostics.Stopwatch.StartNew();
             var lastStep = 0.0;
             var lastPresent = double.NegativeInfinity;
+            var changes = new LevelChangeFrames();
             var loading = true;
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && (_options.Frames == null || frames < _options.Frames))
             {
@@ -127,6 +130,8 @@ internal sealed class WindowHost
                 var dt = now - lastStep;
                 lastStep = now;
                 _runtime.Step(dt is > 0 and < 0.25 ? dt : 1.0 / 60);
+                var stepped = wallClock.Elapsed.TotalSeconds;
+                _drawSeconds = 0;
                 // Until the first level is placed, the start-up's frames follow one another as fast as
                 // they run: the loading screen is shown at most once per display frame, and no frame
                 // waits for the display in between.
@@ -137,8 +142,10 @@ internal sealed class WindowHost
                     Present();
                     lastPresent = now;
                 }
+                changes.Add(Game.Flow.GameContext.For(_runtime).Levels?.currentLevel, (stepped - now + _drawSeconds) * 1000);
                 frames++;
             }
+            if (bot != null) Console.WriteLine(changes.Summary());
             var shot = _options.Screenshot == null || Program.WriteScreenshot(_options.Screenshot, () =>
             {
                 using var screen = ReadScreen();
@@ -285,6 +292,7 @@ internal sealed class WindowHost
     {
         if (_look.NeedsRender(_runtime))
         {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             PrepareNewLevel();
             _renderer.Render(_runtime, _canvas!);
             _canvas!.Flush();
@@ -299,6 +307,7 @@ internal sealed class WindowHost
                 Raylib.UpdateTexture(_texture, (void*)_frame!.GetPixels());
             }
             _stillFrames = 0;
+            _drawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         }
         else if (++_stillFrames % 30 != 0)
         {
