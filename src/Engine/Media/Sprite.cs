@@ -423,9 +423,13 @@ public sealed class Sprite : IDisposable
     {
         var wanted = sprites.Where(s => s.IsVector && !s.IsDisposed).Distinct()
             .Select(s => (Sprite: s, Found: UsualSizes.TryGetValue(s.Size, out var size), Size: size))
-            .Where(w => w.Found).ToList();
-        if (wanted.Count == 0) return Task.CompletedTask;
-        return Task.Run(() => Parallel.ForEach(wanted, want =>
+            .Where(w => w.Found).Select(w => (w.Sprite, w.Size)).ToList();
+        return wanted.Count == 0 ? Task.CompletedTask : Task.Run(() => MakeRasters(wanted));
+    }
+
+    // Makes these rasters on every core; a sprite let go of meanwhile is passed over.
+    static void MakeRasters(IReadOnlyList<(Sprite Sprite, SKSizeI Size)> wanted) =>
+        Parallel.ForEach(wanted, want =>
         {
             try
             {
@@ -433,10 +437,9 @@ public sealed class Sprite : IDisposable
             }
             catch (ObjectDisposedException)
             {
-                // Let go of while it was waiting: nothing is drawn with it any more.
+                // Disposed while it waited: nothing is drawn with it any more.
             }
-        }));
-    }
+        });
 
     // The rasters a dry draw on this thread asked for and no sprite had (see PrepareRasters).
     [ThreadStatic] static List<(Sprite Sprite, SKSizeI Size)>? _wanted;
@@ -471,17 +474,7 @@ public sealed class Sprite : IDisposable
             _wanted = outer;
         }
         var distinct = wanted.Distinct().ToList();
-        Parallel.ForEach(distinct, want =>
-        {
-            try
-            {
-                if (!want.Sprite.IsDisposed) want.Sprite.GetRaster(want.Size.Width, want.Size.Height);
-            }
-            catch (ObjectDisposedException)
-            {
-                // Let go of while it was waiting: nothing is drawn with it any more.
-            }
-        });
+        MakeRasters(distinct);
         return distinct.Count;
     }
 

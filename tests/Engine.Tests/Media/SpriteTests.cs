@@ -201,6 +201,23 @@ public sealed class SpriteTests : IDisposable
     }
 
     [Fact]
+    public async Task ALevelAboutToBeShownHasItsPicturesDrawnAtTheSizeThoseOfTheirSizeWereLastDrawnAt()
+    {
+        // A natural size of this test's own: the sizes met are kept for the process.
+        const string Odd = "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 37 23'><rect width='37' height='23' fill='#00ff00'/></svg>";
+        using var shown = Sprite.FromSvg(Odd, "shown");
+        using var next = Sprite.FromSvg(Odd, "next");
+        using var other = Sprite.FromSvg(TwoHalves.Replace("0 0 40 20", "0 0 41 19"), "other");
+        shown.GetRaster(74, 46);
+
+        await Sprite.PrepareUsualRasters([next, other]);
+
+        Assert.Equal(0, Sprite.PrepareRasters(() => next.GetRaster(74, 46)));
+        Assert.Equal(1, Sprite.PrepareRasters(() => other.GetRaster(82, 38)));
+        Assert.Equal(SKColors.Lime, PixelCanvas.PixelOf(next.GetRaster(74, 46), 30, 20));
+    }
+
+    [Fact]
     public void RastersFromManyThreadsAreConsistent()
     {
         var sprite = Sprite.FromSvg(TwoHalves, "halves");
