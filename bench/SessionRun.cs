@@ -49,6 +49,8 @@ public static partial class SessionRun
 
     static void Headless(int width, int height, int levels, bool prepare)
     {
+        // As the game's executable does first thing.
+        Engine.Hosting.NativeHeap.ReturnLargeBlocks();
         var c = CultureInfo.InvariantCulture;
         // A silent output, as a player's device keeps no record of what it played.
         // Loads run on workers, as in the window.

@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupMemory.Begin();
+        Engine.Hosting.NativeHeap.ReturnLargeBlocks();
         Engine.Media.Sprite.WarmUp();
         Engine.UI.TextGraphic.WarmUp();
         Game.Data.UserDBManager.WarmUp();
