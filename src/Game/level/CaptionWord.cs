@@ -23,6 +23,12 @@ public sealed class CaptionWord : Component
     /// <summary>How much larger the piece shows once it is picked up and after it is placed (a full stop as a crumb).</summary>
     public float liftScale = 1;
 
+    /// <summary>How large the piece shows while it still lies in the caption: a little above 1 makes it stand out of the words.</summary>
+    public float restScale = 1;
+
+    /// <summary>The piece's colour while it is a piece; clear: the caption's, so it reads as part of the text.</summary>
+    public Color pieceColor = Color.Clear;
+
     /// <summary>The least width and height of this object, the place a picture piece is dropped on.</summary>
     public float minPlaceSize = 120;
 
@@ -51,10 +57,11 @@ public sealed class CaptionWord : Component
         // Written only when they change: a still caption leaves the frame still.
         if (word.font != caption.font) word.font = caption.font;
         if (word.fontStyle != caption.fontStyle) word.fontStyle = caption.fontStyle;
-        if (word.color != caption.color) word.color = caption.color;
+        var color = pieceColor.A > 0 ? pieceColor : caption.color;
+        if (word.color != color) word.color = color;
         if (word.fontSize != caption.FontSizeChosen) word.fontSize = caption.FontSizeChosen;
         var lifted = _drag != null && (_drag.Dragging || _drag.Complete);
-        var scale = Vector3.One * (lifted ? liftScale : 1);
+        var scale = Vector3.One * (lifted ? liftScale : restScale);
         if (word.Transform.LocalScale != scale) word.Transform.LocalScale = scale;
         if (caption.RangeRect(_start, _length) is not { } place || Transform is not RectTransform slot) return;
         var at = place.Center - caption.RectTransform.Rect.Center;

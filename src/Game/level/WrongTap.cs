@@ -71,9 +71,10 @@ public sealed class WrongTap : Component, IPointerClickHandler, IBeginDragHandle
     {
         if (!_dragging) return;
         _dragging = false;
+        // Back to where the drag took it from (kept when the drag began), whatever happens next.
+        _move = StartRoutine(PieceMotion.Glide(Transform, _restPosition, returnTime));
         if (Locked) return;
         onTap.Invoke(this);
-        StartMove(PieceMotion.Glide(Transform, _restPosition, returnTime));
         Tapped?.Invoke();
     }
 

@@ -169,6 +169,7 @@ public class LevelArtContentTests
         ["level0108/cat"] = (260, 260),
         ["level0108/boy"] = (260, 420),
         ["level0108/dog"] = (300, 220),
+        ["level0108/more"] = (70, 140),
         ["level0109/switch"] = (100, 140),
         ["level0110/handle"] = (160, 140),
         ["level0110/mat"] = (320, 90),

@@ -87,4 +87,41 @@ public sealed class WrongAnswerReactionTests
         scene.DrawLineAcrossArea();
         Assert.True(scene.Host.StepUntil(() => level.complete, 10), "the right answer solves the level after the reset");
     }
+
+    /// <summary>A wrong piece that takes a drag follows the finger and glides back to its own place, with or without a reaction of its own.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wrong_piece_dragged_away_glides_back_to_its_place(bool withReaction)
+    {
+        using var scene = new GameScene(lineLevels: true);
+        var level = GameScene.Controller.currentLevel!;
+        var root = level.SceneObject;
+        var spoon = new SceneObject("spoon", rect: true);
+        spoon.SetParent(root);
+        spoon.RectTransform.SizeDelta = new Vector2(120, 120);
+        spoon.Transform.Position = root.Find("Area")!.Transform.Position + new Vector3(0, 400, 0);
+        spoon.AddComponent<Image>();
+        spoon.AddComponent<WrongTap>().takesDrag = true;
+        var rest = spoon.Transform.LocalPosition;
+        WrongAnswerReaction? reaction = null;
+        if (withReaction)
+        {
+            var holder = new SceneObject("reaction", rect: true);
+            holder.SetActive(false);
+            holder.SetParent(root);
+            reaction = holder.AddComponent<WrongAnswerReaction>();
+            reaction.tapPieces = new[] { spoon };
+            reaction.textKey = "react_0062";
+            reaction.duration = 1;
+            holder.SetActive(true);
+        }
+        var from = new Vector2(spoon.Transform.Position.X, spoon.Transform.Position.Y);
+
+        scene.Host.Drag(Enumerable.Range(0, 16).Select(i => scene.Host.WorldToScreen(from + new Vector2(-20 * i, -15 * i))).ToList());
+        scene.Host.Step(30);
+
+        Assert.Equal(rest, spoon.Transform.LocalPosition);
+        if (reaction != null) Assert.Equal(1, reaction.Plays);
+    }
 }
