@@ -14,6 +14,7 @@ namespace Brainsketch.Bench;
 /// The shipped Game scene booted headless on a data folder of its own, up to its first level. With a
 /// level count, the content is the shipped folder with a play order of that many levels, each with an
 /// icon of its own (the shipped icons repeated under new names), so a long list costs what it would.
+/// The host's audio records every play (for tests) unless another output is given.
 /// </summary>
 public sealed class GameBoot : IDisposable
 {
@@ -21,7 +22,7 @@ public sealed class GameBoot : IDisposable
     readonly string? _content;
     readonly IDisposable? _root;
 
-    public GameBoot(int width, int height, int? levelCount = null, bool deterministicLoads = true)
+    public GameBoot(int width, int height, int? levelCount = null, bool deterministicLoads = true, Engine.Audio.IAudioOutput? audio = null)
     {
         if (levelCount is { } count)
         {
@@ -31,6 +32,7 @@ public sealed class GameBoot : IDisposable
         Host = new HeadlessHost(width, height);
         Device.PersistentDataPath = _dataFolder;
         Host.Runtime.DeterministicLoads = deterministicLoads;
+        if (audio != null) Host.Runtime.Audio = audio;
         Host.Runtime.Context.Add(new Engine.Platform.ConnectivityCheck(asksNetwork: false));
         TypeNames.Include(typeof(GameLoader).Assembly);
         Scenes.LoadNow("Game");

@@ -37,6 +37,16 @@ public static class Program
             FrameTimes.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == "session")
+        {
+            SessionRun.Run(args[1..]);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "yardstick")
+        {
+            StartupRun.Yardstick();
+            return;
+        }
         if (args.Length > 0 && args[0] == "startup")
         {
             StartupRun.Run(args[1..]);

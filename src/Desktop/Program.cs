@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupMemory.Begin();
+        Engine.Hosting.NativeHeap.ReturnLargeBlocks();
         Engine.Media.Sprite.WarmUp();
         Engine.UI.TextGraphic.WarmUp();
         Game.Data.UserDBManager.WarmUp();
@@ -86,6 +87,8 @@ public static class Program
     static int RunHeadless(HostOptions options)
     {
         using var host = new HeadlessHost(options.Width, options.Height);
+        // Nothing reads the plays here: the record the headless host keeps for tests would hold every clip of a long run.
+        host.Runtime.Audio = new Engine.Audio.SilentAudioOutput();
         using var signals = EndSignals.For(host.Runtime);
         Boot.Prepare(host.Runtime, options);
         Boot.Start(host.Runtime, options);

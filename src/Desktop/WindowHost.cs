@@ -25,6 +25,13 @@ internal sealed class WindowHost
     readonly HostOptions _options;
     readonly Runtime _runtime = new();
     readonly SceneRenderer _renderer = new();
+    // Draws a new level's frame where nobody sees it, to learn its rasters; a renderer of its own, so
+    // nothing it keeps between frames holds the stand-ins it is given.
+    readonly SceneRenderer _dryRenderer = new();
+    // The level the last drawn frame showed.
+    object? _drawnLevel;
+    // How long this frame's draw and upload took (none for a still frame).
+    double _drawSeconds;
     readonly FrameFingerprint _look = new();
     int _stillFrames;
     bool _pressSeen;
@@ -103,6 +110,9 @@ internal sealed class WindowHost
             // fast (a pause between two strokes would end early).
             var wallClock = System.Diagnostics.Stopwatch.StartNew();
             var lastStep = 0.0;
+            var lastPresent = double.NegativeInfinity;
+            var changes = new LevelChangeFrames();
+            var loading = true;
             while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && (_options.Frames == null || frames < _options.Frames))
             {
                 if (Time.TargetFrameRate != targetFps && Time.TargetFrameRate > 0) targetFps = Time.TargetFrameRate;
@@ -121,10 +131,28 @@ internal sealed class WindowHost
                 var dt = now - lastStep;
                 lastStep = now;
                 _runtime.Step(dt is > 0 and < 0.25 ? dt : 1.0 / 60);
-                var read = Present();
-                WaitOutFrame(wallClock, now + 1.0 / targetFps, read);
+                var stepped = wallClock.Elapsed.TotalSeconds;
+                _drawSeconds = 0;
+                // Until the first level is placed, the start-up's frames follow one another as fast as
+                // they run: the loading screen is shown at most once per display frame, and no frame
+                // waits for the display in between.
+                loading = loading && Game.Flow.GameContext.For(_runtime).Levels?.currentLevel is not { IsReady: true };
+                var read = false;
+                if (loading && now - lastPresent < 1.0 / targetFps)
+                {
+                    Raylib.PollInputEvents();
+                    read = true;
+                }
+                else
+                {
+                    read = Present();
+                    lastPresent = now;
+                }
+                changes.Add(Game.Flow.GameContext.For(_runtime).Levels?.currentLevel, (stepped - now + _drawSeconds) * 1000);
+                if (!loading) WaitOutFrame(wallClock, now + 1.0 / targetFps, read);
                 frames++;
             }
+            if (bot != null) Console.WriteLine(changes.Summary());
             var shot = _options.Screenshot == null || Program.WriteScreenshot(_options.Screenshot, () =>
             {
                 using var screen = ReadScreen();
@@ -144,6 +172,7 @@ internal sealed class WindowHost
             _canvas?.Dispose();
             _frame?.Dispose();
             _renderer.Dispose();
+            _dryRenderer.Dispose();
             _upload?.Dispose();
             _rawPresses?.Dispose();
             Raylib.CloseWindow();
@@ -303,6 +332,8 @@ internal sealed class WindowHost
     {
         if (_look.NeedsRender(_runtime))
         {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            PrepareNewLevel();
             _renderer.Render(_runtime, _canvas!);
             _canvas!.Flush();
             if (_upload != null)
@@ -316,6 +347,7 @@ internal sealed class WindowHost
                 Raylib.UpdateTexture(_texture, (void*)_frame!.GetPixels());
             }
             _stillFrames = 0;
+            _drawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         }
         else if (++_stillFrames % 30 != 0)
         {
@@ -327,6 +359,20 @@ internal sealed class WindowHost
         DrawTexture();
         Raylib.EndDrawing();
         return true;
+    }
+
+    /// <summary>
+    /// The first frame of a new level makes its pictures' rasters together on every core before it is
+    /// drawn, instead of one after another in the draw.
+    /// </summary>
+    void PrepareNewLevel()
+    {
+        var level = Game.Flow.GameContext.For(_runtime).Levels?.currentLevel;
+        if (level == _drawnLevel) return;
+        _drawnLevel = level;
+        if (level == null) return;
+        using var dry = new SKNoDrawCanvas(_frame!.Width, _frame.Height);
+        Sprite.PrepareRasters(() => _dryRenderer.Render(_runtime, dry));
     }
 
     /// <summary>The last uploaded frame onto the whole window, red and blue swapped back by the shader.</summary>

@@ -42,5 +42,7 @@ public sealed class Display
         Height = height;
         SafeArea = safeArea ?? new Rect(0, 0, width, height);
         Runtime.BumpLayout();
+        // The rasters kept between frames follow the size of what they are drawn for.
+        Media.RasterBudget.FitDisplay(width, height);
     }
 }

@@ -15,6 +15,9 @@ namespace Brainsketch.Engine.Media;
 /// is parsed on a worker behind the load, and waited for only when a raster the store lacks is asked
 /// for. A file that then fails to parse is logged and draws nothing. Without a store (the tools, which
 /// must see a broken picture where it is loaded) every SVG is parsed at load.
+/// An SVG sprite keeps its file's bytes: its parsed picture counts against the pictures' budget and
+/// its rasters against the rasters', and what a budget frees is parsed or drawn again from them when
+/// the sprite is next drawn, so a long session keeps only the pictures it has used lately.
 /// </remarks>
 public sealed class Sprite : IDisposable
 {
@@ -28,24 +31,61 @@ public sealed class Sprite : IDisposable
     // Most recently used first; each also counted by the budget.
     readonly List<RasterBudget.Raster> _rasters = new();
     readonly RasterBudget _budget;
+    readonly RasterBudget _pictures;
     bool _disposed;
 
-    // A vector sprite's picture, with the SKSvg that built and owns it (it must live as long as the sprite).
-    sealed record Vector(SKSvg Svg, SKPicture Picture);
+    // A vector sprite's picture, with the SKSvg that built and owns it (it must live as long as the picture).
+    sealed class Vector(SKSvg svg, SKPicture picture, int sourceBytes)
+    {
+        /// <summary>
+        /// The memory a parsed SVG holds for each byte of its file, its document model and recorded
+        /// drawing together: about 80 over the shipped pictures.
+        /// </summary>
+        const int BytesPerSourceByte = 80;
 
+        int _freed;
+
+        public SKSvg Svg { get; } = svg;
+        public SKPicture Picture { get; } = picture;
+
+        /// <summary>What the parsed picture is taken to hold.</summary>
+        public long Bytes { get; } = (long)sourceBytes * BytesPerSourceByte + picture.ApproximateBytesUsed;
+
+        public void Free()
+        {
+            if (Interlocked.Exchange(ref _freed, 1) == 0) Svg.Dispose();
+        }
+    }
+
+    // How a vector sprite's picture is parsed from its bytes, at first and again after the pictures'
+    // budget freed it; null for a bitmap sprite.
+    readonly Func<Vector>? _parse;
     // Parsed at load, or for a sprite whose root declares its size, behind the load (ParseBehind) or
-    // when a raster needs it, whichever comes first.
-    readonly Lazy<Vector>? _vector;
-    int _vectorFreed;
+    // when a raster needs it, whichever comes first; replaced by an unparsed one when it is freed.
+    Lazy<Vector>? _vector;
+    // The parsed picture as the pictures' budget counts it.
+    sealed class HeldPicture(Sprite owner, Vector vector) : RasterBudget.Held(owner, vector.Bytes)
+    {
+        public readonly Vector Vector = vector;
+    }
+    HeldPicture? _heldPicture;
     // Where this sprite's rasters are kept between runs, and its name there; null when they are not.
     readonly RasterStore? _store;
     readonly string? _storeKey;
 
-    Sprite(string name, Lazy<Vector>? vector, SKImage? image, SKSize size, RasterStore? store = null, string? storeKey = null, RasterBudget? budget = null)
+    Sprite(string name, Func<Vector>? parse, Vector? parsed, SKImage? image, SKSize size, RasterStore? store = null, string? storeKey = null,
+        RasterBudget? budget = null, RasterBudget? pictures = null)
     {
         Name = name;
         _budget = budget ?? RasterBudget.Shared;
-        _vector = vector;
+        _pictures = pictures ?? RasterBudget.Pictures;
+        _parse = parse;
+        if (parsed != null)
+        {
+            _vector = new Lazy<Vector>(parsed);
+            Hold(parsed);
+        }
+        else if (parse != null) _vector = Unparsed();
         _store = store;
         _storeKey = storeKey;
         Image = image;
@@ -70,17 +110,37 @@ public sealed class Sprite : IDisposable
     /// <summary>The bitmap of a PNG sprite; null for a vector sprite.</summary>
     public SKImage? Image { get; }
 
-    public bool IsVector => _vector != null;
+    public bool IsVector => _parse != null;
 
     // The vector picture, parsed now or waited for if a worker is parsing it; null when the parse failed (it logged why).
     SKPicture? Picture
     {
         get
         {
-            try { return _vector?.Value.Picture; }
+            try { return Volatile.Read(ref _vector)?.Value.Picture; }
             catch (InvalidDataException) { return null; }
         }
     }
+
+    // A picture still to be parsed; counted by the pictures' budget once it is.
+    Lazy<Vector> Unparsed() => new(() =>
+    {
+        var vector = _parse!();
+        if (!IsDisposed) Hold(vector);
+        return vector;
+    });
+
+    // Counts a parsed picture, as the latest used, and frees those used longest ago past the budget.
+    void Hold(Vector vector)
+    {
+        var held = new HeldPicture(this, vector);
+        _pictures.Add(held);
+        Volatile.Write(ref _heldPicture, held);
+        _pictures.Trim();
+    }
+
+    /// <summary>Whether the parsed picture is in memory now (a vector sprite parses it again when a raster needs it).</summary>
+    public bool IsParsed => Volatile.Read(ref _heldPicture) != null && Volatile.Read(ref _vector) is { IsValueCreated: true };
 
     /// <summary>True once <see cref="Dispose"/> has freed the picture; drawing then shows nothing.</summary>
     public bool IsDisposed => Volatile.Read(ref _disposed);
@@ -121,11 +181,14 @@ public sealed class Sprite : IDisposable
 
     /// <summary>Parses SVG text; <paramref name="source"/> names it in errors.</summary>
     public static Sprite FromSvg(string svgText, string name, string? source = null) =>
-        Parsed(name, ParseSvg(source ?? name, System.Text.Encoding.UTF8.GetBytes(svgText)));
+        Parsed(name, source ?? name, System.Text.Encoding.UTF8.GetBytes(svgText));
 
-    /// <summary>Parses SVG text into a sprite whose rasters count against <paramref name="budget"/>.</summary>
-    internal static Sprite FromSvg(string svgText, string name, RasterBudget budget) =>
-        Parsed(name, ParseSvg(name, System.Text.Encoding.UTF8.GetBytes(svgText)), budget: budget);
+    /// <summary>
+    /// Parses SVG text into a sprite whose rasters count against <paramref name="budget"/>, and its
+    /// parsed picture against <paramref name="pictures"/> (the shared one when null).
+    /// </summary>
+    internal static Sprite FromSvg(string svgText, string name, RasterBudget budget, RasterBudget? pictures = null) =>
+        Parsed(name, name, System.Text.Encoding.UTF8.GetBytes(svgText), budget: budget, pictures: pictures);
 
     /// <summary>Decodes PNG (or any encoded bitmap Skia reads); <paramref name="source"/> names it in errors.</summary>
     public static Sprite FromEncodedImage(byte[] data, string name, string? source = null) =>
@@ -133,7 +196,7 @@ public sealed class Sprite : IDisposable
 
     /// <summary>Wraps a bitmap the caller made; the sprite takes ownership of it.</summary>
     public static Sprite FromImage(SKImage image, string name) =>
-        new(name, null, image, new SKSize(image.Width, image.Height));
+        new(name, null, null, image, new SKSize(image.Width, image.Height));
 
     static Sprite LoadSvgFile(string path, string name, RasterStore? store)
     {
@@ -141,16 +204,19 @@ public sealed class Sprite : IDisposable
         var key = store == null ? null : RasterStore.KeyOf(bytes);
         if (store != null && DeclaredSize(bytes) is { } size)
         {
-            var later = new Sprite(name, new Lazy<Vector>(() => ParseLater(path, bytes)), null, size, store, key);
+            var later = new Sprite(name, () => ParseLater(path, bytes), null, null, size, store, key);
             later.ParseBehind();
             return later;
         }
-        return Parsed(name, ParseSvg(path, bytes), store, key);
+        return Parsed(name, path, bytes, store, key);
     }
 
-    // A vector sprite parsed now, sized as its picture.
-    static Sprite Parsed(string name, Vector vector, RasterStore? store = null, string? key = null, RasterBudget? budget = null) =>
-        new(name, new Lazy<Vector>(vector), null, vector.Picture.CullRect.Size, store, key, budget);
+    // A vector sprite parsed now, sized as its picture; parsed again from the same bytes when it was freed.
+    static Sprite Parsed(string name, string source, byte[] bytes, RasterStore? store = null, string? key = null, RasterBudget? budget = null, RasterBudget? pictures = null)
+    {
+        var vector = ParseSvg(source, bytes);
+        return new(name, () => ParseSvg(source, bytes), vector, null, vector.Picture.CullRect.Size, store, key, budget, pictures);
+    }
 
     /// <summary>
     /// The size an SVG's root element declares in whole numbers (or pixels): its width and height, or
@@ -225,7 +291,10 @@ public sealed class Sprite : IDisposable
 
     void FreeVector()
     {
-        if (_vector is { IsValueCreated: true } && Interlocked.Exchange(ref _vectorFreed, 1) == 0) _vector.Value.Svg.Dispose();
+        if (Volatile.Read(ref _vector) is { IsValueCreated: true } vector)
+            try { vector.Value.Free(); }
+            catch (InvalidDataException) { }
+        if (Interlocked.Exchange(ref _heldPicture, null) is { } held) _pictures.Remove(held);
     }
 
     // In a class of its own: the SVG library's types are set up on first use, which takes long
@@ -263,7 +332,7 @@ public sealed class Sprite : IDisposable
             var bounds = picture.CullRect;
             if (bounds.Width <= 0 || bounds.Height <= 0)
                 throw new InvalidDataException($"Sprite: {source}: SVG has no size");
-            return new Vector(svg, picture);
+            return new Vector(svg, picture, bytes.Length);
         }
         catch
         {
@@ -288,7 +357,7 @@ public sealed class Sprite : IDisposable
             throw new InvalidDataException($"Sprite: {source}: malformed image ({result})");
         bitmap.SetImmutable();
         var image = SKImage.FromBitmap(bitmap).ToRasterImage(true);
-        return new Sprite(name, null, image, new SKSize(image.Width, image.Height));
+        return new Sprite(name, null, null, image, new SKSize(image.Width, image.Height));
     }
 
     /// <summary>
@@ -319,7 +388,13 @@ public sealed class Sprite : IDisposable
                 _budget.Touch(kept);
                 return kept.Image;
             }
+            if (_wanted != null)
+            {
+                _wanted.Add((this, size));
+                return Placeholder;
+            }
             made = _store?.TryRead(_storeKey!, size) ?? RasteriseAndStore(size);
+            UsualSizes[Size] = size;
             var raster = new RasterBudget.Raster(this, size, made);
             _rasters.Insert(0, raster);
             _budget.Add(raster);
@@ -335,15 +410,95 @@ public sealed class Sprite : IDisposable
         return made;
     }
 
-    /// <summary>Frees a raster the budget lets go of, unless another thread is using this sprite right now.</summary>
-    internal void TryFree(RasterBudget.Raster raster, RasterBudget budget)
+    // The raster size a picture of each natural size was last made at: where a picture of that size
+    // is most likely to be drawn next (the pictures of one screen or one kind of level share a layout).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<SKSize, SKSizeI> UsualSizes = new();
+
+    /// <summary>
+    /// Makes, on workers, the raster of each vector sprite at the size pictures of its natural size
+    /// were last made at (none for a size not met yet), so a screen about to be shown finds them
+    /// made. The returned task ends when they are.
+    /// </summary>
+    public static Task PrepareUsualRasters(IEnumerable<Sprite> sprites)
+    {
+        var wanted = sprites.Where(s => s.IsVector && !s.IsDisposed).Distinct()
+            .Select(s => (Sprite: s, Found: UsualSizes.TryGetValue(s.Size, out var size), Size: size))
+            .Where(w => w.Found).Select(w => (w.Sprite, w.Size)).ToList();
+        return wanted.Count == 0 ? Task.CompletedTask : Task.Run(() => MakeRasters(wanted));
+    }
+
+    // Makes these rasters on every core; a sprite let go of meanwhile is passed over.
+    static void MakeRasters(IReadOnlyList<(Sprite Sprite, SKSizeI Size)> wanted) =>
+        Parallel.ForEach(wanted, want =>
+        {
+            try
+            {
+                if (!want.Sprite.IsDisposed) want.Sprite.GetRaster(want.Size.Width, want.Size.Height);
+            }
+            catch (ObjectDisposedException)
+            {
+                // Disposed while it waited: nothing is drawn with it any more.
+            }
+        });
+
+    // The rasters a dry draw on this thread asked for and no sprite had (see PrepareRasters).
+    [ThreadStatic] static List<(Sprite Sprite, SKSizeI Size)>? _wanted;
+
+    // What a dry draw is given for a raster still to be made: one clear pixel.
+    static readonly SKImage Placeholder = MakePlaceholder();
+
+    static SKImage MakePlaceholder()
+    {
+        using var bitmap = new SKBitmap(RasterFormat.Info(1, 1));
+        bitmap.Erase(SKColors.Transparent);
+        bitmap.SetImmutable();
+        return SKImage.FromBitmap(bitmap);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="dryDraw"/> (a frame drawn where nobody sees it) noting each raster it asks
+    /// for that no sprite has yet, without drawing one (it is given a clear pixel), then makes all of
+    /// them at once on every core: a new screen's pictures, which one by one would hold up its first
+    /// frame, are ready before it is drawn. Returns how many rasters were made.
+    /// </summary>
+    public static int PrepareRasters(Action dryDraw)
+    {
+        var outer = _wanted;
+        var wanted = _wanted = new List<(Sprite Sprite, SKSizeI Size)>();
+        try
+        {
+            dryDraw();
+        }
+        finally
+        {
+            _wanted = outer;
+        }
+        var distinct = wanted.Distinct().ToList();
+        MakeRasters(distinct);
+        return distinct.Count;
+    }
+
+    /// <summary>
+    /// Frees a raster or the parsed picture a budget lets go of, unless another thread is using this
+    /// sprite right now. A freed picture is parsed again from the sprite's bytes when a raster needs it.
+    /// </summary>
+    internal void TryFree(RasterBudget.Held held, RasterBudget budget)
     {
         if (!Monitor.TryEnter(_gate)) return;
         try
         {
-            if (!_rasters.Remove(raster)) return;
-            budget.Forget(raster);
-            raster.Image.Dispose();
+            if (held is RasterBudget.Raster raster)
+            {
+                if (!_rasters.Remove(raster)) return;
+                budget.Forget(raster);
+                raster.Image.Dispose();
+                return;
+            }
+            if (held != _heldPicture || _disposed) return;
+            budget.Forget(held);
+            _heldPicture = null;
+            Volatile.Write(ref _vector, Unparsed());
+            ((HeldPicture)held).Vector.Free();
         }
         finally
         {
@@ -390,6 +545,7 @@ public sealed class Sprite : IDisposable
         canvas.Clear(SKColors.Transparent);
         if (Picture is { } picture)
         {
+            if (Volatile.Read(ref _heldPicture) is { } held) _pictures.Touch(held);
             var bounds = picture.CullRect;
             canvas.Scale(size.Width / bounds.Width, size.Height / bounds.Height);
             canvas.Translate(-bounds.Left, -bounds.Top);
@@ -455,7 +611,7 @@ public sealed class Sprite : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            return new Sprite(Name, null, Rasterise(size), Size) { Border = Border, Pivot = Pivot };
+            return new Sprite(Name, null, null, Rasterise(size), Size) { Border = Border, Pivot = Pivot };
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class MusicSettings : SettingsAsset<MusicSettings>
     /// <summary>The main menu's track.</summary>
     public string menuTrack = "";
 
-    /// <summary>The chapters in play order; each position of the order lies in one of them.</summary>
+    /// <summary>The track of each chapter of the play order, by the chapter's name (the game settings' chapters).</summary>
     public List<MusicChapter> chapters = [];
 
     /// <summary>Playback volume, 0 to 1. The tracks carry their loudness, under the effects' by the sound bands.</summary>
@@ -31,23 +31,22 @@ public sealed class MusicSettings : SettingsAsset<MusicSettings>
     public List<AudioSettings.SoundTypes> duckUnder = [];
 
     /// <summary>
-    /// The track of the chapter holding an order position; a position past the last chapter (the
-    /// end of an order grown shorter) plays the last one's, and one before the first the first one's.
+    /// The track of the chapter called <paramref name="chapter"/>; a chapter without a track of its
+    /// own (or none at all) plays the last one listed.
     /// </summary>
-    public string TrackAt(int position)
+    public string TrackOf(string? chapter)
     {
         if (chapters.Count == 0) return "";
-        foreach (var chapter in chapters)
-            if (position <= chapter.last) return chapter.track;
+        foreach (var c in chapters)
+            if (c.name == chapter) return c.track;
         return chapters[^1].track;
     }
 }
 
-/// <summary>A run of order positions, <see cref="first"/> to <see cref="last"/>, played to one track.</summary>
+/// <summary>The track a chapter of the play order is played to.</summary>
 public sealed class MusicChapter
 {
+    /// <summary>The chapter's name, as the game settings' chapters give it.</summary>
     public string name = "";
-    public int first;
-    public int last;
     public string track = "";
 }

@@ -273,7 +273,12 @@ public sealed class GameController : Component
         if (position > orders.Length || position < 1) yield break;
         var request = Resources.LoadAsync<SceneObject>(LevelsPath + LevelName(orders[position - 1]));
         yield return request;
-        if (request.Asset is SceneObject level) _nextLevel = level;
+        if (request.Asset is SceneObject level)
+        {
+            _nextLevel = level;
+            // Its pictures are drawn on workers while the completion runs, at the sizes this level's were.
+            _ = Engine.Media.Sprite.PrepareUsualRasters(level.GetComponentsInChildren<Image>(includeInactive: true).Select(i => i.sprite).OfType<Engine.Media.Sprite>());
+        }
     }
 
     public void Error()

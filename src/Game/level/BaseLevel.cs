@@ -97,6 +97,7 @@ public sealed class BaseLevel : Component
             if (trigger.Exists()) trigger.HideHint();
         Log.Info("Level Complete");
         complete = true;
+        _session.RaiseRuleHeld();
         _session.Host(CompleteLater());
     }
 

@@ -39,6 +39,9 @@ public sealed class LevelSession
     /// <summary>The level's completion rule holds; raised a frame (or the reveal time) after the last trigger.</summary>
     public event Action? Solved;
 
+    /// <summary>The level's completion rule holds: its solved picture begins to show, before <see cref="Solved"/>.</summary>
+    public event Action? RuleHeld;
+
     /// <summary>The player asked for a hint (not the tutorial's).</summary>
     public event Action? HintShown;
 
@@ -51,6 +54,8 @@ public sealed class LevelSession
     internal void RaisePensilState(bool drawing) => setPensilState?.Invoke(drawing);
 
     internal void RaiseSolved() => Solved?.Invoke();
+
+    internal void RaiseRuleHeld() => RuleHeld?.Invoke();
 
     internal void RaiseHintShown() => HintShown?.Invoke();
 

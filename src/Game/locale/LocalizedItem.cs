@@ -35,6 +35,13 @@ public class LocalizedItem : Component
         textField ??= GetComponent<Text>();
     }
 
+    /// <summary>Shows the text of another key, now and after every language switch.</summary>
+    public void SetStringId(string id)
+    {
+        stringId = id;
+        ApplyLocalizedString();
+    }
+
     void ApplyLocalizedString()
     {
         if (string.IsNullOrEmpty(stringId)) return;

@@ -88,6 +88,12 @@ public sealed class GameSettings : SettingsAsset<GameSettings>
     /// <summary>The play order: entry p − 1 is the level number played at position p.</summary>
     public int[] levelOrders = [];
 
+    /// <summary>
+    /// The chapters of the play order, in order: each runs from its first position to the position
+    /// before the next one's first, the last one to the end of the order.
+    /// </summary>
+    public LevelChapter[] chapters = [];
+
     public int skipCostInKeys = 2;
 
     public int hintCostInKeys = 1;
@@ -100,6 +106,19 @@ public sealed class GameSettings : SettingsAsset<GameSettings>
 
     /// <summary>The 0-based position of a level number in the play order (its first one), or −1.</summary>
     public int GetIndexByLevelNumber(int levelNumber) => Array.IndexOf(levelOrders, levelNumber);
+
+    /// <summary>
+    /// The chapter holding order position <paramref name="position"/>: the last one that begins at or
+    /// before it, or the first one for a position before them all; none when there are no chapters.
+    /// </summary>
+    public LevelChapter? ChapterAt(int position)
+    {
+        if (chapters.Length == 0) return null;
+        var found = chapters[0];
+        foreach (var chapter in chapters)
+            if (chapter.first <= position) found = chapter;
+        return found;
+    }
 
     /// <summary>
     /// Dresses a label in the font style of the current language. The style's own bold flag decides
@@ -134,4 +153,16 @@ public sealed class GameSettings : SettingsAsset<GameSettings>
             if (custom.lang == language) return custom.gameFontSetting;
         return mainGameFontSetting;
     }
+}
+
+/// <summary>A run of the play order with a theme of its own: its name, the text key of its title and its first position.</summary>
+public sealed class LevelChapter
+{
+    public string name = "";
+
+    /// <summary>The localised title the level list shows over the chapter's first row.</summary>
+    public string titleKey = "";
+
+    /// <summary>The 1-based order position of the chapter's first level.</summary>
+    public int first;
 }

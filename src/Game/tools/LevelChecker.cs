@@ -669,8 +669,9 @@ public sealed partial class LevelChecker
             if (choice.rightTargets.Length == 0) Add("the drag has no right target", PathOf(choice, "rightTargets"));
             if (choice.wrongTargets.Length > 0 && choice.onWrongTarget.bindings.Count == 0)
                 Add("a drop on a wrong target does nothing: 'onWrongTarget' calls no one (the controller's Error marks the wrong move)", PathOf(choice, "onWrongTarget"));
-            foreach (var right in choice.rightTargets.Where(t => t.Exists()))
-                foreach (var wrong in choice.wrongTargets.Where(t => t.Exists()))
+            // A target shown only by a later step (over the wrong one that step hides) is not there at the start.
+            foreach (var right in choice.rightTargets.Where(t => t.Exists() && t.SceneObject.ActiveInHierarchy))
+                foreach (var wrong in choice.wrongTargets.Where(t => t.Exists() && t.SceneObject.ActiveInHierarchy))
                     if (Overlap(InLevel(right), InLevel(wrong)) is var (w, h))
                         Add($"right target '{right.SceneObject.Name}' and wrong target '{wrong.SceneObject.Name}' overlap by {N(w)} × {N(h)}: a drop there counts as right",
                             PathOf(choice, "wrongTargets"));
@@ -857,8 +858,8 @@ public sealed partial class LevelChecker
                     if (lines[i].Length > 0 && !area.ContainsWorldPoint(lines[i][0]))
                         Add($"line {i + 1} of its hint starts outside its drawing area {Describe(InLevel(area))}: tracing it draws nothing", PathOf(fall));
             }
-            // A piece that appears only after an earlier step shows its hint then, as the bot's solve shows.
-            var pieces = _level.TouchTriggers.Where(t => t is not FallTrigger && t.SceneObject.ActiveInHierarchy).ToList();
+            // A piece that appears only after an earlier step, or whose place does, shows its hint then, as the bot's solve shows.
+            var pieces = _level.TouchTriggers.Where(t => t is not FallTrigger and not DragPieceTrigger { SolvedPlace: null } && t.SceneObject.ActiveInHierarchy).ToList();
             var shown = pieces.ToDictionary(t => t, t => DotsOf(t).Count);
             foreach (var t in pieces)
             {

@@ -53,6 +53,9 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
     public ErrorWidget? errorWidget;
     public SceneObject? errorContainer;
     public ParticleBurst? winnerParticleSystem;
+
+    /// <summary>The celebration over the solved picture, from the moment the level is solved until the panel covers it.</summary>
+    public ParticleBurst? solvedBurst;
     public TouchReceiver? topPanelGraphicRaycaster;
     public Text? currentLevelText;
     /// <summary>The badge that carries <see cref="currentLevelText"/>; hidden while there is no position to show.</summary>
@@ -155,6 +158,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
             }
         }
         _session.setPensilState += SetPensilState;
+        _session.RuleHeld += CelebrateSolvedPicture;
         _input = Runtime.Current.Input;
         _input.PointerOverlay = () => OverlayUp;
     }
@@ -173,6 +177,7 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
         _locale.onLanguageChanged -= ShowLevelNumber;
         if (_ads != null) _ads.VideoNotAvailable -= ShowAdNotReadyWidget;
         _session.setPensilState -= SetPensilState;
+        _session.RuleHeld -= CelebrateSolvedPicture;
     }
 
     void ShowSaveNotice() => SaveNotice.Show(SceneObject);
@@ -271,7 +276,16 @@ public sealed partial class GameWindow : BaseWindow, ILevelScreen
         completeWidget?.SetActive(false);
         levelListWidget?.SetActive(false);
         winnerParticleSystem?.SceneObject.SetActive(false);
+        solvedBurst?.SceneObject.SetActive(false);
         RankPopup?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Confetti over the solved picture while it is in view.</summary>
+    void CelebrateSolvedPicture()
+    {
+        if (solvedBurst == null) return;
+        solvedBurst.SceneObject.SetActive(true);
+        solvedBurst.Play(true);
     }
 
     void OnLevelLoaded()

@@ -24,12 +24,17 @@ public class LevelListWidget : Component, IScrollHandler
         lockedNotice?.SceneObject.SetActive(false);
         var controller = _levels;
         if (scroller == null || controller == null) return;
-        scroller.JumpToRow(FirstRow(controller.CurrentLevelIndex, _settings.levelOrders.Length));
+        var rows = (scroller.DataSource as CollectionScroller)?.Data ?? [];
+        scroller.JumpToRow(FirstRow(rows, controller.CurrentLevelIndex, _settings.levelOrders.Length));
     }
 
     public void OnScroll(PointerEventData e) => scroller?.OnScroll(e);
 
-    /// <summary>The row the list opens at for position <paramref name="position"/> of <paramref name="levelCount"/>.</summary>
-    internal static int FirstRow(int position, int levelCount) =>
-        Math.Max((Math.Min(position, levelCount - 7) - 1) / CollectionScroller.ButtonsPerRow, 0);
+    /// <summary>
+    /// The row the list opens at for position <paramref name="position"/> of <paramref name="levelCount"/>:
+    /// the row of that position, or of the eighth from the end for a position nearer the end, so the
+    /// last rows open full; a row that opens a chapter shows its title at the top.
+    /// </summary>
+    internal static int FirstRow(IReadOnlyList<BaseCollectionData> rows, int position, int levelCount) =>
+        CollectionScroller.RowOf(rows, Math.Max(Math.Min(position, levelCount - 7), 1));
 }

@@ -1,6 +1,7 @@
 using Brainsketch.Engine;
 using Brainsketch.Game.Audio;
 using Brainsketch.Game.Flow;
+using Brainsketch.Game.Settings;
 
 namespace Brainsketch.Game.Views;
 
@@ -13,6 +14,7 @@ namespace Brainsketch.Game.Views;
 public sealed class MusicChoice : Component
 {
     MusicSettings _music => Context.Get<MusicSettings>();
+    GameSettings _settings => Context.Get<GameSettings>();
     GameController? _levels => Context.Find<GameController>();
     WindowManager? _windows => Context.Find<WindowManager>();
 
@@ -37,7 +39,7 @@ public sealed class MusicChoice : Component
             case SettingsWindow when windows.PreviousWindowKind == typeof(MenuWindow):
                 return _music.menuTrack;
             case GameWindow when PlacedPosition() > 0:
-                return _music.TrackAt(_position);
+                return _music.TrackOf(_settings.ChapterAt(_position)?.name);
             default:
                 return null;
         }

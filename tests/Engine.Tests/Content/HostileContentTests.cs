@@ -52,7 +52,7 @@ public sealed class HostileContentTests
     [MemberData(nameof(Kinds))]
     public async Task Hostile_content_ends_on_an_error_that_names_the_file(string file, Type type, string problem)
     {
-        using var content = new ContentFixture();
+        using var content = new ContentFixture(asThreadRoot: false);
         Make(Path.Combine(content.Folder, file));
         var path = file[..file.LastIndexOf('.')];
         var folder = content.Folder;

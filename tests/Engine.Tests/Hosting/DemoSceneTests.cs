@@ -10,6 +10,8 @@ public class DemoSceneTests
 {
     static byte[] RunDemo(int frames, Action<HeadlessHost>? act = null)
     {
+        // The shipped demo, whatever fixture folder another test left as this worker thread's root.
+        using var root = Resources.UseRootOnThisThread(Resources.ProcessRoot);
         using var host = new HeadlessHost();
         Scenes.LoadNow("Demo");
         host.Step(frames);
@@ -37,6 +39,7 @@ public class DemoSceneTests
     [Fact]
     public void The_demo_button_plays_its_sound_and_bursts()
     {
+        using var root = Resources.UseRootOnThisThread(Resources.ProcessRoot);
         using var host = new HeadlessHost();
         Scenes.LoadNow("Demo");
         host.Step();

@@ -152,6 +152,72 @@ public sealed class SpriteTests : IDisposable
     }
 
     [Fact]
+    public void ParsedPicturesOverTheirBudgetAreFreedLongestUnusedFirstAndParsedAgainWhenARasterNeedsThem()
+    {
+        var rasters = new RasterBudget(RasterBudget.DefaultBytes);
+        var pictures = new RasterBudget(0);
+        using var shown = Sprite.FromSvg(TwoHalves, "shown", rasters, pictures);
+        using var old = Sprite.FromSvg(TwoHalves, "old", rasters, pictures);
+        var before = old.GetRaster(40, 20).PeekPixels().GetPixelSpan().ToArray();
+
+        // A budget of nothing keeps only the latest parse: here the one a raster needed last.
+        using var next = Sprite.FromSvg(TwoHalves, "next", rasters, pictures);
+        shown.GetRaster(30, 15);
+        Assert.True(shown.IsParsed);
+        Assert.False(old.IsParsed);
+        Assert.False(next.IsParsed);
+        Assert.Equal(1, pictures.Count);
+
+        // A size no raster has yet parses the freed picture again, and draws it as before.
+        var again = old.GetRaster(80, 40);
+        Assert.True(old.IsParsed);
+        Assert.Equal(SKColors.Red, PixelCanvas.PixelOf(again, 10, 20));
+        Assert.Equal(SKColors.Blue, PixelCanvas.PixelOf(again, 70, 20));
+        old.Dispose();
+        Assert.Equal(0, pictures.Used);
+        using var fresh = Sprite.FromSvg(TwoHalves, "fresh", rasters, pictures);
+        Assert.Equal(before, fresh.GetRaster(40, 20).PeekPixels().GetPixelSpan().ToArray());
+    }
+
+    [Fact]
+    public void PreparedRastersAreMadeTogetherAfterTheDryDrawAndThenFoundByTheRealOne()
+    {
+        using var a = Sprite.FromSvg(TwoHalves, "a");
+        using var b = Sprite.FromSvg(TwoHalves, "b");
+        SKImage? seen = null;
+        void Draw()
+        {
+            seen = a.GetRaster(40, 20);
+            b.GetRaster(80, 40);
+            a.GetRaster(40, 20);
+        }
+
+        Assert.Equal(2, Sprite.PrepareRasters(Draw));
+        // The dry draw was given a stand-in; the real draw finds the made rasters and makes none.
+        Assert.Equal(1, seen!.Width);
+        Assert.Equal(0, Sprite.PrepareRasters(Draw));
+        Assert.Equal(40, seen.Width);
+        Assert.Equal(SKColors.Blue, PixelCanvas.PixelOf(b.GetRaster(80, 40), 70, 20));
+    }
+
+    [Fact]
+    public async Task ALevelAboutToBeShownHasItsPicturesDrawnAtTheSizeThoseOfTheirSizeWereLastDrawnAt()
+    {
+        // A natural size of this test's own: the sizes met are kept for the process.
+        const string Odd = "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 37 23'><rect width='37' height='23' fill='#00ff00'/></svg>";
+        using var shown = Sprite.FromSvg(Odd, "shown");
+        using var next = Sprite.FromSvg(Odd, "next");
+        using var other = Sprite.FromSvg(TwoHalves.Replace("0 0 40 20", "0 0 41 19"), "other");
+        shown.GetRaster(74, 46);
+
+        await Sprite.PrepareUsualRasters([next, other]);
+
+        Assert.Equal(0, Sprite.PrepareRasters(() => next.GetRaster(74, 46)));
+        Assert.Equal(1, Sprite.PrepareRasters(() => other.GetRaster(82, 38)));
+        Assert.Equal(SKColors.Lime, PixelCanvas.PixelOf(next.GetRaster(74, 46), 30, 20));
+    }
+
+    [Fact]
     public void RastersFromManyThreadsAreConsistent()
     {
         var sprite = Sprite.FromSvg(TwoHalves, "halves");

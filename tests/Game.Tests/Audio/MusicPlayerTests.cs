@@ -193,19 +193,21 @@ public sealed class MusicPlayerTests
     }
 
     [Fact]
-    public void The_chapters_cover_the_play_order_once_each_in_order_and_every_track_is_shipped()
+    public void The_chapters_cover_the_play_order_in_order_and_each_has_a_shipped_track_of_its_own()
     {
         using var host = new Engine.Hosting.HeadlessHost();
         var music = MusicSettings.Load();
+        var chapters = Parts.GameSettings.chapters;
         var order = Parts.GameSettings.levelOrders;
 
-        Assert.Equal(1, music.chapters[0].first);
-        for (var i = 1; i < music.chapters.Count; i++)
-            Assert.Equal(music.chapters[i - 1].last + 1, music.chapters[i].first);
-        Assert.Equal(order.Length, music.chapters[^1].last);
-        Assert.All(music.chapters, c => Assert.True(c.first <= c.last, c.name));
-        foreach (var track in music.chapters.Select(c => c.track).Append(music.menuTrack))
-            Assert.True(Resources.FindFile(typeof(AudioClip), track) != null, "no sound file for " + track);
-        Assert.Equal(music.chapters.Count + 1, music.chapters.Select(c => c.track).Append(music.menuTrack).Distinct().Count());
+        Assert.Equal(1, chapters[0].first);
+        for (var i = 1; i < chapters.Length; i++)
+            Assert.True(chapters[i - 1].first < chapters[i].first, chapters[i].name + " does not begin after " + chapters[i - 1].name);
+        Assert.True(chapters[^1].first <= order.Length, chapters[^1].name + " begins past the play order");
+        var tracks = chapters.Select(c => music.chapters.SingleOrDefault(m => m.name == c.name)?.track).ToList();
+        Assert.All(chapters.Zip(tracks), p => Assert.False(string.IsNullOrEmpty(p.Second), p.First.name + " has no track"));
+        foreach (var track in tracks.Append(music.menuTrack))
+            Assert.True(Resources.FindFile(typeof(AudioClip), track!) != null, "no sound file for " + track);
+        Assert.Equal(chapters.Length + 1, tracks.Append(music.menuTrack).Distinct().Count());
     }
 }

@@ -123,4 +123,31 @@ public class ChoiceDragTriggerTests
         Assert.True(Vector2.Distance(left.TransformPoint(left.Rect.Center), new Vector2(board.Piece.Transform.Position.X, board.Piece.Transform.Position.Y)) < 0.01f);
         Assert.True(board.Solved.ActiveSelf);
     }
+
+    /// <summary>A right target a later step shows, over a wrong one it hides: until then a drop there is the error.</summary>
+    [Fact]
+    public void A_hidden_target_takes_no_drop_and_gives_no_place_until_it_is_shown()
+    {
+        using var board = new Board();
+        var later = board.Targets["middle"];
+        var full = board.Targets["left"];
+        board.Piece.rightTargets = new[] { later };
+        board.Piece.wrongTargets = new[] { full };
+        later.SceneObject.SetActive(false);
+        later.Transform.Position = full.Transform.Position;
+        var there = full.TransformPoint(full.Rect.Center);
+
+        Assert.Null(board.Piece.SolvedPlace);
+        board.Drop(there);
+        Assert.False(board.Piece.Complete);
+        Assert.Equal(1, board.Errors);
+
+        later.SceneObject.SetActive(true);
+        full.SceneObject.SetActive(false);
+        board.Bench.Host.Step(20);
+        Assert.Equal(later, board.Piece.SolvedPlace);
+        board.Drop(there);
+        Assert.True(board.Piece.Complete);
+        Assert.Equal(1, board.Errors);
+    }
 }

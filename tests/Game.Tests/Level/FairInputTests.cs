@@ -33,18 +33,18 @@ public sealed class FairInputTests
         level.GetComponentsInChildren<UILineRenderer>().Where(l => l != draw.line && l.points.Length > 0).ToList();
 
     /// <summary>
-    /// "Share the cake fairly": two cuts through the middle, a + or an x, in either order and direction,
-    /// with the pauses a person takes between them. Until the second cut the first stays in view in the
-    /// ink's colour and nothing is refused; after a long pause the two cuts are two drawings, each refused.
+    /// "Cross out the one that is not a bird": the two bars of an X over the bat, in either order and
+    /// direction, with the pauses a person takes between them. Until the second bar the first stays in view
+    /// in the ink's colour and nothing is refused; after a long pause the two bars are two drawings, each refused.
     /// </summary>
     [Theory]
-    [InlineData("plus", 0.0, true)]
-    [InlineData("plus", 0.5, true)]
+    [InlineData("x", 0.0, true)]
+    [InlineData("x, last bar first", 0.5, true)]
     [InlineData("x", 0.9, true)]
-    [InlineData("plus", 1.4, true)]
+    [InlineData("x, last bar first", 1.4, true)]
     [InlineData("x", 1.4, true)]
-    [InlineData("plus", 2.5, false)]
-    public void Two_cuts_at_a_human_pace_share_the_cake(string shape, double pause, bool solved)
+    [InlineData("x, last bar first", 2.5, false)]
+    public void Two_strokes_at_a_human_pace_cross_out_the_bat(string shape, double pause, bool solved)
     {
         using var game = new GameScene(realLevels: true, waitForLevel: false);
         var level = LoadLevel(game, 53);
@@ -52,9 +52,8 @@ public sealed class FairInputTests
         var errorClips = Parts.AudioSettings.soundSettings.First(x => x.soundTypes == Game.Audio.AudioSettings.SoundTypes.ErrorElement).clips;
         var plays = ((RecordingAudioOutput)game.Host.Runtime.Audio).Plays;
         int Refusals() => plays.Count(p => errorClips.Contains(p.Clip));
-        var cuts = shape == "plus"
-            ? new[] { (new Vector2(500, 440), new Vector2(500, 860)), (new Vector2(710, 650), new Vector2(290, 650)) }
-            : new[] { (new Vector2(650, 500), new Vector2(350, 800)), (new Vector2(350, 500), new Vector2(650, 800)) };
+        var bars = new[] { (new Vector2(620, 260), new Vector2(840, 480)), (new Vector2(840, 260), new Vector2(620, 480)) };
+        var cuts = shape == "x" ? bars : new[] { (bars[1].Item2, bars[1].Item1), (bars[0].Item2, bars[0].Item1) };
 
         Stroke(game, level, cuts[0].Item1, cuts[0].Item2);
         var pauseFrames = (int)Math.Round(pause * 60);

@@ -142,3 +142,28 @@ public sealed class CompletionSequenceTests : IDisposable
         return place;
     }
 }
+
+/// <summary>The celebration of a solve, over the solved picture before the panel covers it.</summary>
+public sealed class SolvedPictureCelebrationTests
+{
+    [Fact]
+    public void Confetti_falls_over_the_solved_picture_before_the_panel_and_goes_with_the_level()
+    {
+        using var game = new GameScene(lineLevels: true);
+        var burst = game.Window.solvedBurst!;
+        Assert.False(burst.SceneObject.ActiveSelf);
+        // The solved picture stays in view as long as the shipped levels keep it.
+        GameScene.Controller.currentLevel!.revealTime = 1.5f;
+
+        game.DrawLineAcrossArea();
+        game.Host.Step(3);
+
+        Assert.True(burst.SceneObject.ActiveSelf);
+        Assert.False(game.Window.completeWidget!.ActiveInHierarchy);
+        Assert.True(game.Host.StepUntil(() => game.Window.completeWidget.ActiveInHierarchy, 400));
+
+        GameScene.Controller.LoadLevel(2);
+        game.Host.Step(5);
+        Assert.False(burst.SceneObject.ActiveSelf);
+    }
+}

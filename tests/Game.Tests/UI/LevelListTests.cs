@@ -4,6 +4,7 @@ using Brainsketch.Engine.Audio;
 using Brainsketch.Engine.Content;
 using Brainsketch.Engine.UI;
 using Brainsketch.Game.Data;
+using Brainsketch.Game.Settings;
 using Brainsketch.Game.Tests.Data;
 using Brainsketch.Game.Views;
 using Sound = Brainsketch.Game.Audio.AudioSettings.SoundTypes;
@@ -51,14 +52,15 @@ public sealed class LevelListTests : IDisposable
     /// <summary>The button of <paramref name="position"/>, its row scrolled into view first when the list opened elsewhere.</summary>
     LevelCollectionItem Button(int position)
     {
-        var index = (position - 1) / 3;
+        var index = CollectionScroller.RowOf(Scroller.Data, position);
         if (List.GetViewOfRow(index) == null)
         {
             List.JumpToRow(index);
             _scene.Host.Step(1);
         }
         var row = List.GetViewOfRow(index) ?? throw new InvalidOperationException("row of " + position + " out of sight");
-        return row.GetComponent<LevelGroupItem>()!.Buttons[(position - 1) % 3];
+        var group = (LevelGroupCollectionData)Scroller.Data[index];
+        return row.GetComponent<LevelGroupItem>()!.Buttons[position - group.levelCollectionDatas[0].levelNumber];
     }
 
     static string ShownParts(LevelCollectionItem b)
@@ -263,7 +265,63 @@ public sealed class LevelListTests : IDisposable
     [InlineData(40, 40, 10)]
     [InlineData(2, 3, 0)]
     public void The_list_opens_at_the_row_of_the_current_level(int position, int levels, int row) =>
-        Assert.Equal(row, LevelListWidget.FirstRow(position, levels));
+        Assert.Equal(row, LevelListWidget.FirstRow(CollectionScroller.BuildRows(Enumerable.Range(1, levels).ToArray(), null), position, levels));
+
+    static LevelChapter[] Chapters(params int[] firsts) =>
+        firsts.Select(f => new LevelChapter { name = "c" + f, titleKey = "title_" + f, first = f }).ToArray();
+
+    public static TheoryData<string, int[], int, int, int, string> ChapterPlaces => new()
+    {
+        // what, chapters' first positions (10 levels), position, its row, its place in the row, the row's title
+        { "the first chapter opens the first row", [1, 5, 9], 1, 0, 0, "title_1" },
+        { "a chapter's short last row", [1, 5, 9], 4, 1, 0, "" },
+        { "a boundary inside a row of three", [1, 5, 9], 5, 2, 0, "title_5" },
+        { "a boundary at the start of a row", [1, 4, 9], 4, 1, 0, "title_4" },
+        { "inside a chapter", [1, 4, 9], 8, 2, 1, "" },
+        { "the last level", [1, 5, 9], 10, 4, 1, "title_9" },
+        { "the last button follows it", [1, 5, 9], 11, 4, 2, "title_9" },
+        { "no chapters: three to a row", [], 10, 3, 0, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChapterPlaces))]
+    public void Each_chapter_begins_a_row_under_its_title(string _, int[] firsts, int position, int row, int place, string title)
+    {
+        var rows = CollectionScroller.BuildRows(Enumerable.Range(1, 10).ToArray(), null, Chapters(firsts)).Cast<LevelGroupCollectionData>().ToList();
+
+        Assert.Equal(row, CollectionScroller.RowOf(rows, position));
+        Assert.Equal(position, rows[row].levelCollectionDatas[place].levelNumber);
+        Assert.Equal(title, rows[row].chapterTitleKey);
+        Assert.Equal(Enumerable.Range(1, 11), rows.SelectMany(r => r.levelCollectionDatas).Select(d => d.levelNumber));
+        Assert.All(rows, r => Assert.InRange(r.levelCollectionDatas.Count, 1, 3));
+    }
+
+    [Fact]
+    public void The_row_that_opens_a_chapter_shows_its_title_above_buttons_of_the_usual_size()
+    {
+        var boundary = Parts.GameSettings.chapters[2];
+        SetProfile(boundary.first, boundary.first);
+        GameScene.Controller.LoadLevel(boundary.first);
+        _scene.Host.Step();
+        OpenList();
+
+        var opening = Button(boundary.first);
+        var row = opening.SceneObject.Parent!.GetComponent<LevelGroupItem>()!;
+        Assert.True(row.chapterHeader!.ActiveSelf);
+        Assert.Equal(Parts.Context.Locale.GetString(boundary.titleKey), row.chapterTitle!.textField!.text);
+        var index = CollectionScroller.RowOf(Scroller.Data, boundary.first);
+        Assert.Equal(Scroller.levelSize + Scroller.headerSize, List.RowTop(index + 1) - List.RowTop(index));
+        Assert.Equal(Button(boundary.first + 3).RectTransform.Rect.Height, opening.RectTransform.Rect.Height);
+        Span<Vector2> header = stackalloc Vector2[4], button = stackalloc Vector2[4];
+        row.chapterHeader.RectTransform.GetWorldCorners(header);
+        opening.RectTransform.GetWorldCorners(button);
+        Assert.True(button[1].Y <= header[0].Y + 0.01f, "the buttons overlap the title");
+
+        // The row before ends the previous chapter and shows no title, even when its view is reused.
+        var before = List.GetViewOfRow(index - 1)!.GetComponent<LevelGroupItem>()!;
+        Assert.False(before.chapterHeader!.ActiveSelf);
+        Assert.Equal(boundary.first - 1, before.Buttons.Where(b => b.SceneObject.ActiveSelf).Last().Level);
+    }
 
     [Fact]
     public void Reloads_and_scrolling_reuse_the_row_views_and_refill_them()
@@ -275,7 +333,7 @@ public sealed class LevelListTests : IDisposable
         GameScene.Controller.LoadLevel(31);
         _scene.Host.Step();
         OpenList();
-        Assert.Equal(List.RowTop(LevelListWidget.FirstRow(31, 60)), List.ScrollPosition);
+        Assert.Equal(List.RowTop(LevelListWidget.FirstRow(Scroller.Data, 31, 60)), List.ScrollPosition);
 
         var content = List.content!.SceneObject;
         var views = content.Children.ToHashSet();
