@@ -10,7 +10,7 @@ namespace Brainsketch.Game.Level;
 /// drag) lets go of the piece, and a press let go too soon drains back, twice as fast as it filled.
 /// A piece that is wound (<see cref="windTurns"/> above zero: a music box's crank) also fills as the
 /// finger goes round on it, a whole winding in that many turns, and lets go only when the finger
-/// leaves the piece by more than the slack; a scribble's turns cancel out and wind nothing.
+/// leaves the piece by more than the slack; a scribble's short curls and a back and forth wind nothing.
 /// </summary>
 public sealed class HoldTrigger : MotionTrigger
 {
