@@ -145,6 +145,39 @@ public class MotionTriggerTests
         Assert.Equal(0, hold.Transform.LocalRotation);
     }
 
+    /// <summary>A press going round a small circle on the piece, <paramref name="turns"/> times, a frame per 15°.</summary>
+    static List<Vector2> Circling(Vector2 centre, float radius, float turns) => Enumerable.Range(0, (int)(turns * 24) + 1)
+        .Select(k => centre + radius * new Vector2(MathF.Cos(k * MathF.PI / 12), MathF.Sin(k * MathF.PI / 12)))
+        .ToList();
+
+    [Theory]
+    [InlineData("one turn round", true)]
+    [InlineData("half a turn", false)]
+    [InlineData("back and forth", false)]
+    [InlineData("scribble", false)]
+    [InlineData("round beside it", false)]
+    public void A_wound_piece_is_wound_by_going_round_on_it_as_well_as_by_a_hold(string motion, bool solves)
+    {
+        using var board = new Board("hold");
+        var hold = (HoldTrigger)board.Piece;
+        hold.windTurns = 0.6f;
+        var c = board.Centre + new Vector2(40, -30);
+        board.Play(motion switch
+        {
+            // Each quicker than a hold: a turn's 25 frames against the hold's 90.
+            "one turn round" => Circling(c, 90, 1),
+            "half a turn" => Circling(c, 90, 0.5f),
+            "back and forth" => Enumerable.Range(0, 40).Select(k => c + new Vector2(k % 2 == 0 ? -100 : 100, k % 4 < 2 ? -20 : 20)).ToList(),
+            "scribble" => Scribble(board.Centre, new Vector2(300, 240), 7),
+            // Begun on the piece, then round a circle far beside it: the finger has left the piece.
+            "round beside it" => new[] { c }.Concat(Circling(c + new Vector2(0, -500), 90, 1)).ToList(),
+            _ => throw new ArgumentException(motion),
+        });
+
+        Assert.Equal(solves, hold.Complete);
+        Assert.Equal(solves, board.Solved.ActiveSelf);
+    }
+
     [Fact]
     public void A_turn_goes_with_the_finger_round_the_pivot_either_way_and_a_whole_turn_more_is_the_same_angle()
     {
