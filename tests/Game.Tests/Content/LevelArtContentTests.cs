@@ -165,6 +165,7 @@ public class LevelArtContentTests
         ["level0111/tile"] = (170, 120),
         ["level0112/dog_sleep"] = (210, 130),
         ["level0112/plate"] = (220, 80),
+        ["level0127/box"] = (300, 240),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
