@@ -166,6 +166,8 @@ public class LevelArtContentTests
         ["level0112/dog_sleep"] = (210, 130),
         ["level0112/plate"] = (220, 80),
         ["level0127/box"] = (300, 240),
+        ["level0128/cones"] = (160, 150),
+        ["level0128/pig"] = (220, 170),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
