@@ -168,6 +168,7 @@ public class LevelArtContentTests
         ["level0127/box"] = (300, 240),
         ["level0128/cones"] = (160, 150),
         ["level0128/pig"] = (220, 170),
+        ["level0129/cake"] = (240, 150),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
