@@ -176,6 +176,10 @@ public class LevelArtContentTests
         ["level0111/tile"] = (170, 120),
         ["level0112/dog_sleep"] = (210, 130),
         ["level0112/plate"] = (220, 80),
+        ["level0127/box"] = (300, 240),
+        ["level0128/cones"] = (160, 150),
+        ["level0128/pig"] = (220, 170),
+        ["level0129/cake"] = (240, 150),
     };
 
     static string SpritesFolder => Path.Combine(Resources.Root, "Sprites");
