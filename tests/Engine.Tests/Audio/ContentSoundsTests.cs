@@ -58,6 +58,7 @@ public sealed class ContentSoundsTests
     public static TheoryData<string> Tracks() =>
     [
         "music-menu", "music-doodles", "music-workshop", "music-kitchen", "music-space", "music-sea", "music-city",
+        "music-hands", "music-traps", "music-screen", "music-masters",
     ];
 
     [Theory]
@@ -94,6 +95,7 @@ public sealed class ContentSoundsTests
             .Select(l => $"{l.Name} ({l.Kind}): {l.Lufs:0.0} LUFS, {l.TruePeak:0.0} dBTP; band {l.Band.Low} … {l.Band.High} LUFS, peak ≤ {SoundBands.MaxTruePeak} dBTP");
         Assert.True(!outside.Any(), "out of band (run tools/SoundMeter for the whole table):\n" + string.Join("\n", outside));
         Assert.Equal(Tracks().Count, levels.Count(l => l.Kind == SoundKind.Music));
-        Assert.InRange(Directory.GetFiles(Sounds).Sum(f => new FileInfo(f).Length), 1, 6 * 1024 * 1024);
+        // Each track is under a megabyte (above); the effects together take under two more.
+        Assert.InRange(Directory.GetFiles(Sounds).Sum(f => new FileInfo(f).Length), 1, (Tracks().Count + 2) * 1024 * 1024);
     }
 }
