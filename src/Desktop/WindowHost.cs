@@ -266,8 +266,9 @@ internal sealed class WindowHost
         input.SetMouse(ToEngine(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
         if (_pressSeen) input.NoteMousePress();
         _pressSeen = false;
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.AddWheel(wheel);
+        KeepQueuedInput();
+        if (_keptWheel != 0) input.AddWheel(_keptWheel);
+        _keptWheel = 0;
         var count = Raylib.GetTouchPointCount();
         var touches = new List<(int, Vector2)>(count);
         for (var i = 0; i < count; i++) touches.Add((Raylib.GetTouchPointId(i), ToEngine(Raylib.GetTouchPosition(i))));
@@ -280,13 +281,15 @@ internal sealed class WindowHost
             if (Raylib.IsKeyPressedRepeat(raylibKey)) input.PressKey(key);
         }
         // The queue also holds keys pressed and released between two frames.
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        foreach (var k in _keptKeys)
         {
             if (k == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             foreach (var (key, raylibKey) in Keys)
                 if (raylibKey == k) input.PressKey(key);
         }
-        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed()) input.TypeText(char.ConvertFromUtf32(c));
+        _keptKeys.Clear();
+        foreach (var c in _keptChars) input.TypeText(char.ConvertFromUtf32(c));
+        _keptChars.Clear();
     }
 
     static readonly (Key, KeyboardKey)[] Keys =
@@ -315,9 +318,23 @@ internal sealed class WindowHost
             var left = end - clock.Elapsed.TotalSeconds;
             if (left <= 0 && read) return;
             if (left > 0) Raylib.WaitTime(Math.Min(left, 0.002));
+            KeepQueuedInput();
             Raylib.PollInputEvents();
             read = true;
         }
+    }
+
+    // Keys, typed characters and wheel turns read by the polls between two frames: each poll empties
+    // Raylib's queues, so what a poll brought is kept here until the next frame reads it.
+    readonly List<KeyboardKey> _keptKeys = new();
+    readonly List<int> _keptChars = new();
+    float _keptWheel;
+
+    void KeepQueuedInput()
+    {
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) _keptKeys.Add(k);
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed()) _keptChars.Add(c);
+        _keptWheel += Raylib.GetMouseWheelMove();
     }
 
     /// <summary>Shows the frame; true when that also read input (Raylib reads it after drawing).</summary>
