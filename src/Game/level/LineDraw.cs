@@ -111,8 +111,6 @@ public sealed class LineDraw : Component
         return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
     }
 
-    void OnRefused(IReadOnlyList<IReadOnlyList<Vector2>> strokes) => _refused.AddRange(strokes);
-
     void OnRecognized(RecognitionResult result)
     {
         if (!result.IsEmpty) _acceptedSinceStroke = true;
