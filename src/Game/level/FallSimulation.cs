@@ -37,7 +37,7 @@ public sealed class FallSimulation
     /// <param name="maxTime">Seconds after which the fall ends wherever the body is.</param>
     public FallSimulation(IEnumerable<Vector4> ground, Vector2 frame, Vector2 start, float radius, float gravity, float friction, float bounce, float maxTime)
     {
-        _ground = ground.Select(g => (new Vector2(g.X, g.Y), new Vector2(g.Z, g.W))).ToArray();
+        _ground = Segments(ground);
         _frame = frame;
         _radius = MathF.Max(1, radius);
         _gravity = gravity;
@@ -134,15 +134,14 @@ public sealed class FallSimulation
     /// </summary>
     public static Vector2? ClearStart(IEnumerable<Vector4> ground, Vector2 frame, Vector2 start, float radius, float gravity)
     {
-        var segments = ground.Select(g => (new Vector2(g.X, g.Y), new Vector2(g.Z, g.W))).ToArray();
+        var segments = Segments(ground);
         radius = MathF.Max(1, radius);
         var up = new Vector2(0, gravity < 0 ? -1 : 1);
         const float gap = 1;
         bool Clear(Vector2 p) => p.X >= 0 && p.X <= frame.X && p.Y >= 0 && p.Y <= frame.Y
             && segments.All(s => Vector2.Distance(Closest(s.Item1, s.Item2, p), p) >= radius + gap * 0.5f)
             && !InsideScenery(segments, p, up.Y, out _);
-        // Drawn a little into the ground it is lifted out; drawn deeper than its radius it is refused.
-        if (InsideScenery(segments, start, up.Y, out var depth) && depth > radius) return null;
+        if (DrawnInside(segments, start, radius, up.Y)) return null;
         if (Clear(start)) return start;
         var side = new Vector2(up.Y, 0);
         var reach = MathF.Max(frame.X, frame.Y);
@@ -152,20 +151,24 @@ public sealed class FallSimulation
         return null;
     }
 
+    /// <summary>Whether a body of <paramref name="radius"/> drawn at <paramref name="start"/> lies inside the scenery deeper than its radius: it could not have fallen there.</summary>
+    public static bool UnderScenery(IEnumerable<Vector4> ground, Vector2 start, float radius, float gravity) =>
+        DrawnInside(Segments(ground), start, MathF.Max(1, radius), gravity < 0 ? -1 : 1);
+
+    /// <summary>Drawn a little into the ground a body is lifted out; drawn deeper than its radius it is inside the scenery.</summary>
+    static bool DrawnInside((Vector2 a, Vector2 b)[] segments, Vector2 start, float radius, float up) =>
+        InsideScenery(segments, start, up, out var depth) && depth > radius;
+
+    /// <summary>Ground given as (x1, y1, x2, y2) as segments between two points.</summary>
+    static (Vector2 a, Vector2 b)[] Segments(IEnumerable<Vector4> ground) =>
+        ground.Select(g => (new Vector2(g.X, g.Y), new Vector2(g.Z, g.W))).ToArray();
+
     /// <summary>
     /// True when <paramref name="p"/> lies inside the scenery, with ground straight above it (against
     /// gravity): under the lowest ground (none below it to land on: in the earth), or inside a closed
     /// outline (an iceberg: an odd number of ground pieces cross the vertical above it, an even number
     /// below). Under a lone overhang with ground below (an awning over the pavement) it is open air.
     /// </summary>
-    public static bool InsideScenery(IEnumerable<Vector4> ground, Vector2 p, float gravity) =>
-        InsideScenery(ground.Select(g => (new Vector2(g.X, g.Y), new Vector2(g.Z, g.W))).ToArray(), p, gravity < 0 ? -1 : 1, out _);
-
-    /// <summary>Whether a body of <paramref name="radius"/> drawn at <paramref name="start"/> lies inside the scenery deeper than its radius: it could not have fallen there.</summary>
-    public static bool UnderScenery(IEnumerable<Vector4> ground, Vector2 start, float radius, float gravity) =>
-        InsideScenery(ground.Select(g => (new Vector2(g.X, g.Y), new Vector2(g.Z, g.W))).ToArray(), start, gravity < 0 ? -1 : 1, out var depth)
-        && depth > MathF.Max(1, radius);
-
     /// <param name="depth">How far the nearest ground straight above <paramref name="p"/> is.</param>
     static bool InsideScenery((Vector2 a, Vector2 b)[] segments, Vector2 p, float up, out float depth)
     {
