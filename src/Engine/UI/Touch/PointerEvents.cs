@@ -116,23 +116,19 @@ internal sealed class PointerEvents
     }
 
     /// <summary>
-    /// The nearest handler of a drag from the target up: one that does not take drags now (a piece
-    /// that is only tapped) lets it go on to the object around it (a picture that pans).
+    /// The handler of a drag from the target up: one that does not take drags now (a piece that is only
+    /// tapped) lets it go on to the object around it (a picture that pans).
     /// </summary>
-    static object? FindDragHandler(SceneObject target)
-    {
-        for (var o = target; o != null; o = o.Parent)
-            foreach (var c in o.Components)
-                if (c is IDragHandler or IBeginDragHandler && c.IsActiveAndEnabled && c is not IOptionalDragHandler { TakesDrag: false })
-                    return c;
-        return null;
-    }
+    static object? FindDragHandler(SceneObject target) =>
+        (object?)Find<IDragHandler>(target, TakesDrag) ?? Find<IBeginDragHandler>(target, TakesDrag);
 
-    static T? Find<T>(SceneObject target) where T : class
+    static bool TakesDrag(object handler) => handler is not IOptionalDragHandler { TakesDrag: false };
+
+    static T? Find<T>(SceneObject target, Func<T, bool>? accepts = null) where T : class
     {
         for (var o = target; o != null; o = o.Parent)
             foreach (var c in o.Components)
-                if (c is T handler && c.IsActiveAndEnabled) return handler;
+                if (c is T handler && c.IsActiveAndEnabled && (accepts == null || accepts(handler))) return handler;
         return null;
     }
 
