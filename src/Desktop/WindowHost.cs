@@ -136,8 +136,9 @@ internal sealed class WindowHost
                 // Until the first level is placed, the start-up's frames follow one another as fast as
                 // they run: the loading screen is shown at most once per display frame, and no frame
                 // waits for the display in between.
-                loading = loading && Game.Flow.GameContext.For(_runtime).Levels?.currentLevel is not { IsReady: true };
-                var read = false;
+                var level = Game.Flow.GameContext.For(_runtime).Levels?.currentLevel;
+                loading = loading && level is not { IsReady: true };
+                bool read;
                 if (loading && now - lastPresent < 1.0 / targetFps)
                 {
                     Raylib.PollInputEvents();
@@ -148,7 +149,7 @@ internal sealed class WindowHost
                     read = Present();
                     lastPresent = now;
                 }
-                changes.Add(Game.Flow.GameContext.For(_runtime).Levels?.currentLevel, (stepped - now + _drawSeconds) * 1000);
+                changes.Add(level, (stepped - now + _drawSeconds) * 1000);
                 if (!loading) WaitOutFrame(wallClock, now + 1.0 / targetFps, read);
                 frames++;
             }
