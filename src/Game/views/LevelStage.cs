@@ -27,7 +27,6 @@ public sealed class LevelStage : Component
     public float maxScale = 1.6f;
 
     Vector2 _authoredPosition;
-    bool _placed;
 
     /// <summary>The scale the stage has now: 1 in a portrait window.</summary>
     public float StageScale { get; private set; } = 1;
@@ -51,15 +50,14 @@ public sealed class LevelStage : Component
         float scale = MathF.Min(maxScale, MathF.Min(byHeight, byWidth));
         if (scale <= 1)
         {
-            if (_placed && StageScale == 1 && SceneObject.RectTransform.AnchoredPosition == _authoredPosition) return;
             StageScale = 1;
+            // As authored already: nothing to mark for layout again.
+            if (Transform.LocalScale == Vector3.One && SceneObject.RectTransform.AnchoredPosition == _authoredPosition) return;
             Transform.LocalScale = Vector3.One;
             SceneObject.RectTransform.AnchoredPosition = _authoredPosition;
-            _placed = true;
             return;
         }
         StageScale = scale;
-        _placed = true;
         Transform.LocalScale = new Vector3(scale, scale, 1);
         // The caption's top at the top of the room, the frame under it.
         float frameTop = top - captionRoom * scale;
