@@ -129,31 +129,6 @@ public sealed class StartupTests : IDisposable
             && l.message.Contains(damage == "not a database" ? "file is not a database" : "integrity check"));
         Assert.Contains((1L, "keyCount", "2"), _folder.Rows("User"));
     }
-}
-
-/// <summary>
-/// A profile damaged where its progress is not: the file is moved aside as any damaged file, and what
-/// can still be read of it, the progress record above all, is the new profile.
-/// </summary>
-public sealed class DamagedProfileRepairTests : IDisposable
-{
-    readonly HeadlessHost _host = new();
-    readonly ProfileFolder _folder;
-    readonly StartupHost _loader;
-    readonly LogRecorder _recorder = new();
-
-    public DamagedProfileRepairTests()
-    {
-        _folder = new ProfileFolder(runtime: _host.Runtime);
-        _loader = new SceneObject("Loader").AddComponent<StartupHost>();
-    }
-
-    public void Dispose()
-    {
-        _recorder.Dispose();
-        _host.Dispose();
-        _folder.Dispose();
-    }
 
     /// <summary>The page at which a table or index of the file starts.</summary>
     int RootPage(string name)
@@ -189,6 +164,10 @@ public sealed class DamagedProfileRepairTests : IDisposable
         { "the file cut short before the completion table", false },
     };
 
+    /// <summary>
+    /// A profile damaged where its progress is not: the file is moved aside as any damaged file, and what
+    /// can still be read of it, the progress record above all, is the new profile.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Damages))]
     public void A_damaged_file_whose_progress_reads_keeps_the_progress(string damage, bool completionsKept)
